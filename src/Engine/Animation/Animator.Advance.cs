@@ -1,0 +1,8 @@
+namespace LaneBrawler.Engine.Animation;
+
+public sealed partial class Animator
+{
+    internal void Advance(float dt)
+    {
+    }
+}

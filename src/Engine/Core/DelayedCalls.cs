@@ -1,0 +1,87 @@
+using System.Reflection;
+
+namespace LaneBrawler.Engine;
+
+/// <summary>Operations called by name after a delay of scaled time, in the order they fall due.</summary>
+internal sealed class DelayedCalls
+{
+    private sealed class Pending
+    {
+        public required Component Target;
+        public required string Name;
+        public required Action Call;
+        public double DueAt;
+        public long Order;
+        public bool Cancelled;
+    }
+
+    private static readonly Dictionary<(Type, string), MethodInfo?> Methods = new();
+    private readonly World _world;
+    private readonly List<Pending> _pending = new();
+    private readonly List<Pending> _due = new();
+    private long _order;
+
+    public DelayedCalls(World world) => _world = world;
+
+    public void Add(Component target, string methodName, float delay)
+    {
+        var method = Lookup(target.GetType(), methodName);
+        if (method == null)
+        {
+            _world.Log.Once("invoke:" + target.GetType().Name + "." + methodName,
+                $"error: {target.GetType().Name} has no parameterless operation \"{methodName}\" to call later");
+            return;
+        }
+        var call = (Action)method.CreateDelegate(typeof(Action), target);
+        _pending.Add(new Pending { Target = target, Name = methodName, Call = call, DueAt = _world.Time.ScaledTimeExact + Math.Max(0, delay), Order = _order++ });
+    }
+
+    public void Cancel(Component target, string? methodName)
+    {
+        foreach (var p in _pending)
+            if (p.Target == target && (methodName == null || p.Name == methodName)) p.Cancelled = true;
+    }
+
+    public bool IsPending(Component target, string methodName)
+    {
+        foreach (var p in _pending)
+            if (!p.Cancelled && p.Target == target && p.Name == methodName) return true;
+        return false;
+    }
+
+    public void RunDue()
+    {
+        if (_pending.Count == 0) return;
+        double now = _world.Time.ScaledTimeExact + 1e-7;
+        _due.Clear();
+        foreach (var p in _pending)
+            if (!p.Cancelled && p.DueAt <= now) _due.Add(p);
+        if (_due.Count == 0) { _pending.RemoveAll(static p => p.Cancelled); return; }
+        _due.Sort(static (a, b) => a.DueAt != b.DueAt ? a.DueAt.CompareTo(b.DueAt) : a.Order.CompareTo(b.Order));
+        foreach (var p in _due)
+        {
+            p.Cancelled = true;
+            if (!p.Target.IsAlive) continue;
+            try { p.Call(); }
+            catch (Exception e) { _world.Log.ComponentException(p.Target, p.Name, e); }
+        }
+        _due.Clear();
+        _pending.RemoveAll(static p => p.Cancelled);
+    }
+
+    public void Clear() => _pending.Clear();
+
+    private static MethodInfo? Lookup(Type type, string name)
+    {
+        lock (Methods)
+        {
+            if (!Methods.TryGetValue((type, name), out var m))
+            {
+                m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+                if (m != null && m.ReturnType != typeof(void)) m = null;
+                Methods[(type, name)] = m;
+            }
+            return m;
+        }
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+
+namespace LaneBrawler.Engine;
+
+/// <summary>Keys the game listens to.</summary>
+public enum Key
+{
+    None, Escape, Left, Right, Up, Down, Space, Enter, A, C, F, D, P, R, N, Tab, Backspace,
+}
+
+/// <summary>
+/// The pointer and keyboard state of one frame. Both hosts, the tests and the bot write it through
+/// <see cref="SetPointer"/> and <see cref="PressKey"/> before the frame runs; game code only reads it.
+/// Screen positions are pixels with the origin at the top-left corner and y growing downward.
+/// </summary>
+public sealed class InputState
+{
+    private readonly HashSet<Key> _pressed = new();
+    private readonly HashSet<Key> _held = new();
+    private bool _heldNext;
+    private Vector2 _positionNext;
+    private bool _downQueued;
+    private bool _upQueued;
+
+    public bool PointerDown { get; private set; }
+    public bool PointerUp { get; private set; }
+    public bool PointerHeld { get; private set; }
+    public Vector2 PointerPosition { get; private set; }
+    public Vector2 PointerDelta { get; private set; }
+    public int ScreenWidth { get; private set; } = 540;
+    public int ScreenHeight { get; private set; } = 960;
+    public bool HasKeyboard { get; set; } = true;
+
+    public bool KeyPressed(Key key) => _pressed.Contains(key);
+    public bool KeyHeld(Key key) => _held.Contains(key);
+
+    public void SetScreenSize(int width, int height)
+    {
+        ScreenWidth = Math.Max(1, width);
+        ScreenHeight = Math.Max(1, height);
+    }
+
+    /// <summary>Moves the pointer and sets whether it is held; a press or release between frames is kept even
+    /// when it is undone before the frame runs, so a quick click is never lost.</summary>
+    public void SetPointer(Vector2 position, bool held)
+    {
+        _positionNext = position;
+        if (held && !_heldNext) _downQueued = true;
+        if (!held && _heldNext) _upQueued = true;
+        _heldNext = held;
+    }
+
+    /// <summary>A whole click at one point (down and up within the next frame).</summary>
+    public void Click(Vector2 position)
+    {
+        SetPointer(position, true);
+        SetPointer(position, false);
+    }
+
+    public void PressKey(Key key)
+    {
+        _pressedNext.Add(key);
+    }
+
+    public void SetKeyHeld(Key key, bool held)
+    {
+        if (held) { if (_held.Add(key)) _pressedNext.Add(key); }
+        else _held.Remove(key);
+    }
+
+    private readonly HashSet<Key> _pressedNext = new();
+
+    /// <summary>Turns what was fed since the last frame into this frame's state.</summary>
+    internal void BeginFrame()
+    {
+        PointerDelta = _positionNext - PointerPosition;
+        PointerPosition = _positionNext;
+        PointerDown = _downQueued;
+        PointerUp = _upQueued;
+        PointerHeld = _heldNext || (_downQueued && _upQueued);
+        _downQueued = _upQueued = false;
+        _pressed.Clear();
+        foreach (var k in _pressedNext) _pressed.Add(k);
+        _pressedNext.Clear();
+    }
+}

@@ -1,0 +1,131 @@
+namespace LaneBrawler.Engine;
+
+/// <summary>Runs timed routines in start order; see <see cref="Wait"/> for when each wait is due.</summary>
+internal sealed class RoutineScheduler
+{
+    private readonly World _world;
+    private readonly List<RoutineHandle> _running = new();
+    private readonly List<RoutineHandle> _endOfFrame = new();
+
+    public RoutineScheduler(World world) => _world = world;
+
+    public int Count => _running.Count;
+
+    public RoutineHandle Start(Component? owner, IEnumerator<Wait> body)
+    {
+        var handle = new RoutineHandle(owner, body);
+        if (owner != null && (!owner.IsAlive || !owner.SceneObject.ActiveInHierarchy))
+        {
+            // Like a routine started on an inactive object: it never runs.
+            handle.Finish();
+            return handle;
+        }
+        Step(handle);
+        if (handle.IsRunning)
+        {
+            handle.InList = true;
+            _running.Add(handle);
+        }
+        return handle;
+    }
+
+    public void StopAll(Component owner)
+    {
+        foreach (var h in _running)
+            if (h.Owner == owner) h.Stop();
+    }
+
+    public void StopAll()
+    {
+        foreach (var h in _running) h.Stop();
+        _running.Clear();
+        _endOfFrame.Clear();
+    }
+
+    /// <summary>Resumes every routine whose wait is due this frame (end-of-frame waits excepted).</summary>
+    public void RunDue()
+    {
+        int frame = _world.Time.FrameCount;
+        // Routines started during this pass were already stepped and are not due until the next frame.
+        int count = _running.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var h = _running[i];
+            if (!h.IsRunning || h.YieldFrame >= frame || h.Current.Kind == WaitKind.EndOfFrame) continue;
+            if (IsDue(h)) Step(h);
+        }
+        Compact();
+    }
+
+    /// <summary>Resumes the routines waiting for the end of this frame.</summary>
+    public void RunEndOfFrame()
+    {
+        int frame = _world.Time.FrameCount;
+        _endOfFrame.Clear();
+        foreach (var h in _running)
+            if (h.IsRunning && h.Current.Kind == WaitKind.EndOfFrame && h.YieldFrame <= frame) _endOfFrame.Add(h);
+        foreach (var h in _endOfFrame)
+        {
+            if (!h.IsRunning) continue;
+            h.YieldFrame = frame; // resumed this frame: a further end-of-frame wait belongs to the next one
+            Step(h, frame + 1);
+        }
+        _endOfFrame.Clear();
+        Compact();
+    }
+
+    private bool IsDue(RoutineHandle h)
+    {
+        var w = h.Current;
+        switch (w.Kind)
+        {
+            case WaitKind.NextFrame: return true;
+            case WaitKind.Seconds: return _world.Time.ScaledTimeExact + 1e-7 >= h.ResumeAt;
+            case WaitKind.RealSeconds: return _world.Time.RealTimeExact + 1e-7 >= h.ResumeAt;
+            case WaitKind.Until: return Guard(h, w.Condition!, true);
+            case WaitKind.While: return !Guard(h, w.Condition!, false);
+            case WaitKind.Routine: return w.Routine == null || !w.Routine.IsRunning;
+            default: return false;
+        }
+    }
+
+    private bool Guard(RoutineHandle h, Func<bool> condition, bool onError)
+    {
+        try { return condition(); }
+        catch (Exception e)
+        {
+            _world.Log.RoutineException(h.Owner, e);
+            h.Stop();
+            return onError;
+        }
+    }
+
+    private void Step(RoutineHandle h, int? yieldFrame = null)
+    {
+        if (!h.IsRunning) return;
+        bool more;
+        try { more = h.Body.MoveNext(); }
+        catch (Exception e)
+        {
+            _world.Log.RoutineException(h.Owner, e);
+            h.Stop();
+            return;
+        }
+        if (!h.IsRunning) return; // stopped from inside its own step
+        if (!more)
+        {
+            h.Finish();
+            return;
+        }
+        var w = h.Body.Current;
+        h.Current = w;
+        h.YieldFrame = yieldFrame ?? _world.Time.FrameCount;
+        if (w.Kind == WaitKind.Seconds) h.ResumeAt = _world.Time.ScaledTimeExact + w.Seconds;
+        else if (w.Kind == WaitKind.RealSeconds) h.ResumeAt = _world.Time.RealTimeExact + w.Seconds;
+    }
+
+    private void Compact()
+    {
+        _running.RemoveAll(static h => !h.IsRunning);
+    }
+}

@@ -1,0 +1,154 @@
+namespace LaneBrawler.Engine;
+
+/// <summary>
+/// A scene object: a name, an active flag, a physics layer, a tag, a position node and components.
+/// Create one through <see cref="Scene.Create"/>; it belongs to that scene and dies with it.
+/// </summary>
+public sealed class SceneObject
+{
+    private readonly List<Component> _components = new();
+    private bool _activeSelf = true;
+    private int _layer;
+
+    internal SceneObject(Scene scene, string name)
+    {
+        Scene = scene;
+        Name = name;
+        Transform = new Transform(this);
+    }
+
+    public Scene Scene { get; }
+    public World World => Scene.World;
+    public string Name { get; set; }
+    public string Tag { get; set; } = "Untagged";
+    public Transform Transform { get; }
+    public bool IsAlive { get; private set; } = true;
+    public bool ActiveSelf => _activeSelf;
+    public IReadOnlyList<Component> Components => _components;
+
+    /// <summary>Physics layer index (0..31); see <see cref="Layers"/> for names.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set => _layer = value is >= 0 and < Layers.Count ? value : throw new ArgumentOutOfRangeException(nameof(value));
+    }
+
+    public bool ActiveInHierarchy
+    {
+        get
+        {
+            for (var t = Transform; t != null; t = t.Parent)
+                if (!t.SceneObject._activeSelf) return false;
+            return IsAlive;
+        }
+    }
+
+    public bool CompareTag(string tag) => Tag == tag;
+
+    public void SetActive(bool active)
+    {
+        if (_activeSelf == active || !IsAlive) return;
+        bool wasActive = ActiveInHierarchy;
+        _activeSelf = active;
+        bool isActive = ActiveInHierarchy;
+        if (wasActive != isActive) PropagateActive(isActive);
+    }
+
+    internal void ParentChanged()
+    {
+        // A change of parent may change whether the subtree is active in the hierarchy.
+        PropagateActive(ActiveInHierarchy);
+    }
+
+    private void PropagateActive(bool active)
+    {
+        foreach (var c in _components.ToArray()) c.HierarchyActiveChanged(active);
+        foreach (var child in Transform.Children.ToArray())
+            if (child.SceneObject._activeSelf) child.SceneObject.PropagateActive(active);
+    }
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        Attach(c);
+        return c;
+    }
+
+    /// <summary>Adds a component made elsewhere (for components with constructor arguments).</summary>
+    public T AddComponent<T>(T component) where T : Component
+    {
+        Attach(component);
+        return component;
+    }
+
+    private void Attach(Component c)
+    {
+        if (!IsAlive) throw new InvalidOperationException($"\"{Name}\" is destroyed");
+        c.Bind(this);
+        _components.Add(c);
+        Scene.ComponentAdded(c);
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in _components)
+            if (c is T t && c.IsAlive) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    /// <summary>This object's first <typeparamref name="T"/>, else the first among its descendants (depth first).</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in Transform.Children)
+        {
+            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        foreach (var c in _components)
+            if (c is T t && c.IsAlive) results.Add(t);
+        foreach (var child in Transform.Children)
+            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+    }
+
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        GetComponentsInChildren(list, includeInactive);
+        return list;
+    }
+
+    /// <summary>This object's first <typeparamref name="T"/>, else the nearest ancestor's.</summary>
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var t = Transform; t != null; t = t.Parent)
+        {
+            var found = t.SceneObject.GetComponent<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    internal void RemoveComponent(Component c) => _components.Remove(c);
+
+    internal void MarkDestroyed()
+    {
+        IsAlive = false;
+    }
+
+    public override string ToString() => $"SceneObject({Name})";
+}

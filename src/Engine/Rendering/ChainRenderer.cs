@@ -1,0 +1,25 @@
+namespace LaneBrawler.Engine.Rendering;
+
+/// <summary>
+/// A skinned limb: a tube through a chain of bone nodes, thickness following each bone's scale, with a ball
+/// on the last bone (the fist). Drawn by the backend from the bones' world positions each frame.
+/// </summary>
+public sealed class ChainRenderer : Component
+{
+    private Material[] _materials = [new Material("skin", Color.White)];
+
+    public Transform[] Bones { get; set; } = [];
+    public float Radius { get; set; } = 0.12f;
+    /// <summary>Radius of the ball on the last bone, before that bone's scale.</summary>
+    public float EndRadius { get; set; } = 0.22f;
+    public bool Visible { get; set; } = true;
+
+    public Material[] Materials
+    {
+        get => (Material[])_materials.Clone();
+        set => _materials = value is { Length: > 0 } ? (Material[])value.Clone() : [new Material("skin", Color.White)];
+    }
+
+    public int MaterialCount => _materials.Length;
+    public Material MaterialAt(int slot) => _materials[slot];
+}

@@ -1,0 +1,45 @@
+namespace LaneBrawler.Engine;
+
+/// <summary>
+/// Plays named clips. The desktop backend synthesises the clips; the recording one keeps a log. A machine
+/// without an audio device gets a backend that stays silent.
+/// </summary>
+public interface IAudioBackend
+{
+    /// <summary>Starts a clip and returns a voice id (0 when nothing could play).</summary>
+    int Play(string clip, float volume, float pitch, bool loop);
+    void Stop(int voice);
+    void SetVolume(int voice, float volume);
+    bool IsPlaying(int voice);
+    /// <summary>Length of the clip in seconds (0 for an unknown clip).</summary>
+    float ClipLength(string clip);
+}
+
+public sealed class SilentAudio : IAudioBackend
+{
+    public int Play(string clip, float volume, float pitch, bool loop) => 0;
+    public void Stop(int voice) { }
+    public void SetVolume(int voice, float volume) { }
+    public bool IsPlaying(int voice) => false;
+    public float ClipLength(string clip) => 0;
+}
+
+public sealed class RecordingAudio : IAudioBackend
+{
+    public readonly record struct Played(string Clip, float Volume, float Pitch, bool Loop);
+    private readonly HashSet<int> _playing = new();
+    private int _next;
+    public List<Played> Plays { get; } = new();
+
+    public int Play(string clip, float volume, float pitch, bool loop)
+    {
+        Plays.Add(new Played(clip, volume, pitch, loop));
+        _playing.Add(++_next);
+        return _next;
+    }
+
+    public void Stop(int voice) => _playing.Remove(voice);
+    public void SetVolume(int voice, float volume) { }
+    public bool IsPlaying(int voice) => _playing.Contains(voice);
+    public float ClipLength(string clip) => 0.5f;
+}
