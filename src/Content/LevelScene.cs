@@ -1,0 +1,89 @@
+using System.Numerics;
+using LaneBrawler.Engine;
+using LaneBrawler.Engine.Rendering;
+
+namespace LaneBrawler.Content;
+
+/// <summary>References the level scene builder hands to each part of the scene as it is composed.</summary>
+public sealed class LevelRefs
+{
+    public required Scene Scene { get; init; }
+    public Camera? Camera { get; set; }
+    public SceneObject? CanvasRoot { get; set; }
+}
+
+/// <summary>
+/// Composes the level scene: the lane, the camera and light, the HUD, and each subsystem's part. Each part
+/// lives in its own file as an implementation of one of the partial hooks below.
+/// </summary>
+public static partial class LevelScene
+{
+    public static void Build(Scene scene)
+    {
+        var refs = new LevelRefs { Scene = scene };
+        AddEnvironment(scene, refs);
+        AddHud(scene, refs);
+        AddPlayer(scene, refs);
+        AddEnemies(scene, refs);
+        AddWaves(scene, refs);
+    }
+
+    static partial void AddHud(Scene scene, LevelRefs refs);
+    static partial void AddPlayer(Scene scene, LevelRefs refs);
+    static partial void AddEnemies(Scene scene, LevelRefs refs);
+    static partial void AddWaves(Scene scene, LevelRefs refs);
+
+    private static void AddEnvironment(Scene scene, LevelRefs refs)
+    {
+        var world = scene.World;
+        world.Render.FogColor = new Color(0.66f, 0.80f, 0.97f);
+        world.Render.ClearColor = world.Render.FogColor;
+
+        var cam = scene.Create("Main Camera");
+        cam.Tag = GameLayers.MainCamTag;
+        cam.Transform.Position = new Vector3(0, 6.5f, -15f);
+        cam.Transform.EulerAngles = new Vector3(16f, 0, 0);
+        refs.Camera = cam.AddComponent<Camera>();
+        refs.Camera.FieldOfView = 50f;
+
+        var lane = scene.Create("Lane");
+        lane.Layer = GameLayers.Ground;
+        var laneMesh = lane.AddComponent<MeshRenderer>();
+        laneMesh.Shape = Primitive.Cube;
+        laneMesh.Size = new Vector3(110f, 0.4f, 6f);
+        laneMesh.Offset = new Vector3(0, -0.2f, 0);
+        laneMesh.CastShadow = false;
+        laneMesh.Material = new Material("lane", new Color(0.93f, 0.83f, 0.62f));
+
+        var grass = scene.Create("Ground");
+        grass.Layer = GameLayers.Ground;
+        var grassMesh = grass.AddComponent<MeshRenderer>();
+        grassMesh.Shape = Primitive.Cube;
+        grassMesh.Size = new Vector3(400f, 0.4f, 200f);
+        grassMesh.Offset = new Vector3(0, -0.45f, 60f);
+        grassMesh.CastShadow = false;
+        grassMesh.Material = new Material("grass", new Color(0.48f, 0.74f, 0.42f));
+
+        // Lane edge stripes and posts give the eye a sense of distance along the lane.
+        for (int side = -1; side <= 1; side += 2)
+        {
+            var stripe = scene.Create("LaneEdge");
+            var m = stripe.AddComponent<MeshRenderer>();
+            m.Shape = Primitive.Cube;
+            m.Size = new Vector3(110f, 0.45f, 0.25f);
+            m.Offset = new Vector3(0, -0.18f, side * 3.05f);
+            m.CastShadow = false;
+            m.Material = new Material("edge", new Color(1f, 1f, 1f));
+        }
+        for (int i = -10; i <= 10; i++)
+        {
+            var post = scene.Create("Post");
+            post.Transform.Position = new Vector3(i * 5f, 0, 4.2f);
+            var m = post.AddComponent<MeshRenderer>();
+            m.Shape = Primitive.Cylinder;
+            m.Size = new Vector3(0.35f, 1.4f, 0.35f);
+            m.Offset = new Vector3(0, 0.7f, 0);
+            m.Material = new Material("post", i % 2 == 0 ? new Color(0.95f, 0.45f, 0.35f) : new Color(0.98f, 0.9f, 0.85f));
+        }
+    }
+}
