@@ -14,25 +14,66 @@ public abstract class Collider : Component
     /// <summary>The rigid body on this object or the nearest ancestor, if any.</summary>
     public Rigidbody? AttachedRigidbody => GetComponentInParent<Rigidbody>();
     public Vector3 WorldCenter => Transform.TransformPoint(Center);
+
+    /// <summary>The point of this collider nearest to <paramref name="position"/>; the position itself when it
+    /// lies inside.</summary>
+    public Vector3 ClosestPoint(Vector3 position) => Geometry.ClosestPoint(GetWorldShape(), position);
+
+    /// <summary>The lowest world height of this collider.</summary>
+    public float LowestPoint => GetWorldShape().LowestY();
+
+    /// <summary>The shape in world space, from the node's current position, rotation and world scale.</summary>
+    internal abstract WorldShape GetWorldShape();
 }
 
+/// <summary>A sphere; its radius is scaled by the largest axis of the node's world scale.</summary>
 public sealed class SphereCollider : Collider
 {
     public float Radius { get; set; } = 0.5f;
+
+    internal override WorldShape GetWorldShape()
+    {
+        var s = Vector3.Abs(Transform.LossyScale);
+        float r = MathF.Abs(Radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        var c = WorldCenter;
+        return WorldShape.Round(c, c, r);
+    }
 }
 
-/// <summary>A capsule along a local axis (0 = x, 1 = y, 2 = z); <see cref="Height"/> includes both caps.</summary>
+/// <summary>
+/// A capsule along a local axis (0 = x, 1 = y, 2 = z); <see cref="Height"/> includes both caps. In the world
+/// the radius is scaled by the larger of the two cross axes of the node's world scale and the height by the
+/// axis scale; a height below twice the radius makes a sphere.
+/// </summary>
 public sealed class CapsuleCollider : Collider
 {
     public float Radius { get; set; } = 0.5f;
     public float Height { get; set; } = 2f;
     public int Direction { get; set; } = 1;
+
+    internal override WorldShape GetWorldShape()
+    {
+        var s = Vector3.Abs(Transform.LossyScale);
+        int dir = Direction is >= 0 and <= 2 ? Direction : 1;
+        float axisScale = dir == 0 ? s.X : dir == 1 ? s.Y : s.Z;
+        float cross = dir == 0 ? MathF.Max(s.Y, s.Z) : dir == 1 ? MathF.Max(s.X, s.Z) : MathF.Max(s.X, s.Y);
+        float r = MathF.Abs(Radius) * cross;
+        float half = MathF.Max(0f, MathF.Abs(Height) * axisScale * 0.5f - r);
+        var local = dir == 0 ? Vector3.UnitX : dir == 1 ? Vector3.UnitY : Vector3.UnitZ;
+        var axis = Vector3.Transform(local, Transform.Rotation) * half;
+        var c = WorldCenter;
+        return WorldShape.Round(c - axis, c + axis, r);
+    }
 }
 
-/// <summary>An oriented box of full edge lengths <see cref="Size"/>.</summary>
+/// <summary>An oriented box of full edge lengths <see cref="Size"/> (times the node's world scale), turned
+/// with the node.</summary>
 public sealed class BoxCollider : Collider
 {
     public Vector3 Size { get; set; } = Vector3.One;
+
+    internal override WorldShape GetWorldShape() =>
+        WorldShape.Box(WorldCenter, Transform.Rotation, Size * Transform.LossyScale * 0.5f);
 }
 
 /// <summary>One hit of a ray: the collider, the point on its surface, the normal there, and the distance.</summary>

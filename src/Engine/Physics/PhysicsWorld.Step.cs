@@ -1,9 +1,284 @@
+using System.Numerics;
+
 namespace LaneBrawler.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    /// <summary>One fixed step: integrates free bodies and reports trigger contacts.</summary>
+    private struct BodyStep
+    {
+        public Rigidbody Body;
+        public Vector3 Position;
+        public Quaternion Rotation;
+        public int Depth;
+        public float Lowest;
+        public bool HasSolid;
+    }
+
+    private struct Contact
+    {
+        public Collider A;
+        public Collider B;
+        public long KeyA;
+        public long KeyB;
+    }
+
+    private BodyStep[] _steps = new BodyStep[16];
+    private int _stepCount;
+    private int _maxDepth;
+    private WorldShape[] _shapes = new WorldShape[32];
+    private Collider[] _shapeOwners = new Collider[32];
+    private List<Contact> _contacts = new();
+    private List<Contact> _nextContacts = new();
+
+    /// <summary>
+    /// One fixed step: integrates the free bodies (gravity, pending force and torque, drag, spin), rests them
+    /// on the ground plane, then reports trigger contacts that began or ended.
+    /// </summary>
     internal void Step(float dt)
     {
+        if (dt <= 0f) return;
+        IntegrateBodies(dt);
+        if (GroundEnabled && _stepCount > 0) RestOnGround(dt);
+        for (int i = 0; i < _stepCount; i++)
+        {
+            _steps[i].Body.StepIndex = -1;
+            _steps[i].Body = null!;
+        }
+        _stepCount = 0;
+        UpdateTriggerContacts();
+    }
+
+    // ---- bodies ----
+
+    private void IntegrateBodies(float dt)
+    {
+        _stepCount = 0;
+        _maxDepth = 0;
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var b = _bodies[i];
+            if (b.IsKinematic || !b.IsActiveAndEnabled) continue;
+            if (_stepCount == _steps.Length) Array.Resize(ref _steps, _steps.Length * 2);
+
+            float invMass = 1f / MathF.Max(b.Mass, 1e-4f);
+            var v = b.Velocity;
+            if (b.UseGravity) v += Gravity * dt;
+            v += b.PendingForce * (invMass * dt);
+            v *= Mathf.Clamp01(1f - b.Drag * dt);
+
+            var w = b.AngularVelocity + b.PendingTorque * (invMass * dt);
+            w *= Mathf.Clamp01(1f - b.AngularDrag * dt);
+            float maxW = MathF.Max(0f, b.MaxAngularVelocity);
+            float wLen = w.Length();
+            if (wLen > maxW) { w *= maxW / wLen; wLen = maxW; }
+
+            b.PendingForce = Vector3.Zero;
+            b.PendingTorque = Vector3.Zero;
+            if (!IsFinite(v)) v = Vector3.Zero;
+            if (!IsFinite(w)) { w = Vector3.Zero; wLen = 0f; }
+            b.Velocity = v;
+            b.AngularVelocity = w;
+
+            var t = b.Transform;
+            var rot = t.Rotation;
+            if (wLen > 1e-9f) rot = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(w / wLen, wLen * dt) * rot);
+
+            int depth = 0;
+            for (var p = t.Parent; p != null; p = p.Parent) depth++;
+            _maxDepth = Math.Max(_maxDepth, depth);
+
+            b.StepIndex = _stepCount;
+            _steps[_stepCount++] = new BodyStep
+            {
+                Body = b,
+                Position = t.Position + v * dt,
+                Rotation = rot,
+                Depth = depth,
+                Lowest = float.PositiveInfinity,
+            };
+        }
+        WritePoses(rotations: true);
+    }
+
+    // World poses are written parents first, so a free body under a moved free body still lands exactly
+    // where its own motion puts it.
+    private void WritePoses(bool rotations)
+    {
+        for (int d = 0; d <= _maxDepth; d++)
+            for (int i = 0; i < _stepCount; i++)
+            {
+                ref var s = ref _steps[i];
+                if (s.Depth != d) continue;
+                var t = s.Body.Transform;
+                if (rotations) t.SetPositionAndRotation(s.Position, s.Rotation);
+                else t.Position = s.Position;
+            }
+    }
+
+    private void RestOnGround(float dt)
+    {
+        // The lowest point of each free body's own solid colliders (those whose nearest body is this one).
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.IsTrigger || !c.IsActiveAndEnabled) continue;
+            var body = c.AttachedRigidbody;
+            if (body == null || body.StepIndex < 0) continue;
+            ref var s = ref _steps[body.StepIndex];
+            s.Lowest = MathF.Min(s.Lowest, c.GetWorldShape().LowestY());
+            s.HasSolid = true;
+        }
+
+        bool moved = false;
+        for (int i = 0; i < _stepCount; i++)
+        {
+            ref var s = ref _steps[i];
+            float lowest = s.HasSolid ? s.Lowest : s.Position.Y;
+            float depth = GroundHeight - lowest;
+            if (!(depth > 0f)) continue;
+            s.Position.Y += depth;
+            moved = true;
+
+            var b = s.Body;
+            var v = b.Velocity;
+            float vy = v.Y;
+            if (vy < 0f) v.Y = -vy > BounceThreshold ? -vy * GroundBounciness : 0f;
+            float push = v.Y - vy; // the ground's push this step, as a change of speed
+
+            if (push > 0f)
+            {
+                var flat = new Vector3(v.X, 0f, v.Z);
+                float speed = flat.Length();
+                float loss = GroundFriction * push;
+                if (speed <= loss) { v.X = 0f; v.Z = 0f; }
+                else
+                {
+                    float k = (speed - loss) / speed;
+                    v.X *= k;
+                    v.Z *= k;
+                }
+            }
+            b.Velocity = v;
+
+            var w = b.AngularVelocity * Mathf.Clamp01(1f - GroundAngularDamping * dt);
+            if (w.LengthSquared() < 1e-4f) w = Vector3.Zero;
+            b.AngularVelocity = w;
+        }
+        if (moved) WritePoses(rotations: false);
+    }
+
+    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+
+    // ---- trigger contacts ----
+
+    private void UpdateTriggerContacts()
+    {
+        int n = 0;
+        bool anyTrigger = false;
+        for (int i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (!c.IsActiveAndEnabled) continue;
+            if (n == _shapes.Length)
+            {
+                Array.Resize(ref _shapes, n * 2);
+                Array.Resize(ref _shapeOwners, n * 2);
+            }
+            anyTrigger |= c.IsTrigger;
+            _shapeOwners[n] = c;
+            _shapes[n++] = c.GetWorldShape();
+        }
+
+        _nextContacts.Clear();
+        if (anyTrigger)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                var a = _shapeOwners[i];
+                _shapes[i].Bounds(out var ac, out float ar);
+                for (int j = i + 1; j < n; j++)
+                {
+                    var b = _shapeOwners[j];
+                    if (!a.IsTrigger && !b.IsTrigger) continue;
+                    if (!CanTouch(a, b)) continue;
+                    _shapes[j].Bounds(out var bc, out float br);
+                    float reach = ar + br + Geometry.ContactEpsilon;
+                    if (Vector3.DistanceSquared(ac, bc) > reach * reach) continue;
+                    if (!Geometry.Overlaps(_shapes[i], _shapes[j])) continue;
+                    _nextContacts.Add(new Contact { A = a, B = b, KeyA = a.CreationOrder, KeyB = b.CreationOrder });
+                }
+            }
+        }
+        Array.Clear(_shapeOwners, 0, n);
+
+        // Swap before reporting, so a listener that runs a query sees this step's state.
+        (_contacts, _nextContacts) = (_nextContacts, _contacts);
+        var now = _contacts;
+        var before = _nextContacts;
+        if (now.Count == 0 && before.Count == 0) return;
+
+        // Both lists are sorted by (KeyA, KeyB) because the colliders are walked in creation order.
+        int x = 0, y = 0;
+        while (x < before.Count || y < now.Count)
+        {
+            int cmp;
+            if (x == before.Count) cmp = 1;
+            else if (y == now.Count) cmp = -1;
+            else cmp = Compare(before[x], now[y]);
+
+            if (cmp < 0) { Report(before[x], enter: false); x++; }
+            else if (cmp > 0) { Report(now[y], enter: true); y++; }
+            else { x++; y++; }
+        }
+        before.Clear();
+    }
+
+    private static bool CanTouch(Collider a, Collider b)
+    {
+        if (a.SceneObject == b.SceneObject) return false;
+        var ra = a.AttachedRigidbody;
+        return ra == null || ra != b.AttachedRigidbody;
+    }
+
+    private static int Compare(in Contact p, in Contact q)
+    {
+        int c = p.KeyA.CompareTo(q.KeyA);
+        return c != 0 ? c : p.KeyB.CompareTo(q.KeyB);
+    }
+
+    private void Report(in Contact contact, bool enter)
+    {
+        Notify(contact.A, contact.B, enter);
+        Notify(contact.B, contact.A, enter);
+    }
+
+    // Listeners on the collider's own object hear of it, and those on its body's object when that is another one.
+    private void Notify(Collider self, Collider other, bool enter)
+    {
+        if (!self.IsAlive) return;
+        var obj = self.SceneObject;
+        NotifyObject(obj, other, enter);
+        var body = self.AttachedRigidbody;
+        if (body != null && body.SceneObject != obj) NotifyObject(body.SceneObject, other, enter);
+    }
+
+    private void NotifyObject(SceneObject obj, Collider other, bool enter)
+    {
+        var components = obj.Components;
+        int count = components.Count;
+        for (int i = 0; i < count && i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is not ITriggerListener listener || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                if (enter) listener.OnTriggerEnter(other);
+                else listener.OnTriggerExit(other);
+            }
+            catch (Exception e)
+            {
+                _world.Log.ComponentException(c, enter ? nameof(ITriggerListener.OnTriggerEnter) : nameof(ITriggerListener.OnTriggerExit), e);
+            }
+        }
     }
 }

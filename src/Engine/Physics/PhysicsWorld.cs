@@ -4,7 +4,9 @@ namespace LaneBrawler.Engine.Physics;
 
 /// <summary>
 /// Small exact physics for the game's needs: ray casts and overlap queries over spheres, capsules and
-/// oriented boxes, filtered by layer masks; free bodies under gravity above a ground plane.
+/// oriented boxes, filtered by layer masks; free bodies under gravity above a ground plane; trigger contacts.
+/// Colliders and bodies are kept in creation order (the order their components were added to the scene),
+/// which is the order every overlap query reports and the tie-break of every ray query.
 /// </summary>
 public sealed partial class PhysicsWorld : IEngineSystem
 {
@@ -17,13 +19,26 @@ public sealed partial class PhysicsWorld : IEngineSystem
     public Vector3 Gravity { get; set; } = new(0, -9.81f, 0);
     /// <summary>Height of the ground plane that free bodies rest on.</summary>
     public float GroundHeight { get; set; }
+    /// <summary>Whether free bodies rest on the ground plane at all.</summary>
+    public bool GroundEnabled { get; set; } = true;
+    /// <summary>Share of the landing speed a body keeps when it bounces off the ground.</summary>
+    public float GroundBounciness { get; set; } = 0.2f;
+    /// <summary>Landings slower than this (units per second) do not bounce; the body just settles.</summary>
+    public float BounceThreshold { get; set; } = 1f;
+    /// <summary>Sliding friction on the ground: the horizontal speed lost per unit of the ground's push.</summary>
+    public float GroundFriction { get; set; } = 0.6f;
+    /// <summary>How fast spinning slows while a body touches the ground (per second).</summary>
+    public float GroundAngularDamping { get; set; } = 8f;
+
+    /// <summary>Live colliders in creation order (including disabled ones and those on inactive objects).</summary>
     public IReadOnlyList<Collider> Colliders => _colliders;
+    /// <summary>Live bodies in creation order.</summary>
     public IReadOnlyList<Rigidbody> Bodies => _bodies;
 
     public void ComponentAdded(Component component)
     {
-        if (component is Collider c) _colliders.Add(c);
-        else if (component is Rigidbody b) _bodies.Add(b);
+        if (component is Collider c) InsertByCreation(_colliders, c);
+        else if (component is Rigidbody b) InsertByCreation(_bodies, b);
     }
 
     public void ComponentRemoved(Component component)
@@ -36,5 +51,18 @@ public sealed partial class PhysicsWorld : IEngineSystem
     {
         _colliders.Clear();
         _bodies.Clear();
+        _contacts.Clear();
+        _nextContacts.Clear();
+    }
+
+    // Components register when they wake, which for an object created inactive is later than its
+    // creation; keeping the lists sorted by creation order makes query results independent of that.
+    private static void InsertByCreation<T>(List<T> list, T item) where T : Component
+    {
+        if (list.Contains(item)) return;
+        long key = item.CreationOrder;
+        int i = list.Count;
+        while (i > 0 && list[i - 1].CreationOrder > key) i--;
+        list.Insert(i, item);
     }
 }

@@ -6,21 +6,49 @@ public enum ForceMode { Force, Impulse, VelocityChange, Acceleration }
 
 /// <summary>
 /// A free body moved by the physics steps: velocity, angular velocity, forces, torque, gravity, and a
-/// ground plane it rests on. A kinematic body is moved only by code.
+/// ground plane it rests on (with the lowest point of its own solid colliders, or its position when it has
+/// none). A kinematic body is moved only by code. A free body moves in world space: a free body under
+/// another free body (a ragdoll bone under its root) is not carried along by its parent's motion.
+/// Forces added between steps are applied, over one step, by the next physics step.
 /// </summary>
 public sealed class Rigidbody : Component
 {
+    private bool _isKinematic;
+
     public Vector3 Velocity { get; set; }
     /// <summary>Radians per second about each world axis.</summary>
     public Vector3 AngularVelocity { get; set; }
     public float Mass { get; set; } = 1f;
+    /// <summary>Linear drag: the velocity shrinks by Drag × step each step.</summary>
     public float Drag { get; set; }
     public float AngularDrag { get; set; } = 0.05f;
+    /// <summary>Spinning is capped at this many radians per second.</summary>
+    public float MaxAngularVelocity { get; set; } = 7f;
     public bool UseGravity { get; set; } = true;
-    public bool IsKinematic { get; set; }
+
+    /// <summary>A kinematic body is left where code puts it. Switching it on drops any motion and pending
+    /// forces, so switching on and straight back off stops the body.</summary>
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (value && !_isKinematic)
+            {
+                Velocity = Vector3.Zero;
+                AngularVelocity = Vector3.Zero;
+                PendingForce = Vector3.Zero;
+                PendingTorque = Vector3.Zero;
+            }
+            _isKinematic = value;
+        }
+    }
 
     internal Vector3 PendingForce;
     internal Vector3 PendingTorque;
+
+    // Per-step scratch of the physics world (index into its step buffer, or -1 when not simulated).
+    internal int StepIndex = -1;
 
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
@@ -47,8 +75,9 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>A push away from <paramref name="position"/> that falls off linearly to 0 at
-    /// <paramref name="radius"/>, lifted by <paramref name="upwardsModifier"/> (the blast centre is moved down
-    /// by it).</summary>
+    /// <paramref name="radius"/> (measured to the body's position), lifted by <paramref name="upwardsModifier"/>
+    /// (the blast centre is moved down by it). A radius of 0 or less means no falloff and no limit; a body at
+    /// the centre is pushed straight up.</summary>
     public void AddExplosionForce(float force, Vector3 position, float radius, float upwardsModifier = 0f, ForceMode mode = ForceMode.Force)
     {
         if (IsKinematic) return;
