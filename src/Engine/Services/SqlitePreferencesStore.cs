@@ -1,0 +1,445 @@
+using Microsoft.Data.Sqlite;
+
+namespace LaneBrawler.Engine;
+
+/// <summary>
+/// The preferences store on disk: an embedded SQLite database, "saves.db" in the data folder, one row per
+/// key holding its kind and value. Every write is its own committed transaction and is on disk when the
+/// call returns (WAL journal with synchronous=FULL), so killing the game at any moment leaves each key with
+/// its old or its new value. Reads go to the database every time. All statements are prepared once and
+/// parameterised; any string is a valid key.
+/// A value read as another kind than it was stored under (or a row whose value has the wrong SQLite type)
+/// reads as the default. Floats are kept as REAL, integers as INTEGER within the 32-bit range.
+/// If a write fails at run time (disk full, file made read-only), the value is kept in memory for this
+/// session, retried on every later write, and one line is logged; the game never sees an exception.
+/// </summary>
+public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
+{
+    /// <summary>File name of the database inside the data folder.</summary>
+    public const string FileName = "saves.db";
+
+    private const string TableSql = "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value)";
+    private const string UpsertSql =
+        "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
+        "ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
+
+    // SQLite primary result codes that decide how an open failure is handled.
+    private const int SqliteBusy = 5, SqliteLocked = 6, SqliteCorrupt = 11, SqliteNotADatabase = 26;
+
+    private readonly SqliteConnection _connection;
+    private readonly SqliteCommand _select;
+    private readonly SqliteCommand _setInt;
+    private readonly SqliteCommand _setFloat;
+    private readonly SqliteCommand _setString;
+    private readonly Action<string> _log;
+    private readonly Dictionary<string, (PrefKind kind, object value)> _unsaved = new();
+    private readonly Lock _gate = new();
+    private bool _failing;
+    private bool _disposed;
+
+    private SqlitePreferencesStore(SqliteConnection connection, string path, Action<string> log)
+    {
+        _connection = connection;
+        _log = log;
+        FilePath = path;
+        _select = Prepare("SELECT kind, value FROM prefs WHERE key = $key", ("$key", SqliteType.Text));
+        _setInt = Prepare(UpsertSql, ("$key", SqliteType.Text), ("$kind", SqliteType.Integer), ("$value", SqliteType.Integer));
+        _setFloat = Prepare(UpsertSql, ("$key", SqliteType.Text), ("$kind", SqliteType.Integer), ("$value", SqliteType.Real));
+        _setString = Prepare(UpsertSql, ("$key", SqliteType.Text), ("$kind", SqliteType.Integer), ("$value", SqliteType.Text));
+    }
+
+    /// <summary>Full path of the database file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>
+    /// Opens (or creates) "saves.db" in <paramref name="dataDir"/>, creating the folder. A file that is not a
+    /// database, fails the integrity check or holds another schema is moved aside to
+    /// "saves.db.damaged-YYYYMMDD-HHMMSS" (never deleted), one line naming both paths goes to
+    /// <paramref name="log"/>, and a fresh database starts in its place.
+    /// </summary>
+    /// <exception cref="StoreUnavailableException">
+    /// No database can be kept there: the folder or file is not writable, another running copy holds the
+    /// database beyond the busy timeout, or SQLite itself cannot load. The existing file is left alone.
+    /// </exception>
+    public static SqlitePreferencesStore Open(string dataDir, Action<string> log) => Open(dataDir, log, () => DateTime.Now);
+
+    internal static SqlitePreferencesStore Open(string dataDir, Action<string> log, Func<DateTime> clock)
+    {
+        ArgumentNullException.ThrowIfNull(dataDir);
+        ArgumentNullException.ThrowIfNull(log);
+        string path;
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+            path = Path.Combine(Path.GetFullPath(dataDir), FileName);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new StoreUnavailableException($"The data folder '{dataDir}' cannot be used ({e.Message}).", e);
+        }
+
+        var outcome = TryOpenFile(path, log, out var store, out var problem);
+        if (outcome == OpenOutcome.Opened) return store!;
+        if (outcome == OpenOutcome.Unavailable)
+        {
+            throw new StoreUnavailableException($"Saved progress in '{path}' cannot be opened ({problem.Message}).", problem);
+        }
+
+        string aside;
+        try
+        {
+            aside = DamagedFiles.MoveAside(path, clock());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new StoreUnavailableException($"Saved progress in '{path}' is damaged ({problem.Message}) and could not be moved aside ({e.Message}).", e);
+        }
+        log($"Saved progress in '{path}' could not be read ({problem.Message}); the file was moved to '{aside}' and the game starts from defaults.");
+
+        outcome = TryOpenFile(path, log, out store, out problem);
+        if (outcome == OpenOutcome.Opened) return store!;
+        throw new StoreUnavailableException($"A fresh save file '{path}' cannot be created ({problem.Message}).", problem);
+    }
+
+    /// <summary>
+    /// <see cref="Open(string, Action{string})"/>, or an in-memory store when no database can be kept in
+    /// <paramref name="dataDir"/>; in that case one line says that progress will not be saved this session.
+    /// </summary>
+    public static IPreferencesStore OpenOrFallBack(string dataDir, Action<string> log)
+    {
+        try
+        {
+            return Open(dataDir, log);
+        }
+        catch (Exception e)
+        {
+            var reason = e is StoreUnavailableException ? e.Message : $"The save file in '{dataDir}' cannot be opened ({e.GetType().Name}: {e.Message}).";
+            log($"{reason} Progress will not be saved in this session.");
+            return new MemoryPreferencesStore();
+        }
+    }
+
+    /// <summary>
+    /// The platform's folder for the game's data: Linux "$XDG_DATA_HOME/lane-brawler" (else
+    /// "~/.local/share/lane-brawler"), Windows "%APPDATA%\LaneBrawler", macOS
+    /// "~/Library/Application Support/LaneBrawler".
+    /// </summary>
+    public static string DefaultDataDir()
+    {
+        var platform = OperatingSystem.IsWindows() ? DataPlatform.Windows
+            : OperatingSystem.IsMacOS() ? DataPlatform.MacOS
+            : DataPlatform.Unix;
+        return DefaultDataDir(platform,
+            Environment.GetEnvironmentVariable,
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
+            Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
+    }
+
+    internal enum DataPlatform { Unix, Windows, MacOS }
+
+    internal static string DefaultDataDir(DataPlatform platform, Func<string, string?> env, string home, string appData)
+    {
+        // Without a home folder the game keeps its data next to itself rather than in the working folder.
+        if (string.IsNullOrEmpty(home)) home = AppContext.BaseDirectory;
+        switch (platform)
+        {
+            case DataPlatform.Windows:
+                return Path.Combine(string.IsNullOrEmpty(appData) ? Path.Combine(home, "AppData", "Roaming") : appData, "LaneBrawler");
+            case DataPlatform.MacOS:
+                return Path.Combine(home, "Library", "Application Support", "LaneBrawler");
+            default:
+                // The XDG rules say a relative XDG_DATA_HOME is invalid and must be ignored.
+                var xdg = env("XDG_DATA_HOME");
+                var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
+                return Path.Combine(root, "lane-brawler");
+        }
+    }
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return _unsaved.ContainsKey(key) || Read(key) is not null;
+        }
+    }
+
+    public int GetInt(string key, int defaultValue = 0) =>
+        Lookup(key) is (PrefKind.Int, long l) && l is >= int.MinValue and <= int.MaxValue ? (int)l : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f) => Lookup(key) switch
+    {
+        (PrefKind.Float, double d) => (float)d,
+        (PrefKind.Float, long l) => l,
+        _ => defaultValue,
+    };
+
+    public string GetString(string key, string defaultValue = "") =>
+        Lookup(key) is (PrefKind.String, string s) ? s : defaultValue;
+
+    public void SetInt(string key, int value) => Write(key, PrefKind.Int, (long)value);
+
+    /// <remarks>SQLite keeps no NaN: a NaN written here reads back as the default.</remarks>
+    public void SetFloat(string key, float value) => Write(key, PrefKind.Float, (double)value);
+
+    public void SetString(string key, string value) => Write(key, PrefKind.String, value ?? "");
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _disposed = true;
+            _select.Dispose();
+            _setInt.Dispose();
+            _setFloat.Dispose();
+            _setString.Dispose();
+            _connection.Dispose();
+        }
+    }
+
+    /// <summary>Runs SQLite's full integrity check; "ok" when the file is sound. For tests and tools.</summary>
+    public string CheckIntegrity()
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            return QuickOrFullCheck(_connection, "PRAGMA integrity_check");
+        }
+    }
+
+    private (PrefKind kind, object value)? Lookup(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return _unsaved.TryGetValue(key, out var pending) ? pending : Read(key);
+        }
+    }
+
+    private (PrefKind kind, object value)? Read(string key)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        try
+        {
+            _select.Parameters[0].Value = key;
+            using var reader = _select.ExecuteReader();
+            if (!reader.Read()) return null;
+            var kind = reader.IsDBNull(0) ? 0 : reader.GetInt64(0);
+            return ((PrefKind)kind, reader.GetValue(1));
+        }
+        catch (SqliteException e)
+        {
+            ReportFailure($"Could not read saved progress from '{FilePath}' ({e.Message}); defaults are used where it fails.");
+            return null;
+        }
+    }
+
+    private void Write(string key, PrefKind kind, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            if (!TryWrite(key, kind, value))
+            {
+                _unsaved[key] = (kind, value);
+                return;
+            }
+            _unsaved.Remove(key);
+            if (_unsaved.Count == 0) return;
+            foreach (var (pendingKey, pending) in _unsaved.ToArray())
+            {
+                if (!TryWrite(pendingKey, pending.kind, pending.value)) return;
+                _unsaved.Remove(pendingKey);
+            }
+            if (_failing)
+            {
+                _failing = false;
+                _log($"Saving progress to '{FilePath}' works again; the changes kept in memory are saved.");
+            }
+        }
+    }
+
+    private bool TryWrite(string key, PrefKind kind, object value)
+    {
+        var command = kind switch
+        {
+            PrefKind.Int => _setInt,
+            PrefKind.Float => _setFloat,
+            _ => _setString,
+        };
+        try
+        {
+            command.Parameters[0].Value = key;
+            command.Parameters[1].Value = (long)kind;
+            command.Parameters[2].Value = value;
+            command.ExecuteNonQuery();
+            return true;
+        }
+        catch (SqliteException e)
+        {
+            ReportFailure($"Could not save progress to '{FilePath}' ({e.Message}); changes are kept for this session and saving is retried on every change.");
+            return false;
+        }
+    }
+
+    private void ReportFailure(string message)
+    {
+        if (_failing) return;
+        _failing = true;
+        _log(message);
+    }
+
+    private SqliteCommand Prepare(string sql, params (string name, SqliteType type)[] parameters)
+    {
+        var command = _connection.CreateCommand();
+        command.CommandText = sql;
+        foreach (var (name, type) in parameters) command.Parameters.Add(name, type);
+        command.Prepare();
+        return command;
+    }
+
+    private enum OpenOutcome { Opened, Damaged, Unavailable }
+
+    private static OpenOutcome TryOpenFile(string path, Action<string> log, out SqlitePreferencesStore? store, out Exception problem)
+    {
+        store = null;
+        problem = null!;
+        SqliteConnection? connection = null;
+        try
+        {
+            // A file without the SQLite header is judged before SQLite opens it: SQLite would tidy away a
+            // -wal file it cannot use when it closes, and a damaged file is kept whole with its companions.
+            if (!HeaderIsSqlite(path, out var headerProblem)) return Fail(OpenOutcome.Damaged, new InvalidDataException(headerProblem), out problem);
+
+            connection = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = path,
+                Mode = SqliteOpenMode.ReadWriteCreate,
+                // Without pooling, disposing really closes the file, so a damaged one can be moved aside.
+                Pooling = false,
+                // Seconds to wait for another connection's lock before giving up.
+                DefaultTimeout = 3,
+            }.ToString());
+            connection.Open();
+
+            // Checks first, before anything writes: a file that is moved aside stays exactly as it was found.
+            var check = QuickOrFullCheck(connection, "PRAGMA quick_check");
+            if (check != "ok") return Fail(OpenOutcome.Damaged, new InvalidDataException($"integrity check: {check}"), out problem);
+            if (!SchemaIsSound(connection, out var hasTable, out var schemaProblem))
+            {
+                return Fail(OpenOutcome.Damaged, new InvalidDataException(schemaProblem), out problem);
+            }
+            if (SQLitePCL.raw.sqlite3_db_readonly(connection.Handle, "main") == 1)
+            {
+                return Fail(OpenOutcome.Unavailable, new UnauthorizedAccessException("the file is read-only"), out problem);
+            }
+
+            // WAL with a sync on every commit: a returned write survives a killed process and a power cut.
+            Execute(connection, "PRAGMA journal_mode = WAL");
+            Execute(connection, "PRAGMA synchronous = FULL");
+            if (!hasTable) Execute(connection, TableSql);
+
+            store = new SqlitePreferencesStore(connection, path, log);
+            connection = null;
+            return OpenOutcome.Opened;
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
+        {
+            return Fail(OpenOutcome.Damaged, e, out problem);
+        }
+        catch (SqliteException e) when (e.SqliteErrorCode is SqliteBusy or SqliteLocked)
+        {
+            // A lock that outlives the timeout belongs to a live process (SQLite's locks die with their
+            // owner), most likely another copy of the game: its file is sound and must not be moved.
+            return Fail(OpenOutcome.Unavailable, new IOException($"the file is in use by another program: {e.Message}", e), out problem);
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException)
+        {
+            return Fail(OpenOutcome.Unavailable, e, out problem);
+        }
+        finally
+        {
+            connection?.Dispose();
+        }
+    }
+
+    /// <summary>True for a missing or empty file (a new database) and for one that starts with the SQLite header.</summary>
+    private static bool HeaderIsSqlite(string path, out string problem)
+    {
+        problem = "";
+        if (!File.Exists(path)) return true;
+        using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        if (file.Length == 0) return true;
+        Span<byte> header = stackalloc byte[100];
+        var read = file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+        if (read < header.Length)
+        {
+            problem = $"the file is {file.Length} bytes long, shorter than a database header";
+            return false;
+        }
+        if (!header[..16].SequenceEqual("SQLite format 3\0"u8))
+        {
+            problem = "the file is not an SQLite database";
+            return false;
+        }
+        return true;
+    }
+
+    private static OpenOutcome Fail(OpenOutcome outcome, Exception e, out Exception problem)
+    {
+        problem = e;
+        return outcome;
+    }
+
+    /// <summary>
+    /// The prefs table with its three columns, or no table at all (a new file, where it is created next). A
+    /// database with other tables but no prefs table belongs to something else and counts as damaged.
+    /// </summary>
+    private static bool SchemaIsSound(SqliteConnection connection, out bool hasTable, out string problem)
+    {
+        problem = "";
+        var columns = new List<(string name, string type, long pk)>();
+        using (var command = connection.CreateCommand())
+        {
+            command.CommandText = "SELECT name, type, pk FROM pragma_table_info('prefs')";
+            using var reader = command.ExecuteReader();
+            while (reader.Read()) columns.Add((reader.GetString(0), reader.GetString(1), reader.GetInt64(2)));
+        }
+
+        hasTable = columns.Count > 0;
+        if (!hasTable)
+        {
+            using var count = connection.CreateCommand();
+            count.CommandText = "SELECT count(*) FROM sqlite_schema";
+            if ((long)count.ExecuteScalar()! == 0) return true;
+            problem = "the database holds other tables and no prefs table";
+            return false;
+        }
+
+        var sound = columns.Count == 3
+            && columns[0] is ("key", "TEXT", 1)
+            && columns[1] is ("kind", "INTEGER", 0)
+            && columns[2] is ("value", _, 0);
+        if (!sound) problem = "the prefs table has unexpected columns";
+        return sound;
+    }
+
+    private static string QuickOrFullCheck(SqliteConnection connection, string pragma)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = pragma;
+        using var reader = command.ExecuteReader();
+        var lines = new List<string>();
+        while (reader.Read() && lines.Count < 3) lines.Add(reader.GetString(0));
+        return lines.Count == 0 ? "no result" : string.Join("; ", lines);
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+}

@@ -1,0 +1,200 @@
+using Microsoft.Data.Sqlite;
+
+namespace LaneBrawler.Engine.Tests.Storage;
+
+public sealed class SqlitePreferencesStoreTests : IDisposable
+{
+    private readonly TempFolder _folder = new();
+    private readonly List<string> _log = new();
+
+    public void Dispose() => _folder.Dispose();
+
+    private SqlitePreferencesStore OpenStore() => SqlitePreferencesStore.Open(_folder.Path, _log.Add);
+
+    [Fact]
+    public void Fresh_folder_is_created_and_every_reader_returns_its_default()
+    {
+        var nested = Path.Combine(_folder.Path, "a", "b");
+        using var store = SqlitePreferencesStore.Open(nested, _log.Add);
+
+        Assert.True(File.Exists(Path.Combine(nested, "saves.db")));
+        Assert.False(store.HasKey("anything"));
+        Assert.Equal(7, store.GetInt("anything", 7));
+        Assert.Equal(0, store.GetInt("anything"));
+        Assert.Equal(1.5f, store.GetFloat("anything", 1.5f));
+        Assert.Equal("dflt", store.GetString("anything", "dflt"));
+        Assert.Empty(_log);
+    }
+
+    public static TheoryData<string, PrefKind, object> RoundTrips => new()
+    {
+        { "int max", PrefKind.Int, int.MaxValue },
+        { "int min", PrefKind.Int, int.MinValue },
+        { "float", PrefKind.Float, 0.1f },
+        { "float tiny", PrefKind.Float, float.Epsilon },
+        { "float negative", PrefKind.Float, -123456.78f },
+        { "float infinity", PrefKind.Float, float.PositiveInfinity },
+        { "text", PrefKind.String, "héllo \"quoted\" ' ; DROP TABLE prefs; --" },
+        { "empty text", PrefKind.String, "" },
+        { "'; DELETE FROM prefs; --", PrefKind.Int, 42 },
+        { "", PrefKind.String, "the empty key is a key like any other" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RoundTrips))]
+    public void Values_survive_a_reopen_exactly(string key, PrefKind kind, object value)
+    {
+        using (var store = OpenStore())
+        {
+            store.SetInt("other", 5);
+            Write(store, key, kind, value);
+        }
+        using (var store = OpenStore())
+        {
+            Assert.True(store.HasKey(key));
+            Assert.Equal(value, Read(store, key, kind));
+            Assert.Equal(5, store.GetInt("other"));
+        }
+        Assert.Empty(_log);
+    }
+
+    [Fact]
+    public void A_key_read_as_another_kind_reads_as_the_default_and_a_rewrite_changes_its_kind()
+    {
+        using var store = OpenStore();
+        store.SetInt("n", 3);
+        store.SetFloat("f", 2.5f);
+        store.SetString("s", "12");
+
+        Assert.Equal(-1f, store.GetFloat("n", -1f));
+        Assert.Equal("d", store.GetString("n", "d"));
+        Assert.Equal(-1, store.GetInt("f", -1));
+        Assert.Equal(-1, store.GetInt("s", -1));
+        Assert.Equal(-1f, store.GetFloat("s", -1f));
+
+        store.SetString("n", "now text");
+        Assert.Equal("now text", store.GetString("n"));
+        Assert.Equal(9, store.GetInt("n", 9));
+    }
+
+    [Fact]
+    public void Reads_reflect_the_database_so_a_second_connection_sees_each_write_at_once()
+    {
+        using var store = OpenStore();
+        store.SetInt("coins", 10);
+        Assert.Equal(10L, ReadRaw("coins"));
+        store.SetInt("coins", 11);
+        Assert.Equal(11L, ReadRaw("coins"));
+    }
+
+    [Theory]
+    [InlineData("int kind, text value", 1, "12")]
+    [InlineData("int kind, out of 32-bit range", 1, 4_000_000_000L)]
+    [InlineData("float kind, text value", 2, "1.5")]
+    [InlineData("string kind, integer value", 3, 12L)]
+    [InlineData("unknown kind", 9, 12L)]
+    public void A_row_edited_by_hand_with_the_wrong_value_type_reads_as_the_default(string key, long kind, object value)
+    {
+        using (OpenStore()) { }
+        using (var connection = new SqliteConnection($"Data Source={_folder.Db};Pooling=False"))
+        {
+            connection.Open();
+            using var insert = connection.CreateCommand();
+            insert.CommandText = "INSERT INTO prefs (key, kind, value) VALUES ($k, $kind, $v)";
+            insert.Parameters.AddWithValue("$k", key);
+            insert.Parameters.AddWithValue("$kind", kind);
+            insert.Parameters.AddWithValue("$v", value);
+            insert.ExecuteNonQuery();
+        }
+
+        using var store = OpenStore();
+        Assert.True(store.HasKey(key));
+        Assert.Equal(-7, store.GetInt(key, -7));
+        Assert.Equal(-7f, store.GetFloat(key, -7f));
+        Assert.Equal("d", store.GetString(key, "d"));
+    }
+
+    [Fact]
+    public void Open_on_a_folder_that_cannot_exist_falls_back_to_memory_with_one_line()
+    {
+        var blocker = Path.Combine(_folder.Path, "not-a-folder");
+        File.WriteAllText(blocker, "a file where the data folder should be");
+
+        Assert.Throws<StoreUnavailableException>(() => SqlitePreferencesStore.Open(blocker, _log.Add));
+        var store = SqlitePreferencesStore.OpenOrFallBack(blocker, _log.Add);
+
+        Assert.IsType<MemoryPreferencesStore>(store);
+        var line = Assert.Single(_log);
+        Assert.Contains(blocker, line);
+        Assert.Contains("will not be saved", line);
+    }
+
+    [Fact]
+    public void A_database_held_by_another_program_is_not_moved_aside()
+    {
+        using (var store = OpenStore()) store.SetInt("level", 4);
+        using var holder = new SqliteConnection($"Data Source={_folder.Db};Pooling=False");
+        holder.Open();
+        using (var lockIt = holder.CreateCommand())
+        {
+            // Exclusive locking mode keeps the lock after the write, as a second running copy would.
+            lockIt.CommandText = "PRAGMA locking_mode = EXCLUSIVE; UPDATE prefs SET value = value WHERE key = 'level';";
+            lockIt.ExecuteNonQuery();
+        }
+
+        var fallback = SqlitePreferencesStore.OpenOrFallBack(_folder.Path, _log.Add);
+
+        Assert.IsType<MemoryPreferencesStore>(fallback);
+        Assert.Single(_log);
+        Assert.True(File.Exists(_folder.Db));
+        Assert.Empty(Directory.GetFiles(_folder.Path, "*damaged*"));
+        holder.Close();
+        using var reopened = OpenStore();
+        Assert.Equal(4, reopened.GetInt("level"));
+    }
+
+    [Theory]
+    [InlineData("unix", "/xdg/data", "/home/p", "", "/xdg/data/lane-brawler")]
+    [InlineData("unix", null, "/home/p", "", "/home/p/.local/share/lane-brawler")]
+    [InlineData("unix", "rel/data", "/home/p", "", "/home/p/.local/share/lane-brawler")]
+    [InlineData("mac", null, "/Users/p", "", "/Users/p/Library/Application Support/LaneBrawler")]
+    [InlineData("win", null, "/home/p", "/roaming", "/roaming/LaneBrawler")]
+    public void Default_data_folder_follows_the_platform(string os, string? xdg, string home, string appData, string expected)
+    {
+        var platform = os switch
+        {
+            "win" => SqlitePreferencesStore.DataPlatform.Windows,
+            "mac" => SqlitePreferencesStore.DataPlatform.MacOS,
+            _ => SqlitePreferencesStore.DataPlatform.Unix,
+        };
+        var dir = SqlitePreferencesStore.DefaultDataDir(platform, v => v == "XDG_DATA_HOME" ? xdg : null, home, appData);
+        Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), dir.Replace('/', Path.DirectorySeparatorChar));
+    }
+
+    private object? ReadRaw(string key)
+    {
+        using var connection = new SqliteConnection($"Data Source={_folder.Db};Mode=ReadOnly;Pooling=False");
+        connection.Open();
+        using var select = connection.CreateCommand();
+        select.CommandText = "SELECT value FROM prefs WHERE key = $k";
+        select.Parameters.AddWithValue("$k", key);
+        return select.ExecuteScalar();
+    }
+
+    internal static void Write(IPreferencesStore store, string key, PrefKind kind, object value)
+    {
+        switch (kind)
+        {
+            case PrefKind.Int: store.SetInt(key, (int)value); break;
+            case PrefKind.Float: store.SetFloat(key, (float)value); break;
+            default: store.SetString(key, (string)value); break;
+        }
+    }
+
+    internal static object Read(IPreferencesStore store, string key, PrefKind kind) => kind switch
+    {
+        PrefKind.Int => store.GetInt(key, int.MinValue + 1),
+        PrefKind.Float => store.GetFloat(key, float.NaN),
+        _ => store.GetString(key, "\0absent"),
+    };
+}
