@@ -1,0 +1,246 @@
+using System.Globalization;
+using LaneBrawler.Engine;
+
+/// <summary>
+/// The one place that knows how every saved value is keyed, typed and defaulted. Each value has a write and
+/// a read operation that go straight to the preferences store: nothing is cached, so a read always sees the
+/// last write. A missing key reads as its default; so does a value stored under another kind, and a 64-bit
+/// value whose text is not a plain decimal number.
+/// It is a component type by tradition, but only its static members are used; the private constructor
+/// keeps anything from adding it to a scene object.
+/// </summary>
+public sealed class SaveLoadManager : Component
+{
+    public const string cardLevels = "CardLevels";
+    public const string equippedCards = "EquippedCards";
+    public const string boughtCards = "BoughtCards";
+    public const string watchedRewardedForCards = "WatchedRewardedForCards";
+
+    private static readonly MemoryPreferencesStore _fallback = new();
+    private static IPreferencesStore? _store;
+
+    private SaveLoadManager() { }
+
+    /// <summary>
+    /// The store every accessor uses: the one set here (tests), else the running world's, else an in-memory
+    /// store so the accessors still work before a world exists. Setting null returns to the world's store.
+    /// </summary>
+    public static IPreferencesStore Store
+    {
+        get => _store ?? World.Current?.Services.Preferences ?? _fallback;
+        set => _store = value;
+    }
+
+    // Currencies and stats
+
+    public static void SetCurrency(string name, long amount) => SetLong("Currency_" + name, amount);
+    public static long GetCurrency(string name) => GetLong("Currency_" + name, 0);
+
+    public static void SetStat(string name, int level) => Store.SetInt("Stat_" + name, level);
+    public static int GetStat(string name) => Store.GetInt("Stat_" + name, 0);
+
+    // Card collection
+
+    /// <summary>Writes key + "count" and key + "level"; key is the card database name + <see cref="boughtCards"/>.</summary>
+    public static void SetCardCounter(string key, int count, int level)
+    {
+        Store.SetInt(key + "count", count);
+        Store.SetInt(key + "level", level);
+    }
+
+    public static (int count, int level) GetCardCounter(string key) =>
+        (Store.GetInt(key + "count", 0), Store.GetInt(key + "level", 0));
+
+    /// <summary>key is the card database name + <see cref="watchedRewardedForCards"/>.</summary>
+    public static int GetCardWatchedRewardedCount(string key) => Store.GetInt("_watchedRewardedFor_" + key, 0);
+    public static void SetCardWatchedRewardedCount(string key, int count) => Store.SetInt("_watchedRewardedFor_" + key, count);
+
+    // Tutorial steps ("move", "punch", "dashEnemy", "tornado")
+
+    public static void SetTutorial(string name, bool value) => SetFlag("_tutorial" + name, value);
+    public static bool GetTutorial(string name) => GetFlag("_tutorial" + name);
+
+    // Level progress
+
+    /// <summary>Level of the in-level upgrade 0..3 (key "incremental1".."incremental4"); any other id reads 0.</summary>
+    public static int GetIncrementalLevel(int id) => IsIncrementalId(id) ? Store.GetInt(IncrementalKey(id), 0) : 0;
+
+    /// <summary>Raises the level of upgrade 0..3 by one; any other id does nothing.</summary>
+    public static void IncreaseIncrementalLevel(int id)
+    {
+        if (IsIncrementalId(id)) Store.SetInt(IncrementalKey(id), GetIncrementalLevel(id) + 1);
+    }
+
+    /// <summary>The level number shown to the player; 1 on a fresh install.</summary>
+    public static int GetFakeLevel() => Store.GetInt("fakeLevel", 1);
+    public static void IncreaseFakeLevel() => Store.SetInt("fakeLevel", GetFakeLevel() + 1);
+
+    /// <summary>Levels completed so far: the index of the wave set played next.</summary>
+    public static int GetTotalWaveCount() => Store.GetInt("GetTotalWaveCount", 0);
+    public static void SetTotalWaveCount() => Store.SetInt("GetTotalWaveCount", GetTotalWaveCount() + 1);
+
+    public static void SetIncreasePerStageCount(int value) => Store.SetInt("GetIncreasePerStageCount", value);
+    public static int GetIncreasePerStageCount() => Store.GetInt("GetIncreasePerStageCount", 0);
+
+    public static int GetLastPlayedLevel() => Store.GetInt("lastPlayedLevel", 1);
+    public static void SetLastPlayedLevel(int i) => Store.SetInt("lastPlayedLevel", i);
+
+    // Settings
+
+    public static void SetSoundVolume(float i) => Store.SetFloat("soundVolume", i);
+    public static float GetSoundVolume() => Store.GetFloat("soundVolume", 1f);
+
+    public static void SetHapticState(bool i) => SetFlag("hapticState", i);
+
+    /// <summary>On when never saved; otherwise on only when the stored value is 1.</summary>
+    public static bool GetHapticState() => Store.GetInt("hapticState", 1) == 1;
+
+    // Quests
+
+    /// <summary>A daily quest keeps only its amount; a plain one keeps amount and level.</summary>
+    public static void SetQuestItem(string name, float amount, int level, bool isDaily)
+    {
+        if (isDaily)
+        {
+            Store.SetFloat("daily_quest_" + name + "_amount", amount);
+            return;
+        }
+        Store.SetFloat("_quest_" + name + "_amount", amount);
+        Store.SetInt("_quest_" + name + "_level", level);
+    }
+
+    /// <summary>The daily or plain amount; the level always comes from the plain quest.</summary>
+    public static (float amount, int level) GetQuestItem(string name, bool isDaily) =>
+        (Store.GetFloat((isDaily ? "daily_quest_" : "_quest_") + name + "_amount", 0f),
+         Store.GetInt("_quest_" + name + "_level", 0));
+
+    public static void SetQuestIsCompleted(int index, bool isCompleted, bool isBonus) => SetFlag(QuestKey(index, isBonus), isCompleted);
+    public static bool IsQuestCompleted(int index, bool isBonus) => GetFlag(QuestKey(index, isBonus));
+
+    // Time, days and raids
+
+    public static void SetTime(long time, string key) => SetLong("_" + key + "_time", time);
+    public static long GetTime(string key) => GetLong("_" + key + "_time", -1);
+
+    public static void SetDay(int day, string key) => Store.SetInt("_dayCount" + key, day);
+    public static int GetDay(string key) => Store.GetInt("_dayCount" + key, -1);
+
+    public static void SetRaid(string key, int count, int rewCount, int level)
+    {
+        Store.SetInt(key + "countRaid", count);
+        Store.SetInt(key + "rewcountRaid", rewCount);
+        Store.SetInt(key + "levelRaid", level);
+    }
+
+    public static (int count, int rewCount, int level) GetRaid(string key) =>
+        (Store.GetInt(key + "countRaid", -1), Store.GetInt(key + "rewcountRaid", -1), Store.GetInt(key + "levelRaid", 0));
+
+    // Further saved values
+
+    /// <summary>A tutorial step number (not the per-step flags above).</summary>
+    public static void SetTutorial(int tut) => Store.SetInt("_tutorial", tut);
+    public static int GetTutorial() => Store.GetInt("_tutorial", 0);
+
+    public static void SetHP(float hp) => Store.SetFloat("_hp", hp);
+    public static float GetHP() => Store.GetFloat("_hp", -1f);
+
+    public static void SetPurchaseUnit(string key, int value) => Store.SetInt("_purchaseUnit_" + key, value);
+    public static int GetPurchaseUnit(string key) => Store.GetInt("_purchaseUnit_" + key, 0);
+
+    public static void SetUnlocked(string key) => Store.SetInt("is_object_unlocked_" + key, 1);
+
+    /// <summary>Only the presence of the key counts, whatever it holds.</summary>
+    public static bool IsUnlocked(string key) => Store.HasKey("is_object_unlocked_" + key);
+
+    public static void SetAutoMerge(bool value) => SetFlag("autoMerge", value);
+    public static bool GetAutoMerge() => GetFlag("autoMerge");
+
+    public static void SetPlayerStats(int level, float xp)
+    {
+        Store.SetInt("playerLevel", level);
+        Store.SetFloat("playerXP", xp);
+    }
+
+    public static void GetStats(out int level, out float xp)
+    {
+        level = Store.GetInt("playerLevel", 1);
+        xp = Store.GetFloat("playerXP", 0f);
+    }
+
+    public static void SetWave(int wave) => Store.SetInt("_wave", wave);
+    public static int GetWave() => Store.GetInt("_wave", 0);
+
+    public static void SetPurchasable(int id, int level, long price)
+    {
+        Store.SetInt(PurchasableKey(id), level);
+        SetLong(PurchasablePriceKey(id), price);
+    }
+
+    public static (int level, long price) GetPurchasable(int id) =>
+        (Store.GetInt(PurchasableKey(id), 0), GetLong(PurchasablePriceKey(id), -1));
+
+    public static void SetLevel(int wave) => Store.SetInt("_level", wave);
+    public static int GetLevel() => Store.GetInt("_level", 0);
+
+    public static void SetBuff(string name, int level) => Store.SetInt("Buff_" + name, level);
+    public static int GetBuff(string name) => Store.GetInt("Buff_" + name, 0);
+
+    public static void SetLastInterstitialTime(float lastInterTime) => Store.SetFloat("lastInterstitialTime", lastInterTime);
+    public static float GetLastInterstitialTime() => Store.GetFloat("lastInterstitialTime", 0f);
+
+    public static void SetRateUsShowed() => Store.SetInt("rateUs", 1);
+    public static bool IsRateUsShowed() => GetFlag("rateUs");
+
+    /// <summary><paramref name="currencyType"/> is the currency's member name, e.g. "Gem".</summary>
+    public static int GetRewardIndex(string currencyType) => Store.GetInt(currencyType + "RewardIndex", 0);
+    public static void IncreaseRewardIndex(string currencyType) => Store.SetInt(currencyType + "RewardIndex", GetRewardIndex(currencyType) + 1);
+
+    public static void SetNextDay(DateTime date)
+    {
+        Store.SetInt("next_day", date.Day);
+        Store.SetInt("next_month", date.Month);
+        Store.SetInt("next_year", date.Year);
+    }
+
+    /// <summary>
+    /// The stored date at midnight, or none when "next_day" is absent (-1). Month and year that do not make a
+    /// date with the stored day (for example a day saved without them) also read as no date.
+    /// </summary>
+    public static DateTime? GetNextDay()
+    {
+        var day = Store.GetInt("next_day", -1);
+        if (day == -1) return null;
+        var month = Store.GetInt("next_month", 0);
+        var year = Store.GetInt("next_year", 0);
+        if (year is < 1 or > 9999 || month is < 1 or > 12 || day < 1 || day > DateTime.DaysInMonth(year, month)) return null;
+        return new DateTime(year, month, day);
+    }
+
+    public static void SetPvpRewardCount(int count) => Store.SetInt("pvpRewardCount", count);
+    public static int GetPvpRewardCount() => Store.GetInt("pvpRewardCount", -1);
+
+    // Encodings
+
+    private static bool IsIncrementalId(int id) => id is >= 0 and <= 3;
+    private static string IncrementalKey(int id) => "incremental" + (id + 1).ToString(CultureInfo.InvariantCulture);
+    private static string QuestKey(int index, bool isBonus) => (isBonus ? "bonus_quest_" : "quest_") + index.ToString(CultureInfo.InvariantCulture);
+    private static string PurchasableKey(int id) => "_purchasable_" + id.ToString(CultureInfo.InvariantCulture);
+    private static string PurchasablePriceKey(int id) => "_purchasablePrice_" + id.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>A flag is stored as 1 or 0 and reads true only for 1.</summary>
+    private static void SetFlag(string key, bool value) => Store.SetInt(key, value ? 1 : 0);
+    private static bool GetFlag(string key) => Store.GetInt(key, 0) == 1;
+
+    /// <summary>64-bit values are kept as decimal text, so they fit a store of 32-bit numbers and strings.</summary>
+    private static void SetLong(string key, long value) => Store.SetString(key, value.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>
+    /// A strict parse of the stored text (an optional sign and decimal digits, nothing else); text that is
+    /// not such a number, or is out of range, reads as <paramref name="defaultValue"/>.
+    /// </summary>
+    private static long GetLong(string key, long defaultValue)
+    {
+        var text = Store.GetString(key, defaultValue.ToString(CultureInfo.InvariantCulture));
+        return long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) ? value : defaultValue;
+    }
+}
