@@ -63,7 +63,8 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
     /// </exception>
     public static SqlitePreferencesStore Open(string dataDir, Action<string> log) => Open(dataDir, log, () => DateTime.Now);
 
-    internal static SqlitePreferencesStore Open(string dataDir, Action<string> log, Func<DateTime> clock)
+    /// <param name="busySeconds">How long a statement waits for another program's lock before it fails.</param>
+    internal static SqlitePreferencesStore Open(string dataDir, Action<string> log, Func<DateTime> clock, int busySeconds = 3)
     {
         ArgumentNullException.ThrowIfNull(dataDir);
         ArgumentNullException.ThrowIfNull(log);
@@ -78,7 +79,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
             throw new StoreUnavailableException($"The data folder '{dataDir}' cannot be used ({e.Message}).", e);
         }
 
-        var outcome = TryOpenFile(path, log, out var store, out var problem);
+        var outcome = TryOpenFile(path, log, busySeconds, out var store, out var problem);
         if (outcome == OpenOutcome.Opened) return store!;
         if (outcome == OpenOutcome.Unavailable)
         {
@@ -96,7 +97,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
         }
         log($"Saved progress in '{path}' could not be read ({problem.Message}); the file was moved to '{aside}' and the game starts from defaults.");
 
-        outcome = TryOpenFile(path, log, out store, out problem);
+        outcome = TryOpenFile(path, log, busySeconds, out store, out problem);
         if (outcome == OpenOutcome.Opened) return store!;
         throw new StoreUnavailableException($"A fresh save file '{path}' cannot be created ({problem.Message}).", problem);
     }
@@ -302,7 +303,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
 
     private enum OpenOutcome { Opened, Damaged, Unavailable }
 
-    private static OpenOutcome TryOpenFile(string path, Action<string> log, out SqlitePreferencesStore? store, out Exception problem)
+    private static OpenOutcome TryOpenFile(string path, Action<string> log, int busySeconds, out SqlitePreferencesStore? store, out Exception problem)
     {
         store = null;
         problem = null!;
@@ -319,8 +320,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
                 Mode = SqliteOpenMode.ReadWriteCreate,
                 // Without pooling, disposing really closes the file, so a damaged one can be moved aside.
                 Pooling = false,
-                // Seconds to wait for another connection's lock before giving up.
-                DefaultTimeout = 3,
+                DefaultTimeout = busySeconds,
             }.ToString());
             connection.Open();
 

@@ -142,15 +142,39 @@ public sealed class SqlitePreferencesStoreTests : IDisposable
             lockIt.ExecuteNonQuery();
         }
 
-        var fallback = SqlitePreferencesStore.OpenOrFallBack(_folder.Path, _log.Add);
+        Assert.Throws<StoreUnavailableException>(() => SqlitePreferencesStore.Open(_folder.Path, _log.Add, () => DateTime.Now, busySeconds: 1));
 
-        Assert.IsType<MemoryPreferencesStore>(fallback);
-        Assert.Single(_log);
+        Assert.Empty(_log);
         Assert.True(File.Exists(_folder.Db));
         Assert.Empty(Directory.GetFiles(_folder.Path, "*damaged*"));
         holder.Close();
         using var reopened = OpenStore();
         Assert.Equal(4, reopened.GetInt("level"));
+    }
+
+    [Fact]
+    public void A_write_that_fails_is_kept_for_the_session_and_saved_with_the_next_write_that_works()
+    {
+        using var store = SqlitePreferencesStore.Open(_folder.Path, _log.Add, () => DateTime.Now, busySeconds: 1);
+        store.SetInt("coins", 1);
+        using var holder = new SqliteConnection($"Data Source={_folder.Db};Pooling=False");
+        holder.Open();
+        using var hold = holder.BeginTransaction(deferred: false);
+
+        store.SetInt("coins", 5);
+        Assert.Equal(5, store.GetInt("coins"));
+        Assert.True(store.HasKey("coins"));
+        Assert.Equal(-1f, store.GetFloat("coins", -1f));
+        Assert.Single(_log);
+        Assert.Contains("Could not save", _log[0]);
+        Assert.Equal(1L, ReadRaw("coins"));
+
+        hold.Rollback();
+        store.SetString("name", "p");
+
+        Assert.Equal(5L, ReadRaw("coins"));
+        Assert.Equal(2, _log.Count);
+        Assert.Contains("works again", _log[1]);
     }
 
     [Theory]
