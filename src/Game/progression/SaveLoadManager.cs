@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using LaneBrawler.Engine;
 
@@ -25,6 +26,7 @@ public sealed class SaveLoadManager : Component
     /// The store every accessor uses: the one set here (tests), else the running world's, else an in-memory
     /// store so the accessors still work before a world exists. Setting null returns to the world's store.
     /// </summary>
+    [AllowNull]
     public static IPreferencesStore Store
     {
         get => _store ?? World.Current?.Services.Preferences ?? _fallback;

@@ -15,7 +15,7 @@ public sealed class SaveLoadManagerTests : IDisposable
 
     public void Dispose()
     {
-        SaveLoadManager.Store = null!;
+        SaveLoadManager.Store = null;
         foreach (var dir in _cleanup)
         {
             try { Directory.Delete(dir, recursive: true); }
@@ -270,7 +270,7 @@ public sealed class SaveLoadManagerTests : IDisposable
     [Fact]
     public void Without_a_store_of_its_own_it_uses_the_running_world_s_preferences()
     {
-        SaveLoadManager.Store = null!;
+        SaveLoadManager.Store = null;
         using var world = GameWorld.Fixture(_ => { });
 
         SaveLoadManager.SetStat("Income", 2);

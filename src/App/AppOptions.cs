@@ -1,0 +1,148 @@
+using System.Globalization;
+
+namespace LaneBrawler.App;
+
+/// <summary>The command line, parsed and checked.</summary>
+public sealed record AppOptions
+{
+    /// <summary>Frames drawn before a screenshot when --frames is not given.</summary>
+    public const int DefaultScreenshotFrames = 60;
+    public const int MaxFrames = 10_000_000;
+    public const int MaxLevels = 100_000;
+
+    public string? DataDir { get; init; }
+    public ulong? Seed { get; init; }
+    public string? ScreenshotPath { get; init; }
+    public int? Frames { get; init; }
+    public bool Headless { get; init; }
+    public bool Autoplay { get; init; }
+    public int? Levels { get; init; }
+    public bool Help { get; init; }
+
+    public const string Usage = """
+        Lane Brawler — a 3D arcade brawler on a lane. Tap (click) the left or right half to punch or dash that way.
+
+        Usage: LaneBrawler [options]
+
+          --data-dir DIR      keep saves and analytics in DIR (default: the platform's data folder)
+          --seed N            seed of the game's random source, 0 to 18446744073709551615
+                              (default: a fresh seed in the window, 1 headless)
+          --screenshot FILE   draw the frames given by --frames (default 60), save the last one as a PNG, exit
+          --frames N          stop after N frames (window or headless)
+          --headless          run the game loop without a window (needs --frames N or --autoplay)
+          --autoplay          the bot plays, through the same input a player uses
+          --levels N          with --headless --autoplay: play N levels and print a report (default 1)
+          --help              show this help
+
+        Keys: click/tap or Left/Right arrows to punch or dash, Esc to pause and resume,
+              C / F to finish the level as won / lost (development shortcuts).
+        Exit codes: 0 done, 1 the run failed, 2 bad command line, 3 no display for the window.
+        """;
+
+    /// <summary>Parses the arguments; on a mistake returns null and a one-line message naming the flag.</summary>
+    public static AppOptions? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        error = null;
+        var o = new AppOptions();
+        var seen = new HashSet<string>();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string flag = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--") && eq > 2)
+            {
+                flag = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+            if (!flag.StartsWith('-'))
+            {
+                error = $"unexpected argument '{arg}' (options start with --; see --help)";
+                return null;
+            }
+            if (flag is "-h" or "-?") flag = "--help";
+            if (!seen.Add(flag) && IsKnown(flag))
+            {
+                error = $"{flag}: given more than once";
+                return null;
+            }
+
+            string? Value()
+            {
+                if (inline != null) return inline;
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--")) return args[++i];
+                return null;
+            }
+
+            switch (flag)
+            {
+                case "--help":
+                    if (inline != null) { error = "--help: takes no value"; return null; }
+                    o = o with { Help = true };
+                    break;
+                case "--headless":
+                case "--autoplay":
+                    if (inline != null) { error = $"{flag}: takes no value"; return null; }
+                    o = flag == "--headless" ? o with { Headless = true } : o with { Autoplay = true };
+                    break;
+                case "--data-dir":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--data-dir: needs a folder (--data-dir DIR)"; return null; }
+                    if (v.IndexOfAny(Path.GetInvalidPathChars()) >= 0) { error = $"--data-dir: '{v}' is not a valid path"; return null; }
+                    o = o with { DataDir = v };
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot: needs a file name (--screenshot FILE.png)"; return null; }
+                    if (v.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || v.EndsWith('/') || v.EndsWith(Path.DirectorySeparatorChar))
+                    { error = $"--screenshot: '{v}' is not a valid file name"; return null; }
+                    if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = $"--screenshot: '{v}' must end in .png"; return null; }
+                    o = o with { ScreenshotPath = v };
+                    break;
+                }
+                case "--seed":
+                {
+                    var v = Value();
+                    if (v == null || !ulong.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var seed))
+                    { error = $"--seed: {Shown(v)} is not a whole number from 0 to {ulong.MaxValue}"; return null; }
+                    o = o with { Seed = seed };
+                    break;
+                }
+                case "--frames":
+                {
+                    var v = Value();
+                    if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > MaxFrames)
+                    { error = $"--frames: {Shown(v)} is not a whole number from 1 to {MaxFrames}"; return null; }
+                    o = o with { Frames = n };
+                    break;
+                }
+                case "--levels":
+                {
+                    var v = Value();
+                    if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > MaxLevels)
+                    { error = $"--levels: {Shown(v)} is not a whole number from 1 to {MaxLevels}"; return null; }
+                    o = o with { Levels = n };
+                    break;
+                }
+                default:
+                    error = $"{flag}: unknown option (see --help)";
+                    return null;
+            }
+        }
+        if (o.Help) return o;
+        if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot: needs the window, so it cannot be used with --headless"; return null; }
+        if (o.Headless && o.Frames == null && !o.Autoplay) { error = "--headless: needs --frames N or --autoplay"; return null; }
+        if (o.Levels != null && !(o.Headless && o.Autoplay)) { error = "--levels: only works with --headless --autoplay"; return null; }
+        if (o.ScreenshotPath != null && o.Frames == null) o = o with { Frames = DefaultScreenshotFrames };
+        return o;
+    }
+
+    private static bool IsKnown(string flag) => flag is "--help" or "--headless" or "--autoplay" or "--data-dir"
+        or "--screenshot" or "--seed" or "--frames" or "--levels";
+
+    private static string Shown(string? v) => v == null ? "a missing value" : $"'{v}'";
+}

@@ -1,0 +1,122 @@
+using LaneBrawler.Content;
+using LaneBrawler.Engine;
+using LaneBrawler.Engine.Hosting;
+using LaneBrawler.Engine.Raylib;
+
+namespace LaneBrawler.App;
+
+/// <summary>
+/// The executable: parses the flags, opens the data folder, picks the window or the headless host and runs
+/// the level scene. Exit codes: 0 done, 1 the run failed, 2 bad command line, 3 no display.
+/// </summary>
+public static class Program
+{
+    public const int ExitOk = 0;
+    public const int ExitFailed = 1;
+    public const int ExitUsage = 2;
+
+    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
+
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        var options = AppOptions.Parse(args, out var error);
+        if (options == null)
+        {
+            stderr.WriteLine($"LaneBrawler: {error}");
+            return ExitUsage;
+        }
+        if (options.Help)
+        {
+            stdout.WriteLine(AppOptions.Usage);
+            return ExitOk;
+        }
+        if (options.Autoplay && !BotAvailable(options))
+        {
+            stderr.WriteLine("LaneBrawler: --autoplay: this build has no bot");
+            return ExitUsage;
+        }
+
+        string dataDir;
+        try
+        {
+            dataDir = AppServices.ResolveDataDir(options.DataDir);
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            stderr.WriteLine($"LaneBrawler: --data-dir: cannot use '{options.DataDir ?? "the default data folder"}' ({e.Message})");
+            return ExitUsage;
+        }
+
+        Action<string> log = line => stderr.WriteLine(line);
+        return options.Headless ? RunHeadless(options, dataDir, stdout, log) : RunWindow(options, dataDir, stderr, log);
+    }
+
+    private static int RunHeadless(AppOptions options, string dataDir, TextWriter stdout, Action<string> log)
+    {
+        var services = AppServices.Create(dataDir, new SilentAudio(), log);
+        var engineLog = new EngineLog(log);
+        var world = GameBootstrap.CreateWorld(services, options.Seed ?? 1, engineLog);
+        try
+        {
+            if (options.Autoplay && options.Frames == null && BotHooks.RunReport is { } report)
+                return report(world, options.Levels ?? 1, stdout);
+
+            var host = new HeadlessHost(world);
+            if (options.Autoplay && BotHooks.CreatePlayer is { } makeBot)
+            {
+                var step = makeBot(world);
+                host.BeforeFrame = _ => step();
+            }
+            int frames = options.Frames ?? 0;
+            host.Frames(frames);
+            stdout.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"headless: {frames} frames, {world.Time.Time:0.00} s of game time, {engineLog.ExceptionCount} exceptions"));
+            return engineLog.ExceptionCount == 0 ? ExitOk : ExitFailed;
+        }
+        finally
+        {
+            (services.Preferences as IDisposable)?.Dispose();
+        }
+    }
+
+    private static int RunWindow(AppOptions options, string dataDir, TextWriter stderr, Action<string> log)
+    {
+        var desktop = new DesktopOptions
+        {
+            Frames = options.Frames,
+            ScreenshotPath = options.ScreenshotPath == null ? null : Path.GetFullPath(options.ScreenshotPath),
+            FixedStep = options.ScreenshotPath != null,
+            PauseOnFocusLoss = options.ScreenshotPath == null,
+        };
+        if (!DesktopHost.TryOpen(desktop, log, out var host, out var error) || host == null)
+        {
+            stderr.WriteLine(error);
+            return DesktopHost.NoDisplayExitCode;
+        }
+        using (host)
+        {
+            var services = AppServices.Create(dataDir, host.Audio, log, host.TextMeasurer);
+            try
+            {
+                var world = GameBootstrap.CreateWorld(services, options.Seed ?? NewSeed(), new EngineLog(log));
+                if (options.Autoplay && BotHooks.CreatePlayer is { } makeBot)
+                {
+                    var step = makeBot(world);
+                    host.BeforeFrame = _ => step();
+                }
+                return host.Run(world);
+            }
+            finally
+            {
+                (services.Preferences as IDisposable)?.Dispose();
+            }
+        }
+    }
+
+    /// <summary>Headless autoplay without a frame budget plays levels and reports; otherwise the bot steps frames.</summary>
+    private static bool BotAvailable(AppOptions o) =>
+        o.Headless && o.Frames == null ? BotHooks.RunReport != null : BotHooks.CreatePlayer != null;
+
+    private static ulong NewSeed() => (ulong)Random.Shared.NextInt64(1, long.MaxValue);
+}

@@ -1,0 +1,185 @@
+namespace LaneBrawler.Engine.Raylib;
+
+/// <summary>What the desktop window is asked to do.</summary>
+public sealed record DesktopOptions
+{
+    public string Title { get; init; } = "Lane Brawler";
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    /// <summary>Stop after this many frames (null: run until the window is closed).</summary>
+    public int? Frames { get; init; }
+    /// <summary>Save the last frame as a PNG here before exiting (needs <see cref="Frames"/>).</summary>
+    public string? ScreenshotPath { get; init; }
+    /// <summary>Pause the game when the window loses focus (on by default; off for screenshots).</summary>
+    public bool PauseOnFocusLoss { get; init; } = true;
+    /// <summary>Step every frame by exactly 1/60 s instead of the measured time (for reproducible screenshots).</summary>
+    public bool FixedStep { get; init; }
+    /// <summary>Open the window hidden (tests of the renderer).</summary>
+    public bool Hidden { get; init; }
+}
+
+/// <summary>
+/// The desktop window: a resizable portrait window through Raylib, the world's frame loop at 60 frames per
+/// second, input fed each frame, the scene and UI drawn, audio voices kept alive, and an optional screenshot.
+/// Open it with <see cref="TryOpen"/>, build the world with its <see cref="Audio"/> and
+/// <see cref="TextMeasurer"/>, then <see cref="Run"/>.
+/// Frame time: the measured frame duration goes to the world, which cuts stalls (a minimised or dragged
+/// window) at a third of a second; losing focus raises <see cref="OnFocusLost"/> so the game can pause.
+/// </summary>
+public sealed class DesktopHost : IDisposable
+{
+    public const int NoDisplayExitCode = 3;
+
+    private readonly DesktopOptions _options;
+    private readonly Action<string> _log;
+    private readonly TextRenderer _text;
+    private readonly SceneRenderer _scene;
+    private readonly UiRenderer _ui;
+    private readonly IAudioBackend _audio;
+    private bool _disposed;
+
+    private DesktopHost(DesktopOptions options, Action<string> log)
+    {
+        _options = options;
+        _log = log;
+        _text = new TextRenderer();
+        _scene = new SceneRenderer(_text);
+        _ui = new UiRenderer(_text);
+        _audio = RaylibAudio.Create(log);
+    }
+
+    public IAudioBackend Audio => _audio;
+    public ITextMeasurer TextMeasurer => _text;
+
+    /// <summary>Raised once each time the window loses focus (when the option is on).</summary>
+    public Action? OnFocusLost { get; set; }
+
+    /// <summary>Called before every frame after the player's input is fed (the bot plugs in here).</summary>
+    public Action<World>? BeforeFrame { get; set; }
+
+    /// <summary>
+    /// Whether a window can be opened here. On Linux and the BSDs a display server must be named by DISPLAY
+    /// or WAYLAND_DISPLAY: the windowing library aborts the process when there is none.
+    /// </summary>
+    public static bool HasDisplay(out string message)
+    {
+        message = "";
+        if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) ||
+            !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+            return true;
+        message = "No display found: DISPLAY and WAYLAND_DISPLAY are not set. Run the game from a desktop session, " +
+                  "start a virtual display (for example: Xvfb :99 & export DISPLAY=:99), or use --headless.";
+        return false;
+    }
+
+    /// <summary>Opens the window, its renderer and the audio device; false with a one-line reason when it cannot.</summary>
+    public static bool TryOpen(DesktopOptions options, Action<string> log, out DesktopHost? host, out string error)
+    {
+        host = null;
+        if (!HasDisplay(out error)) return false;
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
+        if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        if (!RL.IsWindowReady())
+        {
+            error = "Could not open a window: the display refused it or no OpenGL 3.3 driver is available " +
+                    "(install your graphics driver, or Mesa's libgl1-mesa-dri for software rendering).";
+            return false;
+        }
+        try
+        {
+            RL.SetExitKey(KeyboardKey.Null);
+            RL.SetWindowMinSize(240, 320);
+            RL.SetTargetFPS(options.FixedStep && options.Frames != null ? 0 : 60);
+            host = new DesktopHost(options, log);
+            return true;
+        }
+        catch (Exception e)
+        {
+            RL.CloseWindow();
+            error = $"Could not start the renderer: {e.Message}";
+            return false;
+        }
+    }
+
+    /// <summary>Runs the loop until the window closes or the frame budget is spent; returns the exit code.</summary>
+    public int Run(World world)
+    {
+        world.Services.TextMeasurer = _text;
+        Action draw = () =>
+        {
+            _scene.Draw(world);
+            _ui.Draw(world);
+        };
+        bool wasFocused = RL.IsWindowFocused();
+        int frame = 0;
+        int? budget = _options.Frames;
+        while (!RL.WindowShouldClose())
+        {
+            _text.BeginFrame();
+            DesktopInput.Feed(world.Input);
+
+            bool focused = RL.IsWindowFocused();
+            if (wasFocused && !focused && _options.PauseOnFocusLoss) OnFocusLost?.Invoke();
+            wasFocused = focused;
+
+            BeforeFrame?.Invoke(world);
+            float dt = _options.FixedStep ? 1f / 60f : RL.GetFrameTime();
+            frame++;
+            bool last = budget is int n && frame >= n;
+
+            RL.BeginDrawing();
+            world.Frame(dt, draw);
+            if (last && _options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath))
+            {
+                RL.EndDrawing();
+                return 1;
+            }
+            RL.EndDrawing();
+            (_audio as RaylibAudio)?.Update();
+            if (last) break;
+        }
+        return 0;
+    }
+
+    private bool SaveScreenshot(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            var dir = Path.GetDirectoryName(full);
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            var image = RL.LoadImageFromScreen();
+            try
+            {
+                if (!RL.ExportImage(image, full))
+                {
+                    _log($"Could not write the screenshot to {full}.");
+                    return false;
+                }
+            }
+            finally { RL.UnloadImage(image); }
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _log($"Could not write the screenshot to {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        (_audio as IDisposable)?.Dispose();
+        _ui.Dispose();
+        _scene.Dispose();
+        _text.Dispose();
+        RL.CloseWindow();
+    }
+}

@@ -1,0 +1,421 @@
+using LaneBrawler.Engine.Rendering;
+using Camera = LaneBrawler.Engine.Rendering.Camera;
+
+namespace LaneBrawler.Engine.Raylib;
+
+/// <summary>
+/// Draws a world's scene through Raylib: lit primitives and limbs, blob shadows, transparent surfaces,
+/// trails, particles, then world-space texts and the UI on top.
+///
+/// Mirroring: the game's world is left-handed (x right, y up, z forward, a camera looking down +z sees +x
+/// on the right), while OpenGL's eye space looks down −z. The view matrix maps the camera's local axes to
+/// GL eye space with a z flip (x → x, y → y, z → −z), so +x stays on the right of the screen and the
+/// projection is the ordinary GL perspective — the same numbers as <see cref="Camera.WorldToScreenPoint"/>.
+/// The flip reverses triangle winding; the renderer draws with face culling off (it also keeps negatively
+/// scaled models visible), and the depth test hides back faces of closed shapes.
+///
+/// Matrices are built in System.Numerics' row-vector convention and transposed on the way to Raylib, whose
+/// matrices are column-vector (translation in M14).
+/// </summary>
+internal sealed class SceneRenderer : IDisposable
+{
+    private readonly PrimitiveMeshes _meshes;
+    private readonly LitShader _shader;
+    private readonly Texture2D _soft;
+    private readonly TextRenderer _text;
+    private readonly List<Transparent> _transparent = new();
+    private readonly TransparentOrder _order = new();
+    private readonly List<Shadow> _shadows = new();
+
+    private Vector3 _eye;
+    private Vector3 _camRight;
+    private Vector3 _camUp;
+
+    private readonly record struct Transparent(float Distance, MeshRenderer? Mesh, int Slot);
+    private readonly record struct Shadow(Vector3 Center, float Width, float Depth, float Yaw, float Strength);
+
+    private sealed class TransparentOrder : IComparer<Transparent>
+    {
+        public int Compare(Transparent a, Transparent b) => b.Distance.CompareTo(a.Distance);
+    }
+
+    public SceneRenderer(TextRenderer text)
+    {
+        _text = text;
+        _meshes = new PrimitiveMeshes();
+        _shader = new LitShader();
+        var image = RL.GenImageGradientRadial(64, 64, 0f, new RColor(255, 255, 255, 255), new RColor(255, 255, 255, 0));
+        _soft = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        RL.SetTextureFilter(_soft, TextureFilter.Bilinear);
+    }
+
+    /// <summary>Blob shadows on the ground plane y = 0 under every shadow caster (a setting for tests).</summary>
+    public bool Shadows { get; set; } = true;
+
+    /// <summary>The camera that draws the scene: the first active one tagged "MainCam", else the first active one.</summary>
+    public static Camera? FindCamera(Scene scene)
+    {
+        Camera? any = null;
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.IsAlive || !o.ActiveInHierarchy) continue;
+            var comps = o.Components;
+            for (int c = 0; c < comps.Count; c++)
+            {
+                if (comps[c] is Camera cam && cam.IsActiveAndEnabled)
+                {
+                    if (o.Tag == "MainCam") return cam;
+                    any ??= cam;
+                }
+            }
+        }
+        return any;
+    }
+
+    /// <summary>View matrix (row-vector convention) from the camera node into GL eye space, z flipped.</summary>
+    public static Matrix4x4 ViewMatrix(Vector3 position, Quaternion rotation) =>
+        Matrix4x4.CreateTranslation(-position) * Matrix4x4.CreateFromQuaternion(Quaternion.Inverse(rotation)) * Matrix4x4.CreateScale(1, 1, -1);
+
+    /// <summary>The OpenGL perspective (depth −1…1) in row-vector convention; fov is vertical, in degrees.</summary>
+    public static Matrix4x4 ProjectionMatrix(float fovDegrees, float aspect, float near, float far)
+    {
+        float f = 1f / MathF.Tan(fovDegrees * 0.5f * Mathf.Deg2Rad);
+        return new Matrix4x4(
+            f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), -1,
+            0, 0, 2 * far * near / (near - far), 0);
+    }
+
+    public void Draw(World world)
+    {
+        RL.ClearBackground(LitShader.ToRaylib(world.Render.ClearColor));
+        var scene = world.Scene;
+        if (scene == null) return;
+        var camera = FindCamera(scene);
+        if (camera != null) Draw3D(world, scene, camera);
+        _text.DrawWorldTexts(scene, camera);
+    }
+
+    private void Draw3D(World world, Scene scene, Camera camera)
+    {
+        var node = camera.Transform;
+        _eye = node.Position;
+        var rot = node.Rotation;
+        _camRight = Vector3.Transform(Vector3.UnitX, rot);
+        _camUp = Vector3.Transform(Vector3.UnitY, rot);
+        var view = ViewMatrix(_eye, rot);
+        var projection = ProjectionMatrix(camera.FieldOfView, camera.Aspect, camera.Near, camera.Far);
+
+        RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
+        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.DisableBackfaceCulling();
+        _shader.SetFrame(world.Render, _eye);
+
+        _transparent.Clear();
+        _shadows.Clear();
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.IsAlive || !o.ActiveInHierarchy) continue;
+            var comps = o.Components;
+            for (int c = 0; c < comps.Count; c++)
+            {
+                switch (comps[c])
+                {
+                    case MeshRenderer mr when mr.Enabled && mr.Visible:
+                        DrawMeshRenderer(mr);
+                        break;
+                    case ChainRenderer chain when chain.Enabled && chain.Visible:
+                        DrawChain(chain);
+                        break;
+                }
+            }
+        }
+
+        Rlgl.DisableDepthMask();
+        if (Shadows) DrawShadows();
+        DrawTransparent();
+        DrawTrails(world.Effects.Trails);
+        DrawParticles(world.Effects.Particles);
+        Rlgl.EnableDepthMask();
+        RL.EndMode3D();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    // ---- meshes ----
+
+    private void DrawMeshRenderer(MeshRenderer mr)
+    {
+        var world = mr.Transform.LocalToWorld;
+        int slots = mr.MaterialCount;
+        bool opaqueDrawn = false;
+        for (int s = 0; s < slots; s++)
+        {
+            var m = mr.MaterialAt(s);
+            if (m.Color.A <= 0.001f) continue;
+            if (m.Color.A < 0.999f)
+            {
+                var center = Vector3.Transform(mr.Offset, world);
+                _transparent.Add(new Transparent(Vector3.DistanceSquared(center, _eye), mr, s));
+                continue;
+            }
+            if (opaqueDrawn) continue;
+            // One mesh per renderer: the first opaque slot colours the whole primitive.
+            opaqueDrawn = true;
+            DrawPrimitive(mr.Shape, mr.Size, mr.Offset, world, m);
+        }
+        if (mr.CastShadow && opaqueDrawn) AddShadow(mr, world);
+    }
+
+    private void DrawPrimitive(Primitive shape, Vector3 size, Vector3 offset, in Matrix4x4 world, Rendering.Material m)
+    {
+        _shader.SetSurface(m.Color, m.Emission, m.Gloss, unlit: false);
+        if (shape == Primitive.Capsule)
+        {
+            // A capsule of the given height and diameter: a cylinder between two spheres.
+            float d = size.X, h = size.Y;
+            if (h <= d)
+            {
+                DrawUnit(Primitive.Sphere, size, offset, world);
+                return;
+            }
+            float body = h - d;
+            DrawUnit(Primitive.Cylinder, new Vector3(d, body, size.Z), offset, world);
+            var cap = new Vector3(d, d, size.Z);
+            DrawUnit(Primitive.Sphere, cap, offset + new Vector3(0, body * 0.5f, 0), world);
+            DrawUnit(Primitive.Sphere, cap, offset - new Vector3(0, body * 0.5f, 0), world);
+            return;
+        }
+        DrawUnit(shape, size, offset, world);
+    }
+
+    private void DrawUnit(Primitive shape, Vector3 size, Vector3 offset, in Matrix4x4 world)
+    {
+        var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(offset) * world;
+        RL.DrawMesh(_meshes[shape], _shader.Material, Matrix4x4.Transpose(model));
+    }
+
+    private void DrawChain(ChainRenderer chain)
+    {
+        var bones = chain.Bones;
+        if (bones.Length == 0) return;
+        var tube = chain.MaterialAt(0);
+        _shader.SetSurface(tube.Color, tube.Emission, tube.Gloss, unlit: false);
+        Vector3 prev = default;
+        float prevRadius = 0;
+        int drawn = 0;
+        for (int i = 0; i < bones.Length; i++)
+        {
+            var bone = bones[i];
+            if (bone == null || !bone.SceneObject.IsAlive) continue;
+            var p = bone.Position;
+            float r = chain.Radius * Thickness(bone);
+            if (drawn > 0) DrawSegment(prev, p, (r + prevRadius) * 0.5f);
+            if (i < bones.Length - 1) DrawBall(p, r);
+            prev = p;
+            prevRadius = r;
+            drawn++;
+        }
+        if (drawn == 0) return;
+        var last = bones[^1];
+        if (last == null || !last.SceneObject.IsAlive) return;
+        var fist = chain.MaterialAt(chain.MaterialCount - 1);
+        _shader.SetSurface(fist.Color, fist.Emission, fist.Gloss, unlit: false);
+        DrawBall(last.Position, chain.EndRadius * Thickness(last));
+        if (Shadows) _shadows.Add(new Shadow(last.Position, chain.EndRadius * 2.4f, chain.EndRadius * 2.4f, 0, 0.8f));
+    }
+
+    /// <summary>A bone's thickness factor: the mean of its world scale's magnitudes.</summary>
+    private static float Thickness(Transform bone)
+    {
+        var s = bone.LossyScale;
+        return (MathF.Abs(s.X) + MathF.Abs(s.Y) + MathF.Abs(s.Z)) / 3f;
+    }
+
+    private void DrawBall(Vector3 center, float radius)
+    {
+        if (radius <= 0) return;
+        var model = Matrix4x4.CreateScale(radius * 2) * Matrix4x4.CreateTranslation(center);
+        RL.DrawMesh(_meshes[Primitive.Sphere], _shader.Material, Matrix4x4.Transpose(model));
+    }
+
+    private void DrawSegment(Vector3 a, Vector3 b, float radius)
+    {
+        var d = b - a;
+        float length = d.Length();
+        if (length < 1e-4f || radius <= 0) return;
+        var model = Matrix4x4.CreateScale(radius * 2, length, radius * 2)
+            * Matrix4x4.CreateFromQuaternion(FromTo(Vector3.UnitY, d / length))
+            * Matrix4x4.CreateTranslation((a + b) * 0.5f);
+        RL.DrawMesh(_meshes[Primitive.Cylinder], _shader.Material, Matrix4x4.Transpose(model));
+    }
+
+    /// <summary>The shortest rotation taking unit vector <paramref name="from"/> onto unit vector <paramref name="to"/>.</summary>
+    public static Quaternion FromTo(Vector3 from, Vector3 to)
+    {
+        float dot = Vector3.Dot(from, to);
+        if (dot > 0.99999f) return Quaternion.Identity;
+        if (dot < -0.99999f)
+        {
+            var axis = Vector3.Cross(Vector3.UnitX, from);
+            if (axis.LengthSquared() < 1e-6f) axis = Vector3.Cross(Vector3.UnitZ, from);
+            return Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), MathF.PI);
+        }
+        var c = Vector3.Cross(from, to);
+        return Quaternion.Normalize(new Quaternion(c, 1 + dot));
+    }
+
+    private void DrawTransparent()
+    {
+        if (_transparent.Count == 0) return;
+        _transparent.Sort(_order);
+        foreach (var t in _transparent)
+        {
+            var mr = t.Mesh!;
+            if (!mr.IsAlive) continue;
+            DrawPrimitive(mr.Shape, mr.Size, mr.Offset, mr.Transform.LocalToWorld, mr.MaterialAt(t.Slot));
+        }
+    }
+
+    // ---- blob shadows ----
+
+    private void AddShadow(MeshRenderer mr, in Matrix4x4 world)
+    {
+        var center = Vector3.Transform(mr.Offset, world);
+        var ax = Vector3.TransformNormal(new Vector3(mr.Size.X, 0, 0), world);
+        var ay = Vector3.TransformNormal(new Vector3(0, mr.Size.Y, 0), world);
+        var az = Vector3.TransformNormal(new Vector3(0, 0, mr.Size.Z), world);
+        // Footprint on the ground: the box's extent along world x and z.
+        float width = MathF.Abs(ax.X) + MathF.Abs(ay.X) + MathF.Abs(az.X);
+        float depth = MathF.Abs(ax.Z) + MathF.Abs(ay.Z) + MathF.Abs(az.Z);
+        float halfHeight = 0.5f * (MathF.Abs(ax.Y) + MathF.Abs(ay.Y) + MathF.Abs(az.Y));
+        if (width > 12f || depth > 12f) return;
+        _shadows.Add(new Shadow(center - new Vector3(0, halfHeight, 0), width, depth, 0, 1f));
+    }
+
+    private void DrawShadows()
+    {
+        if (_shadows.Count == 0) return;
+        _shader.SetSurface(new Color(0.05f, 0.06f, 0.12f, 1f), Color.Black, 0, unlit: true);
+        foreach (var s in _shadows)
+        {
+            float height = s.Center.Y;
+            if (height < -0.3f || height > 8f) continue;
+            float lift = MathF.Max(0, height);
+            float fade = Mathf.Clamp01(1f - lift / 6f);
+            float alpha = 0.32f * fade * s.Strength;
+            if (alpha <= 0.01f) continue;
+            float grow = 1.15f + lift * 0.12f;
+            _shader.SetSurface(new Color(0.05f, 0.06f, 0.12f, alpha), Color.Black, 0, unlit: true);
+            var model = Matrix4x4.CreateScale(s.Width * grow, 1, s.Depth * grow) * Matrix4x4.CreateTranslation(s.Center.X, 0.02f, s.Center.Z);
+            RL.DrawMesh(_meshes.Blob, _shader.Material, Matrix4x4.Transpose(model));
+        }
+    }
+
+    // ---- trails and particles (immediate mode, drawn with the default shader) ----
+
+    private void DrawTrails(IReadOnlyList<TrailEffect> trails)
+    {
+        for (int i = 0; i < trails.Count; i++)
+        {
+            var t = trails[i];
+            if (!t.IsAlive || !t.SceneObject.ActiveInHierarchy || t.Count < 2) continue;
+            DrawRibbon(t);
+        }
+    }
+
+    private void DrawRibbon(TrailEffect t)
+    {
+        Rlgl.SetTexture(_soft.Id);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        var c = t.Color;
+        for (int i = 0; i < t.Count - 1; i++)
+        {
+            var a = t[i];
+            var b = t[i + 1];
+            float ageA = Mathf.Clamp01(1f - (t.Now - a.Time) / MathF.Max(t.Lifetime, 1e-3f));
+            float ageB = Mathf.Clamp01(1f - (t.Now - b.Time) / MathF.Max(t.Lifetime, 1e-3f));
+            var dir = b.Position - a.Position;
+            var side = Vector3.Cross(dir, _eye - a.Position);
+            if (side.LengthSquared() < 1e-10f) continue;
+            side = Vector3.Normalize(side) * (t.Width * 0.5f);
+            var sa = side * ageA;
+            var sb = side * ageB;
+            Rlgl.CheckRenderBatchLimit(6);
+            // The soft texture's middle row gives the ribbon soft edges across its width.
+            Vertex(a.Position - sa, 0f, 0.5f, c, ageA);
+            Vertex(b.Position - sb, 0f, 0.5f, c, ageB);
+            Vertex(b.Position + sb, 1f, 0.5f, c, ageB);
+            Vertex(a.Position - sa, 0f, 0.5f, c, ageA);
+            Vertex(b.Position + sb, 1f, 0.5f, c, ageB);
+            Vertex(a.Position + sa, 1f, 0.5f, c, ageA);
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private static void Vertex(Vector3 p, float u, float v, Color c, float alpha)
+    {
+        Rlgl.Color4f(c.R, c.G, c.B, c.A * alpha);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private void DrawParticles(IReadOnlyList<ParticleEffect> effects)
+    {
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool additive = pass == 1;
+            bool begun = false;
+            for (int i = 0; i < effects.Count; i++)
+            {
+                var e = effects[i];
+                if (e.Additive != additive || e.LiveCount == 0 || !e.IsAlive || !e.SceneObject.ActiveInHierarchy) continue;
+                if (!begun)
+                {
+                    RL.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+                    Rlgl.SetTexture(_soft.Id);
+                    Rlgl.Begin((int)DrawMode.Quads);
+                    begun = true;
+                }
+                var live = e.Live;
+                for (int k = 0; k < live.Length; k++)
+                {
+                    var (color, size) = e.Appearance(live[k]);
+                    if (color.A <= 0.004f || size <= 0) continue;
+                    float angle = live[k].Spin * live[k].Age;
+                    float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
+                    float half = size * 0.6f;
+                    var r = (_camRight * cos + _camUp * sin) * half;
+                    var u = (_camUp * cos - _camRight * sin) * half;
+                    var p = live[k].Position;
+                    Rlgl.CheckRenderBatchLimit(4);
+                    Rlgl.Color4f(color.R, color.G, color.B, color.A);
+                    Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(p.X - r.X + u.X, p.Y - r.Y + u.Y, p.Z - r.Z + u.Z);
+                    Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(p.X - r.X - u.X, p.Y - r.Y - u.Y, p.Z - r.Z - u.Z);
+                    Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(p.X + r.X - u.X, p.Y + r.Y - u.Y, p.Z + r.Z - u.Z);
+                    Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(p.X + r.X + u.X, p.Y + r.Y + u.Y, p.Z + r.Z + u.Z);
+                }
+            }
+            if (begun)
+            {
+                Rlgl.End();
+                Rlgl.SetTexture(0);
+                RL.EndBlendMode();
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        RL.UnloadTexture(_soft);
+        _shader.Dispose();
+        _meshes.Dispose();
+    }
+}

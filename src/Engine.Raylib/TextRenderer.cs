@@ -1,0 +1,223 @@
+using System.Reflection;
+using LaneBrawler.Engine.Rendering;
+using Camera = LaneBrawler.Engine.Rendering.Camera;
+
+namespace LaneBrawler.Engine.Raylib;
+
+/// <summary>
+/// The game's font (DejaVu Sans Bold, embedded in this assembly with its licence beside it in the
+/// repository). A TrueType font is rasterised per pixel size, so the font is kept as a few atlases of
+/// growing size, each loaded on first use; a text is drawn from the smallest atlas at least twice its drawn
+/// size (bilinear filtering), which keeps it sharp at every window size. Only the glyphs asked for are
+/// rasterised: ASCII, Latin-1 and the symbols the game's texts use; a character met later that is not in
+/// the set is added and the atlases are rebuilt before the next frame.
+/// Layout uses one table of advances in em units, so measuring and drawing agree at every size.
+/// </summary>
+public sealed class TextRenderer : ITextMeasurer, IDisposable
+{
+    private const string ResourceName = "fonts/DejaVuSans-Bold.ttf";
+    private static readonly int[] Buckets = [24, 48, 96, 160];
+    private const string Symbols = "×•…★☆✓✔✗✘←→↑↓▶◀▲▼♥❤€£°·–—‘’“”™©✦⚡♛⏸";
+    private const int MaxCodepoints = 600;
+
+    private readonly byte[] _ttf;
+    private readonly List<int> _codepoints = new();
+    private readonly HashSet<int> _known = new();
+    private readonly Atlas?[] _atlases = new Atlas?[Buckets.Length];
+    private readonly Dictionary<int, float> _advanceEm = new();
+    private readonly float[] _asciiAdvanceEm = new float[128];
+    private bool _rebuild;
+
+    private sealed class Atlas
+    {
+        public required Font Font;
+        public readonly Dictionary<int, int> Index = new();
+        public readonly int[] Ascii = new int[128];
+    }
+
+    public TextRenderer()
+    {
+        _ttf = LoadResource();
+        for (int c = 32; c < 127; c++) AddCodepoint(c);
+        for (int c = 160; c < 256; c++) AddCodepoint(c);
+        foreach (var ch in Symbols) AddCodepoint(ch);
+        _rebuild = false;
+        BuildMetrics();
+    }
+
+    private static byte[] LoadResource()
+    {
+        using var stream = typeof(TextRenderer).Assembly.GetManifestResourceStream(ResourceName)
+            ?? throw new InvalidOperationException($"the font resource {ResourceName} is missing from the build");
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    private void AddCodepoint(int c)
+    {
+        if (_known.Count >= MaxCodepoints || !_known.Add(c)) return;
+        _codepoints.Add(c);
+        _rebuild = true;
+    }
+
+    /// <summary>Rebuilds the atlases when a text asked for glyphs they lack; the host calls this between frames.</summary>
+    public void BeginFrame()
+    {
+        if (!_rebuild) return;
+        _rebuild = false;
+        for (int i = 0; i < _atlases.Length; i++)
+        {
+            if (_atlases[i] is { } a) RL.UnloadFont(a.Font);
+            _atlases[i] = null;
+        }
+        BuildMetrics();
+    }
+
+    private void BuildMetrics()
+    {
+        var reference = GetAtlas(2);
+        _advanceEm.Clear();
+        Array.Fill(_asciiAdvanceEm, 0.55f);
+        unsafe
+        {
+            var f = reference.Font;
+            for (int i = 0; i < f.GlyphCount; i++)
+            {
+                var g = f.Glyphs[i];
+                float adv = (g.AdvanceX != 0 ? g.AdvanceX : f.Recs[i].Width) / f.BaseSize;
+                _advanceEm[g.Value] = adv;
+                if (g.Value is >= 0 and < 128) _asciiAdvanceEm[g.Value] = adv;
+            }
+        }
+    }
+
+    private unsafe Atlas GetAtlas(int bucket)
+    {
+        if (_atlases[bucket] is { } existing) return existing;
+        var codepoints = _codepoints.ToArray();
+        var font = RL.LoadFontFromMemory(".ttf", _ttf, Buckets[bucket], codepoints, codepoints.Length);
+        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        var atlas = new Atlas { Font = font };
+        Array.Fill(atlas.Ascii, -1);
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            int cp = font.Glyphs[i].Value;
+            atlas.Index[cp] = i;
+            if (cp is >= 0 and < 128) atlas.Ascii[cp] = i;
+        }
+        _atlases[bucket] = atlas;
+        return atlas;
+    }
+
+    private Atlas AtlasFor(float size)
+    {
+        float wanted = size * 2f;
+        for (int i = 0; i < Buckets.Length; i++)
+            if (Buckets[i] >= wanted) return GetAtlas(i);
+        return GetAtlas(Buckets.Length - 1);
+    }
+
+    private float AdvanceEm(char ch)
+    {
+        if (ch < 128) return _asciiAdvanceEm[ch];
+        if (_advanceEm.TryGetValue(ch, out var adv)) return adv;
+        if (!char.IsSurrogate(ch)) AddCodepoint(ch);
+        return 0.6f;
+    }
+
+    /// <summary>Width of one line of plain text at <paramref name="fontSize"/> pixels.</summary>
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize)
+    {
+        float em = 0;
+        foreach (var ch in text)
+        {
+            if (ch == '\n' || char.IsLowSurrogate(ch)) continue;
+            em += AdvanceEm(ch);
+        }
+        return em * fontSize;
+    }
+
+    /// <summary>Draws one line with its top-left corner at <paramref name="position"/>; returns the width.</summary>
+    public float Draw(ReadOnlySpan<char> text, Vector2 position, float size, Color color)
+    {
+        if (size <= 0.5f || color.A <= 0.002f) return MeasureWidth(text, size);
+        var atlas = AtlasFor(size);
+        var tint = LitShader.ToRaylib(color);
+        var font = atlas.Font;
+        float scale = size / font.BaseSize;
+        float x = position.X;
+        foreach (var ch in text)
+        {
+            if (ch == '\n' || char.IsLowSurrogate(ch)) continue;
+            int index = ch < 128 ? atlas.Ascii[ch] : atlas.Index.GetValueOrDefault(ch, -1);
+            if (index >= 0 && ch != ' ') DrawGlyph(font, index, new Vector2(x, position.Y), scale, tint);
+            x += AdvanceEm(ch) * size;
+        }
+        return x - position.X;
+    }
+
+    /// <summary>Draws a line with an outline of <paramref name="thickness"/> pixels around every glyph.</summary>
+    public float DrawOutlined(ReadOnlySpan<char> text, Vector2 position, float size, Color color, Color outline, float thickness)
+    {
+        if (thickness > 0.05f && outline.A > 0.002f)
+        {
+            var oc = outline.WithAlpha(outline.A * color.A);
+            for (int i = 0; i < 8; i++)
+            {
+                float a = i * MathF.PI / 4f;
+                Draw(text, position + new Vector2(MathF.Cos(a), MathF.Sin(a)) * thickness, size, oc);
+            }
+        }
+        return Draw(text, position, size, color);
+    }
+
+    private static unsafe void DrawGlyph(Font font, int index, Vector2 pen, float scale, RColor tint)
+    {
+        var rec = font.Recs[index];
+        var glyph = font.Glyphs[index];
+        float pad = font.GlyphPadding;
+        var src = new Rectangle(rec.X - pad, rec.Y - pad, rec.Width + 2 * pad, rec.Height + 2 * pad);
+        var dst = new Rectangle(pen.X + (glyph.OffsetX - pad) * scale, pen.Y + (glyph.OffsetY - pad) * scale,
+            (rec.Width + 2 * pad) * scale, (rec.Height + 2 * pad) * scale);
+        RL.DrawTexturePro(font.Texture, src, dst, Vector2.Zero, 0, tint);
+    }
+
+    // ---- world-space texts ----
+
+    /// <summary>Draws every visible <see cref="WorldText"/> over the 3D view, facing the screen, sized by distance.</summary>
+    internal void DrawWorldTexts(Scene scene, Camera? camera)
+    {
+        if (camera == null) return;
+        var input = scene.World.Input;
+        float tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * Mathf.Deg2Rad);
+        var objects = scene.Objects;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            var o = objects[i];
+            if (!o.IsAlive || !o.ActiveInHierarchy) continue;
+            var comps = o.Components;
+            for (int c = 0; c < comps.Count; c++)
+            {
+                if (comps[c] is not WorldText wt || !wt.Enabled || wt.Text.Length == 0) continue;
+                float alpha = Mathf.Clamp01(wt.Alpha) * wt.Color.A;
+                if (alpha <= 0.004f) continue;
+                var screen = camera.WorldToScreenPoint(wt.Transform.Position);
+                if (screen.Z <= camera.Near) continue;
+                var scale = wt.Transform.LossyScale;
+                float worldHeight = wt.Size * MathF.Abs(scale.Y);
+                float pixels = worldHeight / (screen.Z * tanHalf) * 0.5f * input.ScreenHeight;
+                if (pixels < 2f) continue;
+                RichText.DrawCentered(this, wt.Text, new Vector2(screen.X, screen.Y), pixels,
+                    wt.Color.WithAlpha(alpha), wt.Outline, MathF.Max(1f, pixels * 0.08f));
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var a in _atlases)
+            if (a != null) RL.UnloadFont(a.Font);
+        Array.Clear(_atlases);
+    }
+}

@@ -1,0 +1,67 @@
+using LaneBrawler.App;
+
+namespace LaneBrawler.Game.Tests.App;
+
+public sealed class AppOptionsTests
+{
+    [Fact]
+    public void Good_flags_are_read_in_both_spellings()
+    {
+        var o = AppOptions.Parse(["--data-dir", "saves", "--seed=42", "--screenshot", "out/shot.png", "--frames", "30"], out var error);
+        Assert.Null(error);
+        Assert.Equal(new AppOptions { DataDir = "saves", Seed = 42, ScreenshotPath = "out/shot.png", Frames = 30 }, o);
+
+        o = AppOptions.Parse(["--headless", "--autoplay", "--levels", "3", "--seed", "18446744073709551615"], out error);
+        Assert.Null(error);
+        Assert.Equal(new AppOptions { Headless = true, Autoplay = true, Levels = 3, Seed = ulong.MaxValue }, o);
+    }
+
+    [Fact]
+    public void A_screenshot_without_a_frame_count_draws_the_default_number_of_frames()
+    {
+        var o = AppOptions.Parse(["--screenshot", "a.png"], out _);
+        Assert.Equal(AppOptions.DefaultScreenshotFrames, o!.Frames);
+    }
+
+    [Theory]
+    [InlineData("--fullscreen", "--fullscreen")]
+    [InlineData("-x", "-x")]
+    [InlineData("play", "'play'")]
+    [InlineData("--seed abc", "--seed")]
+    [InlineData("--seed -1", "--seed")]
+    [InlineData("--seed 18446744073709551616", "--seed")]
+    [InlineData("--seed", "--seed")]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--frames 1.5", "--frames")]
+    [InlineData("--frames --headless", "--frames")]
+    [InlineData("--levels 2", "--levels")]
+    [InlineData("--headless --autoplay --levels 0", "--levels")]
+    [InlineData("--data-dir", "--data-dir")]
+    [InlineData("--screenshot shot.jpg", "--screenshot")]
+    [InlineData("--screenshot", "--screenshot")]
+    [InlineData("--headless --screenshot a.png", "--screenshot")]
+    [InlineData("--headless", "--headless")]
+    [InlineData("--headless=yes --frames 3", "--headless")]
+    [InlineData("--seed 1 --seed 2", "--seed")]
+    public void Bad_command_lines_exit_2_with_one_line_naming_the_flag(string commandLine, string named)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Program.Run(commandLine.Split(' '), stdout, stderr);
+
+        Assert.Equal(Program.ExitUsage, code);
+        var message = stderr.ToString().TrimEnd();
+        Assert.DoesNotContain('\n', message);
+        Assert.Contains(named, message);
+        Assert.Equal("", stdout.ToString());
+    }
+
+    [Fact]
+    public void Help_prints_the_usage_and_exits_0()
+    {
+        var stdout = new StringWriter();
+        Assert.Equal(Program.ExitOk, Program.Run(["--help"], stdout, new StringWriter()));
+        Assert.Contains("--screenshot FILE", stdout.ToString());
+        Assert.Contains("--headless", stdout.ToString());
+    }
+}

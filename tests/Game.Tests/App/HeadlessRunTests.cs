@@ -1,0 +1,25 @@
+using LaneBrawler.App;
+
+namespace LaneBrawler.Game.Tests.App;
+
+public sealed class HeadlessRunTests : IDisposable
+{
+    private readonly string _dataDir = Path.Combine(Path.GetTempPath(), $"lane-brawler-headless-{Guid.NewGuid():N}");
+
+    [Fact]
+    public void Headless_frames_run_the_level_scene_and_print_a_summary()
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Program.Run(["--headless", "--frames", "120", "--seed", "3", "--data-dir", _dataDir], stdout, stderr);
+
+        Assert.True(code == Program.ExitOk, $"exit {code}: {stderr}");
+        Assert.Equal("headless: 120 frames, 2.00 s of game time, 0 exceptions", stdout.ToString().Trim());
+        Assert.True(Directory.Exists(_dataDir));
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
+    }
+}
