@@ -10,6 +10,6 @@ public sealed class RenderSettings
     public float FogEnd { get; set; } = 70f;
     public Color ClearColor { get; set; } = new(0.62f, 0.78f, 0.95f);
     public Color AmbientColor { get; set; } = new(0.45f, 0.45f, 0.5f);
-    public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, -0.6f));
+    public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
     public Color LightColor { get; set; } = new(1f, 0.97f, 0.9f);
 }
