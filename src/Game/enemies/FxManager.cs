@@ -1,0 +1,53 @@
+using System.Numerics;
+using LaneBrawler.Engine;
+using LaneBrawler.Engine.Rendering;
+
+/// <summary>
+/// The scene's hit-effect player: moves one of a fixed set of hit effects (or the death effect) to the hit
+/// and replays it, with the matching haptic pulse. Effects are scene objects reused for every hit.
+/// </summary>
+public sealed class FxManager : Component
+{
+    private static FxManager? _instance;
+
+    public ParticleEffect[] particlesHit = [];
+    public ParticleEffect? deadParticle;
+
+    /// <summary>The scene's FxManager; an empty one on a new object named "FxManager" when the scene has none.</summary>
+    public static FxManager Instance
+    {
+        get
+        {
+            if (Alive(_instance) && _instance!.Scene == World.Current?.Scene) return _instance;
+            var scene = World.Current?.Scene ?? throw new InvalidOperationException("no scene loaded");
+            _instance = scene.FindFirst<FxManager>(includeInactive: true) ?? scene.Create<FxManager>("FxManager");
+            return _instance;
+        }
+    }
+
+    /// <summary>A random hit variant at <paramref name="pos"/>, jittered a little sideways and up; a soft pulse.</summary>
+    public void PlayHitParticle(Vector3 pos)
+    {
+        if (particlesHit.Length > 0)
+        {
+            var fx = particlesHit[Random.Range(0, particlesHit.Length)];
+            if (Alive(fx))
+            {
+                fx.Transform.Position = pos + Vector3.UnitX * Random.Range(-0.2f, 0.2f) + Vector3.UnitY * Random.Range(0.2f, 0.6f);
+                fx.Play();
+            }
+        }
+        World.Services.Haptics.Play(HapticPulse.SoftImpact);
+    }
+
+    /// <summary>The death effect at <paramref name="pos"/>; a medium pulse.</summary>
+    public void DeadPlayHitParticle(Vector3 pos)
+    {
+        if (Alive(deadParticle))
+        {
+            deadParticle!.Transform.Position = pos;
+            deadParticle.Play();
+        }
+        World.Services.Haptics.Play(HapticPulse.MediumImpact);
+    }
+}

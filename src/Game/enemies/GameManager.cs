@@ -1,0 +1,22 @@
+using LaneBrawler.Engine;
+
+/// <summary>Holds the level's two data assets: the wave database and the enemy template table.</summary>
+public sealed class GameManager : Component
+{
+    private static GameManager? _instance;
+
+    public WaveDBSO? waveDB;
+    public EnemyDBSO? enemyDB;
+
+    /// <summary>The scene's GameManager; an empty one on a new object when the scene has none.</summary>
+    public static GameManager Instance
+    {
+        get
+        {
+            if (Alive(_instance) && _instance!.Scene == World.Current?.Scene) return _instance;
+            var scene = World.Current?.Scene ?? throw new InvalidOperationException("no scene loaded");
+            _instance = scene.FindFirst<GameManager>(includeInactive: true) ?? scene.Create<GameManager>("GameManagerr");
+            return _instance;
+        }
+    }
+}
