@@ -82,7 +82,15 @@ public readonly record struct RaycastHit(Collider Collider, Vector3 Point, Vecto
     public Transform Transform => Collider.Transform;
 }
 
-/// <summary>Receives trigger contacts: implemented by components on the trigger's object or the other one's.</summary>
+/// <summary>
+/// Receives trigger contacts. After each physics step, a pair of colliders of which at least one is a trigger
+/// starts a contact when they begin to overlap (touching counts) and ends it when they stop, or when either
+/// is disabled, deactivated or destroyed. Layers do not filter contacts; colliders on the same object or on
+/// the same rigid body never touch each other. Each side's enabled listeners hear of it: those on the
+/// collider's own object and, when the collider belongs to a body on another object, those on the body's
+/// object. <c>other</c> is the collider on the other side (it may be already disabled or destroyed on exit).
+/// A listener's exception is logged and counted, and the remaining listeners still run.
+/// </summary>
 public interface ITriggerListener
 {
     void OnTriggerEnter(Collider other);

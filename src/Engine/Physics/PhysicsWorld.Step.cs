@@ -173,25 +173,28 @@ public sealed partial class PhysicsWorld
 
     private void UpdateTriggerContacts()
     {
-        int n = 0;
         bool anyTrigger = false;
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (!c.IsActiveAndEnabled) continue;
-            if (n == _shapes.Length)
-            {
-                Array.Resize(ref _shapes, n * 2);
-                Array.Resize(ref _shapeOwners, n * 2);
-            }
-            anyTrigger |= c.IsTrigger;
-            _shapeOwners[n] = c;
-            _shapes[n++] = c.GetWorldShape();
-        }
+        for (int i = 0; i < _colliders.Count && !anyTrigger; i++)
+            anyTrigger = _colliders[i].IsTrigger && _colliders[i].IsActiveAndEnabled;
+        if (!anyTrigger && _contacts.Count == 0) return;
 
+        int n = 0;
         _nextContacts.Clear();
         if (anyTrigger)
         {
+            for (int i = 0; i < _colliders.Count; i++)
+            {
+                var c = _colliders[i];
+                if (!c.IsActiveAndEnabled) continue;
+                if (n == _shapes.Length)
+                {
+                    Array.Resize(ref _shapes, n * 2);
+                    Array.Resize(ref _shapeOwners, n * 2);
+                }
+                _shapeOwners[n] = c;
+                _shapes[n++] = c.GetWorldShape();
+            }
+
             for (int i = 0; i < n; i++)
             {
                 var a = _shapeOwners[i];
@@ -200,10 +203,10 @@ public sealed partial class PhysicsWorld
                 {
                     var b = _shapeOwners[j];
                     if (!a.IsTrigger && !b.IsTrigger) continue;
-                    if (!CanTouch(a, b)) continue;
                     _shapes[j].Bounds(out var bc, out float br);
                     float reach = ar + br + Geometry.ContactEpsilon;
                     if (Vector3.DistanceSquared(ac, bc) > reach * reach) continue;
+                    if (!CanTouch(a, b)) continue;
                     if (!Geometry.Overlaps(_shapes[i], _shapes[j])) continue;
                     _nextContacts.Add(new Contact { A = a, B = b, KeyA = a.CreationOrder, KeyB = b.CreationOrder });
                 }
