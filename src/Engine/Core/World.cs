@@ -129,6 +129,7 @@ public sealed class World
 
     private void RunPhysics(Scene scene)
     {
+        PhysicsStepsLastFrame = 0;
         float step = Time.FixedDeltaTime;
         if (Time.TimeScale <= 0 || step <= 0) return;
         _physicsAccumulator += Time.FrameDeltaTime;

@@ -1,13 +1,258 @@
 using LaneBrawler.Engine;
+using LaneBrawler.Engine.Animation;
+using LaneBrawler.Engine.UI;
 
 /// <summary>
 /// The level screen's controller: the level's life flags, tap to start, pause, fast-forward, the
-/// complete and fail sequences, the reload for the next level or a retry, and the analytics reports.
+/// complete and fail sequences with the prize count-up, the reload for the next level or a retry, the
+/// canvas rescale and the analytics level reports.
 /// </summary>
 public sealed partial class InGameUI : Component
 {
+    // ---- authored ----
+    public int levelEndPrizeMoney = 50;
+    public SceneObject? levelIndicator;
+    public UIText? levelText;
+    public SceneObject? pausePanel;
+    public SceneObject? tapToStartPanel;
+    public SceneObject? pauseButton;
+    public SceneObject? levelCompletePanel;
+    public Transform? happyEmojisHolder;
+    public UIText? prizeMoneyText;
+    public SceneObject? levelFailPanel;
+    public Transform? sadEmojisHolder;
+    public Animator? transitionCircleAnim;
+    public UISlider? progressSlider;
+    public Canvas? canvas;
+    public int maxLevelPrizeIconCount = 12;
+    /// <summary>The buttons the panels carry; the bot looks them up to know where to click.</summary>
+    public UIButton? nextButton;
+    public UIButton? retryButton;
+
+    // ---- code ----
     /// <summary>True once the player tapped to start; never cleared within a scene.</summary>
     public bool levelStarted;
     /// <summary>True once the complete or fail sequence has begun; never cleared within a scene.</summary>
     public bool levelFinished;
+    public Action? incrAction;
+    private bool isLoading;
+    private int timescalePressCount;
+    private int _lastScreenWidth;
+    private int _lastScreenHeight;
+
+    /// <summary>Whether a next-level load or a restart has begun.</summary>
+    public bool IsLoading => isLoading;
+
+    protected override void Awake()
+    {
+        incrAction ??= () => { };
+    }
+
+    protected override void Start()
+    {
+        Time.TargetFrameRate = 60;
+        Time.SetTimeScale(1);
+        if (levelText != null) levelText.Text = SaveLoadManager.GetFakeLevel().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        RescaleCanvas();
+        SendLevelEvents(0);
+    }
+
+    protected override void Update()
+    {
+        // The scaler follows the window: a resize re-runs the rescale.
+        if (Input.ScreenWidth != _lastScreenWidth || Input.ScreenHeight != _lastScreenHeight) RescaleCanvas();
+
+        if (!Input.HasKeyboard) return;
+        if (Input.KeyPressed(Key.C))
+        {
+            levelCompletePanel?.SetActive(false);
+            StartRoutine(LevelComplete());
+        }
+        if (Input.KeyPressed(Key.F))
+        {
+            levelFailPanel?.SetActive(false);
+            StartRoutine(LevelFail());
+        }
+        if (Input.KeyPressed(Key.Escape))
+        {
+            if (Time.TimeScale == 0) ResumeGame();
+            else PauseGame();
+        }
+    }
+
+    // ---- button actions ----
+
+    public void StartLevel()
+    {
+        levelStarted = true;
+        tapToStartPanel?.SetActive(false);
+    }
+
+    public void PauseGame()
+    {
+        pausePanel?.SetActive(true);
+        World.Services.Haptics.Play(HapticPulse.Selection);
+        Time.SetTimeScale(0);
+    }
+
+    public void ResumeGame()
+    {
+        Time.SetTimeScale(1);
+        Invoke(nameof(ClosePausePanel), 0.2f);
+        World.Services.Haptics.Play(HapticPulse.Selection);
+    }
+
+    public void IncreaseTimeScale()
+    {
+        timescalePressCount++;
+        if (timescalePressCount < 5) return;
+        Time.SetTimeScale(3);
+        timescalePressCount = 0;
+        pausePanel?.SetActive(false);
+    }
+
+    public void LoadNextLevel()
+    {
+        if (!isLoading) StartRoutine(Load());
+    }
+
+    public void RestartLevel()
+    {
+        if (!isLoading) StartRoutine(Restart());
+    }
+
+    // ---- sequences ----
+
+    private IEnumerator<Wait> Load()
+    {
+        isLoading = true;
+        Time.SetTimeScale(1);
+        World.Services.Haptics.Play(HapticPulse.Selection);
+        transitionCircleAnim?.SetBool("on", true);
+        SaveLoadManager.IncreaseFakeLevel();
+        yield return Wait.ForRealSeconds(0.5f);
+        World.RequestLoad(Scene.Index);
+    }
+
+    private IEnumerator<Wait> Restart()
+    {
+        isLoading = true;
+        Time.SetTimeScale(1);
+        World.Services.Haptics.Play(HapticPulse.Selection);
+        transitionCircleAnim?.SetBool("on", true);
+        yield return Wait.ForSeconds(1f);
+        World.RequestLoad(Scene.Index);
+    }
+
+    /// <summary>The level-complete routine; the spawner starts it after the last stage.</summary>
+    public IEnumerator<Wait> LevelComplete()
+    {
+        SendLevelEvents(1);
+        ShowOneAtRandom(happyEmojisHolder);
+        levelFinished = true;
+        yield return Wait.ForSeconds(1.2f);
+        DisableUIObjs();
+        levelCompletePanel?.SetActive(true);
+        StartRoutine(GeneratePrizeMoney());
+    }
+
+    /// <summary>The level-fail routine; the player's death starts it.</summary>
+    public IEnumerator<Wait> LevelFail()
+    {
+        SendLevelEvents(2);
+        ShowOneAtRandom(sadEmojisHolder);
+        levelFinished = true;
+        yield return Wait.ForSeconds(0.2f);
+        DisableUIObjs();
+        levelFailPanel?.SetActive(true);
+    }
+
+    private IEnumerator<Wait> GeneratePrizeMoney()
+    {
+        if (prizeMoneyText != null) prizeMoneyText.Text = "0";
+        yield return Wait.ForSeconds(0.7f);
+        float t = 0;
+        bool created = false;
+        while (t < 1)
+        {
+            if (prizeMoneyText != null) prizeMoneyText.Text = "+" + (int)Mathf.LerpUnclamped(0, levelEndPrizeMoney, t);
+            t += Time.DeltaTime * 5;
+            yield return Wait.NextFrame;
+            if (!created && t > 0.5f)
+            {
+                created = true;
+                StartRoutine(CreateMoney());
+            }
+        }
+        if (prizeMoneyText != null) prizeMoneyText.Text = "+" + levelEndPrizeMoney;
+        yield return Wait.ForSeconds(0.25f);
+    }
+
+    /// <summary>The prize's coin bursts: presentation only, they add nothing to the wallet.</summary>
+    private IEnumerator<Wait> CreateMoney()
+    {
+        int count = Math.Min(levelEndPrizeMoney, maxLevelPrizeIconCount);
+        for (int i = 0; i < count; i++)
+        {
+            PrizeBursts++;
+            if (i % 5 == 0) yield return Wait.ForSeconds(Random.Range(0f, 0.025f));
+        }
+    }
+
+    /// <summary>Coin bursts launched by the prize count-up in this scene.</summary>
+    public int PrizeBursts { get; private set; }
+
+    // ---- helpers ----
+
+    private void ClosePausePanel() => pausePanel?.SetActive(false);
+
+    private void DisableUIObjs()
+    {
+        pauseButton?.SetActive(false);
+        levelIndicator?.SetActive(false);
+        progressSlider?.SceneObject.SetActive(false);
+    }
+
+    private void ShowOneAtRandom(Transform? holder)
+    {
+        if (holder == null || holder.ChildCount == 0) return;
+        for (int i = 0; i < holder.ChildCount; i++) holder.GetChild(i).SceneObject.SetActive(false);
+        holder.GetChild(Random.Range(0, holder.ChildCount)).SceneObject.SetActive(true);
+    }
+
+    /// <summary>Reference width for the screen's shape: wide screens get more canvas units.</summary>
+    public static float ReferenceWidthFor(float heightOverWidth) =>
+        heightOverWidth < 1.6f ? 4100f : heightOverWidth < 1.95f ? 3000f : 2560f;
+
+    private void RescaleCanvas()
+    {
+        _lastScreenWidth = Input.ScreenWidth;
+        _lastScreenHeight = Input.ScreenHeight;
+        if (canvas == null) return;
+        float r = (float)Input.ScreenHeight / Input.ScreenWidth;
+        canvas.ReferenceResolution = new System.Numerics.Vector2(ReferenceWidthFor(r), 1440f);
+    }
+
+    // ---- analytics ----
+
+    /// <summary>Reports the waves' start (true) or end (false) with the spawner's wave number.</summary>
+    public void WaveStartAndFinished(bool isStarted, int wCount) =>
+        Report(new AnalyticsEvent(isStarted ? AnalyticsKind.LevelStarted : AnalyticsKind.LevelCompleted, wCount));
+
+    public static void SendCustomEvent(string eventName, int parameter) =>
+        Report(new AnalyticsEvent(AnalyticsKind.Custom, parameter, eventName));
+
+    private void SendLevelEvents(int id)
+    {
+        var kind = id switch
+        {
+            0 => AnalyticsKind.LevelStarted,
+            1 => AnalyticsKind.LevelCompleted,
+            2 => AnalyticsKind.LevelFailed,
+            _ => (AnalyticsKind?)null,
+        };
+        if (kind is { } k) Report(new AnalyticsEvent(k, SaveLoadManager.GetFakeLevel()));
+    }
+
+    private static void Report(AnalyticsEvent e) => World.Current?.Services.Analytics.Report(e);
 }

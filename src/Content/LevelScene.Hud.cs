@@ -1,0 +1,154 @@
+using System.Numerics;
+using LaneBrawler.Engine;
+using LaneBrawler.Engine.Animation;
+using LaneBrawler.Engine.UI;
+using static LaneBrawler.Content.UiKit;
+
+namespace LaneBrawler.Content;
+
+/// <summary>The level screen: badge, pause, progress bar, tap-to-start, pause, complete and fail panels.</summary>
+public static partial class LevelScene
+{
+    private static readonly AnimatorController TransitionGraph = new AnimatorController("transitionCircle")
+        .Bool("on", false)
+        .Layer(0)
+            .State("open", 1f, loop: true).Default()
+            .State("closing", 0.45f)
+            .Transition("open", "closing").WhenBool("on", true);
+
+    static partial void AddHud(Scene scene, LevelRefs refs)
+    {
+        var root = scene.Create("Canvas");
+        root.Layer = GameLayers.UI;
+        var canvas = root.AddComponent<Canvas>();
+        canvas.ReferenceResolution = new Vector2(3000, 1440);
+        canvas.MatchWidthOrHeight = 0;
+        root.AddComponent<UIRect>().Stretch();
+        refs.CanvasRoot = root;
+        var ui = root.AddComponent<InGameUI>();
+        ui.canvas = canvas;
+        ui.levelEndPrizeMoney = 50;
+        ui.maxLevelPrizeIconCount = 12;
+        var t = root.Transform;
+
+        // Level badge.
+        var badge = Image(scene, t, "LevelIndicator", new Color(0.10f, 0.12f, 0.24f, 0.78f), corner: 110f);
+        badge.Rect().Anchored(UIAnchor.Top, new Vector2(860, 230), new Vector2(0, 150));
+        Label(scene, badge.Transform, "LevelCaption", "LEVEL", 110f, new Color(1, 1, 1, 0.8f), TextAlignment.Center)
+            .Rect().Stretch(60, 0, 360, 0);
+        ui.levelText = Label(scene, badge.Transform, "LevelText", "1", 160f, Gold, TextAlignment.Center, outline: 6f);
+        ui.levelText.Rect().Stretch(480, 0, 40, 0);
+        ui.levelIndicator = badge.SceneObject;
+
+        // Level progress bar under the badge.
+        ui.progressSlider = ProgressBar(scene, t);
+
+        // Pause button, top left.
+        var pause = Button(scene, t, "PauseButton", "", new Color(0.10f, 0.12f, 0.24f, 0.78f), ui.PauseGame);
+        pause.Rect().Anchored(UIAnchor.TopLeft, new Vector2(260, 260), new Vector2(120, 135));
+        foreach (float x in new[] { -45f, 45f })
+            Image(scene, pause.Transform, "PauseBar", Color.White, corner: 20f).Rect().Centered(new Vector2(50, 130), new Vector2(x, 0));
+        ui.pauseButton = pause.SceneObject;
+
+        ui.tapToStartPanel = TapToStartPanel(scene, t, ui);
+        ui.pausePanel = PausePanel(scene, t, ui);
+        (ui.levelCompletePanel, ui.nextButton, ui.happyEmojisHolder, ui.prizeMoneyText) = CompletePanel(scene, t, ui);
+        (ui.levelFailPanel, ui.retryButton, ui.sadEmojisHolder) = FailPanel(scene, t, ui);
+        ui.transitionCircleAnim = TransitionCircle(scene, t);
+    }
+
+    private static UISlider ProgressBar(Scene scene, Transform parent)
+    {
+        var track = Image(scene, parent, "ProgressBar", new Color(0.1f, 0.12f, 0.22f, 0.55f), corner: 40f);
+        track.Rect().Anchored(UIAnchor.Top, new Vector2(1500, 80), new Vector2(0, 420));
+        var fillArea = Node(scene, track.Transform, "FillArea").Stretch(12);
+        var fill = Image(scene, fillArea.Transform, "Fill", new Color(0.45f, 0.9f, 0.4f), corner: 30f);
+        fill.Rect().Stretch();
+        var slider = track.SceneObject.AddComponent<UISlider>();
+        slider.FillRect = fill.Rect();
+        slider.Interactable = false;
+        slider.MinValue = 0;
+        slider.MaxValue = 1;
+        slider.SetValueWithoutNotify(0);
+        return slider;
+    }
+
+    private static SceneObject TapToStartPanel(Scene scene, Transform parent, InGameUI ui)
+    {
+        var panel = Image(scene, parent, "TapToStartPanel", new Color(0, 0, 0, 0.01f), ImageShape.Rect, raycast: true);
+        panel.Rect().Stretch();
+        var button = panel.SceneObject.AddComponent<UIButton>();
+        button.TargetImage = panel;
+        button.PressedColor = Color.White;
+        button.OnClick.AddListener(ui.StartLevel);
+        var card = Image(scene, panel.Transform, "TapCard", new Color(0.08f, 0.1f, 0.2f, 0.7f), corner: 120f);
+        card.Rect().Anchored(UIAnchor.Bottom, new Vector2(2300, 520), new Vector2(0, -900));
+        Label(scene, card.Transform, "TapTitle", "CLICK TO START", 220f, Color.White, outline: 8f).Rect().Stretch(0, 40, 0, 200);
+        Label(scene, card.Transform, "TapHint", "<color=#FFD34D>Left</color> and <color=#FFD34D>right</color> half: punch or dash that way", 100f, new Color(1, 1, 1, 0.85f))
+            .Rect().Stretch(0, 300, 0, 40);
+        return panel.SceneObject;
+    }
+
+    private static SceneObject PausePanel(Scene scene, Transform parent, InGameUI ui)
+    {
+        var panel = Image(scene, parent, "PausePanel", Shade, ImageShape.Rect, raycast: true);
+        panel.Rect().Stretch();
+        var card = Image(scene, panel.Transform, "PauseCard", Cream, corner: 140f);
+        card.Rect().Centered(new Vector2(2200, 1500));
+        Label(scene, card.Transform, "PauseTitle", "PAUSED", 260f, Ink).Rect().Anchored(UIAnchor.Top, new Vector2(2000, 360), new Vector2(0, 120));
+        Button(scene, card.Transform, "ResumeButton", "RESUME", Go, ui.ResumeGame, 170f)
+            .Rect().Anchored(UIAnchor.Center, new Vector2(1300, 340), new Vector2(0, 60));
+        Button(scene, card.Transform, "FastForwardButton", "\u25B6\u25B6", new Color(0.45f, 0.5f, 0.75f), ui.IncreaseTimeScale, 130f)
+            .Rect().Anchored(UIAnchor.Bottom, new Vector2(420, 220), new Vector2(0, -110));
+        panel.SceneObject.SetActive(false);
+        return panel.SceneObject;
+    }
+
+    private static (SceneObject, UIButton, Transform, UIText) CompletePanel(Scene scene, Transform parent, InGameUI ui)
+    {
+        var panel = Image(scene, parent, "LevelCompletePanel", Shade, ImageShape.Rect, raycast: true);
+        panel.Rect().Stretch();
+        var card = Image(scene, panel.Transform, "CompleteCard", Cream, corner: 140f);
+        card.Rect().Centered(new Vector2(2400, 2500), new Vector2(0, -100));
+        Label(scene, card.Transform, "CompleteTitle", "LEVEL COMPLETE!", 230f, new Color(0.2f, 0.55f, 0.25f))
+            .Rect().Anchored(UIAnchor.Top, new Vector2(2300, 320), new Vector2(0, 110));
+        var emojis = Node(scene, card.Transform, "HappyEmojis").Anchored(UIAnchor.Top, new Vector2(800, 800), new Vector2(0, 480));
+        Emojis.AddHappy(scene, emojis.Transform);
+        var prizeRow = Node(scene, card.Transform, "PrizeRow").Anchored(UIAnchor.Center, new Vector2(1400, 300), new Vector2(0, 420));
+        Image(scene, prizeRow.Transform, "Coin", Gold, ImageShape.Circle).Rect().Anchored(UIAnchor.Left, new Vector2(240, 240), new Vector2(120, 0));
+        var prize = Label(scene, prizeRow.Transform, "PrizeMoneyText", "0", 230f, new Color(0.85f, 0.55f, 0.05f), TextAlignment.Left, outline: 4f);
+        prize.Rect().Stretch(440, 0, 0, 0);
+        var next = Button(scene, card.Transform, "NextButton", "NEXT", Go, ui.LoadNextLevel, 190f);
+        next.Rect().Anchored(UIAnchor.Bottom, new Vector2(1400, 360), new Vector2(0, -150));
+        panel.SceneObject.SetActive(false);
+        return (panel.SceneObject, next, emojis.Transform, prize);
+    }
+
+    private static (SceneObject, UIButton, Transform) FailPanel(Scene scene, Transform parent, InGameUI ui)
+    {
+        var panel = Image(scene, parent, "LevelFailPanel", Shade, ImageShape.Rect, raycast: true);
+        panel.Rect().Stretch();
+        var card = Image(scene, panel.Transform, "FailCard", Cream, corner: 140f);
+        card.Rect().Centered(new Vector2(2400, 2200), new Vector2(0, -100));
+        Label(scene, card.Transform, "FailTitle", "LEVEL FAILED", 230f, new Color(0.75f, 0.25f, 0.2f))
+            .Rect().Anchored(UIAnchor.Top, new Vector2(2300, 320), new Vector2(0, 110));
+        var emojis = Node(scene, card.Transform, "SadEmojis").Anchored(UIAnchor.Top, new Vector2(800, 800), new Vector2(0, 480));
+        Emojis.AddSad(scene, emojis.Transform);
+        var retry = Button(scene, card.Transform, "RetryButton", "RETRY", Warn, ui.RestartLevel, 190f);
+        retry.Rect().Anchored(UIAnchor.Bottom, new Vector2(1400, 360), new Vector2(0, -170));
+        panel.SceneObject.SetActive(false);
+        return (panel.SceneObject, retry, emojis.Transform);
+    }
+
+    private static Animator TransitionCircle(Scene scene, Transform parent)
+    {
+        var holder = Node(scene, parent, "TransitionCircle").Stretch();
+        var circle = Image(scene, holder.Transform, "Circle", new Color(0.07f, 0.07f, 0.12f), ImageShape.Circle);
+        circle.Rect().Centered(Vector2.Zero);
+        var anim = holder.SceneObject.AddComponent<Animator>();
+        anim.Controller = TransitionGraph;
+        var closer = holder.SceneObject.AddComponent<TransitionCircleView>();
+        closer.circle = circle;
+        return anim;
+    }
+}

@@ -1,0 +1,148 @@
+using LaneBrawler.Engine;
+
+namespace LaneBrawler.Game.Tests.Flow;
+
+public class LevelFlowTests
+{
+    private static InGameUI Ui(GameWorld g) => g.Find<InGameUI>();
+
+    [Fact]
+    public void AClickOnTheTapPanelStartsTheLevel()
+    {
+        using var g = GameWorld.Level();
+        g.Frames(2);
+        var ui = Ui(g);
+        Assert.False(ui.levelStarted);
+        Assert.True(ui.tapToStartPanel!.ActiveSelf);
+        g.Host.Click(270, 600);
+        g.Frames(1);
+        Assert.True(ui.levelStarted);
+        Assert.False(ui.tapToStartPanel.ActiveSelf);
+        Assert.False(ui.levelFinished);
+    }
+
+    [Fact]
+    public void PauseStopsTimeAndPhysicsAndResumeClosesThePanelLater()
+    {
+        using var g = GameWorld.Level();
+        g.Frames(2);
+        var ui = Ui(g);
+        ui.PauseGame();
+        g.Frames(1);
+        Assert.Equal(0, g.World.Time.TimeScale);
+        Assert.Equal(0, g.World.Time.FixedDeltaTime);
+        Assert.Equal(0, g.World.PhysicsStepsLastFrame);
+        Assert.True(ui.pausePanel!.ActiveSelf);
+        float before = g.World.Time.Time;
+        g.Frames(30);
+        Assert.Equal(before, g.World.Time.Time);
+
+        ui.ResumeGame();
+        Assert.Equal(1, g.World.Time.TimeScale);
+        Assert.Equal(0.02f, g.World.Time.FixedDeltaTime, 5);
+        g.Frames(11);
+        Assert.True(ui.pausePanel.ActiveSelf);
+        g.Frames(2);
+        Assert.False(ui.pausePanel.ActiveSelf);
+        Assert.Equal([HapticPulse.Selection, HapticPulse.Selection], g.Haptics.Pulses);
+    }
+
+    [Fact]
+    public void EveryFifthFastForwardPressTriplesTime()
+    {
+        using var g = GameWorld.Level();
+        g.Frames(1);
+        var ui = Ui(g);
+        ui.PauseGame();
+        for (int press = 1; press <= 10; press++)
+        {
+            if (press == 6) { g.World.Time.SetTimeScale(1); ui.pausePanel!.SetActive(true); }
+            ui.IncreaseTimeScale();
+            bool trigger = press % 5 == 0;
+            Assert.Equal(trigger, g.World.Time.TimeScale == 3);
+            Assert.Equal(!trigger, ui.pausePanel!.ActiveSelf);
+        }
+        Assert.Equal(0.06f, g.World.Time.FixedDeltaTime, 5);
+    }
+
+    [Fact]
+    public void ADoublePressOfNextRaisesTheLevelOnceAndLoadsOnce()
+    {
+        using var g = GameWorld.Level();
+        g.Frames(1);
+        var ui = Ui(g);
+        int loads = g.World.LoadCount;
+        ui.LoadNextLevel();
+        ui.LoadNextLevel();
+        ui.RestartLevel();
+        Assert.Equal(2, SaveLoadManager.GetFakeLevel());
+        g.Frames(29);
+        Assert.Equal(loads, g.World.LoadCount);
+        g.Frames(2);
+        Assert.Equal(loads + 1, g.World.LoadCount);
+        Assert.Equal(2, SaveLoadManager.GetFakeLevel());
+        Assert.Equal("2", Ui(g).levelText!.Text);
+    }
+
+    [Fact]
+    public void RetryReloadsWithoutRaisingTheLevel()
+    {
+        using var g = GameWorld.Level();
+        g.Frames(1);
+        int loads = g.World.LoadCount;
+        Ui(g).RestartLevel();
+        g.Frames(62);
+        Assert.Equal(loads + 1, g.World.LoadCount);
+        Assert.Equal(1, SaveLoadManager.GetFakeLevel());
+        Assert.False(g.Prefs.HasKey("fakeLevel"));
+    }
+
+    [Theory]
+    [InlineData(1000, 1600, 3000f)]
+    [InlineData(1000, 1950, 2560f)]
+    [InlineData(1200, 1600, 4100f)]
+    [InlineData(540, 960, 3000f)]
+    public void TheCanvasReferenceWidthFollowsTheScreenShape(int w, int h, float expected)
+    {
+        using var g = GameWorld.Level(width: w, height: h);
+        g.Frames(2);
+        Assert.Equal(new System.Numerics.Vector2(expected, 1440f), Ui(g).canvas!.ReferenceResolution);
+    }
+
+    [Fact]
+    public void AFirstRunReportsLevelOneAndTheSequencesReportTheirEnds()
+    {
+        using var g = GameWorld.Level();
+        g.Frames(2);
+        Assert.Contains(new AnalyticsEvent(AnalyticsKind.LevelStarted, 1), g.Analytics.Events);
+        Assert.Equal("1", Ui(g).levelText!.Text);
+        g.Host.Press(Key.F);
+        Assert.Contains(new AnalyticsEvent(AnalyticsKind.LevelFailed, 1), g.Analytics.Events);
+        Assert.True(Ui(g).levelFinished);
+        g.Seconds(0.3f);
+        Assert.True(Ui(g).levelFailPanel!.ActiveSelf);
+        Assert.False(Ui(g).pauseButton!.ActiveSelf);
+        Assert.Single(Ui(g).sadEmojisHolder!.Children, c => c.SceneObject.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(0, 12, 0)]
+    [InlineData(100, 12, 12)]
+    [InlineData(5, 12, 5)]
+    public void ThePrizeCountsUpAndLaunchesItsBurstsOnce(int prize, int cap, int bursts)
+    {
+        using var g = GameWorld.Level();
+        g.Frames(1);
+        var ui = Ui(g);
+        ui.levelEndPrizeMoney = prize;
+        ui.maxLevelPrizeIconCount = cap;
+        g.Host.Press(Key.C);
+        Assert.Contains(new AnalyticsEvent(AnalyticsKind.LevelCompleted, 1), g.Analytics.Events);
+        g.Seconds(1.25f);
+        Assert.True(ui.levelCompletePanel!.ActiveSelf);
+        Assert.Equal("0", ui.prizeMoneyText!.Text);
+        g.Seconds(1.5f);
+        Assert.Equal("+" + prize, ui.prizeMoneyText.Text);
+        Assert.Equal(bursts, ui.PrizeBursts);
+    }
+}
