@@ -1,17 +1,199 @@
+using System.Numerics;
+
 namespace LaneBrawler.Engine.UI;
 
-/// <summary>Routes the pointer to the UI before the game sees it, and answers "is the pointer over UI".</summary>
+/// <summary>
+/// Lays out the UI, routes the pointer to it before the game sees the pointer, and answers "is the pointer
+/// over UI". Each frame, right after input, <see cref="ProcessPointer"/> lays every active canvas out
+/// (<see cref="RefreshLayout"/>), hit-tests the pointer against the raycast targets of the active UI in draw
+/// order, topmost first, and sends down, up, click, drag and hover to the handlers (see
+/// <see cref="UIPointerHandler"/>). Draw order: canvases by <see cref="Canvas.SortOrder"/> (equal orders in
+/// the order they joined), within a canvas parents before children and earlier siblings before later ones;
+/// later draws on top and takes the pointer first.
+/// </summary>
 public sealed partial class UiSystem : IEngineSystem
 {
+    /// <summary>Pixels the pointer must move from the press before a drag begins (and the click is off).</summary>
+    public const float DragThreshold = 10f;
+
     private readonly World _world;
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<Canvas> _sorted = new();
+    private readonly List<UIRect> _drawList = new();
+    private readonly List<UIRect> _worldDrawList = new();
+    private int _layoutFrame;
 
     public UiSystem(World world) => _world = world;
 
-    public void ComponentAdded(Component component) { }
-    public void ComponentRemoved(Component component) { }
-    public void SceneCleared() { }
+    /// <summary>Active screen-space UI nodes in draw order, from the last layout; the desktop backend draws
+    /// each node's <see cref="UIRect.Image"/> then its <see cref="UIRect.Text"/>, clipped to its
+    /// <see cref="UIRect.ClipRect"/>. Refilled in place on each layout (no allocation once it has grown).</summary>
+    public IReadOnlyList<UIRect> DrawList => _drawList;
 
-    internal void ProcessPointer() { }
+    /// <summary>Active nodes of world-space canvases, grouped by canvas in draw order.</summary>
+    public IReadOnlyList<UIRect> WorldDrawList => _worldDrawList;
 
-    public bool IsPointerOverUI() => false;
+    /// <summary>Canvases in draw order, from the last layout.</summary>
+    public IReadOnlyList<Canvas> Canvases => _sorted;
+
+    /// <summary>Counts layouts; a node whose stamp matches was placed by the last one.</summary>
+    public int LayoutFrame => _layoutFrame;
+
+    public void ComponentAdded(Component component)
+    {
+        switch (component)
+        {
+            case Canvas c:
+                _canvases.Add(c);
+                break;
+            case UIRect r:
+                r.Image ??= r.SceneObject.GetComponent<UIImage>();
+                r.Text ??= r.SceneObject.GetComponent<UIText>();
+                break;
+            case UIImage i when i.SceneObject.GetComponent<UIRect>() is { } r:
+                r.Image ??= i;
+                break;
+            case UIText t when t.SceneObject.GetComponent<UIRect>() is { } r:
+                r.Text ??= t;
+                break;
+            case UIImage or UIText:
+                _world.Log.Once("ui.norect." + component.GetType().Name,
+                    $"warning: {component.GetType().Name} on \"{component.SceneObject.Name}\" has no UIRect and is not drawn");
+                break;
+        }
+    }
+
+    public void ComponentRemoved(Component component)
+    {
+        switch (component)
+        {
+            case Canvas c:
+                _canvases.Remove(c);
+                _sorted.Remove(c);
+                break;
+            case UIImage i when i.SceneObject.GetComponent<UIRect>() is { } r && r.Image == i:
+                r.Image = r.SceneObject.GetComponent<UIImage>();
+                break;
+            case UIText t when t.SceneObject.GetComponent<UIRect>() is { } r && r.Text == t:
+                r.Text = r.SceneObject.GetComponent<UIText>();
+                break;
+        }
+        ForgetPointerTargets(component.SceneObject);
+    }
+
+    public void SceneCleared()
+    {
+        _canvases.Clear();
+        _sorted.Clear();
+        _drawList.Clear();
+        _worldDrawList.Clear();
+        ResetPointer();
+    }
+
+    /// <summary>Runs right after input each frame: layout, hit test, pointer routing.</summary>
+    internal void ProcessPointer()
+    {
+        RefreshLayout();
+        RoutePointer();
+    }
+
+    // ---- layout ----
+
+    /// <summary>
+    /// Lays every active canvas out now and refills the draw lists. Runs each frame before the pointer is
+    /// routed; the desktop backend calls it again before drawing so changes made during the frame show at once.
+    /// </summary>
+    public void RefreshLayout()
+    {
+        _layoutFrame++;
+        _drawList.Clear();
+        _worldDrawList.Clear();
+        SortCanvases();
+        for (int i = 0; i < _sorted.Count; i++)
+        {
+            var canvas = _sorted[i];
+            if (!canvas.IsActiveAndEnabled || IsNested(canvas)) continue;
+            var list = canvas.IsWorldSpace ? _worldDrawList : _drawList;
+            var size = canvas.Size;
+            var full = new RectF(0, 0, size.X, size.Y);
+            Visit(canvas.SceneObject, canvas, list, full, Vector2.One, size, RectF.Infinite, isRoot: true);
+        }
+    }
+
+    private void SortCanvases()
+    {
+        _sorted.Clear();
+        for (int i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            int j = _sorted.Count;
+            while (j > 0 && _sorted[j - 1].SortOrder > c.SortOrder) j--;
+            _sorted.Insert(j, c);
+        }
+    }
+
+    private static bool IsNested(Canvas canvas)
+    {
+        for (var t = canvas.Transform.Parent; t != null; t = t.Parent)
+            if (t.SceneObject.GetComponent<Canvas>() != null) return true;
+        return false;
+    }
+
+    private void Visit(SceneObject obj, Canvas canvas, List<UIRect> list, RectF parentRect, Vector2 parentScale,
+        Vector2 parentSize, RectF clip, bool isRoot)
+    {
+        if (!obj.ActiveSelf || !obj.IsAlive) return;
+        var rect = parentRect;
+        var scale = parentScale;
+        var size = parentSize;
+        var childClip = clip;
+        var r = obj.GetComponent<UIRect>();
+        if (r != null)
+        {
+            var grid = obj.GetComponent<UIGridLayout>();
+            if (isRoot) r.LayoutAsRoot(parentSize);
+            else
+            {
+                if (grid != null && grid.Enabled) grid.Arrange(r);
+                r.LayoutIn(parentRect, parentScale, parentSize);
+            }
+            r.Canvas = canvas;
+            r.Clip = clip;
+            r.LaidOutFrame = _layoutFrame;
+            r.DrawIndex = list.Count;
+            list.Add(r);
+            if (r.Text is { } text && text.IsAlive) text.Place(r.LocalSize);
+            if (!canvas.IsWorldSpace) Mirror(r);
+            rect = r.LayoutRect;
+            scale = r.LayoutScale;
+            size = r.LocalSize;
+            if (r.ClipsChildren) childClip = clip.Intersect(rect);
+            if (obj.GetComponent<ScrollView>() is { } scroll) scroll.ApplyOffset();
+        }
+        var t = obj.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+            Visit(t.GetChild(i).SceneObject, canvas, list, rect, scale, size, childClip, isRoot: false);
+    }
+
+    /// <summary>Makes the node's position node report its screen centre (pixels, z = 0).</summary>
+    private static void Mirror(UIRect r)
+    {
+        var c = r.ScreenCenter;
+        var t = r.Transform;
+        var parent = t.Parent;
+        if (parent == null)
+        {
+            t.LocalPosition = new Vector3(c.X, c.Y, 0);
+            return;
+        }
+        if (parent.SceneObject.GetComponent<UIRect>() is { } p && p.LaidOutFrame == r.LaidOutFrame)
+        {
+            var ps = parent.LossyScale;
+            if (ps.X == 0 || ps.Y == 0) return;
+            var pc = p.ScreenCenter;
+            t.LocalPosition = new Vector3((c.X - pc.X) / ps.X, (c.Y - pc.Y) / ps.Y, 0);
+            return;
+        }
+        t.Position = new Vector3(c.X, c.Y, 0);
+    }
 }

@@ -1,0 +1,70 @@
+using System.Numerics;
+
+namespace LaneBrawler.Engine.UI;
+
+/// <summary>How a canvas is placed.</summary>
+public enum CanvasMode
+{
+    /// <summary>Drawn over the 3D view, scaled to the screen, hit by the pointer.</summary>
+    Screen,
+
+    /// <summary>A panel in the 3D world at the canvas object's position (floating health bars): laid out in
+    /// canvas units of <see cref="Canvas.ReferenceResolution"/>, drawn by the 3D pass at
+    /// <see cref="Canvas.WorldUnitsPerUnit"/>, never hit by the pointer.</summary>
+    World,
+}
+
+/// <summary>
+/// The root of a UI tree. Canvas units have their origin at the top-left corner of the screen with y growing
+/// downward, like screen pixels; one canvas unit is <see cref="ScaleFactor"/> pixels. The scaler follows the
+/// usual rule: with <see cref="MatchWidthOrHeight"/> 0 the reference width fills the screen width, with 1 the
+/// reference height fills the screen height, and values between blend the two in log space (so a canvas is
+/// never more than one of the two factors off on a screen of another shape).
+/// </summary>
+public sealed class Canvas : Component
+{
+    private float _match;
+
+    public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
+
+    /// <summary>0 = match width (default), 1 = match height; clamped to 0..1.</summary>
+    public float MatchWidthOrHeight
+    {
+        get => _match;
+        set => _match = Mathf.Clamp01(value);
+    }
+
+    /// <summary>Canvases with a higher order draw later, on top, and take the pointer first.</summary>
+    public int SortOrder { get; set; }
+
+    public CanvasMode Mode { get; set; } = CanvasMode.Screen;
+
+    /// <summary>World units per canvas unit of a <see cref="CanvasMode.World"/> canvas.</summary>
+    public float WorldUnitsPerUnit { get; set; } = 0.01f;
+
+    public bool IsWorldSpace => Mode == CanvasMode.World;
+
+    /// <summary>Pixels per canvas unit on the current screen (1 for a world-space canvas).</summary>
+    public float ScaleFactor => IsWorldSpace ? 1f : ScaleFor(World.Input.ScreenWidth, World.Input.ScreenHeight);
+
+    /// <summary>The canvas size in canvas units (the screen size divided by the scale factor).</summary>
+    public Vector2 Size => IsWorldSpace
+        ? ReferenceResolution
+        : new Vector2(World.Input.ScreenWidth, World.Input.ScreenHeight) / ScaleFor(World.Input.ScreenWidth, World.Input.ScreenHeight);
+
+    /// <summary>The scale factor this canvas would have on a screen of the given size in pixels.</summary>
+    public float ScaleFor(float screenWidth, float screenHeight)
+    {
+        var reference = ReferenceResolution;
+        if (!(reference.X > 0) || !(reference.Y > 0) || !(screenWidth > 0) || !(screenHeight > 0)) return 1f;
+        float logW = MathF.Log2(screenWidth / reference.X);
+        float logH = MathF.Log2(screenHeight / reference.Y);
+        return MathF.Pow(2f, logW + (logH - logW) * _match);
+    }
+
+    /// <summary>A screen point in pixels as a point in canvas units.</summary>
+    public Vector2 ScreenToCanvas(Vector2 screenPoint) => screenPoint / ScaleFactor;
+
+    /// <summary>A point in canvas units as a screen point in pixels.</summary>
+    public Vector2 CanvasToScreen(Vector2 canvasPoint) => canvasPoint * ScaleFactor;
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+
+namespace LaneBrawler.Engine.UI;
+
+public enum TextAlignment
+{
+    TopLeft, Top, TopRight,
+    Left, Center, Right,
+    BottomLeft, Bottom, BottomRight,
+}
+
+/// <summary>
+/// A rich text in its rectangle (markup: see <see cref="RichText"/>). The parsed runs are cached until
+/// <see cref="Text"/>, <see cref="FontSize"/> or <see cref="Color"/> change, and their placement until the
+/// rectangle or alignment changes too, so a text that stays the same costs nothing per frame. Widths come
+/// from <see cref="Services.TextMeasurer"/> (the real font on the desktop, a fixed-advance estimate headless).
+/// Lines are as tall as their largest run × <see cref="LineSpacing"/>; runs sit on a shared bottom line.
+/// Text does not wrap: put line breaks in the text.
+/// </summary>
+public sealed class UIText : Component
+{
+    private string _text = "";
+    private float _fontSize = 36f;
+    private Color _color = Color.White;
+    private TextAlignment _alignment = TextAlignment.Center;
+    private float _lineSpacing = 1.2f;
+    private readonly List<TextRun> _runs = new();
+    private bool _parsed;
+    private bool _placed;
+    private Vector2 _placedFor;
+    private Vector2 _contentSize;
+    private ITextMeasurer? _measuredWith;
+
+    public string Text
+    {
+        get => _text;
+        set
+        {
+            value ??= "";
+            if (value == _text) return;
+            _text = value;
+            _parsed = false;
+        }
+    }
+
+    /// <summary>Base font size in canvas units.</summary>
+    public float FontSize
+    {
+        get => _fontSize;
+        set { if (value != _fontSize) { _fontSize = value; _parsed = false; } }
+    }
+
+    public Color Color
+    {
+        get => _color;
+        set { if (value != _color) { _color = value; _parsed = false; } }
+    }
+
+    public TextAlignment Alignment
+    {
+        get => _alignment;
+        set { if (value != _alignment) { _alignment = value; _placed = false; } }
+    }
+
+    public float LineSpacing
+    {
+        get => _lineSpacing;
+        set { if (value != _lineSpacing) { _lineSpacing = value; _placed = false; } }
+    }
+
+    public Color OutlineColor { get; set; } = Color.Black;
+
+    /// <summary>Outline thickness in canvas units; 0 draws none.</summary>
+    public float OutlineWidth { get; set; }
+
+    /// <summary>Texts let taps through by default.</summary>
+    public bool RaycastTarget { get; set; }
+
+    /// <summary>Multiplied into the colours by a button's state, like <see cref="UIImage.Tint"/>.</summary>
+    public Color Tint { get; set; } = Color.White;
+
+    /// <summary>The styled runs, placed in this text's current rectangle (canvas units from its top-left).</summary>
+    public IReadOnlyList<TextRun> Runs
+    {
+        get
+        {
+            var rect = GetComponent<UIRect>();
+            Place(rect?.Size ?? Vector2.Zero);
+            return _runs;
+        }
+    }
+
+    /// <summary>Width of the widest line and height of all lines, in canvas units.</summary>
+    public Vector2 PreferredSize
+    {
+        get
+        {
+            _ = Runs;
+            return _contentSize;
+        }
+    }
+
+    /// <summary>Parses (when the text changed) and places the runs in a rectangle of <paramref name="size"/>.</summary>
+    public void Place(Vector2 size)
+    {
+        if (!_parsed)
+        {
+            RichText.Parse(_text, _fontSize, _color, _runs);
+            _parsed = true;
+            _placed = false;
+        }
+        var measurer = IsAlive ? World.Services.TextMeasurer : null;
+        if (_placed && size == _placedFor && ReferenceEquals(measurer, _measuredWith)) return;
+        _placed = true;
+        _placedFor = size;
+        _measuredWith = measurer;
+        LayOut(size, measurer ?? FallbackMeasurer);
+    }
+
+    private static readonly ITextMeasurer FallbackMeasurer = new ApproximateTextMeasurer();
+
+    private void LayOut(Vector2 size, ITextMeasurer measurer)
+    {
+        // Pass 1: line widths and heights → content size.
+        float total = 0, widest = 0;
+        for (int i = 0; i < _runs.Count;)
+        {
+            int end = LineEnd(i);
+            LineMetrics(i, end, measurer, out float w, out float h);
+            widest = MathF.Max(widest, w);
+            total += h;
+            i = end;
+        }
+        _contentSize = new Vector2(widest, total);
+
+        int column = (int)_alignment % 3;
+        int row = (int)_alignment / 3;
+        float y = row switch { 0 => 0, 1 => (size.Y - total) * 0.5f, _ => size.Y - total };
+
+        // Pass 2: place each run.
+        for (int i = 0; i < _runs.Count;)
+        {
+            int end = LineEnd(i);
+            LineMetrics(i, end, measurer, out float lineWidth, out float lineHeight);
+            float x = column switch { 0 => 0, 1 => (size.X - lineWidth) * 0.5f, _ => size.X - lineWidth };
+            float bottom = y + lineHeight;
+            for (int k = i; k < end; k++)
+            {
+                var r = _runs[k];
+                float w = r.Length == 0 ? 0 : measurer.MeasureWidth(r.Text, r.Size);
+                _runs[k] = r with { X = x, Y = bottom - r.Size * _lineSpacing, Width = w };
+                x += w;
+            }
+            y = bottom;
+            i = end;
+        }
+    }
+
+    private int LineEnd(int start)
+    {
+        int end = start + 1;
+        while (end < _runs.Count && !_runs[end].StartsLine) end++;
+        return end;
+    }
+
+    private void LineMetrics(int start, int end, ITextMeasurer measurer, out float width, out float height)
+    {
+        width = 0;
+        float tallest = 0;
+        for (int k = start; k < end; k++)
+        {
+            var r = _runs[k];
+            if (r.Length > 0) width += measurer.MeasureWidth(r.Text, r.Size);
+            tallest = MathF.Max(tallest, r.Size);
+        }
+        height = tallest * _lineSpacing;
+    }
+}
