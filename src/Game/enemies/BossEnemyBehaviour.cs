@@ -1,0 +1,104 @@
+using System.Numerics;
+using LaneBrawler.Engine;
+
+/// <summary>
+/// The boss: in reach it freezes, marks a landing zone 2.5 units ahead with a zone and a warning, waits 1.7 s,
+/// leaps along two authored curves for one second onto the lane's centre line and smashes. Punches hurt it
+/// only on the ground after its first leap and never stagger it; the tornado hurts it anywhere and makes it
+/// reel. After a smash it stands 2.5 s.
+/// </summary>
+public class BossEnemyBehaviour : EnemyBehaviour
+{
+    /// <summary>Distance ahead of the boss where the landing zone is marked.</summary>
+    public const float ZoneDistance = 2.5f;
+
+    /// <summary>Punches hurt only while true: false until the first leap has ended and during every leap.</summary>
+    public bool bossonGroundForTakeDamage;
+    /// <summary>World height over the leap, for t from 0 to 1.</summary>
+    public Curve curveJumpY = Curve.Constant(0f);
+    /// <summary>Offset along the facing's x over the leap, for t from 0 to 1.</summary>
+    public Curve curveJumpX = Curve.Constant(0f);
+
+    protected override float LaunchForce => 200f;
+
+    protected override void Start()
+    {
+        isPushable = false;
+        anim.SetFloat(HoldSwordParam, 2f);
+    }
+
+    public override bool GetIsPushable() => false;
+
+    /// <summary>Frozen in the air; otherwise moves as the weapon kinds do.</summary>
+    public override void MovementHandler()
+    {
+        if (isBossJump) return;
+        WeaponMovement();
+    }
+
+    /// <summary>Starts the jump attack when the player is in reach; reeling does not prevent it.</summary>
+    public override void CheckPlayer()
+    {
+        if (isStopped) return;
+        if (!PlayerInReach()) return;
+        isHoldingHammer = true;
+        _canMove = false;
+        particleZone?.Play();
+        particleWarning?.Play();
+        anim.SetTrigger("HitBoss");
+        StopRoutine(punchCoro);
+        StartRoutine(AttackPosControl());
+        normalHitDelay = true;
+        canHitPlayer = false;
+        timeHitFrequance = timeHit;
+    }
+
+    /// <summary>Marks the zone, waits, then leaps onto it; the zone stays where it was marked meanwhile.</summary>
+    public IEnumerator<Wait> AttackPosControl()
+    {
+        isBossJump = true;
+        if (rb != null) rb.Velocity = Vector3.Zero;
+        var zone = particleZone?.Transform.Parent;
+        if (zone != null) zone.Position = Transform.Position + Transform.Forward * ZoneDistance;
+
+        yield return Wait.ForSeconds(1.7f);
+
+        bossonGroundForTakeDamage = false;
+        var zonePos = zone?.Position ?? Vector3.Zero;
+        float startX = Transform.Position.X;
+        float facingX = Transform.Forward.X;
+        for (float t = 0; t < 1f;)
+        {
+            t += Time.DeltaTime;
+            Transform.Position = new Vector3(startX + curveJumpX.Evaluate(t) * facingX, curveJumpY.Evaluate(t), 0f);
+            if (zone != null) zone.Position = zonePos;
+            yield return Wait.NextFrame;
+        }
+        isBossJump = false;
+        bossonGroundForTakeDamage = true;
+    }
+
+    /// <summary>The landing smash's impact window, then 2.5 s standing; the next attack waits for the timer.</summary>
+    public override IEnumerator<Wait> CoroHummer()
+    {
+        decalParticle?.Play();
+        foreach (var wait in WeaponHitWindow()) yield return wait;
+        StopAttackEffects();
+        yield return Wait.ForSeconds(2.5f);
+        isHoldingHammer = false;
+        _canMove = true;
+        normalHitDelay = false;
+    }
+
+    /// <summary>Punches count only on the ground after a leap, and never stagger the boss.</summary>
+    public override void TakeDamage(float damageValue, Vector3 damagePoint, hitType type)
+    {
+        if (isDead || !bossonGroundForTakeDamage) return;
+        canTakeDamage = false;
+        bloodFlow?.Play();
+        RestartHitReaction(damageValue, damagePoint, type);
+        RestartRedFlash(damageValue);
+    }
+
+    public override IEnumerator<Wait> DeadCor() => Removal(weaponStaysTrigger: true, destroyDelay: 0f);
+}

@@ -1,0 +1,251 @@
+using System.Globalization;
+using System.Numerics;
+using LaneBrawler.Engine;
+using LaneBrawler.Engine.Physics;
+using LaneBrawler.Engine.Rendering;
+
+/// <summary>
+/// What happens when the player's punches or tornado reach an enemy: the hit reaction (halt, side-dependent
+/// hit animation, hit points down, red flash, damage number), the kill (grey ragdoll flung away from its facing,
+/// experience text, buff pickup, report to the spawner) and the removal of the body.
+/// </summary>
+public partial class EnemyBehaviour
+{
+    /// <summary>The experience a kill shows, whatever the spawner handed over.</summary>
+    public const int ShownExperience = 5;
+    /// <summary>Enemies at or beyond this world x (off the right of the lane) refuse damage.</summary>
+    public const float DamageableXLimit = 13f;
+
+    // ---- authored: looks and effects ----
+    /// <summary>The model's skin: slot 0 the body, slot 1 (if present) the gloves.</summary>
+    public SceneObject enemyRend = null!;
+    public Material? redMat;
+    public Material? regularMatGlowes;
+    public Material? regularMatStick;
+    public Material? grayMat;
+    /// <summary>When true, hits play the left or right hit animations.</summary>
+    public bool isNormalEnemy = true;
+    public ParticleEffect? bloodFlow;
+    public ParticleEffect? deadBlood;
+    public ParticleEffect? deadParticle;
+    /// <summary>The ragdoll's hip bone: anchor of effects and coins.</summary>
+    public SceneObject hips = null!;
+    public Template? textExp;
+    public Template? damageTextPrefab;
+    public Template? buffPrefab;
+
+    // ---- state (code) ----
+    protected RoutineHandle? corEnemyMatChanger;
+    protected RoutineHandle? ppMasterCoro;
+
+    /// <summary>The body's launch force at death, before the facing is taken into account.</summary>
+    protected virtual float LaunchForce => 350f;
+
+    // ---- hits ----
+
+    /// <summary>A punch has landed.</summary>
+    public virtual void TakeDamage(float damageValue, Vector3 damagePoint, hitType type)
+    {
+        if (isDead) return;
+        canTakeDamage = false;
+        isSleepinGround = true;
+        bloodFlow?.Play();
+        RestartHitReaction(damageValue, damagePoint, type);
+        RestartRedFlash(damageValue);
+        StopRoutine(punchCoroEnd);
+        punchCoroEnd = StartRoutine(PunchCoroEnd());
+    }
+
+    /// <summary>The tornado has touched the enemy: a hit without combo count, blood or arm spring-back.</summary>
+    public virtual void TakeDamageTornado(float damageValue, Vector3 damagePoint, hitType type)
+    {
+        if (isDead) return;
+        canTakeDamage = false;
+        isSleepinGround = true;
+        RestartHitReaction(damageValue, damagePoint, type);
+        RestartRedFlash(damageValue);
+    }
+
+    /// <summary>Stops the arm stretch and any running reaction, then starts a new one. Its first step runs
+    /// at once, so the hit points are already down (and the enemy may be dead) when this returns.</summary>
+    protected void RestartHitReaction(float damageValue, Vector3 damagePoint, hitType type)
+    {
+        StopRoutine(punchCoro);
+        StopRoutine(ppMasterCoro);
+        ppMasterCoro = StartRoutine(SetPuppetBehave(damageValue, damagePoint, type));
+    }
+
+    /// <summary>Restarts the red flash unless the health bar calls this hit the last one.</summary>
+    protected void RestartRedFlash(float damageValue)
+    {
+        StopRoutine(corEnemyMatChanger);
+        if (enemyHpBehaviour != null && !enemyHpBehaviour.isLastHit(damageValue))
+            corEnemyMatChanger = StartRoutine(matChangeEnemy());
+    }
+
+    public bool CanTakeDamage() => canTakeDamage && !isDead && Transform.Position.X < DamageableXLimit;
+
+    public bool DeadStuations() => isDead;
+
+    /// <summary>The hit reaction: hit animation and hit points at once, the hit effect and damage number
+    /// 0.1 s later, recovery after a further 0.75 to 1 s.</summary>
+    public IEnumerator<Wait> SetPuppetBehave(float damageValue, Vector3 damagePoint, hitType type)
+    {
+        if (isNormalEnemy)
+        {
+            if (type == hitType.leftPush)
+            {
+                anim.SetFloat("BlendLeft", 3f);
+                anim.SetTrigger("TakeHitLeft");
+            }
+            else
+            {
+                anim.SetFloat("BlendRight", 3f);
+                anim.SetTrigger("TakeHitRight");
+            }
+        }
+        enemyHpBehaviour?.SetHpValue(damageValue);
+        yield return Wait.ForSeconds(0.1f);
+
+        PlayHitEffect(hips.Transform.Position + Vector3.UnitY * 0.5f - Vector3.UnitZ * 0.4f);
+        var anchor = TextAnchor();
+        float shown = Alive(pb) ? pb!.Damage : damageValue;
+        FloatingText.Spawn(Scene, damageTextPrefab,
+            anchor + Vector3.UnitY * Random.Range(0f, 0.15f) - Vector3.UnitZ * 0.75f,
+            shown.ToString(CultureInfo.InvariantCulture));
+        canTakeDamage = true;
+        yield return Wait.ForSeconds(Random.Range(0.75f, 1f));
+
+        isSleepinGround = false;
+        normalHitDelay = false;
+    }
+
+    /// <summary>Flashes every slot red for 0.1 s: the body slot and, if present, the gloves slot.</summary>
+    public IEnumerator<Wait> matChangeEnemy()
+    {
+        var skin = enemyRend.GetComponent<EnemySkin>();
+        if (skin == null || redMat == null) yield break;
+        var mats = skin.Materials;
+        mats[0] = redMat;
+        if (mats.Length >= 2) mats[1] = redMat;
+        skin.Materials = mats;
+        yield return Wait.ForSeconds(0.1f);
+        if (mats.Length >= 2 && regularMatGlowes != null) mats[1] = regularMatGlowes;
+        if (regularMatStick != null) mats[0] = regularMatStick;
+        skin.Materials = mats;
+    }
+
+    // ---- death ----
+
+    /// <summary>The kill, called by the health bar when the hit points reach zero. Later calls do nothing.</summary>
+    public void Dead()
+    {
+        if (isDead) return;
+        isDead = true;
+        _canMove = false;
+        anim.Enabled = false;
+        SceneObject.Layer = GameLayers.EmptyLayer;
+
+        FloatingText.Spawn(Scene, textExp,
+            TextAnchor() + Vector3.UnitY * Random.Range(0.25f, 0.5f) - Vector3.UnitZ * 0.5f,
+            "+" + ShownExperience.ToString(CultureInfo.InvariantCulture) + " EXP");
+        PlayDeathEffect(Transform.Position + Vector3.UnitY * 0.75f - Vector3.UnitZ * 0.4f);
+        CreateBuff();
+        StopRoutine(corEnemyMatChanger);
+        StartRoutine(DeadCor());
+    }
+
+    /// <summary>Drops the buff pickup this enemy carries, if any.</summary>
+    private void CreateBuff()
+    {
+        if (buff == buffType.none || buffPrefab == null) return;
+        var pickup = Scene.Instantiate(buffPrefab, Transform.Position, Quaternion.Identity);
+        pickup.GetComponentInChildren<BuffBehaviour>(includeInactive: true)?.SetType(buff, buffValue);
+    }
+
+    /// <summary>The removal of the body: grey ragdoll launched up and away, hidden after 1 s, gone at 1.75 s.</summary>
+    public virtual IEnumerator<Wait> DeadCor() => Removal(weaponStaysTrigger: false, destroyDelay: 0f);
+
+    /// <summary>The removal shared by every kind. The heavy kinds keep their weapon a trigger, are launched
+    /// with less force and the hammer enemy lingers inactive before it is destroyed.</summary>
+    protected IEnumerator<Wait> Removal(bool weaponStaysTrigger, float destroyDelay)
+    {
+        deadBlood?.Play();
+        StopAttackEffects();
+        enemyRend.GetComponent<EnemySkin>()?.SetAll(grayMat);
+        ReportDeath();
+
+        foreach (var col in SceneObject.GetComponentsInChildren<Collider>(includeInactive: true))
+            col.SceneObject.Layer = GameLayers.EmptyLayer;
+
+        var bodies = anim.SceneObject.GetComponentsInChildren<Rigidbody>();
+        foreach (var body in bodies)
+        {
+            body.IsKinematic = false;
+            body.Velocity = Vector3.Zero;
+            if (body.SceneObject.CompareTag(GameLayers.HammerTag))
+            {
+                var weaponCollider = body.GetComponent<Collider>();
+                if (weaponCollider != null && !weaponStaysTrigger) weaponCollider.IsTrigger = false;
+                body.Transform.SetParent(null);
+                StartRoutine(DownDestroy(body.SceneObject));
+            }
+        }
+        if (rb != null) rb.Velocity = Vector3.Zero;
+
+        var facing = Transform.Forward;
+        facing = facing.LengthSquared() > 1e-10f ? Vector3.Normalize(facing) : Vector3.Zero;
+        var force = (3f * Vector3.UnitY - facing) * LaunchForce;
+        foreach (var body in bodies) body.AddForce(force);
+
+        yield return Wait.ForSeconds(1f);
+        enemyRend.SetActive(false);
+        if (deadParticle != null)
+        {
+            deadParticle.Transform.Position = hips.Transform.Position + Vector3.UnitY * 0.25f;
+            deadParticle.Play();
+        }
+        CreateGoldUI(hips.Transform.Position + Vector3.UnitY * 0.15f, goldValue);
+
+        yield return Wait.ForSeconds(0.75f);
+        Scene.Destroy(SceneObject, destroyDelay);
+        SceneObject.SetActive(false);
+    }
+
+    /// <summary>The coins of a kill: the amount is the coin value with its fraction dropped. The coins' flight
+    /// to the counter belongs to the wallet; the amount is returned for it.</summary>
+    public long CreateGoldUI(Vector3 obje, float goldValue) => (long)goldValue;
+
+    /// <summary>Shrinks a dropped weapon away after a second or so and destroys it.</summary>
+    public IEnumerator<Wait> DownDestroy(SceneObject gg)
+    {
+        yield return Wait.ForSeconds(Random.Range(1f, 1.2f));
+        for (float t = 0; t < 1f;)
+        {
+            t += 3f * Time.DeltaTime;
+            if (!gg.IsAlive) yield break;
+            gg.Transform.LocalScale = Mathf.Lerp(gg.Transform.LocalScale, Vector3.Zero, t);
+            yield return Wait.NextFrame;
+        }
+        Scene.Destroy(gg);
+    }
+
+    /// <summary>Pushes the root body along <paramref name="direction"/>, a little to the right and up.</summary>
+    public void onlyTakeForce(Vector3 direction, float multipforce, bool istornado)
+    {
+        if (rb == null) return;
+        rb.AddForce(direction * multipforce);
+        rb.AddForce(Vector3.UnitX * multipforce * 0.5f);
+        rb.AddForce(Vector3.UnitY * multipforce * 0.5f);
+    }
+
+    // ---- helpers ----
+
+    private Vector3 TextAnchor() => enemyHpBehaviour?.GetTarget().Position ?? Transform.Position + Vector3.UnitY * 2f;
+
+    private static void PlayHitEffect(Vector3 at) => FxManager.Instance.PlayHitParticle(at);
+
+    private static void PlayDeathEffect(Vector3 at) => FxManager.Instance.DeadPlayHitParticle(at);
+
+    private static void ReportDeath() => EnemyCreator.Instance.DeadEnemy();
+}

@@ -1,0 +1,387 @@
+using System.Numerics;
+using LaneBrawler.Engine;
+using LaneBrawler.Engine.Animation;
+using LaneBrawler.Engine.Physics;
+using LaneBrawler.Engine.Rendering;
+
+/// <summary>
+/// The controller of every enemy: it walks along the lane toward the player, halts behind another enemy or in
+/// front of the player, and attacks on a timer. An attack is an animation; at its moment of impact the model's
+/// relay calls back (<see cref="ICharacter"/>) and only then is a small hit volume tested for the player.
+/// This file holds the life cycle, the approach and the attack; the damage, knock-back and death are in
+/// EnemyBehaviour.Damage.cs. The hammer, tall-stick and boss kinds replace some virtual operations.
+/// Authored fields are template data; fields marked "code" are state written here.
+/// </summary>
+public partial class EnemyBehaviour : Component, IEnemy, ICharacter
+{
+    protected const string IsWalkingParam = "isWalking";
+    protected const string HoldSwordParam = "holdSword";
+
+    // ---- found at creation (code) ----
+    public PlayerBehaviour? pb;
+    public InGameUI? gameUI;
+    public IHPControl? enemyHpBehaviour;
+    public Rigidbody? rb;
+
+    // ---- authored: the model, layers and motion ----
+    /// <summary>The model's animation state machine.</summary>
+    public Animator anim = null!;
+    /// <summary>The player's physics layers; filters every query for the player.</summary>
+    public LayerMask player;
+    /// <summary>The enemies' physics layers; filters the blocking test.</summary>
+    public LayerMask maskEnemy;
+    public float moveSpeed = 2f;
+    /// <summary>Length of the two forward ray tests.</summary>
+    public float senseFrontCheck = 1.5f;
+    /// <summary>When true the enemy walks and halts but never starts an attack.</summary>
+    public bool isStopped;
+    /// <summary>Where an unpushable enemy must be punched.</summary>
+    public Transform? pushPoint;
+
+    // ---- authored: the attack ----
+    /// <summary>Cool-down of the attack timer, loaded each time an attack starts.</summary>
+    public float timeHit = 1.5f;
+    /// <summary>Centre of the reach sphere tested before an attack starts.</summary>
+    public SceneObject checkPoint = null!;
+    /// <summary>Radius of the reach sphere.</summary>
+    public float sense = 1f;
+    public Transform checkAttackPointRightH = null!;
+    public Transform checkAttackPointLeftH = null!;
+    /// <summary>Radius of the punch hit spheres.</summary>
+    public float senseHitR = 0.4f;
+    /// <summary>The upper arm whose local scale stretches the arm during a punch.</summary>
+    public SceneObject? rightSholder;
+    /// <summary>The weapon's hit box: position = centre, local scale = half-size, rotation = orientation.</summary>
+    public SceneObject? boxTohitHammer;
+    public ParticleEffect? particleWarning;
+    public ParticleEffect? particleZone;
+    public ParticleEffect? decalParticle;
+
+    // ---- state (code) ----
+    public float _exp;
+    public bool _canMove;
+    public float _damage;
+    public bool _canHit;
+    public bool isDead;
+    public bool isPushable;
+    public bool canStart;
+    public bool canTakeDamage;
+    public bool isHoldingHammer;
+    public bool canHitPlayer;
+    public float timeHitFrequance;
+    public bool normalHitDelay;
+    public bool isSleepinGround;
+    public bool isBossJump;
+    public float goldValue;
+    public buffType buff;
+    public float buffValue;
+
+    /// <summary>One-element result buffer of the player queries, made with the component.</summary>
+    protected readonly Collider[] colPlayer = new Collider[1];
+    private readonly List<RaycastHit> _frontHits = new();
+    private readonly Action _timerRanOut;
+
+    protected RoutineHandle? punchCoro;
+    protected RoutineHandle? punchCoroEnd;
+    protected RoutineHandle? coroForRestartHitEnemy;
+
+    public EnemyBehaviour() => _timerRanOut = () => canHitPlayer = true;
+
+    // ---- life cycle ----
+
+    protected override void Awake()
+    {
+        isPushable = true;
+        pb = Scene.FindFirst<PlayerBehaviour>();
+        gameUI = Scene.FindFirst<InGameUI>(includeInactive: true);
+        enemyHpBehaviour = GetComponentInChildren<IHPControl>(includeInactive: true);
+        rb = GetComponent<Rigidbody>();
+        timeHitFrequance = 0f;
+        FacePlayer();
+    }
+
+    /// <summary>Called once by the spawner right after the template is instantiated.</summary>
+    public void SetStart(float totalHP, float attack, float goldValue, float exp, buffType buff, float buffValue)
+    {
+        _exp = exp;
+        _damage = attack;
+        this.buffValue = buffValue;
+        this.buff = buff;
+        this.goldValue = goldValue;
+        enemyHpBehaviour?.SetTotalHp(totalHP);
+        StartRoutine(Birn());
+    }
+
+    /// <summary>Spawn-in: walks from the next frame, damageable after half a second.</summary>
+    private IEnumerator<Wait> Birn()
+    {
+        canStart = true;
+        _canMove = true;
+        yield return Wait.ForSeconds(0.5f);
+        canTakeDamage = true;
+        FacePlayer();
+    }
+
+    /// <summary>True while the level runs: started and not finished.</summary>
+    protected bool LevelRunning => gameUI != null && gameUI.levelStarted && !gameUI.levelFinished;
+
+    protected override void Update()
+    {
+        if (!canStart || isDead || !LevelRunning) return;
+        MovementHandler();
+        if (canHitPlayer) CheckPlayer();
+        else if (_canHit) TimeHit(ref timeHitFrequance, _timerRanOut);
+    }
+
+    // ---- contracts ----
+
+    public virtual bool GetIsPushable() => isPushable;
+
+    public Transform PushablePoint() => pushPoint ?? Transform;
+
+    public void GetAnimFeedbackRightPunch() => RestartHitWindow(CoroRess(hitType.rightPush));
+
+    public void GetAnimFeedbackLeftPunch() => RestartHitWindow(CoroRess(hitType.leftPush));
+
+    public void GetAnimFeedbackHammerHit() => RestartHitWindow(CoroHummer());
+
+    private void RestartHitWindow(IEnumerator<Wait> window)
+    {
+        StopRoutine(coroForRestartHitEnemy);
+        coroForRestartHitEnemy = StartRoutine(window);
+    }
+
+    // ---- approach ----
+
+    /// <summary>Halts behind another enemy or in front of the player, else walks toward the player; always
+    /// turns to face the player.</summary>
+    public virtual void MovementHandler()
+    {
+        if (CheckEnemyFornt())
+        {
+            _canMove = false;
+            _canHit = false;
+            StopWalking();
+        }
+        else if (CheckPlayerFornt())
+        {
+            _canMove = false;
+            _canHit = true;
+            StopWalking();
+        }
+        else
+        {
+            _canMove = true;
+            if (!isSleepinGround && !isBossJump && !normalHitDelay) WalkToPlayer();
+            else StopWalking();
+        }
+        FacePlayer();
+    }
+
+    /// <summary>The movement of the weapon kinds: an attack under way (weapon held and halted) holds the
+    /// enemy, reeling holds it, a running hit window does not.</summary>
+    protected void WeaponMovement()
+    {
+        if (CheckEnemyFornt())
+        {
+            _canMove = false;
+            _canHit = false;
+            StopWalking();
+        }
+        else if (CheckPlayerFornt())
+        {
+            _canMove = false;
+            _canHit = true;
+            StopWalking();
+        }
+        else
+        {
+            if (!isHoldingHammer) _canMove = true;
+            if ((isHoldingHammer && !_canMove) || isSleepinGround) StopWalking();
+            else WalkToPlayer();
+        }
+        FacePlayer();
+    }
+
+    /// <summary>Another enemy stands within <see cref="senseFrontCheck"/> ahead.</summary>
+    public bool CheckEnemyFornt() => FrontRayHitsOther(maskEnemy);
+
+    /// <summary>The player stands within <see cref="senseFrontCheck"/> ahead.</summary>
+    public bool CheckPlayerFornt() => FrontRayHitsOther(player);
+
+    private bool FrontRayHitsOther(LayerMask mask)
+    {
+        var origin = Transform.Position + new Vector3(0, 0.5f, 0);
+        World.Physics.RaycastAll(origin, Transform.Forward, senseFrontCheck, mask, _frontHits);
+        foreach (var hit in _frontHits)
+            if (!IsOwnPart(hit.Collider.Transform)) return true;
+        return false;
+    }
+
+    /// <summary>True for this enemy's own node or any node below it.</summary>
+    protected bool IsOwnPart(Transform node)
+    {
+        for (var t = node; t != null; t = t.Parent)
+            if (t == Transform) return true;
+        return false;
+    }
+
+    /// <summary>Runs the attack timer: once below 0 it calls <paramref name="feecback"/> and stays there.</summary>
+    public void TimeHit(ref float t, Action feecback)
+    {
+        if (t < 0) feecback();
+        else t -= Time.DeltaTime;
+    }
+
+    protected void WalkToPlayer()
+    {
+        if (!anim.GetBool(IsWalkingParam)) anim.SetBool(IsWalkingParam, true);
+        if (rb == null || !Alive(pb)) return;
+        var to = pb!.Transform.Position - Transform.Position;
+        rb.Velocity = to.LengthSquared() > 1e-10f ? Vector3.Normalize(to) * moveSpeed : Vector3.Zero;
+    }
+
+    protected void StopWalking()
+    {
+        anim.SetBool(IsWalkingParam, false);
+        if (rb != null) rb.Velocity = Vector3.Zero;
+    }
+
+    /// <summary>Turns toward the player's x and z at the enemy's own height.</summary>
+    protected void FacePlayer()
+    {
+        if (!Alive(pb)) return;
+        var me = Transform.Position;
+        var p = pb!.Transform.Position;
+        var target = new Vector3(p.X, me.Y, p.Z);
+        if (Vector3.DistanceSquared(target, me) > 1e-10f) Transform.LookAt(target);
+    }
+
+    // ---- attack ----
+
+    /// <summary>Starts a punch when the player is inside the reach sphere; otherwise the attack stays pending.</summary>
+    public virtual void CheckPlayer()
+    {
+        if (isStopped || isSleepinGround) return;
+        if (!PlayerInReach()) return;
+        anim.ResetTrigger("completePunch");
+        anim.SetTrigger("Punch");
+        StopRoutine(punchCoro);
+        StopRoutine(punchCoroEnd);
+        punchCoro = StartRoutine(PunchCoroStart());
+        normalHitDelay = true;
+        timeHitFrequance = timeHit;
+        canHitPlayer = false;
+    }
+
+    /// <summary>The player overlaps the reach sphere around <see cref="checkPoint"/> (allocates nothing).</summary>
+    protected bool PlayerInReach() => PlayerInSphere(checkPoint.Transform.Position, sense);
+
+    protected bool PlayerInSphere(Vector3 centre, float radius) =>
+        World.Physics.OverlapSphereNonAlloc(centre, radius, colPlayer, player) > 0;
+
+    /// <summary>The player overlaps the weapon's hit box. The box is oriented by its world rotation so that it
+    /// turns with the enemy.</summary>
+    protected bool PlayerInWeaponBox()
+    {
+        if (boxTohitHammer == null) return false;
+        var box = boxTohitHammer.Transform;
+        return World.Physics.OverlapBoxNonAlloc(box.Position, box.LocalScale, colPlayer, box.Rotation, player) > 0;
+    }
+
+    /// <summary>Stretches the arm to twice its length and lets it spring back.</summary>
+    private IEnumerator<Wait> PunchCoroStart()
+    {
+        yield return Wait.ForSeconds(0.15f);
+        var stretched = new Vector3(1f, 2f, 1f);
+        for (float t = 0; t < 1f;)
+        {
+            t += 10f * Time.DeltaTime;
+            ScaleArmToward(stretched, t);
+            yield return Wait.NextFrame;
+        }
+        yield return Wait.ForSeconds(0.1f);
+        for (float t = 0; t < 1f;)
+        {
+            t += 10f * Time.DeltaTime;
+            ScaleArmToward(Vector3.One, t);
+            yield return Wait.NextFrame;
+        }
+    }
+
+    /// <summary>Springs a stretched arm back after a hit.</summary>
+    protected IEnumerator<Wait> PunchCoroEnd()
+    {
+        for (float t = 0; t < 1f;)
+        {
+            t += 5f * Time.DeltaTime;
+            ScaleArmToward(Vector3.One, t);
+            yield return Wait.NextFrame;
+        }
+    }
+
+    private void ScaleArmToward(Vector3 target, float t)
+    {
+        if (rightSholder == null) return;
+        var node = rightSholder.Transform;
+        node.LocalScale = Mathf.Lerp(node.LocalScale, target, t);
+    }
+
+    /// <summary>The punch hit window: about a third of a second of tests at the attack point, at most one hit,
+    /// then a short recovery before the enemy may walk again.</summary>
+    internal IEnumerator<Wait> CoroRess(hitType type)
+    {
+        var point = type == hitType.rightPush ? checkAttackPointRightH : checkAttackPointLeftH;
+        for (float t = 0; t < 1f;)
+        {
+            t += 3f * Time.DeltaTime;
+            if (PlayerInSphere(point.Position, senseHitR))
+            {
+                HurtPlayer(point.Position, type);
+                break;
+            }
+            yield return Wait.NextFrame;
+        }
+        yield return Wait.ForSeconds(0.15f);
+        normalHitDelay = false;
+    }
+
+    /// <summary>The hammer hit window of a plain enemy whose model swings a hammer.</summary>
+    public virtual IEnumerator<Wait> CoroHummer()
+    {
+        decalParticle?.Play();
+        foreach (var wait in WeaponHitWindow()) yield return wait;
+        yield return Wait.ForSeconds(0.5f);
+        StopAttackEffects();
+        isHoldingHammer = false;
+        _canMove = true;
+        normalHitDelay = false;
+    }
+
+    /// <summary>A third of a second of weapon-box tests, hurting the player at most once (from the left).</summary>
+    protected IEnumerable<Wait> WeaponHitWindow()
+    {
+        for (float t = 0; t < 1f;)
+        {
+            t += 3f * Time.DeltaTime;
+            if (PlayerInWeaponBox())
+            {
+                HurtPlayer(boxTohitHammer!.Transform.Position, hitType.leftPush);
+                yield break;
+            }
+            yield return Wait.NextFrame;
+        }
+    }
+
+    protected void HurtPlayer(Vector3 at, hitType type)
+    {
+        if (Alive(pb)) pb!.takeDamage(_damage, SceneObject, at, type);
+    }
+
+    /// <summary>Stops the warning and ground-zone effects with their children, clearing what they emitted.</summary>
+    protected void StopAttackEffects()
+    {
+        particleWarning?.Stop(withChildren: true, clear: true);
+        particleZone?.Stop(withChildren: true, clear: true);
+    }
+}

@@ -1,0 +1,67 @@
+using LaneBrawler.Engine;
+using LaneBrawler.Engine.Rendering;
+
+/// <summary>
+/// An enemy model's skin: the material slots of a model built from many parts. Slot 0 is the body (every
+/// part in <see cref="BodyParts"/>), slot 1, when the model has one, the gloves (<see cref="GloveParts"/>).
+/// Like a single mesh's list it is copied out, changed and assigned back; the assignment repaints the parts.
+/// Deactivating the skin's scene object hides every part (the body of a removed enemy vanishes this way while
+/// its bones are still flying).
+/// </summary>
+public sealed class EnemySkin : Component
+{
+    private Material[] _materials = [new Material("skin", Color.White)];
+
+    /// <summary>Parts drawn with slot 0.</summary>
+    public List<MeshRenderer> BodyParts { get; } = new();
+    /// <summary>Arms drawn with slot 0.</summary>
+    public List<ChainRenderer> BodyChains { get; } = new();
+    /// <summary>Parts drawn with slot 1 (the gloves); slot 0 when the skin has a single slot.</summary>
+    public List<MeshRenderer> GloveParts { get; } = new();
+
+    public int MaterialCount => _materials.Length;
+
+    /// <summary>A copy of the slots; assign a list back to repaint.</summary>
+    public Material[] Materials
+    {
+        get => (Material[])_materials.Clone();
+        set
+        {
+            if (value is not { Length: > 0 }) return;
+            _materials = (Material[])value.Clone();
+            Repaint();
+        }
+    }
+
+    public Material MaterialAt(int slot) => _materials[slot];
+
+    /// <summary>Puts <paramref name="material"/> into every slot (a dead body's grey).</summary>
+    public void SetAll(Material? material)
+    {
+        if (material == null) return;
+        var mats = Materials;
+        Array.Fill(mats, material);
+        Materials = mats;
+    }
+
+    protected override void OnEnable() => SetVisible(true);
+
+    protected override void OnDisable() => SetVisible(false);
+
+    /// <summary>Applies the current slots to the parts.</summary>
+    public void Repaint()
+    {
+        var body = _materials[0];
+        var gloves = _materials.Length > 1 ? _materials[1] : body;
+        foreach (var part in BodyParts) if (part.IsAlive) part.Material = body;
+        foreach (var chain in BodyChains) if (chain.IsAlive) chain.Materials = [body];
+        foreach (var part in GloveParts) if (part.IsAlive) part.Material = gloves;
+    }
+
+    private void SetVisible(bool visible)
+    {
+        foreach (var part in BodyParts) if (part.IsAlive) part.Visible = visible;
+        foreach (var chain in BodyChains) if (chain.IsAlive) chain.Visible = visible;
+        foreach (var part in GloveParts) if (part.IsAlive) part.Visible = visible;
+    }
+}

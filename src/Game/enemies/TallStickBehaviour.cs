@@ -1,0 +1,63 @@
+using System.Numerics;
+using LaneBrawler.Engine;
+
+/// <summary>
+/// The tall enemy with a stick: its attack is a swing tested with the stick's box at the animation's impact,
+/// with no warning. It can be shoved by the player's fist, and a punch staggers it and ends its swing.
+/// </summary>
+public class TallStickBehaviour : EnemyBehaviour
+{
+    protected override float LaunchForce => 200f;
+
+    protected override void Start()
+    {
+        isPushable = false;
+        canHitPlayer = true;
+        anim.SetFloat(HoldSwordParam, 2f);
+    }
+
+    /// <summary>Always pushable, whatever <see cref="EnemyBehaviour.isPushable"/> says.</summary>
+    public override bool GetIsPushable() => true;
+
+    public override void MovementHandler() => WeaponMovement();
+
+    /// <summary>Starts a swing when the player is inside the reach sphere.</summary>
+    public override void CheckPlayer()
+    {
+        if (isStopped || isSleepinGround) return;
+        if (!PlayerInReach()) return;
+        isHoldingHammer = true;
+        _canMove = false;
+        _canHit = false;
+        anim.SetTrigger("StickAttack");
+        StopRoutine(punchCoro);
+        normalHitDelay = true;
+        canHitPlayer = false;
+        timeHitFrequance = timeHit;
+    }
+
+    /// <summary>The swing's impact window, then 1 s standing; the next swing needs no timer.</summary>
+    public override IEnumerator<Wait> CoroHummer()
+    {
+        foreach (var wait in WeaponHitWindow()) yield return wait;
+        yield return Wait.ForSeconds(1f);
+        isHoldingHammer = false;
+        _canMove = true;
+        canHitPlayer = true;
+        normalHitDelay = false;
+    }
+
+    /// <summary>A punch staggers it as a plain enemy and ends the swing state.</summary>
+    public override void TakeDamage(float damageValue, Vector3 damagePoint, hitType type)
+    {
+        if (isDead) return;
+        canTakeDamage = false;
+        isSleepinGround = true;
+        bloodFlow?.Play();
+        RestartHitReaction(damageValue, damagePoint, type);
+        RestartRedFlash(damageValue);
+        isHoldingHammer = false;
+    }
+
+    public override IEnumerator<Wait> DeadCor() => Removal(weaponStaysTrigger: true, destroyDelay: 0f);
+}
