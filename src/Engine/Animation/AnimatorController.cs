@@ -112,7 +112,10 @@ public sealed class AnimatorController
         return this;
     }
 
-    /// <summary>Keys a clip event on the current state at <paramref name="normalizedTime"/> (0..1 of its clip).</summary>
+    /// <summary>Keys a clip event on the current state at <paramref name="normalizedTime"/> (0..1 of its clip).
+    /// It fires in the frame the state's time passes that point: an event at 0 in the state's first frame,
+    /// one at 1 in the frame a one-shot clip reaches its end, and a looping state's events once per loop.
+    /// A state that is left stops firing at once (drawing may still blend it out).</summary>
     public AnimatorController Event(float normalizedTime, string operation)
     {
         var state = CurrentState(nameof(Event));
