@@ -1,0 +1,8 @@
+using LaneBrawler.Engine;
+
+namespace LaneBrawler.Content;
+
+public static partial class LevelScene
+{
+    static partial void AddPlayer(Scene scene, LevelRefs refs) => PlayerContent.Build(scene, refs.Camera);
+}

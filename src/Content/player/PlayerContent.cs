@@ -1,0 +1,269 @@
+using System.Numerics;
+using LaneBrawler.Engine;
+using LaneBrawler.Engine.Animation;
+using LaneBrawler.Engine.Physics;
+using LaneBrawler.Engine.Rendering;
+
+namespace LaneBrawler.Content;
+
+/// <summary>
+/// The hero: a stylised brawler (legs, a blue shirt with a belt, a round head with eyes and a red headband)
+/// whose two arms are stretchy chains of bones ending in red gloves, with the controller, attack relay,
+/// health bar and feedback effects wired up and every authored value set.
+/// </summary>
+public static class PlayerContent
+{
+    /// <summary>Bones in each arm chain.</summary>
+    public const int ArmBones = 10;
+
+    public static readonly Color Skin = new(1f, 0.8f, 0.64f);
+    public static readonly Color Shirt = new(0.2f, 0.45f, 0.95f);
+    public static readonly Color Trousers = new(0.16f, 0.19f, 0.32f);
+    public static readonly Color Glove = new(0.93f, 0.17f, 0.15f);
+    public static readonly Color Band = new(0.95f, 0.2f, 0.2f);
+
+    /// <summary>The hero's parts a caller may want after building.</summary>
+    public sealed record Parts(PlayerBehaviour Player, SceneObject Root, HpBehaviour? Health, PlayerPose Pose);
+
+    /// <summary>Builds the hero at the origin facing +x. <paramref name="camera"/> and
+    /// <paramref name="canvasRoot"/> place its floating health bar; without them the bar keeps its numbers
+    /// but draws nothing.</summary>
+    public static Parts Build(Scene scene, Camera? camera = null, SceneObject? canvasRoot = null)
+    {
+        using var batch = scene.Batch();
+
+        var root = scene.Create("Player");
+        root.Layer = GameLayers.Player;
+        var collider = root.AddComponent<CapsuleCollider>();
+        collider.Radius = 0.42f;
+        collider.Height = 2f;
+        collider.Center = new Vector3(0, 1f, 0);
+
+        // --- the figure ---
+        var model = scene.Create("Model", root.Transform);
+        var animator = model.AddComponent<Animator>();
+        model.AddComponent<AnimFBControl>();
+
+        var legR = Limb(scene, model.Transform, "LegR", new Vector3(0.17f, 0.62f, 0));
+        var legL = Limb(scene, model.Transform, "LegL", new Vector3(-0.17f, 0.62f, 0));
+
+        var torso = scene.Create("Torso", model.Transform);
+        torso.Transform.LocalPosition = new Vector3(0, 0.62f, 0);
+        var body = Mesh(scene, torso.Transform, "Body", Primitive.Capsule, new Vector3(0.78f, 1.02f, 0.54f), new Vector3(0, 0.42f, 0), Shirt);
+        var shirtMaterial = body.Material;
+        Mesh(scene, torso.Transform, "Belt", Primitive.Cylinder, new Vector3(0.82f, 0.13f, 0.58f), new Vector3(0, 0.03f, 0), new Color(0.12f, 0.12f, 0.14f));
+        Mesh(scene, torso.Transform, "Buckle", Primitive.RoundedCube, new Vector3(0.16f, 0.12f, 0.06f), new Vector3(0, 0.03f, 0.29f), new Color(1f, 0.8f, 0.25f)).Material.Gloss = 0.8f;
+        Mesh(scene, torso.Transform, "Number", Primitive.RoundedCube, new Vector3(0.3f, 0.3f, 0.04f), new Vector3(0, 0.5f, 0.27f), new Color(1f, 1f, 1f));
+
+        var head = scene.Create("Head", torso.Transform);
+        head.Transform.LocalPosition = new Vector3(0, 1.2f, 0.02f);
+        Mesh(scene, head.Transform, "Face", Primitive.Sphere, new Vector3(0.62f), Vector3.Zero, Skin);
+        Mesh(scene, head.Transform, "Hair", Primitive.Sphere, new Vector3(0.64f, 0.36f, 0.64f), new Vector3(0, 0.17f, -0.02f), new Color(0.22f, 0.14f, 0.1f));
+        Mesh(scene, head.Transform, "Headband", Primitive.Cylinder, new Vector3(0.66f, 0.11f, 0.66f), new Vector3(0, 0.1f, 0), Band);
+        Mesh(scene, head.Transform, "BandTail", Primitive.RoundedCube, new Vector3(0.08f, 0.1f, 0.26f), new Vector3(0.06f, 0.06f, -0.4f), Band);
+        for (int side = -1; side <= 1; side += 2)
+        {
+            Mesh(scene, head.Transform, "Eye", Primitive.Sphere, new Vector3(0.13f, 0.15f, 0.08f), new Vector3(side * 0.12f, 0.0f, 0.27f), Color.White);
+            Mesh(scene, head.Transform, "Pupil", Primitive.Sphere, new Vector3(0.07f, 0.09f, 0.05f), new Vector3(side * 0.12f, 0.0f, 0.31f), new Color(0.08f, 0.08f, 0.1f));
+            Mesh(scene, head.Transform, "Brow", Primitive.RoundedCube, new Vector3(0.15f, 0.035f, 0.04f), new Vector3(side * 0.12f, 0.11f, 0.29f), new Color(0.22f, 0.14f, 0.1f));
+        }
+        Mesh(scene, head.Transform, "Mouth", Primitive.RoundedCube, new Vector3(0.14f, 0.035f, 0.04f), new Vector3(0, -0.14f, 0.28f), new Color(0.55f, 0.18f, 0.16f));
+
+        // The animated arm skeleton (posed by PlayerPose) and the stretchy chains laid over it.
+        var rightArm = Arm(scene, root, torso.Transform, isRight: true);
+        var leftArm = Arm(scene, root, torso.Transform, isRight: false);
+
+        // The anchor the health bar follows and floating texts rise from.
+        var anchor = scene.Create("HpAnchor", root.Transform);
+        anchor.Transform.LocalPosition = new Vector3(0, 2.75f, 0);
+
+        // The pose must be created before the controller: it lays the skeleton the arms then follow.
+        var pose = root.AddComponent<PlayerPose>();
+        pose.animator = animator;
+        pose.model = model.Transform;
+        pose.torso = torso.Transform;
+        pose.head = head.Transform;
+        pose.legRight = legR;
+        pose.legLeft = legL;
+        pose.rightShoulder = rightArm.armBone;
+        pose.rightElbow = rightArm.forearmBone;
+        pose.rightHand = rightArm.handBone;
+        pose.leftShoulder = leftArm.armBone;
+        pose.leftElbow = leftArm.forearmBone;
+        pose.leftHand = leftArm.handBone;
+
+        var player = root.AddComponent<PlayerBehaviour>();
+        Author(player);
+        player.animator = animator;
+        player.rightArm = rightArm;
+        player.leftArm = leftArm;
+        player.enemyRend = body.SceneObject;
+        player.regularMatStickman = shirtMaterial;
+        player.redMat = new Material("flash", new Color(1f, 0.16f, 0.14f)) { Emission = new Color(0.6f, 0.05f, 0.05f) };
+        player.damageTextPrefab = FloatingTexts.PlayerDamageNumber;
+        animator.Controller = PlayerAnimation.Build(player.punchAnimDelay, DashLength(player));
+
+        var marker = scene.Create("PunchTarget");
+        player.localTarget = marker;
+
+        // Attack relay: the hit spheres ride on the fists.
+        // On the root: it is the character the health bar (a child) finds in its parent chain.
+        var relay = root.AddComponent<AttackBehaviour>();
+        relay.checkAttackPointRightH = rightArm.armBones[^1];
+        relay.checkAttackPointLeftH = leftArm.armBones[^1];
+        relay.senseHitR = 0.45f;
+
+        // Dash trail at the body's height.
+        var trailObj = scene.Create("DashTrail", root.Transform);
+        trailObj.Transform.LocalPosition = new Vector3(0, 1.0f, 0);
+        var trail = trailObj.AddComponent<TrailEffect>();
+        trail.Width = 0.9f;
+        trail.Lifetime = 0.22f;
+        trail.Color = new Color(0.75f, 0.9f, 1f, 0.55f);
+        trail.Emitting = false;
+        player.trailDash = trail;
+
+        player.particleRate = Burst(scene, root.Transform, "RateFx", new Color(0.4f, 0.85f, 1f));
+        player.particleDamage = Burst(scene, root.Transform, "DamageFx", new Color(1f, 0.45f, 0.25f));
+        player.particleRange = Burst(scene, root.Transform, "RangeFx", new Color(0.55f, 1f, 0.45f));
+        player.levelUpParticle = Burst(scene, root.Transform, "LevelUpFx", new Color(1f, 0.85f, 0.25f), 40);
+        player.levelUpText = LevelUpCaption(scene);
+
+        var hp = HealthBars.Attach(scene, root, anchor.Transform, HealthBars.PlayerFill, 170f, camera, canvasRoot);
+
+        return new Parts(player, root, hp, pose);
+    }
+
+    /// <summary>The hero's authored values: a punch that reads as a snap, a dash that reads as a quick hop,
+    /// and upgrade curves that reach the caps after several stages.</summary>
+    public static void Author(PlayerBehaviour p)
+    {
+        p.isRightHand = true;
+        p.attackSpeed = 1f;
+        p.attackRange = 3.2f;
+        p.maxRange = 6.5f;
+        p.maxSpeed = 1.9f;
+        p.punchAnimDelay = 0.12f;          // 51 ms wind-up at speed 1
+        p.speedMovement = 5f;              // settles in about a quarter second
+        p.dashSpeed = 3f;
+        p.sensBuff = 0.8f;
+        p.totalHP = 100;
+        p.baseDamage = 10f;
+        // Reach grows 0.55 per stage and meets its cap at stage 6; speed 0.15 per stage up to 6 stages;
+        // power 2.5 per stage without a cap.
+        p.rangeCurve = Curve.Linear(0, 0, 6, 3.3f);
+        p.speedCurve = Curve.Linear(0, 0, 6, 0.9f);
+        p.powerCurve = Curve.Linear(0, 0, 40, 100f);
+        p.maxRangeIncLevel = 2;
+        p.maxSpeedIncLevel = 2;
+        p.maxPowerIncLevel = 1;
+        p.levelStatDamage = 0f;
+        p.levelStatEvolveDamage = 0f;
+        // The fist path bends out early in the stroke and lands straight on the aim.
+        p.targetMoveCurve = Curve.EaseInOut(0, 0.1f, 1, 0.5f);
+        p.maskEnemy = new LayerMask((1 << GameLayers.Enemy) | (1 << GameLayers.Box));
+        p.dashLayer = new LayerMask((1 << GameLayers.Enemy) | (1 << GameLayers.Box));
+        p.whatisBox = new LayerMask(1 << GameLayers.Box);
+        p.onlyEnemy = new LayerMask(1 << GameLayers.Enemy);
+        p.whatisBuff = new LayerMask(1 << GameLayers.Buff);
+    }
+
+    /// <summary>How long a dash takes to come within 0.1 of its destination (the exponential approach).</summary>
+    public static float DashLength(PlayerBehaviour p)
+    {
+        float rate = p.speedMovement * 3f;
+        return rate <= 0f || p.dashSpeed <= 0.1f ? 0.25f : MathF.Min(1f, MathF.Log(p.dashSpeed / 0.1f) / rate);
+    }
+
+    private static PlayerArm Arm(Scene scene, SceneObject root, Transform torso, bool isRight)
+    {
+        float side = isRight ? 1f : -1f;
+        string name = isRight ? "Right" : "Left";
+        var shoulder = scene.Create(name + "UpperArm", torso);
+        shoulder.Transform.LocalPosition = new Vector3(side * 0.37f, 0.78f, 0);
+        Mesh(scene, shoulder.Transform, "Shoulder", Primitive.Sphere, new Vector3(0.3f), Vector3.Zero, Shirt);
+        var elbow = scene.Create(name + "Forearm", torso);
+        var hand = scene.Create(name + "Hand", torso);
+
+        var chainObj = scene.Create(name + "ArmChain", root.Transform);
+        var bones = new Transform[ArmBones];
+        for (int i = 0; i < ArmBones; i++) bones[i] = scene.Create(name + "Bone" + i, chainObj.Transform).Transform;
+        var chain = chainObj.AddComponent<ChainRenderer>();
+        chain.Bones = bones;
+        chain.Radius = 0.1f;
+        chain.EndRadius = 0.2f;
+        chain.Materials = [new Material("arm", Skin), new Material("glove", Glove) { Gloss = 0.6f }];
+
+        var arm = chainObj.AddComponent<PlayerArm>();
+        arm.isRight = isRight;
+        arm.armBone = shoulder.Transform;
+        arm.forearmBone = elbow.Transform;
+        arm.handBone = hand.Transform;
+        arm.armBones = bones;
+        return arm;
+    }
+
+    private static Transform Limb(Scene scene, Transform parent, string name, Vector3 hip)
+    {
+        var pivot = scene.Create(name, parent);
+        pivot.Transform.LocalPosition = hip;
+        Mesh(scene, pivot.Transform, "Leg", Primitive.Capsule, new Vector3(0.27f, 0.72f, 0.27f), new Vector3(0, -0.3f, 0), Trousers);
+        Mesh(scene, pivot.Transform, "Shoe", Primitive.RoundedCube, new Vector3(0.26f, 0.14f, 0.38f), new Vector3(0, -0.56f, 0.07f), new Color(0.95f, 0.95f, 0.97f));
+        return pivot.Transform;
+    }
+
+    private static MeshRenderer Mesh(Scene scene, Transform parent, string name, Primitive shape, Vector3 size, Vector3 offset, Color color)
+    {
+        var obj = scene.Create(name, parent);
+        var m = obj.AddComponent<MeshRenderer>();
+        m.Shape = shape;
+        m.Size = size;
+        m.Offset = offset;
+        m.Material = new Material(name, color);
+        return m;
+    }
+
+    private static ParticleEffect Burst(Scene scene, Transform parent, string name, Color color, int count = 24)
+    {
+        var obj = scene.Create(name, parent);
+        obj.Transform.LocalPosition = new Vector3(0, 1.1f, 0);
+        var fx = obj.AddComponent<ParticleEffect>();
+        fx.Burst = count;
+        fx.Duration = 0.3f;
+        fx.StartColor = color;
+        fx.EndColor = color with { A = 0f };
+        fx.SpeedMin = 2f;
+        fx.SpeedMax = 5f;
+        fx.LifetimeMin = 0.4f;
+        fx.LifetimeMax = 0.8f;
+        fx.Gravity = -2f;
+        fx.ShapeRadius = 0.5f;
+        return fx;
+    }
+
+    /// <summary>The "LEVEL UP!" caption: hidden until its animation's trigger "pop" rises and fades it.</summary>
+    private static SceneObject LevelUpCaption(Scene scene)
+    {
+        var root = scene.Create("LevelUpText");
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = LevelUpController;
+        var label = scene.Create("Text", root.Transform);
+        var text = label.AddComponent<WorldText>();
+        text.Text = "LEVEL UP!";
+        text.Size = 0.8f;
+        text.Color = new Color(1f, 0.86f, 0.2f);
+        text.Alpha = 0f;
+        var motion = root.AddComponent<FloatingTextMotion>();
+        motion.animator = animator;
+        motion.stateName = "pop";
+        motion.rise = 1.2f;
+        motion.baseHeight = 2.9f;
+        return root;
+    }
+
+    private static readonly AnimatorController LevelUpController = new AnimatorController("levelUpText")
+        .Layer(0)
+            .State("idle", 1f, loop: true)
+            .State("pop", 1.4f).Then("idle", 0f)
+            .Transition(AnimatorController.AnyState, "pop", 0f).WhenTrigger("pop");
+}

@@ -1,0 +1,31 @@
+using LaneBrawler.Engine;
+
+/// <summary>
+/// The bend of a stretched arm: a fresh function for every punch and tornado. With an exponent f drawn from
+/// [1, 1.3] and h = half the chain (remainder dropped), x ↦ (h^f − x^f) × 0.01: zero at h, positive below it,
+/// negative above it. Its value is an offset in world units along the lane.
+/// </summary>
+public static class ArmBend
+{
+    public const float MinExponent = 1f;
+    public const float MaxExponent = 1.3f;
+
+    /// <summary>Draws the exponent from <paramref name="random"/> and builds the function for a chain of
+    /// <paramref name="boneCount"/> bones.</summary>
+    public static Func<float, float> Make(SeededRandom random, int boneCount) =>
+        Make(random.Range(MinExponent, MaxExponent), boneCount);
+
+    /// <summary>The function for a given exponent (the drawn part made explicit, for callers that need it fixed).</summary>
+    public static Func<float, float> Make(float exponent, int boneCount)
+    {
+        float yDiff = MathF.Pow(boneCount / 2, exponent);
+        return x => (yDiff - MathF.Pow(x, exponent)) * 0.01f;
+    }
+
+    /// <summary>The function's value, with a result that is not a number (a negative argument) read as 0.</summary>
+    public static float Safe(Func<float, float> bend, float x)
+    {
+        float v = bend(x);
+        return float.IsNaN(v) ? 0f : v;
+    }
+}

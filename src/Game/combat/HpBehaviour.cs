@@ -1,0 +1,108 @@
+using System.Globalization;
+using System.Numerics;
+using LaneBrawler.Engine;
+using LaneBrawler.Engine.UI;
+
+/// <summary>
+/// The hit-point store and floating health bar of one character (the player and every enemy carry one
+/// among their children). It keeps the maximum and current hit points, shows them as a number and as two
+/// sliders — the main one drops at once, the late one catches up a quarter second after the last hit — follows
+/// an anchor above the character, and tells the character when its hit points reach zero.
+/// </summary>
+public sealed class HpBehaviour : Component, IHPControl
+{
+    /// <summary>Seconds the late slider waits after the last hit before it catches up.</summary>
+    public const float LateDelay = 0.25f;
+
+    public float _maxHpValue;
+    public float _totalHp;
+    /// <summary>The owning character, the first one in the bar's parent chain.</summary>
+    public ICharacter? mb;
+    /// <summary>Authored: shows the current hit points.</summary>
+    public UIText? textMeshHP;
+    /// <summary>Authored: the main slider, 0..1.</summary>
+    public UISlider? hpSlinder;
+    /// <summary>Authored: the late slider, 0..1, drawn behind the main one.</summary>
+    public UISlider? lateHpSlider;
+    /// <summary>Authored: the anchor above the character that the bar follows and floating texts rise from.</summary>
+    public SceneObject? target;
+    public RoutineHandle? hpCoro;
+
+    /// <summary>The current hit points, never below 0.</summary>
+    public float totalHp
+    {
+        get => _totalHp <= 0f ? 0f : _totalHp;
+        set => _totalHp = value < 0f ? 0f : value;
+    }
+
+    /// <summary>Hit points as the bar shows them: at most one decimal, no trailing or leading zero, and an
+    /// empty text for 0 (12 → "12", 3.14 → "3.1", 0.5 → ".5").</summary>
+    public static string FormatHp(float value) => value.ToString("#.#", CultureInfo.InvariantCulture);
+
+    protected override void Start()
+    {
+        mb = GetComponentInParent<ICharacter>();
+        if (hpSlinder != null) hpSlinder.Value = 1f;
+        if (lateHpSlider != null) lateHpSlider.Value = 1f;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (target == null || !target.IsAlive) return;
+        Transform.Position = Vector3.Lerp(Transform.Position, target.Transform.Position, Mathf.Clamp01(Time.DeltaTime * 10f));
+    }
+
+    public bool isLastHit(float damage) => damage >= totalHp;
+
+    /// <summary>Takes <paramref name="damage"/> off (never below 0). At zero the bar hides itself and calls
+    /// the character's death — again on every further hit.</summary>
+    public void SetHpValue(float damage)
+    {
+        totalHp = totalHp - damage;
+        if (textMeshHP != null) textMeshHP.Text = FormatHp(totalHp);
+
+        if (totalHp == 0f)
+        {
+            SceneObject.SetActive(false);
+            (mb ?? GetComponentInParent<ICharacter>())?.Dead();
+            if (hpSlinder != null) hpSlinder.Transform.LocalScale = Vector3.Zero;
+            return;
+        }
+
+        if (hpCoro != null) StopRoutine(hpCoro);
+        hpCoro = StartRoutine(Sliders());
+    }
+
+    public void SetTotalHp(float totalHp)
+    {
+        _maxHpValue = _totalHp = totalHp;
+        if (textMeshHP != null) textMeshHP.Text = FormatHp(totalHp);
+    }
+
+    public Transform GetTarget() => target != null ? target.Transform : Transform;
+
+    /// <summary>Current over maximum hit points (0 for a bar whose maximum was never set).</summary>
+    public float getHPRatio() => _maxHpValue > 0f ? _totalHp / _maxHpValue : 0f;
+
+    /// <summary>How many hits of <paramref name="hitValue"/> the remaining hit points take: with
+    /// q = hit points / hit value, round(q + 1) when q's fraction exceeds 0.1, else round(q) (halves to even).</summary>
+    public int getHitCount(float hitValue)
+    {
+        float q = _totalHp / hitValue;
+        float fraction = q - MathF.Floor(q);
+        return (int)MathF.Round(fraction > 0.1f ? q + 1f : q, MidpointRounding.ToEven);
+    }
+
+    private IEnumerator<Wait> Sliders()
+    {
+        if (hpSlinder != null) hpSlinder.Value = getHPRatio();
+        yield return Wait.ForSeconds(LateDelay);
+        float t = 0f;
+        do
+        {
+            t += Time.DeltaTime * 8f;
+            if (lateHpSlider != null) lateHpSlider.Value = Mathf.Lerp(lateHpSlider.Value, getHPRatio(), t);
+            yield return Wait.NextFrame;
+        } while (t < 1f);
+    }
+}

@@ -1,0 +1,238 @@
+using System.Globalization;
+using System.Numerics;
+using LaneBrawler.Engine;
+using LaneBrawler.Engine.Animation;
+using LaneBrawler.Engine.Rendering;
+
+/// <summary>
+/// The player's stats, buffs, damage taken, death, win and level-up. Combat strength has three sources: the
+/// authored base values, the four bought upgrade levels, and the in-level buffs (zero at every level start).
+/// </summary>
+public sealed partial class PlayerBehaviour
+{
+    /// <summary>Hit points added by each level of the hit-point upgrade.</summary>
+    public const int HitPointsPerUpgrade = 5;
+
+    /// <summary>Set when the player starts, cleared by <see cref="FinishedFight"/>; nothing depends on it.</summary>
+    public bool isMoving;
+    /// <summary>The player's health bar, found among the player's children when it starts.</summary>
+    public IHPControl? pHp;
+    /// <summary>Authored: cap of the effective reach.</summary>
+    public float maxRange = 6f;
+    /// <summary>Authored: cap of the effective punch speed.</summary>
+    public float maxSpeed = 2f;
+    /// <summary>Authored: radius of the pickup sweep.</summary>
+    public float sensBuff = 1f;
+    /// <summary>Authored: base hit points.</summary>
+    public int totalHP = 100;
+    /// <summary>Authored: upgrade bonuses as functions of the whole-number upgrade stage.</summary>
+    public Curve rangeCurve = Curve.Constant(0f);
+    public Curve speedCurve = Curve.Constant(0f);
+    public Curve powerCurve = Curve.Constant(0f);
+    /// <summary>Authored: upgrade levels per stage of the matching curve (0 keeps the stage at 0).</summary>
+    public int maxRangeIncLevel = 10;
+    public int maxSpeedIncLevel = 10;
+    public int maxPowerIncLevel = 10;
+    /// <summary>Authored: layers of buff pickups.</summary>
+    public LayerMask whatisBuff;
+    public float _totalHP;
+    public float _attackSpeed;
+    public float _attackRange;
+    public float _inGameAttackSpeed;
+    public float _inGameAttackRange;
+    public float _ingamePower;
+    /// <summary>Authored: base damage of one punch.</summary>
+    public float baseDamage = 10f;
+    public float _baseDamage;
+    /// <summary>Authored: not used by the player; the spawner adds both to every spawned enemy's hit points.</summary>
+    public float levelStatDamage;
+    public float levelStatEvolveDamage;
+    public ParticleEffect? particleRate;
+    public ParticleEffect? particleDamage;
+    public ParticleEffect? particleRange;
+    /// <summary>Authored: the floating damage number (text in its first child, trigger "start").</summary>
+    public Template? damageTextPrefab;
+    public RoutineHandle? corEnemyMatChanger;
+    /// <summary>Authored: the player's own model, whose material slot 0 flashes red.</summary>
+    public SceneObject? enemyRend;
+    public Material? redMat;
+    public Material? regularMatStickman;
+    public ParticleEffect? levelUpParticle;
+    /// <summary>Authored: the level-up caption; its animation controller has the trigger "pop".</summary>
+    public SceneObject? levelUpText;
+
+    /// <summary>The effective damage of one punch.</summary>
+    public float Damage => _baseDamage;
+
+    /// <summary>Recomputes the effective reach, punch speed and damage from the base values, the upgrade
+    /// stages and the buffs. Reach and speed are capped; damage is not.</summary>
+    public void UpdateStats()
+    {
+        _attackRange = _inGameAttackRange + attackRange + rangeCurve.Evaluate(UpgradeStage(0, maxRangeIncLevel));
+        _attackSpeed = _inGameAttackSpeed + attackSpeed + speedCurve.Evaluate(UpgradeStage(1, maxSpeedIncLevel));
+        _baseDamage = _ingamePower + baseDamage + powerCurve.Evaluate(UpgradeStage(3, maxPowerIncLevel));
+        if (_attackRange > maxRange) _attackRange = maxRange;
+        if (_attackSpeed > maxSpeed) _attackSpeed = maxSpeed;
+    }
+
+    /// <summary>The whole-number stage of an upgrade: its level divided by the levels per stage, remainder dropped.</summary>
+    private static int UpgradeStage(int id, int levelsPerStage) =>
+        levelsPerStage == 0 ? 0 : SaveLoadManager.GetIncrementalLevel(id) / levelsPerStage;
+
+    /// <summary>The level's maximum hit points: the base plus 5 per hit-point upgrade level.</summary>
+    private void SetUpHitPoints()
+    {
+        _totalHP = totalHP + HitPointsPerUpgrade * SaveLoadManager.GetIncrementalLevel(2);
+        pHp?.SetTotalHp(_totalHP);
+    }
+
+    /// <summary>Adds a buff's value to one in-level bonus and recomputes the stats.</summary>
+    public void IncreaseInGameStats(buffType typ, float value)
+    {
+        switch (typ)
+        {
+            case buffType.typeRange: _inGameAttackRange += value; break;
+            case buffType.typePower: _ingamePower += value; break;
+            case buffType.typeRate: _inGameAttackSpeed += value; break;
+        }
+        UpdateStats();
+    }
+
+    /// <summary>A collected buff pickup. A power buff adds a fifth of its value to the damage.</summary>
+    public void AddBuff(float value, buffType typ)
+    {
+        switch (typ)
+        {
+            case buffType.typeRange:
+                particleDamage?.Play();
+                IncreaseInGameStats(buffType.typeRange, value);
+                break;
+            case buffType.typePower:
+                IncreaseInGameStats(buffType.typePower, value * 0.2f);
+                break;
+            case buffType.typeRate:
+                particleRate?.Play();
+                IncreaseInGameStats(buffType.typeRate, value);
+                break;
+        }
+    }
+
+    /// <summary>Feedback of a bought upgrade (0 reach, 1 punch speed, 2 hit points).</summary>
+    public void AddStat(int id)
+    {
+        switch (id)
+        {
+            case 0: particleRate?.Play(); break;
+            case 1: particleRange?.Play(); break;
+            case 2: particleDamage?.Play(); break;
+        }
+    }
+
+    /// <summary>An enemy's attack landed: the health bar drops (and may kill first), the body flashes red,
+    /// the side's hit reaction plays and a damage number pops. <paramref name="damager"/> is not used.</summary>
+    public void takeDamage(float damage, SceneObject? damager, Vector3 posTakeD, hitType type)
+    {
+        pHp?.SetHpValue(damage);
+
+        if (corEnemyMatChanger != null) StopRoutine(corEnemyMatChanger);
+        corEnemyMatChanger = StartRoutine(RedFlash());
+
+        if (animator != null)
+        {
+            animator.SetLayerWeight(1, 0f);
+            animator.SetLayerWeight(2, 0f);
+            if (type == hitType.leftPush)
+            {
+                animator.SetFloat("BlendLeft", 3f);
+                animator.SetTrigger("TakeHitLeft");
+            }
+            else
+            {
+                animator.SetFloat("BlendRight", 3f);
+                animator.SetTrigger("TakeHitRight");
+            }
+        }
+
+        if (pHp != null)
+        {
+            var at = pHp.GetTarget().Position + new Vector3(Random.Range(-0.1f, 0.1f), 0f, 0f);
+            FloatingText.Spawn(Scene, damageTextPrefab, at, damage.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    private IEnumerator<Wait> RedFlash()
+    {
+        var model = enemyRend?.GetComponent<MeshRenderer>();
+        if (model == null) yield break;
+        var materials = model.Materials;
+        if (redMat != null) materials[0] = redMat;
+        model.Materials = materials;
+        yield return Wait.ForSeconds(0.2f);
+        if (regularMatStickman != null) materials[0] = regularMatStickman;
+        model.Materials = materials;
+    }
+
+    /// <summary>The last stage is cleared: the win pose plays.</summary>
+    public void Complete()
+    {
+        animator?.SetLayerWeight(1, 0f);
+        animator?.SetLayerWeight(2, 0f);
+        animator?.SetTrigger("Win");
+    }
+
+    /// <summary>The hit points reached zero: taps stop, the level-fail sequence starts and the death plays.
+    /// Every call runs these steps again.</summary>
+    public void Dead()
+    {
+        isDead = true;
+        if (gameUI != null) StartRoutine(gameUI.LevelFail());
+        animator?.SetLayerWeight(1, 0f);
+        animator?.SetLayerWeight(2, 0f);
+        animator?.SetTrigger("dead");
+    }
+
+    /// <summary>An enemy died (called by the spawner).</summary>
+    public void FinishedFight() => isMoving = false;
+
+    /// <summary>Starts the level-up celebration.</summary>
+    public void LevelUp() => StartRoutine(popHandsAndAnimLevelUp());
+
+    /// <summary>No punch runs and the player is alive: the celebration may begin.</summary>
+    public bool isAwaliableToLevelUp() => !isAttackActive && !isDead;
+
+    /// <summary>The level-up celebration: waits for a free moment, pops the caption and swells both fists.</summary>
+    public IEnumerator<Wait> popHandsAndAnimLevelUp()
+    {
+        yield return Wait.Until(isAwaliableToLevelUp);
+        yield return Wait.ForSeconds(0.5f);
+
+        if (levelUpText != null)
+        {
+            levelUpText.Transform.Position = Transform.Position;
+            levelUpText.GetComponent<Animator>()?.SetTrigger("pop");
+        }
+        levelUpParticle?.Play();
+
+        float t = 0f;
+        do
+        {
+            t += 5f * Time.DeltaTime;
+            rightArm?.OnUpMax(t);
+            leftArm?.OnUpMax(t);
+            yield return Wait.NextFrame;
+        } while (t < 1f);
+
+        yield return Wait.ForSeconds(0.1f);
+
+        float a = 0f;
+        while (t > 0f)
+        {
+            float dt = Time.DeltaTime;
+            t -= 5f * dt;
+            a += 5f * dt;
+            rightArm?.OnDownMax(a);
+            leftArm?.OnDownMax(a);
+            yield return Wait.NextFrame;
+        }
+    }
+}

@@ -1,0 +1,59 @@
+using System.Numerics;
+using LaneBrawler.Engine;
+using LaneBrawler.Engine.Animation;
+using LaneBrawler.Engine.Rendering;
+
+/// <summary>
+/// Poses a floating text from its animation controller: while the state <see cref="stateName"/> plays, the
+/// text (the first child) rises, pops in size and fades out over the state's progress. Before the state is
+/// entered the text is hidden.
+/// </summary>
+public sealed class FloatingTextMotion : Component
+{
+    /// <summary>The state the "start" trigger enters in the floating text templates.</summary>
+    public const string StateName = "start";
+
+    public Animator? animator;
+    /// <summary>The state whose progress drives the motion.</summary>
+    public string stateName = StateName;
+    /// <summary>How far the text rises over the animation, world units.</summary>
+    public float rise = 1.2f;
+    /// <summary>Height above the root where the text starts.</summary>
+    public float baseHeight;
+    /// <summary>Size over the animation's progress (1 = the authored size).</summary>
+    public Curve popScale = Curve.Smooth((0f, 0.3f), (0.12f, 1.35f), (0.3f, 1f), (1f, 0.9f));
+    /// <summary>Opacity over the animation's progress.</summary>
+    public Curve fade = Curve.Smooth((0f, 1f), (0.6f, 1f), (1f, 0f));
+
+    private Transform? _label;
+    private WorldText? _text;
+
+    protected override void Start()
+    {
+        animator ??= GetComponentInChildren<Animator>(includeInactive: true);
+        if (Transform.ChildCount > 0)
+        {
+            _label = Transform.GetChild(0);
+            _text = _label.SceneObject.GetComponent<WorldText>();
+        }
+        Pose();
+    }
+
+    protected override void LateUpdate() => Pose();
+
+    private void Pose()
+    {
+        if (_label == null || _text == null || animator == null) return;
+        var info = animator.GetLayerInfo(0);
+        if (info.StateName != stateName)
+        {
+            _text.Alpha = 0f;
+            return;
+        }
+        float t = Mathf.Clamp01(info.NormalizedTime);
+        float ease = 1f - (1f - t) * (1f - t);
+        _label.LocalPosition = new Vector3(0f, baseHeight + rise * ease, 0f);
+        _label.LocalScale = Vector3.One * popScale.Evaluate(t);
+        _text.Alpha = Mathf.Clamp01(fade.Evaluate(t));
+    }
+}
