@@ -1,0 +1,192 @@
+using System.Numerics;
+using LaneBrawler.Engine;
+
+/// <summary>
+/// The spawner: plays the level's wave set stage by stage beside the player, never more than three enemies
+/// alive at once. A stage is complete when each of its enemies has died (boxes do not count); after the
+/// last stage it stores the next wave index and runs the level-complete sequence.
+/// </summary>
+public sealed class EnemyCreator : Component
+{
+    private static EnemyCreator? _instance;
+
+    /// <summary>Most enemies alive at once.</summary>
+    public const int MaxAlive = 3;
+
+    public InGameUI? gameUI;
+    public int eventWaveCount;
+    public PlayerBehaviour? pb;
+    public int stageCount;
+    public int totalStageCount;
+    public int totalWaveEnemyCount;
+    public int createdTotalWaveEnemy;
+    public int createdEnemyIncSecene;
+    public int deadEnemyIncSecene;
+    public int totalDeadEnemyCount;
+
+    private bool _levelDone;
+
+    /// <summary>The scene's spawner; an empty one on a new object named "WaveControllerr" when the scene has none.</summary>
+    public static EnemyCreator Instance
+    {
+        get
+        {
+            if (Alive(_instance) && _instance!.Scene == World.Current?.Scene) return _instance;
+            var scene = World.Current?.Scene ?? throw new InvalidOperationException("no scene loaded");
+            _instance = scene.FindFirst<EnemyCreator>(includeInactive: true) ?? scene.Create<EnemyCreator>("WaveControllerr");
+            return _instance;
+        }
+    }
+
+    /// <summary>True once the last stage of this level has been cleared.</summary>
+    public bool LevelDone => _levelDone;
+
+    /// <summary>The enemies alive now.</summary>
+    public int TotalEnemyInScene() => createdEnemyIncSecene - deadEnemyIncSecene;
+
+    private WaveDBSO? WaveDB => GameManager.Instance.waveDB;
+    private EnemyDBSO? EnemyDB => GameManager.Instance.enemyDB;
+
+    protected override void Start()
+    {
+        pb = FindFirst<PlayerBehaviour>();
+        gameUI = FindFirst<InGameUI>();
+        eventWaveCount = SaveLoadManager.GetTotalWaveCount();
+        gameUI?.WaveStartAndFinished(true, eventWaveCount);
+        stageCount = 0;
+        var set = WaveDB?.GetWaveSet(eventWaveCount);
+        if (set == null)
+        {
+            World.Log.Once("waves:none", "error: the level has no wave data; no enemies will come");
+            return;
+        }
+        totalStageCount = set.stages.Length;
+        StartRoutine(WaveCreate(eventWaveCount));
+    }
+
+    private bool Finished => gameUI != null && gameUI.levelFinished;
+
+    private IEnumerator<Wait> WaveCreate(int wcount)
+    {
+        if (!SaveLoadManager.GetTutorial("move"))
+        {
+            yield return Wait.Until(() => SaveLoadManager.GetTutorial("move"));
+            yield return Wait.ForSeconds(0.1f);
+        }
+        yield return Wait.ForSeconds(0.1f);
+        yield return Wait.Until(() => gameUI == null || gameUI.levelStarted);
+        yield return Wait.ForSeconds(0.25f);
+        if (Finished) yield break;
+
+        var stage = CurrentStage(wcount);
+        if (stage == null)
+        {
+            // A wave set without this stage: nothing to fight, so the stage counts as cleared.
+            World.Log.Once("waves:nostage", $"warning: wave set {wcount} has no stage {stageCount}; it is skipped");
+            StageCompleted();
+            yield break;
+        }
+        CalculateTotalEnemy(wcount);
+        totalWaveEnemyCount = stage.enemies.Length;
+        for (int ik = 0; ik < totalWaveEnemyCount; ik++)
+        {
+            if (Finished) yield break;
+            Spawn(wcount, ik);
+            yield return Wait.ForSeconds(CurrentStage(wcount)?.timeCreateAgain ?? 0f);
+            yield return Wait.Until(() => TotalEnemyInScene() < MaxAlive);
+        }
+        if (createdTotalWaveEnemy == 0 && !Finished)
+        {
+            // A stage of boxes alone (or of nothing) has no death to wait for: it is cleared once spawned.
+            World.Log.Once("waves:noenemy", $"warning: stage {stageCount} of wave set {wcount} has no enemy; it counts as cleared");
+            StageCompleted();
+        }
+    }
+
+    private StageSet? CurrentStage(int wcount)
+    {
+        var set = WaveDB?.GetWaveSet(wcount);
+        return set == null || stageCount < 0 || stageCount >= set.stages.Length ? null : set.stages[stageCount];
+    }
+
+    private void CalculateTotalEnemy(int wcount)
+    {
+        createdTotalWaveEnemy = 0;
+        var stage = CurrentStage(wcount);
+        if (stage == null) return;
+        foreach (var e in stage.enemies)
+            if (!CombatKinds.IsBox(e.typ)) createdTotalWaveEnemy++;
+    }
+
+    private void Spawn(int wcount, int ik)
+    {
+        var entry = CurrentStage(wcount) is { } stage && ik < stage.enemies.Length ? stage.enemies[ik] : null;
+        var db = EnemyDB;
+        if (entry == null || db == null || pb == null) return;
+        if (!db.Has(entry.typ))
+            World.Log.Once("waves:kind:" + entry.typ, $"warning: the enemy table has no template for {entry.typ}; its first template stands in");
+        var template = db.GetTypeEnemy(entry.typ);
+        bool isBox = CombatKinds.IsBox(entry.typ);
+        if (template == null)
+        {
+            World.Log.Once("waves:emptytable", "error: the enemy table is empty; entries are skipped");
+            // The stage still has to end: a skipped enemy counts as if it had come and gone.
+            if (!isBox) { createdEnemyIncSecene++; DeadEnemy(); }
+            return;
+        }
+
+        var side = entry.createInRight ? Vector3.UnitX : -Vector3.UnitX;
+        var origin = pb.Transform.Position;
+        var obj = Scene.Instantiate(template, origin + side * (pb.attackRange + 4f), Quaternion.Identity);
+        float hp = pb.levelStatDamage + pb.levelStatEvolveDamage;
+        float attack, gold;
+        if (!isBox)
+        {
+            hp += WaveDB!.getEnemyHP(wcount, stageCount, ik);
+            attack = entry.enemyAttack;
+            gold = WaveDB.getEnemyGold(wcount, stageCount, ik);
+            createdEnemyIncSecene++;
+        }
+        else
+        {
+            obj.Transform.Position = origin + side * Random.Range(2.5f, 3f);
+            obj.GetComponentInChildren<PunchingBag>(includeInactive: true)?.ResetStatValue(entry.buffValue, CombatKinds.ToBoxStat(entry.typ));
+            attack = 1;
+            gold = 1;
+        }
+        obj.GetComponent<IEnemy>()?.SetStart(hp, attack, gold, 1, entry.buff, entry.buffValue);
+    }
+
+    /// <summary>Called once by each dying enemy (never by boxes).</summary>
+    public void DeadEnemy()
+    {
+        deadEnemyIncSecene++;
+        totalDeadEnemyCount++;
+        // After the player's death the level can no longer be won.
+        if (!_levelDone && !Finished && totalDeadEnemyCount == createdTotalWaveEnemy) StageCompleted();
+        pb?.FinishedFight();
+    }
+
+    private void StageCompleted()
+    {
+        stageCount++;
+        if (stageCount >= totalStageCount)
+        {
+            _levelDone = true;
+            SaveLoadManager.SetTotalWaveCount();
+            if (gameUI != null)
+            {
+                gameUI.WaveStartAndFinished(false, eventWaveCount - 1);
+                StartRoutine(gameUI.LevelComplete());
+            }
+            pb?.Complete();
+        }
+        else Invoke(nameof(CallCreator), 1f);
+        totalDeadEnemyCount = 0;
+    }
+
+    private void CallCreator()
+    {
+        if (!_levelDone) StartRoutine(WaveCreate(eventWaveCount));
+    }
+}

@@ -1,0 +1,169 @@
+using LaneBrawler.Engine;
+using LaneBrawler.Engine.Animation;
+using LaneBrawler.Engine.UI;
+
+/// <summary>
+/// Teaches the moves in the first levels: dash right and left, punch, dodge the hammer, and (once the game
+/// has it) the tornado. Each step runs until its saved flag is set and never again after; the steps only
+/// show a hand and a line of text and watch the player's taps, they never hold the game. The spawner waits
+/// for the "move" flag before its first stage.
+/// </summary>
+public sealed class TutorialManager : Component
+{
+    public const string MoveStep = "move";
+    public const string PunchStep = "punch";
+    public const string DodgeStep = "dashEnemy";
+    public const string TornadoStep = "tornado";
+
+    public const string MoveRightText = "Click to Move Right";
+    public const string MoveLeftText = "Click to Move Left";
+    public const string PunchText = "Click to Punch";
+    public const string DodgeText = "Click to Dodge";
+
+    /// <summary>The dodge hints start once the hammer enemy is this close to the player.</summary>
+    public const float DodgeDistance = 3f;
+
+    public InGameUI? gameUI;
+    public PlayerBehaviour? pb;
+    public SceneObject? tornadoHand;
+    public SceneObject? handAnim;
+    public UIText? textExplain;
+
+    private Animator? _hand;
+
+    protected override void Start()
+    {
+        gameUI = FindFirst<InGameUI>();
+        pb = FindFirst<PlayerBehaviour>();
+        _hand = handAnim?.GetComponentInChildren<Animator>(includeInactive: true);
+        if (!SaveLoadManager.GetTutorial(MoveStep)) StartRoutine(Move());
+        if (!SaveLoadManager.GetTutorial(PunchStep)) StartRoutine(Punch());
+        if (!SaveLoadManager.GetTutorial(DodgeStep)) StartRoutine(Dodge());
+        if (!SaveLoadManager.GetTutorial(TornadoStep)) StartRoutine(Tornado());
+    }
+
+    private bool Started => gameUI != null && gameUI.levelStarted;
+    private bool Finished => gameUI != null && gameUI.levelFinished;
+
+    // The middle column (width / 2, rounded down) belongs to neither half.
+    private int Middle => Input.ScreenWidth / 2;
+    private bool PressedRight => Input.PointerDown && Input.PointerPosition.X > Middle;
+    private bool PressedLeft => Input.PointerDown && Input.PointerPosition.X < Middle;
+
+    private IEnumerator<Wait> Move()
+    {
+        yield return Wait.Until(() => Started);
+        yield return Wait.ForSeconds(0.5f);
+        Say(MoveRightText);
+        ShowHand(true);
+        SetHand(right: true, left: false);
+        yield return Wait.Until(() => PressedRight || Finished);
+        if (Finished) { ShowHand(false); yield break; }
+        Say(MoveLeftText);
+        SetHand(right: false, left: true);
+        yield return Wait.Until(() => PressedLeft || Finished);
+        SetHand(right: false, left: false);
+        ShowHand(false);
+        if (Finished) yield break;
+        yield return Wait.ForSeconds(1.5f);
+        SaveLoadManager.SetTutorial(MoveStep, true);
+    }
+
+    private IEnumerator<Wait> Punch()
+    {
+        yield return Wait.Until(() => Started);
+        yield return Wait.Until(() => SaveLoadManager.GetTutorial(MoveStep));
+        yield return Wait.Until(() => FindFirst<EnemyBehaviour>() != null);
+        var enemy = FindFirst<EnemyBehaviour>();
+        bool enemyLeft = enemy != null && IsOnLeft(enemy);
+        yield return Wait.NextFrame;
+        // Two punches: each pass waits for a press of its own.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            Say(PunchText);
+            ShowHand(true);
+            if (enemyLeft) SetHand(right: false, left: true);
+            else SetHand(right: true, left: false);
+            yield return Wait.Until(() => (enemyLeft ? PressedLeft : PressedRight) || Finished);
+            SetHand(right: false, left: false);
+            if (Finished) { ShowHand(false); yield break; }
+        }
+        ShowHand(false);
+        yield return Wait.ForSeconds(1.5f);
+        SaveLoadManager.SetTutorial(PunchStep, true);
+    }
+
+    private IEnumerator<Wait> Dodge()
+    {
+        yield return Wait.Until(() => Started);
+        yield return Wait.Until(() => SaveLoadManager.GetTutorial(PunchStep));
+        HammerEnemyBehaviour? hammer = null;
+        // A hammer enemy that dies or is removed before it comes close hands the watch to the next one.
+        while (hammer == null)
+        {
+            yield return Wait.Until(() => LiveHammer() != null);
+            hammer = LiveHammer();
+            var watched = hammer;
+            yield return Wait.Until(() => !Watchable(watched) || Close(watched!));
+            if (!Watchable(hammer)) hammer = null;
+        }
+        bool enemyLeft = IsOnLeft(hammer);
+        yield return Wait.NextFrame;
+        // The hint points away from the hammer; a tap on that half is the dodge.
+        for (int pass = 0; pass < 2; pass++)
+        {
+            Say(DodgeText);
+            ShowHand(true);
+            if (enemyLeft) SetHand(right: true, left: false);
+            else SetHand(right: false, left: true);
+            yield return Wait.Until(() => (enemyLeft ? PressedRight : PressedLeft) || Finished);
+            SetHand(right: false, left: false);
+            if (Finished) { ShowHand(false); yield break; }
+        }
+        ShowHand(false);
+        yield return Wait.ForSeconds(1.5f);
+        SaveLoadManager.SetTutorial(DodgeStep, true);
+    }
+
+    /// <summary>The tornado hint waits for the punch lesson; pointing at the charged tornado button comes
+    /// with the tornado itself, so until then this step stays open and its flag unset.</summary>
+    private IEnumerator<Wait> Tornado()
+    {
+        tornadoHand?.SetActive(false);
+        yield return Wait.Until(() => Started);
+        yield return Wait.Until(() => SaveLoadManager.GetTutorial(PunchStep));
+    }
+
+    private readonly List<HammerEnemyBehaviour> _hammers = new();
+
+    private HammerEnemyBehaviour? LiveHammer()
+    {
+        _hammers.Clear();
+        Scene.FindAll(_hammers);
+        foreach (var h in _hammers)
+            if (Watchable(h)) return h;
+        return null;
+    }
+
+    private static bool Watchable(EnemyBehaviour? enemy) => enemy != null && enemy.IsAlive && !enemy.isDead;
+
+    private bool Close(EnemyBehaviour enemy) =>
+        pb != null && System.Numerics.Vector3.Distance(enemy.Transform.Position, pb.Transform.Position) < DodgeDistance;
+
+    /// <summary>An enemy exactly at the player's x counts as on the left.</summary>
+    private bool IsOnLeft(EnemyBehaviour enemy) => pb == null || enemy.Transform.Position.X <= pb.Transform.Position.X;
+
+    private void Say(string text)
+    {
+        if (textExplain != null) textExplain.Text = text;
+    }
+
+    private void ShowHand(bool show) => handAnim?.SetActive(show);
+
+    private void SetHand(bool right, bool left)
+    {
+        if (_hand == null) return;
+        _hand.SetBool("rightClick", right);
+        _hand.SetBool("leftClick", left);
+    }
+}
