@@ -174,7 +174,8 @@ public static class EnemyTemplates
         Sense = 0.8f,
         SenseFrontCheck = 1.05f,
         MoveSpeed = 1.4f,
-        TimeHit = 2.2f,
+        // Longer than a whole attack (1.7 s marked, 1 s leap, 2.5 s recovery): the timer counts on through it.
+        TimeHit = 6.2f,
         IsNormalEnemy = false,
         HitBoxCentre = new Vector3(0f, 0.6f, 0.2f),
         HitBoxHalfSize = new Vector3(1.4f, 0.9f, 1.4f),

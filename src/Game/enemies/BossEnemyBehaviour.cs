@@ -36,10 +36,11 @@ public class BossEnemyBehaviour : EnemyBehaviour
         WeaponMovement();
     }
 
-    /// <summary>Starts the jump attack when the player is in reach; reeling does not prevent it.</summary>
+    /// <summary>Starts the jump attack when the player is in reach; reeling does not prevent it. A leap under
+    /// way does: a second leap routine would fight the first over the boss's position.</summary>
     public override void CheckPlayer()
     {
-        if (isStopped) return;
+        if (isStopped || isBossJump) return;
         if (!PlayerInReach()) return;
         isHoldingHammer = true;
         _canMove = false;
