@@ -148,6 +148,24 @@ public class PlayerArmTests
         foreach (var bone in arm.armBones) AssertClose(new Vector3(1.2f), bone.LocalScale);
     }
 
+    [Fact]
+    public void Laying_and_stretching_the_chain_allocate_nothing()
+    {
+        var (world, arm) = Arm(10);
+        using var _ = world;
+        var bend = ArmBend.Make(1.2f, 10);
+        var pos = new Vector3(5, 1, 0);
+        arm.SetArmBonesToAnim();
+        arm.SetArmPosition(pos, bend);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++)
+        {
+            arm.SetArmBonesToAnim();
+            arm.SetArmPosition(pos, bend);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     private static void AssertClose(Vector3 expected, Vector3 actual)
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LaneBrawler.Content;
+using LaneBrawler.Engine.UI;
 
 namespace LaneBrawler.Game.Tests.Combat;
 
@@ -96,6 +97,25 @@ public class TapAndDashTests
         if (tapRight) rig.TapRight(); else rig.TapLeft();
         Assert.True(rig.Player.isDashing);
         Assert.False(rig.Player.isAttackActive);
+    }
+
+    [Fact]
+    public void A_tap_over_the_ui_is_ignored()
+    {
+        using var rig = PlayerRig.Create();
+        rig.Enemy(2.5f);
+        var canvasObj = rig.Scene.Create("Canvas");
+        canvasObj.AddComponent<Canvas>();
+        canvasObj.AddComponent<UIRect>();
+        var button = rig.Scene.Create("Button", canvasObj.Transform);
+        button.AddComponent<UIRect>().Set(new Vector2(0.5f, 0), Vector2.One, Vector2.Zero, Vector2.Zero, Vector2.Zero);
+        button.AddComponent<UIImage>();
+
+        rig.TapRight(); // the right half is covered
+        Assert.False(rig.Player.isAttackActive);
+        Assert.False(rig.Player.isDashing);
+        rig.TapLeft();
+        Assert.True(rig.Player.isDashing);
     }
 
     [Fact]
