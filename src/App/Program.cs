@@ -100,6 +100,7 @@ public static class Program
             try
             {
                 var world = GameBootstrap.CreateWorld(services, options.Seed ?? NewSeed(), new EngineLog(log));
+                host.OnFocusLost = () => PauseForFocusLoss(world);
                 if (options.Autoplay && BotHooks.CreatePlayer is { } makeBot)
                 {
                     var step = makeBot(world);
@@ -112,6 +113,14 @@ public static class Program
                 (services.Preferences as IDisposable)?.Dispose();
             }
         }
+    }
+
+    /// <summary>A level in play pauses when the window loses focus (as if Esc was pressed); a level that is
+    /// waiting for the tap, finished or already paused is left alone.</summary>
+    private static void PauseForFocusLoss(World world)
+    {
+        if (world.Scene?.FindFirst<InGameUI>() is { levelStarted: true, levelFinished: false } ui && world.Time.TimeScale > 0)
+            world.Guard(ui, nameof(InGameUI.PauseGame), ui.PauseGame);
     }
 
     /// <summary>Headless autoplay without a frame budget plays levels and reports; otherwise the bot steps frames.</summary>

@@ -153,6 +153,8 @@ public sealed class DesktopHost : IDisposable
             var full = Path.GetFullPath(path);
             var dir = Path.GetDirectoryName(full);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // 2D drawing is batched until the end of the frame: flush it so the picture has the UI.
+            Rlgl.DrawRenderBatchActive();
             var image = RL.LoadImageFromScreen();
             try
             {

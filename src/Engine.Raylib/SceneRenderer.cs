@@ -92,6 +92,9 @@ internal sealed class SceneRenderer : IDisposable
 
     public void Draw(World world)
     {
+        // Culling stays off for the whole frame: the mirrored 3D view reverses winding, and the UI's own
+        // triangles are not wound one way either.
+        Rlgl.DisableBackfaceCulling();
         RL.ClearBackground(LitShader.ToRaylib(world.Render.ClearColor));
         var scene = world.Scene;
         if (scene == null) return;
@@ -113,7 +116,6 @@ internal sealed class SceneRenderer : IDisposable
         RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        Rlgl.DisableBackfaceCulling();
         _shader.SetFrame(world.Render, _eye);
 
         _transparent.Clear();
@@ -145,7 +147,6 @@ internal sealed class SceneRenderer : IDisposable
         DrawParticles(world.Effects.Particles);
         Rlgl.EnableDepthMask();
         RL.EndMode3D();
-        Rlgl.EnableBackfaceCulling();
     }
 
     // ---- meshes ----

@@ -1,5 +1,6 @@
 using System.Reflection;
 using LaneBrawler.Engine.Rendering;
+using LaneBrawler.Engine.UI;
 using Camera = LaneBrawler.Engine.Rendering.Camera;
 
 namespace LaneBrawler.Engine.Raylib;
@@ -208,10 +209,57 @@ public sealed class TextRenderer : ITextMeasurer, IDisposable
                 float worldHeight = wt.Size * MathF.Abs(scale.Y);
                 float pixels = worldHeight / (screen.Z * tanHalf) * 0.5f * input.ScreenHeight;
                 if (pixels < 2f) continue;
-                RichText.DrawCentered(this, wt.Text, new Vector2(screen.X, screen.Y), pixels,
-                    wt.Color.WithAlpha(alpha), wt.Outline, MathF.Max(1f, pixels * 0.08f));
+                DrawBlockCentered(wt.Text, new Vector2(screen.X, screen.Y), pixels, wt.Color.WithAlpha(alpha),
+                    wt.Outline.WithAlpha(wt.Outline.A * alpha), MathF.Max(1f, pixels * 0.08f));
             }
         }
+    }
+
+    private readonly List<TextRun> _runs = new();
+
+    /// <summary>Rich text (see <see cref="RichText"/>) centred on a screen point, each line centred, outlined.</summary>
+    private void DrawBlockCentered(string text, Vector2 center, float size, Color color, Color outline, float thickness)
+    {
+        RichText.Parse(text, size, color, _runs);
+        float height = 0;
+        for (int i = 0; i < _runs.Count;)
+        {
+            int end = LineEnd(i);
+            height += LineHeight(i, end);
+            i = end;
+        }
+        float y = center.Y - height * 0.5f;
+        for (int i = 0; i < _runs.Count;)
+        {
+            int end = LineEnd(i);
+            float lineHeight = LineHeight(i, end);
+            float width = 0;
+            for (int k = i; k < end; k++) width += MeasureWidth(_runs[k].Text, _runs[k].Size);
+            float x = center.X - width * 0.5f;
+            for (int k = i; k < end; k++)
+            {
+                var r = _runs[k];
+                // Runs share the line's bottom.
+                var pos = new Vector2(x, y + lineHeight - r.Size);
+                x += DrawOutlined(r.Text, pos, r.Size, r.Color, outline, thickness * r.Size / size);
+            }
+            y += lineHeight;
+            i = end;
+        }
+    }
+
+    private int LineEnd(int start)
+    {
+        int end = start + 1;
+        while (end < _runs.Count && !_runs[end].StartsLine) end++;
+        return end;
+    }
+
+    private float LineHeight(int start, int end)
+    {
+        float h = 0;
+        for (int k = start; k < end; k++) h = MathF.Max(h, _runs[k].Size);
+        return h;
     }
 
     public void Dispose()
