@@ -127,6 +127,9 @@ internal static class EnemyModel
         if (enemy is HammerEnemyBehaviour hammerEnemy) hammerEnemy.hammers = weapons;
 
         skin.Materials = [bodyMat, gloveMat];
+        foreach (var mesh in model.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+            if (!skin.BodyParts.Contains(mesh) && !skin.GloveParts.Contains(mesh) && !IsWeaponPart(mesh.Transform))
+                skin.Details.Add(mesh);
 
         // ---- senses and hit volumes (root space, so they turn with the facing) ----
         float s = kind.Scale;
@@ -178,6 +181,13 @@ internal static class EnemyModel
         var anchor = Node(scene, root.Transform, "HpAnchor", new Vector3(0f, kind.Height + 0.45f, 0f));
         HealthBars.Attach(scene, root, anchor.Transform, HealthBars.EnemyFill, 110f * MathF.Sqrt(s));
         return root;
+    }
+
+    private static bool IsWeaponPart(Transform node)
+    {
+        for (var t = node; t != null; t = t.Parent)
+            if (t.SceneObject.CompareTag(GameLayers.HammerTag)) return true;
+        return false;
     }
 
     /// <summary>The alternative hammers of the hammer enemy; each is a tagged ragdoll bone with a trigger.</summary>

@@ -18,6 +18,8 @@ public sealed class EnemySkin : Component
     public List<ChainRenderer> BodyChains { get; } = new();
     /// <summary>Parts drawn with slot 1 (the gloves); slot 0 when the skin has a single slot.</summary>
     public List<MeshRenderer> GloveParts { get; } = new();
+    /// <summary>Details that keep their own colours (eyes, boots, headgear) but show and hide with the skin.</summary>
+    public List<MeshRenderer> Details { get; } = new();
 
     public int MaterialCount => _materials.Length;
 
@@ -63,5 +65,6 @@ public sealed class EnemySkin : Component
         foreach (var part in BodyParts) if (part.IsAlive) part.Visible = visible;
         foreach (var chain in BodyChains) if (chain.IsAlive) chain.Visible = visible;
         foreach (var part in GloveParts) if (part.IsAlive) part.Visible = visible;
+        foreach (var part in Details) if (part.IsAlive) part.Visible = visible;
     }
 }

@@ -155,6 +155,8 @@ public class EnemyDamageTests
 
         arena.Seconds(0.75f);
         Assert.False(enemy.enemyRend.ActiveSelf);
+        Assert.All(enemy.anim.SceneObject.GetComponentsInChildren<MeshRenderer>(), m => Assert.False(m.Visible));
+        Assert.All(enemy.anim.SceneObject.GetComponentsInChildren<ChainRenderer>(), c => Assert.False(c.Visible));
         Assert.True(root.IsAlive);
         arena.Seconds(0.75f);
         Assert.False(root.IsAlive);
