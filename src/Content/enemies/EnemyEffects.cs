@@ -55,7 +55,7 @@ internal static class EnemyEffects
 
     /// <summary>The hammer's telegraph: a plate that stretches ahead of the enemy along its facing (its parent
     /// node is scaled along z by the smash), a "!" over the head, and the crack where the hammer lands.</summary>
-    public static (ParticleEffect zone, ParticleEffect warning, ParticleEffect decal) SmashZone(Scene scene, Transform root, EnemyKind kind, Transform head)
+    public static (ParticleEffect zone, ParticleEffect warning, ParticleEffect decal) SmashZone(Scene scene, Transform root, EnemyKind kind)
     {
         float s = kind.Scale;
         float start = kind.ColliderRadius * s * 0.6f;
@@ -78,7 +78,7 @@ internal static class EnemyEffects
 
     /// <summary>The boss's telegraph: a round plate at the landing point (the leap places its parent node),
     /// a "!" over the head, and the crack at the landing.</summary>
-    public static (ParticleEffect zone, ParticleEffect warning, ParticleEffect decal) LandingZone(Scene scene, Transform root, EnemyKind kind, Transform head)
+    public static (ParticleEffect zone, ParticleEffect warning, ParticleEffect decal) LandingZone(Scene scene, Transform root, EnemyKind kind)
     {
         float radius = MathF.Max(kind.HitBoxHalfSize.X, kind.HitBoxHalfSize.Z) * kind.Scale;
         var zoneRoot = scene.Create("ZoneRoot", root);

@@ -119,7 +119,7 @@ internal static class EnemyModel
         // ---- weapons ----
         var weapons = kind.Style switch
         {
-            EnemyWeaponStyle.Hammer => Hammers(scene, model.Transform, kind),
+            EnemyWeaponStyle.Hammer => Hammers(scene, model.Transform),
             EnemyWeaponStyle.Stick => [Staff(scene, model.Transform, kind)],
             _ => Array.Empty<SceneObject>(),
         };
@@ -170,8 +170,8 @@ internal static class EnemyModel
         if (kind.Style is EnemyWeaponStyle.Hammer or EnemyWeaponStyle.Leap)
         {
             var (zone, warning, decal) = kind.Style == EnemyWeaponStyle.Hammer
-                ? EnemyEffects.SmashZone(scene, root.Transform, kind, head.Transform)
-                : EnemyEffects.LandingZone(scene, root.Transform, kind, head.Transform);
+                ? EnemyEffects.SmashZone(scene, root.Transform, kind)
+                : EnemyEffects.LandingZone(scene, root.Transform, kind);
             enemy.particleZone = zone;
             enemy.particleWarning = warning;
             enemy.decalParticle = decal;
@@ -191,7 +191,7 @@ internal static class EnemyModel
     }
 
     /// <summary>The alternative hammers of the hammer enemy; each is a tagged ragdoll bone with a trigger.</summary>
-    private static SceneObject[] Hammers(Scene scene, Transform model, EnemyKind kind)
+    private static SceneObject[] Hammers(Scene scene, Transform model)
     {
         var wood = new Color(0.55f, 0.36f, 0.2f);
         return
