@@ -28,4 +28,22 @@ public class EnemyLevelTests
         Assert.True(cleared, "the first stage never completed");
         Assert.Equal(creator.createdEnemyIncSecene, creator.deadEnemyIncSecene);
     }
+
+    [Fact]
+    public void The_heros_punch_reaches_an_enemy_through_its_body_collider()
+    {
+        using var g = GameWorld.Level();
+        foreach (var step in new[] { "move", "punch", "dashEnemy", "tornado" }) SaveLoadManager.SetTutorial(step, true);
+        g.Frames(2);
+        g.Find<InGameUI>().StartLevel();
+        var player = g.Find<PlayerBehaviour>();
+        EnemyBehaviour? enemy = null;
+        Assert.True(g.RunUntil(() => (enemy = g.Scene.FindAll<EnemyBehaviour>().FirstOrDefault(e => e._canHit)) != null, 10 * 60), "no enemy halted in reach");
+        float before = enemy!.enemyHpBehaviour!.getHPRatio();
+
+        bool right = enemy.Transform.Position.X > player.Transform.Position.X;
+        g.Host.Click(right ? 400 : 140, 700);
+        g.Seconds(0.6f);
+        Assert.True(enemy.enemyHpBehaviour.getHPRatio() < before, "the punch did not land");
+    }
 }
