@@ -23,16 +23,16 @@ public static class FloatingTexts
             .Transition(AnimatorController.AnyState, FloatingTextMotion.StateName, 0f).WhenTrigger(FloatingText.StartTrigger);
 
     /// <summary>The number an enemy's punch takes off the hero: red with a dark outline.</summary>
-    public static readonly Template PlayerDamageNumber = Make("PlayerDamageText", new Color(1f, 0.25f, 0.2f), 0.7f);
+    public static readonly Template PlayerDamageNumber = Make("PlayerDamageText", new Color(1f, 0.25f, 0.2f), 0.5f);
 
     /// <summary>The number a punch takes off an enemy: white, bold and large.</summary>
-    public static readonly Template DamageNumber = Make("DamageText", new Color(1f, 0.97f, 0.85f), 0.75f);
+    public static readonly Template DamageNumber = Make("DamageText", new Color(1f, 0.97f, 0.85f), 0.55f);
 
     /// <summary>Experience or coins gained: warm yellow.</summary>
-    public static readonly Template ExperienceText = Make("ExpText", new Color(1f, 0.85f, 0.2f), 0.55f);
+    public static readonly Template ExperienceText = Make("ExpText", new Color(1f, 0.85f, 0.2f), 0.45f);
 
     /// <summary>A buff's value when it is collected: fresh green.</summary>
-    public static readonly Template BuffText = Make("BuffText", new Color(0.45f, 1f, 0.45f), 0.65f);
+    public static readonly Template BuffText = Make("BuffText", new Color(0.45f, 1f, 0.45f), 0.5f);
 
     /// <summary>A floating text template of the given colour and line height (world units).</summary>
     public static Template Make(string name, Color color, float size, float rise = 1.2f) => new(name, scene =>

@@ -34,6 +34,7 @@ public static class PlayerContent
 
         var root = scene.Create("Player");
         root.Layer = GameLayers.Player;
+        root.Transform.Rotation = Mathf.LookRotation(Vector3.UnitX, Vector3.UnitY); // facing right
         var collider = root.AddComponent<CapsuleCollider>();
         collider.Radius = 0.42f;
         collider.Height = 2f;
@@ -191,7 +192,7 @@ public static class PlayerContent
         var chain = chainObj.AddComponent<ChainRenderer>();
         chain.Bones = bones;
         chain.Radius = 0.1f;
-        chain.EndRadius = 0.2f;
+        chain.EndRadius = 0.18f;
         chain.Materials = [new Material("arm", Skin), new Material("glove", Glove) { Gloss = 0.6f }];
 
         var arm = chainObj.AddComponent<PlayerArm>();
@@ -250,7 +251,7 @@ public static class PlayerContent
         var label = scene.Create("Text", root.Transform);
         var text = label.AddComponent<WorldText>();
         text.Text = "LEVEL UP!";
-        text.Size = 0.8f;
+        text.Size = 0.6f;
         text.Color = new Color(1f, 0.86f, 0.2f);
         text.Alpha = 0f;
         var motion = root.AddComponent<FloatingTextMotion>();

@@ -27,7 +27,7 @@ public sealed class PlayerPose : Component
     public Transform? leftElbow;
     public Transform? leftHand;
     /// <summary>How far the figure turns its face toward the camera, degrees.</summary>
-    public float cameraYaw = 35f;
+    public float cameraYaw = 42f;
     /// <summary>Height of the torso's pivot (the hips) above the model's origin.</summary>
     public float hipHeight = 0.62f;
 

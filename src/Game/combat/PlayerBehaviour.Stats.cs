@@ -129,7 +129,8 @@ public sealed partial class PlayerBehaviour
     }
 
     /// <summary>An enemy's attack landed: the health bar drops (and may kill first), the body flashes red,
-    /// the side's hit reaction plays and a damage number pops. <paramref name="damager"/> is not used.</summary>
+    /// the side's hit reaction plays, a damage number pops and the hit effect plays at
+    /// <paramref name="posTakeD"/>. <paramref name="damager"/> is not used.</summary>
     public void takeDamage(float damage, SceneObject? damager, Vector3 posTakeD, hitType type)
     {
         pHp?.SetHpValue(damage);
@@ -158,6 +159,8 @@ public sealed partial class PlayerBehaviour
             var at = pHp.GetTarget().Position + new Vector3(Random.Range(-0.1f, 0.1f), 0f, 0f);
             FloatingText.Spawn(Scene, damageTextPrefab, at, damage.ToString(CultureInfo.InvariantCulture));
         }
+
+        FxManager.Instance.PlayHitParticle(posTakeD);
     }
 
     private IEnumerator<Wait> RedFlash()

@@ -95,12 +95,13 @@ public class PlayerStatsTests
     }
 
     [Fact]
-    public void A_hit_flashes_the_body_red_for_a_fifth_of_a_second_and_pops_a_damage_number()
+    public void A_hit_flashes_the_body_red_for_a_fifth_of_a_second_pops_a_damage_number_and_plays_the_hit_effect()
     {
         using var rig = PlayerRig.Create();
         var body = rig.Player.enemyRend!.GetComponent<MeshRenderer>()!;
         rig.Player.takeDamage(7.5f, null, Vector3.Zero, hitType.rightPush);
         Assert.Same(rig.Player.redMat, body.Material);
+        Assert.Contains(HapticPulse.SoftImpact, rig.World.Haptics.Pulses); // the hit effect played
 
         var number = rig.Scene.Find("PlayerDamageText")!;
         Assert.Equal("7.5", FloatingText.TextOf(number)!.Text);
