@@ -14,8 +14,6 @@ public sealed record DesktopOptions
     public bool PauseOnFocusLoss { get; init; } = true;
     /// <summary>Step every frame by exactly 1/60 s instead of the measured time (for reproducible screenshots).</summary>
     public bool FixedStep { get; init; }
-    /// <summary>Open the window hidden (tests of the renderer).</summary>
-    public bool Hidden { get; init; }
 }
 
 /// <summary>
@@ -81,7 +79,6 @@ public sealed class DesktopHost : IDisposable
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
-        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         RL.SetConfigFlags(flags);
         RL.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
         if (!RL.IsWindowReady())

@@ -32,7 +32,7 @@ internal sealed class SceneRenderer : IDisposable
     private Vector3 _camUp;
 
     private readonly record struct Transparent(float Distance, MeshRenderer? Mesh, int Slot);
-    private readonly record struct Shadow(Vector3 Center, float Width, float Depth, float Yaw, float Strength);
+    private readonly record struct Shadow(Vector3 Center, float Width, float Depth, float Strength);
 
     private sealed class TransparentOrder : IComparer<Transparent>
     {
@@ -49,9 +49,6 @@ internal sealed class SceneRenderer : IDisposable
         RL.UnloadImage(image);
         RL.SetTextureFilter(_soft, TextureFilter.Bilinear);
     }
-
-    /// <summary>Blob shadows on the ground plane y = 0 under every shadow caster (a setting for tests).</summary>
-    public bool Shadows { get; set; } = true;
 
     /// <summary>The camera that draws the scene: the first active one tagged "MainCam", else the first active one.</summary>
     public static Camera? FindCamera(Scene scene)
@@ -141,7 +138,7 @@ internal sealed class SceneRenderer : IDisposable
         }
 
         Rlgl.DisableDepthMask();
-        if (Shadows) DrawShadows();
+        DrawShadows();
         DrawTransparent();
         DrawTrails(world.Effects.Trails);
         DrawParticles(world.Effects.Particles);
@@ -229,7 +226,7 @@ internal sealed class SceneRenderer : IDisposable
         var fist = chain.MaterialAt(chain.MaterialCount - 1);
         _shader.SetSurface(fist.Color, fist.Emission, fist.Gloss, unlit: false);
         DrawBall(last.Position, chain.EndRadius * Thickness(last));
-        if (Shadows) _shadows.Add(new Shadow(last.Position, chain.EndRadius * 2.4f, chain.EndRadius * 2.4f, 0, 0.8f));
+        _shadows.Add(new Shadow(last.Position, chain.EndRadius * 2.4f, chain.EndRadius * 2.4f, 0.8f));
     }
 
     /// <summary>A bone's thickness factor: the mean of its world scale's magnitudes.</summary>
@@ -297,13 +294,11 @@ internal sealed class SceneRenderer : IDisposable
         float depth = MathF.Abs(ax.Z) + MathF.Abs(ay.Z) + MathF.Abs(az.Z);
         float halfHeight = 0.5f * (MathF.Abs(ax.Y) + MathF.Abs(ay.Y) + MathF.Abs(az.Y));
         if (width > 12f || depth > 12f) return;
-        _shadows.Add(new Shadow(center - new Vector3(0, halfHeight, 0), width, depth, 0, 1f));
+        _shadows.Add(new Shadow(center - new Vector3(0, halfHeight, 0), width, depth, 1f));
     }
 
     private void DrawShadows()
     {
-        if (_shadows.Count == 0) return;
-        _shader.SetSurface(new Color(0.05f, 0.06f, 0.12f, 1f), Color.Black, 0, unlit: true);
         foreach (var s in _shadows)
         {
             float height = s.Center.Y;
