@@ -71,11 +71,15 @@ public sealed class DesktopHost : IDisposable
         return false;
     }
 
+    /// <summary>Whether a window with OpenGL 3.3 can be opened here (a display is named, reachable and has the
+    /// driver); false with a one-line reason. Checked without touching the windowing library.</summary>
+    public static bool CanOpenWindow(out string message) => HasDisplay(out message) && DisplayProbe.CanOpenWindow(out message);
+
     /// <summary>Opens the window, its renderer and the audio device; false with a one-line reason when it cannot.</summary>
     public static bool TryOpen(DesktopOptions options, Action<string> log, out DesktopHost? host, out string error)
     {
         host = null;
-        if (!HasDisplay(out error)) return false;
+        if (!CanOpenWindow(out error)) return false;
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;

@@ -19,14 +19,18 @@ public sealed class AppWindowTests : IDisposable
         Assert.DoesNotContain("Exception", result.Stderr);
     }
 
-    [Fact]
-    public void Without_a_display_the_window_exits_3_with_a_clear_message()
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":4321")]
+    public void Without_a_reachable_display_the_window_exits_3_with_a_clear_message(string? display)
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return; // a display is always there
         var result = AppProcess.Run(["--frames", "5", "--data-dir", Path.Combine(_dir, "data")], env =>
         {
-            env.Remove("DISPLAY");
+            // The windowing library would take the whole process down here: the game must check first.
             env.Remove("WAYLAND_DISPLAY");
+            if (display == null) env.Remove("DISPLAY");
+            else env["DISPLAY"] = display;
         });
 
         Assert.Equal(DesktopHost.NoDisplayExitCode, result.ExitCode);

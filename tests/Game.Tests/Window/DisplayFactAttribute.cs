@@ -10,6 +10,6 @@ public sealed class DisplayFactAttribute : FactAttribute
 {
     public DisplayFactAttribute()
     {
-        if (!DesktopHost.HasDisplay(out var message)) Skip = message;
+        if (!DesktopHost.CanOpenWindow(out var message)) Skip = message;
     }
 }

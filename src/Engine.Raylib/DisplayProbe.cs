@@ -1,0 +1,158 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace LaneBrawler.Engine.Raylib;
+
+/// <summary>
+/// Checks, before the window library is touched, that an X11 display can be reached and gives an OpenGL
+/// 3.3 core context. On Linux the bundled windowing library brings the whole process down when either is
+/// missing (a stale DISPLAY, a machine without GL drivers), so the desktop host asks here first and turns
+/// a failure into a one-line message. The check opens its own connection, makes and drops a context, and
+/// leaves nothing behind. Other systems always have a display and a driver, and pass.
+/// </summary>
+internal static unsafe partial class DisplayProbe
+{
+    private const string X11 = "libX11.so.6";
+    private const string GL = "libGL.so.1";
+
+    private static bool s_xError;
+
+    public static bool CanOpenWindow(out string message)
+    {
+        message = "";
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
+        IntPtr display;
+        try
+        {
+            display = XOpenDisplay(IntPtr.Zero);
+        }
+        catch (DllNotFoundException)
+        {
+            message = "Cannot open a window: the X11 client library (libX11.so.6) is not installed.";
+            return false;
+        }
+        if (display == IntPtr.Zero)
+        {
+            var name = Environment.GetEnvironmentVariable("DISPLAY");
+            message = string.IsNullOrEmpty(name)
+                ? "No display found: the game needs an X11 display (DISPLAY is not set; on Wayland, XWayland provides one)."
+                : $"No display found: cannot connect to the X11 display '{name}' (is the display server running?).";
+            return false;
+        }
+        var previous = XSetErrorHandler(&OnXError);
+        try
+        {
+            return ProbeGl(display, out message);
+        }
+        catch (DllNotFoundException)
+        {
+            message = "Cannot open a window: the OpenGL library (libGL.so.1) is not installed (install libgl1 and libgl1-mesa-dri).";
+            return false;
+        }
+        catch (EntryPointNotFoundException e)
+        {
+            message = $"Cannot open a window: the OpenGL library lacks {e.Message}.";
+            return false;
+        }
+        finally
+        {
+            XSync(display, 0);
+            XSetErrorHandler(previous);
+            XCloseDisplay(display);
+        }
+    }
+
+    private static bool ProbeGl(IntPtr display, out string message)
+    {
+        const string noGl33 = "Cannot open a window: this display offers no OpenGL 3.3 driver (update the graphics driver, or install Mesa's libgl1-mesa-dri for software rendering).";
+        message = "";
+        int screen = XDefaultScreen(display);
+        if (glXQueryVersion(display, out _, out _) == 0)
+        {
+            message = "Cannot open a window: the display has no OpenGL (GLX) support.";
+            return false;
+        }
+        var extensions = Marshal.PtrToStringAnsi(glXQueryExtensionsString(display, screen)) ?? "";
+        if (!extensions.Contains("GLX_ARB_create_context"))
+        {
+            message = noGl33;
+            return false;
+        }
+        ReadOnlySpan<int> attributes =
+        [
+            0x8012, 1,          // GLX_X_RENDERABLE
+            0x8010, 0x1,        // GLX_DRAWABLE_TYPE: window
+            0x8011, 0x1,        // GLX_RENDER_TYPE: RGBA
+            5, 1,               // GLX_DOUBLEBUFFER
+            8, 8, 9, 8, 10, 8,  // red, green, blue sizes
+            12, 16,             // GLX_DEPTH_SIZE
+            0,
+        ];
+        int count;
+        IntPtr configs;
+        fixed (int* a = attributes) configs = glXChooseFBConfig(display, screen, a, &count);
+        if (configs == IntPtr.Zero || count == 0)
+        {
+            message = noGl33;
+            return false;
+        }
+        try
+        {
+            var create = (delegate* unmanaged<IntPtr, IntPtr, IntPtr, int, int*, IntPtr>)GetProc("glXCreateContextAttribsARB");
+            if (create == null)
+            {
+                message = noGl33;
+                return false;
+            }
+            ReadOnlySpan<int> context =
+            [
+                0x2091, 3,       // GLX_CONTEXT_MAJOR_VERSION_ARB
+                0x2092, 3,       // GLX_CONTEXT_MINOR_VERSION_ARB
+                0x9126, 0x1,     // GLX_CONTEXT_PROFILE_MASK_ARB: core
+                0,
+            ];
+            s_xError = false;
+            IntPtr ctx;
+            fixed (int* c = context) ctx = create(display, *(IntPtr*)configs, IntPtr.Zero, 1, c);
+            XSync(display, 0);
+            if (ctx == IntPtr.Zero || s_xError)
+            {
+                if (ctx != IntPtr.Zero) glXDestroyContext(display, ctx);
+                message = noGl33;
+                return false;
+            }
+            glXDestroyContext(display, ctx);
+            return true;
+        }
+        finally
+        {
+            XFree(configs);
+        }
+    }
+
+    private static IntPtr GetProc(string name)
+    {
+        var bytes = System.Text.Encoding.ASCII.GetBytes(name + "\0");
+        fixed (byte* p = bytes) return glXGetProcAddressARB(p);
+    }
+
+    /// <summary>Records an X error instead of letting Xlib's default handler end the process.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int OnXError(IntPtr display, IntPtr errorEvent)
+    {
+        s_xError = true;
+        return 0;
+    }
+
+    [LibraryImport(X11)] private static partial IntPtr XOpenDisplay(IntPtr name);
+    [LibraryImport(X11)] private static partial int XCloseDisplay(IntPtr display);
+    [LibraryImport(X11)] private static partial int XDefaultScreen(IntPtr display);
+    [LibraryImport(X11)] private static partial int XSync(IntPtr display, int discard);
+    [LibraryImport(X11)] private static partial int XFree(IntPtr data);
+    [LibraryImport(X11)] private static partial delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> XSetErrorHandler(delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int> handler);
+    [LibraryImport(GL)] private static partial int glXQueryVersion(IntPtr display, out int major, out int minor);
+    [LibraryImport(GL)] private static partial IntPtr glXQueryExtensionsString(IntPtr display, int screen);
+    [LibraryImport(GL)] private static partial IntPtr glXChooseFBConfig(IntPtr display, int screen, int* attributes, int* count);
+    [LibraryImport(GL)] private static partial IntPtr glXGetProcAddressARB(byte* name);
+    [LibraryImport(GL)] private static partial void glXDestroyContext(IntPtr display, IntPtr context);
+}
