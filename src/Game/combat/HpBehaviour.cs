@@ -85,9 +85,11 @@ public sealed class HpBehaviour : Component, IHPControl
     public float getHPRatio() => _maxHpValue > 0f ? _totalHp / _maxHpValue : 0f;
 
     /// <summary>How many hits of <paramref name="hitValue"/> the remaining hit points take: with
-    /// q = hit points / hit value, round(q + 1) when q's fraction exceeds 0.1, else round(q) (halves to even).</summary>
+    /// q = hit points / hit value, round(q + 1) when q's fraction exceeds 0.1, else round(q) (halves to even).
+    /// A hit value of 0 or less never ends the fight: 0 is returned rather than a meaningless count.</summary>
     public int getHitCount(float hitValue)
     {
+        if (!(hitValue > 0f)) return 0;
         float q = _totalHp / hitValue;
         float fraction = q - MathF.Floor(q);
         return (int)MathF.Round(fraction > 0.1f ? q + 1f : q, MidpointRounding.ToEven);
