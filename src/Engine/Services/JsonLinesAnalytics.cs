@@ -8,8 +8,8 @@ namespace LaneBrawler.Engine;
 /// The file is <c>analytics.jsonl</c> in the data folder; when it reaches <see cref="MaxBytes"/> it becomes
 /// <c>analytics.1.jsonl</c> (replacing the previous one) and a new file starts, so at most two files are kept.
 /// Each report opens, appends and closes the file, so a crash loses nothing already reported. A failing
-/// disk never reaches the game: the first I/O error is logged once and later reports are dropped quietly
-/// until a write succeeds again.
+/// disk never reaches the game: the first I/O error is logged (once per run) and a report that cannot be
+/// written is dropped; later reports try again.
 /// </summary>
 public sealed class JsonLinesAnalytics : IAnalytics
 {
@@ -19,7 +19,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
 
     private readonly Func<DateTimeOffset> _clock;
     private readonly Action<string> _log;
-    private bool _failing;
+    private bool _logged;
 
     /// <param name="dataDir">The data folder (created when missing).</param>
     /// <param name="log">Receives one line on the first write failure.</param>
@@ -48,13 +48,12 @@ public sealed class JsonLinesAnalytics : IAnalytics
             if (info.Exists && info.Length + line.Length > MaxBytes) Rotate();
             using (var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read))
                 stream.Write(line);
-            _failing = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            if (_failing) return;
-            _failing = true;
-            _log($"Analytics: could not write {Path} ({ex.Message}); reports are dropped until it works again.");
+            if (_logged) return;
+            _logged = true;
+            _log($"Analytics: could not write {Path} ({ex.Message}); reports that cannot be written are dropped.");
         }
     }
 
