@@ -166,8 +166,9 @@ public sealed class Scene
     /// <summary>The first live component of type <typeparamref name="T"/> in creation order.</summary>
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
-        foreach (var o in _objects)
+        for (int i = 0; i < _objects.Count; i++)
         {
+            var o = _objects[i];
             if (!o.IsAlive || (!includeInactive && !o.ActiveInHierarchy)) continue;
             var c = o.GetComponent<T>();
             if (c != null) return c;
@@ -180,8 +181,9 @@ public sealed class Scene
         foreach (var o in _objects)
         {
             if (!o.IsAlive || (!includeInactive && !o.ActiveInHierarchy)) continue;
-            foreach (var c in o.Components)
-                if (c is T t && c.IsAlive) results.Add(t);
+            var components = o.Components;
+            for (int i = 0; i < components.Count; i++)
+                if (components[i] is T t && components[i].IsAlive) results.Add(t);
         }
     }
 

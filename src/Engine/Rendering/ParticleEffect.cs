@@ -178,8 +178,9 @@ public sealed class ParticleEffect : Component
         for (int i = 0; i < Transform.ChildCount; i++)
         {
             var child = Transform.GetChild(i).SceneObject;
-            foreach (var c in child.Components)
-                if (c is ParticleEffect p) action(p);
+            var components = child.Components;
+            for (int j = 0; j < components.Count; j++)
+                if (components[j] is ParticleEffect p) action(p);
         }
     }
 }

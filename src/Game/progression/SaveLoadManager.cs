@@ -35,11 +35,11 @@ public sealed class SaveLoadManager : Component
 
     // Currencies and stats
 
-    public static void SetCurrency(string name, long amount) => SetLong("Currency_" + name, amount);
-    public static long GetCurrency(string name) => GetLong("Currency_" + name, 0);
+    public static void SetCurrency(string name, long amount) => SetLong(Compose("Currency_", name), amount);
+    public static long GetCurrency(string name) => GetLong(Compose("Currency_", name), 0);
 
-    public static void SetStat(string name, int level) => Store.SetInt("Stat_" + name, level);
-    public static int GetStat(string name) => Store.GetInt("Stat_" + name, 0);
+    public static void SetStat(string name, int level) => Store.SetInt(Compose("Stat_", name), level);
+    public static int GetStat(string name) => Store.GetInt(Compose("Stat_", name), 0);
 
     // Card collection
 
@@ -59,8 +59,8 @@ public sealed class SaveLoadManager : Component
 
     // Tutorial steps ("move", "punch", "dashEnemy", "tornado")
 
-    public static void SetTutorial(string name, bool value) => SetFlag("_tutorial" + name, value);
-    public static bool GetTutorial(string name) => GetFlag("_tutorial" + name);
+    public static void SetTutorial(string name, bool value) => SetFlag(Compose("_tutorial", name), value);
+    public static bool GetTutorial(string name) => GetFlag(Compose("_tutorial", name));
 
     // Level progress
 
@@ -184,8 +184,8 @@ public sealed class SaveLoadManager : Component
     public static void SetLevel(int wave) => Store.SetInt("_level", wave);
     public static int GetLevel() => Store.GetInt("_level", 0);
 
-    public static void SetBuff(string name, int level) => Store.SetInt("Buff_" + name, level);
-    public static int GetBuff(string name) => Store.GetInt("Buff_" + name, 0);
+    public static void SetBuff(string name, int level) => Store.SetInt(Compose("Buff_", name), level);
+    public static int GetBuff(string name) => Store.GetInt(Compose("Buff_", name), 0);
 
     public static void SetLastInterstitialTime(float lastInterTime) => Store.SetFloat("lastInterstitialTime", lastInterTime);
     public static float GetLastInterstitialTime() => Store.GetFloat("lastInterstitialTime", 0f);
@@ -224,6 +224,23 @@ public sealed class SaveLoadManager : Component
     // Encodings
 
     private static bool IsIncrementalId(int id) => id is >= 0 and <= 3;
+    private static readonly Dictionary<(string, string), string> ComposedKeys = new();
+
+    /// <summary>prefix + name, made once per pair: the readers polled every frame (a routine waiting for a
+    /// tutorial step, the coin counter) then build no strings.</summary>
+    private static string Compose(string prefix, string name)
+    {
+        lock (ComposedKeys)
+        {
+            if (!ComposedKeys.TryGetValue((prefix, name), out var key))
+            {
+                key = prefix + name;
+                if (ComposedKeys.Count < 4096) ComposedKeys[(prefix, name)] = key;
+            }
+            return key;
+        }
+    }
+
     private static string IncrementalKey(int id) => "incremental" + (id + 1).ToString(CultureInfo.InvariantCulture);
     private static string QuestKey(int index, bool isBonus) => (isBonus ? "bonus_quest_" : "quest_") + index.ToString(CultureInfo.InvariantCulture);
     private static string PurchasableKey(int id) => "_purchasable_" + id.ToString(CultureInfo.InvariantCulture);
