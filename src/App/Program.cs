@@ -44,7 +44,9 @@ public static class Program
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            stderr.WriteLine($"LaneBrawler: --data-dir: cannot use '{options.DataDir ?? "the default data folder"}' ({e.Message})");
+            stderr.WriteLine(options.DataDir != null
+                ? $"LaneBrawler: --data-dir: cannot use '{options.DataDir}' ({e.Message})"
+                : $"LaneBrawler: cannot create the data folder ({e.Message}); choose one with --data-dir DIR");
             return ExitUsage;
         }
 

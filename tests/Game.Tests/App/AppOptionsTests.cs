@@ -57,6 +57,19 @@ public sealed class AppOptionsTests
     }
 
     [Fact]
+    public void A_data_folder_that_cannot_be_made_exits_2_naming_the_flag()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            var stderr = new StringWriter();
+            Assert.Equal(Program.ExitUsage, Program.Run(["--headless", "--frames", "1", "--data-dir", Path.Combine(file, "sub")], new StringWriter(), stderr));
+            Assert.Contains("--data-dir", stderr.ToString());
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Fact]
     public void Help_prints_the_usage_and_exits_0()
     {
         var stdout = new StringWriter();
