@@ -1,0 +1,305 @@
+using System.Numerics;
+using LaneBrawler.Engine;
+using LaneBrawler.Engine.UI;
+
+namespace LaneBrawler.Content.Bot;
+
+/// <summary>
+/// A bot that plays the game through the same input a player uses: it taps the screen's halves to punch
+/// and dash, dodges telegraphed smashes and leaps, breaks boxes and walks over their pickups, follows the
+/// tutorial's hints and presses the level screen's buttons by clicking where they are drawn. It reads the
+/// scene to decide (where enemies stand, which attack is winding up) but changes nothing in it.
+/// </summary>
+public sealed class AutoPlayer
+{
+    /// <summary>How long the bot takes to react to a telegraphed attack, like a quick human.</summary>
+    public const float ReactionSeconds = 0.12f;
+    /// <summary>Pause before pressing a button on a panel that has just appeared.</summary>
+    public const float PanelPauseSeconds = 0.8f;
+    /// <summary>Fewest frames between two taps.</summary>
+    public const int TapGapFrames = 3;
+
+    private readonly World _world;
+    private readonly List<EnemyBehaviour> _enemies = new();
+    private readonly List<PunchingBag> _boxes = new();
+    private readonly List<BuffBehaviour> _pickups = new();
+    private int _lastTapFrame = -100;
+    private float _dangerSince = -1f;
+    private float _panelSince = -1f;
+    private float _startSince = -1f;
+    private int _sceneLoad = -1;
+    private EnemyBehaviour? _punched;
+    private float _punchedHp;
+    private int _punchedFrame;
+    private readonly Dictionary<EnemyBehaviour, int> _misses = new();
+
+    public AutoPlayer(World world) => _world = world;
+
+    /// <summary>Taps made so far.</summary>
+    public int Taps { get; private set; }
+
+    /// <summary>Looks at the scene and feeds this frame's input.</summary>
+    public void BeforeFrame()
+    {
+        var scene = _world.Scene;
+        if (scene == null) return;
+        if (_world.LoadCount != _sceneLoad)
+        {
+            _sceneLoad = _world.LoadCount;
+            _dangerSince = _panelSince = _startSince = -1f;
+            _punched = null;
+            _misses.Clear();
+        }
+        var ui = scene.FindFirst<InGameUI>();
+        var player = scene.FindFirst<PlayerBehaviour>();
+        if (ui == null || player == null) return;
+        float now = _world.Time.Time;
+
+        if (ui.levelFinished)
+        {
+            PressPanelButton(ui, now);
+            return;
+        }
+        if (!ui.levelStarted)
+        {
+            // The tap-to-start panel covers the screen; a short look first, like a player would.
+            if (_startSince < 0) _startSince = now;
+            else if (now - _startSince > 0.3f) Tap(new Vector2(_world.Input.ScreenWidth * 0.5f, _world.Input.ScreenHeight * 0.5f));
+            return;
+        }
+        if (player.isDead) return;
+        Fight(scene, player);
+    }
+
+    private void PressPanelButton(InGameUI ui, float now)
+    {
+        var button = Visible(ui.nextButton) ? ui.nextButton : Visible(ui.retryButton) ? ui.retryButton : null;
+        if (button == null) { _panelSince = -1f; return; }
+        if (_panelSince < 0) { _panelSince = now; return; }
+        if (now - _panelSince < PanelPauseSeconds) return;
+        var rect = button.GetComponent<UIRect>();
+        if (rect != null) Tap(rect.ScreenCenter);
+    }
+
+    private static bool Visible(UIButton? button) =>
+        button != null && button.IsAlive && button.SceneObject.ActiveInHierarchy && button.Interactable;
+
+    private void Fight(Scene scene, PlayerBehaviour player)
+    {
+        // The tutorial's first lesson asks for a dash each way before anything comes.
+        var tutorial = scene.FindFirst<TutorialManager>();
+        if (tutorial?.textExplain is { } hint && tutorial.handAnim is { ActiveInHierarchy: true })
+        {
+            if (hint.Text == TutorialManager.MoveRightText) { TapSide(right: true); return; }
+            if (hint.Text == TutorialManager.MoveLeftText) { TapSide(right: false); return; }
+        }
+
+        _enemies.Clear();
+        scene.FindAll(_enemies);
+        _enemies.RemoveAll(static e => e.isDead);
+        _boxes.Clear();
+        scene.FindAll(_boxes);
+        _boxes.RemoveAll(static b => b.takedDamage >= 4);
+
+        var p = player.Transform.Position;
+        // A punch lands on what the fist reaches; a target further off is only shoved along ahead of it.
+        // Past the base reach a longer arm shoves more than it hits, so the bot waits for targets to come.
+        float reach = MathF.Min(player._attackRange, player.attackRange) - 0.1f;
+        // A tap on a side with anything within this look-ahead punches instead of dashing.
+        float lookAhead = player._attackRange * PlayerBehaviour.ReachLookAhead;
+        bool idle = !player.isAttackActive;
+        JudgeLastPunch(idle);
+
+        var threat = Threat(p);
+        if (threat != null)
+        {
+            float now = _world.Time.Time;
+            if (_dangerSince < 0) _dangerSince = now;
+            bool threatRight = threat.Transform.Position.X > p.X;
+            float dx = MathF.Abs(threat.Transform.Position.X - p.X);
+            // A punch staggers the stick fighter and so breaks its swing.
+            if (threat is TallStickBehaviour && dx <= reach)
+            {
+                if (idle) Punch(threat, p);
+                return;
+            }
+            if (!Blocked(p, !threatRight, lookAhead) && Room(p, !threatRight))
+            {
+                if (now - _dangerSince >= ReactionSeconds && !player.isDashing) TapSide(!threatRight);
+                return;
+            }
+            // No way out: clear the other side as fast as possible.
+            var other = Nearest(p, !threatRight);
+            if (other != null && Distance(other, p) <= ReachFor(other, reach) && idle) Punch(other, p);
+            return;
+        }
+        _dangerSince = -1f;
+
+        // Punch the nearest enemy in reach; a box when no enemy is about to come.
+        var nearest = Nearest(p, null);
+        float nearestDx = nearest != null ? Distance(nearest, p) : float.MaxValue;
+        if (nearest != null && nearestDx <= ReachFor(nearest, reach) && PunchWorthIt(nearest))
+        {
+            if (idle) Punch(nearest, p);
+            return;
+        }
+        PunchingBag? box = null;
+        foreach (var b in _boxes)
+            if (Distance(b, p) <= reach && (box == null || Distance(b, p) < Distance(box, p))) box = b;
+        if (box != null && nearestDx > reach + 1.5f)
+        {
+            if (idle) TapSide(box.Transform.Position.X > p.X);
+            return;
+        }
+        if (player.isDashing || !idle) return;
+
+        // A heavy hitter that has just smashed stands still for a while: close in and punish it.
+        foreach (var e in _enemies)
+        {
+            float dx = Distance(e, p);
+            if (Recovering(e) && dx > lookAhead && dx < reach + 2.8f)
+            {
+                TapSide(e.Transform.Position.X > p.X);
+                return;
+            }
+        }
+
+        // Nothing to hit: pick up a waiting bonus when no enemy is close.
+        if (nearestDx > lookAhead + 2.5f)
+        {
+            _pickups.Clear();
+            scene.FindAll(_pickups);
+            foreach (var pickup in _pickups)
+            {
+                if (pickup.IsCollected || pickup.SceneObject.Layer != GameLayers.Buff) continue;
+                float dx = pickup.Transform.Position.X - p.X;
+                if (MathF.Abs(dx) > player.sensBuff * 0.7f && MathF.Abs(dx) < 12f && !Blocked(p, dx > 0, lookAhead))
+                {
+                    TapSide(dx > 0);
+                    return;
+                }
+            }
+            // Drifted far along the lane with nothing around: dash back toward the middle.
+            if (nearest == null && MathF.Abs(p.X) > 20f) TapSide(p.X < 0);
+        }
+    }
+
+    private void Punch(EnemyBehaviour target, Vector3 p)
+    {
+        if (!TapSide(target.Transform.Position.X > p.X)) return;
+        _punched = target;
+        _punchedHp = target.enemyHpBehaviour?.getHPRatio() ?? 0f;
+        _punchedFrame = _world.Time.FrameCount;
+    }
+
+    /// <summary>Once a punch is over, notes whether it hurt its target: a target that a punch only shoved away
+    /// is punched again only once it has come closer.</summary>
+    private void JudgeLastPunch(bool idle)
+    {
+        if (_punched == null || !idle || _world.Time.FrameCount - _punchedFrame < 3) return;
+        var target = _punched;
+        _punched = null;
+        if (!target.IsAlive || target.isDead) { _misses.Remove(target); return; }
+        bool hurt = (target.enemyHpBehaviour?.getHPRatio() ?? 0f) < _punchedHp - 1e-6f;
+        _misses[target] = hurt ? 0 : _misses.GetValueOrDefault(target) + 1;
+    }
+
+    /// <summary>The reach to punch <paramref name="e"/> from: a target that punches keep shoving away unhurt is
+    /// left to walk up and halt first.</summary>
+    private float ReachFor(EnemyBehaviour e, float reach) => _misses.GetValueOrDefault(e) >= 3 && e._canMove ? -1f : reach;
+
+    /// <summary>The nearest living enemy, on one side (true = right) or either.</summary>
+    private EnemyBehaviour? Nearest(Vector3 p, bool? right)
+    {
+        EnemyBehaviour? best = null;
+        foreach (var e in _enemies)
+        {
+            float d = e.Transform.Position.X - p.X;
+            if (right is bool r && (r ? d <= 0 : d > 0)) continue;
+            if (best == null || MathF.Abs(d) < Distance(best, p)) best = e;
+        }
+        return best;
+    }
+
+    /// <summary>Whether a tap on that side would punch something there rather than dash.</summary>
+    private bool Blocked(Vector3 p, bool right, float lookAhead)
+    {
+        foreach (var e in _enemies)
+            if (OnSide(e, p, right) && Distance(e, p) <= lookAhead + 0.4f) return true;
+        foreach (var b in _boxes)
+            if (OnSide(b, p, right) && Distance(b, p) <= lookAhead + 0.6f) return true;
+        return false;
+    }
+
+    /// <summary>Whether a dash that way has room before the end of the lane.</summary>
+    private static bool Room(Vector3 p, bool right) => (right ? PlayerBehaviour.LaneBound - p.X : p.X + PlayerBehaviour.LaneBound) > 1.5f;
+
+    private static bool OnSide(Component c, Vector3 p, bool right) => right ? c.Transform.Position.X > p.X : c.Transform.Position.X <= p.X;
+    private static float Distance(Component c, Vector3 p) => MathF.Abs(c.Transform.Position.X - p.X);
+
+    /// <summary>The nearest attack that is winding up and would reach the player, or null.</summary>
+    private EnemyBehaviour? Threat(Vector3 p)
+    {
+        EnemyBehaviour? threat = null;
+        float best = float.MaxValue;
+        foreach (var e in _enemies)
+        {
+            if (!WindingUp(e, p)) continue;
+            float d = Distance(e, p);
+            if (d < best) { best = d; threat = e; }
+        }
+        return threat;
+    }
+
+    private static bool WindingUp(EnemyBehaviour e, Vector3 p)
+    {
+        if (!e.isHoldingHammer) return false;
+        float dx = MathF.Abs(e.Transform.Position.X - p.X);
+        switch (e)
+        {
+            case BossEnemyBehaviour:
+                // The leap lands on the marked zone.
+                return e.particleZone is { IsPlaying: true } zone && MathF.Abs(zone.Transform.Position.X - p.X) < 2.6f;
+            case HammerEnemyBehaviour:
+                return dx < 4.2f && e.particleZone is { IsPlaying: true } && BeforeImpact(e, EnemyAnimations.HammerSmash, EnemyAnimations.SmashImpact);
+            case TallStickBehaviour:
+                return dx < 3.8f && BeforeImpact(e, EnemyAnimations.StickSwing, EnemyAnimations.SwingImpact);
+            default:
+                return false;
+        }
+    }
+
+    /// <summary>The attack clip is still before its moment of impact (or has not begun yet).</summary>
+    private static bool BeforeImpact(EnemyBehaviour e, string state, float impact)
+    {
+        var info = e.anim.GetLayerInfo(0);
+        return info.StateName != state || info.StateTime < impact;
+    }
+
+    /// <summary>After its smash has landed, a hammer or boss enemy stands still for a while.</summary>
+    private static bool Recovering(EnemyBehaviour e) => e.isHoldingHammer && e switch
+    {
+        BossEnemyBehaviour boss => boss.bossonGroundForTakeDamage && e.particleZone is not { IsPlaying: true },
+        HammerEnemyBehaviour => e.particleZone is not { IsPlaying: true },
+        _ => false,
+    };
+
+    /// <summary>A boss cannot be hurt before its first leap; punching it then only wastes the turn.</summary>
+    private static bool PunchWorthIt(EnemyBehaviour e) => e is not BossEnemyBehaviour boss || boss.bossonGroundForTakeDamage;
+
+    private bool TapSide(bool right)
+    {
+        float w = _world.Input.ScreenWidth, h = _world.Input.ScreenHeight;
+        return Tap(new Vector2(right ? w * 0.78f : w * 0.22f, h * 0.62f));
+    }
+
+    private bool Tap(Vector2 screen)
+    {
+        int frame = _world.Time.FrameCount;
+        if (frame - _lastTapFrame < TapGapFrames) return false;
+        _lastTapFrame = frame;
+        _world.Input.Click(screen);
+        Taps++;
+        return true;
+    }
+}

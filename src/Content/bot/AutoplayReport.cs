@@ -1,0 +1,140 @@
+using System.Globalization;
+using LaneBrawler.Engine;
+using LaneBrawler.Engine.Hosting;
+
+namespace LaneBrawler.Content.Bot;
+
+/// <summary>The outcome of one level the bot played.</summary>
+public sealed record LevelResult(int Level, int WaveIndex, string Result, float Seconds, int HitsTaken)
+{
+    public bool Completed => Result == AutoplayReport.Complete;
+}
+
+/// <summary>
+/// Plays levels headless with the <see cref="AutoPlayer"/> and reports each: its number, the result, the
+/// time from the tap to the end and the hits the hero took, then a summary. Every number comes from game
+/// time and the seeded random source, so a seed gives the same report on every machine.
+/// </summary>
+public static class AutoplayReport
+{
+    public const string Complete = "complete";
+    public const string Failed = "failed";
+    public const string Stuck = "stuck";
+
+    /// <summary>A level still running after this much game time counts as stuck and ends the run.</summary>
+    public const float LevelTimeLimit = 900f;
+
+    /// <summary>Plays <paramref name="levels"/> levels and writes the report; the exit code is 0 when every level
+    /// ended (won or lost) and 2 when one got stuck.</summary>
+    public static int Run(World world, int levels, TextWriter output)
+    {
+        var results = Play(world, levels, line => output.WriteLine(line));
+        output.WriteLine(Summary(results));
+        return results.Any(r => r.Result == Stuck) ? 2 : 0;
+    }
+
+    /// <summary>Plays the levels and returns their results, handing each report line to <paramref name="line"/>;
+    /// <paramref name="afterFrame"/> sees the world after every frame (for tools that watch the play).</summary>
+    public static List<LevelResult> Play(World world, int levels, Action<string>? line = null, Action<World>? afterFrame = null)
+    {
+        var host = new HeadlessHost(world, world.Input.ScreenWidth, world.Input.ScreenHeight);
+        var bot = new AutoPlayer(world);
+        host.BeforeFrame = _ => bot.BeforeFrame();
+        var results = new List<LevelResult>();
+        int frameLimit = (int)(LevelTimeLimit / HeadlessHost.FrameDuration);
+        while (results.Count < levels)
+        {
+            var watch = new LevelWatch(world);
+            int frames = 0;
+            while (!watch.Ended && frames < frameLimit)
+            {
+                host.Frame();
+                watch.Observe();
+                afterFrame?.Invoke(world);
+                frames++;
+            }
+            var result = watch.Result(frames >= frameLimit ? Stuck : null);
+            results.Add(result);
+            line?.Invoke(Line(result));
+            if (result.Result == Stuck) break;
+            // Let the bot press "Next" or "Retry"; the scene reloads into the next level to play.
+            int load = world.LoadCount;
+            if (results.Count < levels && !host.RunUntil(() => world.LoadCount != load, frameLimit))
+            {
+                var stuck = result with { Result = Stuck };
+                results[^1] = stuck;
+                line?.Invoke("  the level screen never went on to the next level");
+                break;
+            }
+        }
+        return results;
+    }
+
+    public static string Line(LevelResult r) => string.Create(CultureInfo.InvariantCulture,
+        $"level {r.Level,3}  wave {r.WaveIndex,3}  {r.Result,-8}  {r.Seconds,6:0.0} s  hits taken {r.HitsTaken,3}");
+
+    public static string Summary(IReadOnlyList<LevelResult> results)
+    {
+        int won = results.Count(r => r.Completed);
+        int lost = results.Count(r => r.Result == Failed);
+        int stuck = results.Count(r => r.Result == Stuck);
+        float time = results.Sum(r => r.Seconds);
+        int hits = results.Sum(r => r.HitsTaken);
+        string text = string.Create(CultureInfo.InvariantCulture,
+            $"{results.Count} levels played: {won} complete, {lost} failed");
+        if (stuck > 0) text += $", {stuck} stuck";
+        return text + string.Create(CultureInfo.InvariantCulture, $"; {time:0.0} s of play, {hits} hits taken");
+    }
+
+    /// <summary>Watches one level scene from its load to its complete or fail sequence.</summary>
+    private sealed class LevelWatch
+    {
+        private readonly World _world;
+        private readonly int _load;
+        private readonly int _level;
+        private readonly int _wave;
+        private float _startedAt = -1f;
+        private float _endedAt = -1f;
+        private float _lastHp = -1f;
+        private int _hits;
+        private string? _result;
+
+        public LevelWatch(World world)
+        {
+            _world = world;
+            _load = world.LoadCount;
+            _level = SaveLoadManager.GetFakeLevel();
+            _wave = SaveLoadManager.GetTotalWaveCount();
+        }
+
+        public bool Ended => _result != null || _world.LoadCount != _load;
+
+        public void Observe()
+        {
+            var scene = _world.Scene;
+            if (scene == null || _world.LoadCount != _load) return;
+            var ui = scene.FindFirst<InGameUI>();
+            var player = scene.FindFirst<PlayerBehaviour>();
+            if (ui == null || player == null) return;
+            float now = _world.Time.Time;
+            if (ui.levelStarted && _startedAt < 0) _startedAt = now;
+            float hp = player.pHp?.getHPRatio() ?? 1f;
+            if (_lastHp >= 0 && hp < _lastHp - 1e-6f) _hits++;
+            _lastHp = hp;
+            if (ui.levelFinished && _result == null)
+            {
+                _endedAt = now;
+                var creator = scene.FindFirst<EnemyCreator>();
+                _result = creator != null && creator.LevelDone && !player.isDead ? Complete : Failed;
+            }
+        }
+
+        public LevelResult Result(string? forced)
+        {
+            float now = _world.Time.Time;
+            float end = _endedAt >= 0 ? _endedAt : now;
+            float start = _startedAt >= 0 ? _startedAt : end;
+            return new LevelResult(_level, _wave, forced ?? _result ?? Failed, end - start, _hits);
+        }
+    }
+}

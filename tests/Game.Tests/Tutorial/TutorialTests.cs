@@ -1,0 +1,146 @@
+using System.Numerics;
+using LaneBrawler.Content;
+using LaneBrawler.Engine;
+using LaneBrawler.Engine.Animation;
+using LaneBrawler.Engine.UI;
+
+namespace LaneBrawler.Game.Tests.Tutorial;
+
+public sealed class TutorialTests
+{
+    private const int Width = 540, Height = 960;
+
+    private static void Tap(GameWorld gw, float x) => gw.Host.Click(x, Height * 0.6f);
+
+    private static string Hint(GameWorld gw) => gw.Find<TutorialManager>().textExplain!.Text;
+
+    [Fact]
+    public void The_move_flag_comes_1_5_s_after_the_left_press_and_only_then_the_first_stage()
+    {
+        using var gw = GameWorld.Level(seed: 3);
+        gw.Frames(2);
+        Tap(gw, Width / 2f);
+        Assert.True(gw.Find<InGameUI>().levelStarted);
+        gw.Seconds(0.45f);
+        Assert.Equal("", Hint(gw));
+        // A tap on the left before the first hint does nothing for the lesson.
+        Tap(gw, 100);
+        gw.Seconds(0.1f);
+        Assert.Equal(TutorialManager.MoveRightText, Hint(gw));
+        Assert.True(gw.Find<TutorialManager>().handAnim!.ActiveSelf);
+
+        Tap(gw, 450);
+        Assert.Equal(TutorialManager.MoveLeftText, Hint(gw));
+        Tap(gw, 90);
+        Assert.False(gw.Find<TutorialManager>().handAnim!.ActiveSelf);
+        float pressed = gw.World.Time.Time;
+
+        Assert.True(gw.RunUntil(() => SaveLoadManager.GetTutorial("move"), 200));
+        Assert.InRange(gw.World.Time.Time - pressed, 1.5f - 0.02f, 1.5f + 0.02f);
+        Assert.Empty(gw.Scene.FindAll<PunchingBag>());
+        Assert.Empty(gw.Scene.FindAll<EnemyBehaviour>());
+        // The first stage's first entry (a box) comes a few tenths of a second later.
+        Assert.True(gw.RunUntil(() => gw.Scene.FindAll<PunchingBag>().Count > 0, 60));
+    }
+
+    [Fact]
+    public void A_press_on_the_middle_column_advances_no_step()
+    {
+        using var gw = GameWorld.Level(seed: 3);
+        gw.Frames(2);
+        Tap(gw, Width / 2f);
+        gw.Seconds(0.6f);
+        Assert.Equal(TutorialManager.MoveRightText, Hint(gw));
+        Tap(gw, Width / 2);
+        Assert.Equal(TutorialManager.MoveRightText, Hint(gw));
+        Tap(gw, Width / 2 + 1);
+        Assert.Equal(TutorialManager.MoveLeftText, Hint(gw));
+        Tap(gw, Width / 2);
+        gw.Seconds(2f);
+        Assert.Equal(TutorialManager.MoveLeftText, Hint(gw));
+        Assert.False(SaveLoadManager.GetTutorial("move"));
+    }
+
+    [Fact]
+    public void With_every_step_done_nothing_is_shown()
+    {
+        using var gw = GameWorld.Level(seed: 3, prepare: p =>
+        {
+            foreach (var step in new[] { "move", "punch", "dashEnemy", "tornado" }) p.SetInt("_tutorial" + step, 1);
+        });
+        gw.Frames(2);
+        Tap(gw, Width / 2f);
+        gw.Seconds(3f);
+        Assert.Equal("", Hint(gw));
+        Assert.False(gw.Find<TutorialManager>().handAnim!.ActiveSelf);
+    }
+
+    /// <summary>The tutorial with its hand and text, a player at the origin and a started level.</summary>
+    private static GameWorld Lesson(params string[] done)
+    {
+        var gw = GameWorld.Fixture(scene =>
+        {
+            scene.Create<PlayerBehaviour>("Player");
+            scene.Create<InGameUI>("UI").levelStarted = true;
+            var canvas = scene.Create("Canvas");
+            canvas.AddComponent<Canvas>();
+            canvas.AddComponent<UIRect>().Stretch();
+            TutorialView.Build(scene, canvas);
+        });
+        foreach (var step in done) SaveLoadManager.SetTutorial(step, true);
+        gw.Host.Input.SetScreenSize(Width, Height);
+        gw.Frames(2);
+        return gw;
+    }
+
+    private static Animator Hand(GameWorld gw) => gw.Find<TutorialManager>().handAnim!.GetComponent<Animator>()!;
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(-2f, true)]
+    [InlineData(2f, false)]
+    public void The_punch_hint_points_at_the_enemy_and_one_at_the_players_x_counts_as_left(float x, bool left)
+    {
+        using var gw = Lesson("move");
+        gw.Scene.Instantiate(EnemyTemplates.For(enemyType.regularEnemy)!, new Vector3(x, 0, 0), Quaternion.Identity);
+        gw.Frames(3);
+        Assert.Equal(TutorialManager.PunchText, Hint(gw));
+        Assert.Equal(left, Hand(gw).GetBool("leftClick"));
+        Assert.Equal(!left, Hand(gw).GetBool("rightClick"));
+
+        // A press on the other half does not count; each of the two passes needs a press of its own.
+        Tap(gw, left ? 450 : 90);
+        Assert.Equal(left, Hand(gw).GetBool("leftClick"));
+        Tap(gw, left ? 90 : 450);
+        gw.Frames(1);
+        Assert.True(gw.Find<TutorialManager>().handAnim!.ActiveSelf);
+        Tap(gw, left ? 90 : 450);
+        Assert.False(gw.Find<TutorialManager>().handAnim!.ActiveSelf);
+        gw.Seconds(1.6f);
+        Assert.True(SaveLoadManager.GetTutorial("punch"));
+    }
+
+    [Fact]
+    public void A_hammer_enemy_destroyed_while_watched_hands_the_dodge_lesson_to_the_next_one()
+    {
+        using var gw = Lesson("move", "punch");
+        var hammer = EnemyTemplates.For(enemyType.fatHammerEnemy)!;
+        var far = gw.Scene.Instantiate(hammer, new Vector3(6f, 0, 0), Quaternion.Identity);
+        gw.Seconds(1f);
+        Assert.NotEqual(TutorialManager.DodgeText, Hint(gw));
+        gw.Scene.Destroy(far);
+        gw.Seconds(1f);
+
+        gw.Scene.Instantiate(hammer, new Vector3(-2f, 0, 0), Quaternion.Identity);
+        gw.Frames(3);
+        Assert.Equal(TutorialManager.DodgeText, Hint(gw));
+        // The hint points away from the hammer.
+        Assert.True(Hand(gw).GetBool("rightClick"));
+        Tap(gw, 450);
+        gw.Frames(1);
+        Tap(gw, 450);
+        gw.Seconds(1.6f);
+        Assert.True(SaveLoadManager.GetTutorial("dashEnemy"));
+        Assert.False(SaveLoadManager.GetTutorial("tornado"));
+    }
+}
