@@ -88,7 +88,7 @@ public static class BoxTemplates
         var label = scene.Create("Label", root.Transform);
         label.Transform.LocalPosition = new Vector3(0, 1.75f, -0.2f);
         var text = label.AddComponent<WorldText>();
-        text.Size = 0.42f;
+        text.Size = 0.3f;
         text.Color = Color.Lerp(tint, Color.White, 0.45f);
         text.Text = "";
         bag.textStatName = text;
