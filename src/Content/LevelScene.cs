@@ -9,6 +9,7 @@ public sealed class LevelRefs
 {
     public required Scene Scene { get; init; }
     public Camera? Camera { get; set; }
+    public CamFollower? CameraRig { get; set; }
     public SceneObject? CanvasRoot { get; set; }
 }
 
@@ -26,6 +27,17 @@ public static partial class LevelScene
         AddPlayer(scene, refs);
         AddEnemies(scene, refs);
         AddWaves(scene, refs);
+        FollowThePlayer(scene, refs);
+    }
+
+    /// <summary>The camera rides a rig that follows the hero along the lane.</summary>
+    private static void FollowThePlayer(Scene scene, LevelRefs refs)
+    {
+        var rig = refs.CameraRig;
+        var player = scene.FindFirst<PlayerBehaviour>(includeInactive: true);
+        if (rig == null || player == null) return;
+        rig.target = player.Transform;
+        rig.Transform.Position = player.Transform.Position;
     }
 
     static partial void AddHud(Scene scene, LevelRefs refs);
@@ -39,12 +51,17 @@ public static partial class LevelScene
         world.Render.FogColor = new Color(0.66f, 0.80f, 0.97f);
         world.Render.ClearColor = world.Render.FogColor;
 
-        var cam = scene.Create("Main Camera");
+        // A portrait screen sees little of a horizontal lane: the camera stands well back so that about
+        // the hero's longest reach shows on either side, and the rig keeps the hero centred.
+        var rig = scene.Create("CameraRig");
+        refs.CameraRig = rig.AddComponent<CamFollower>();
+        refs.CameraRig.speedMovement = 6f;
+        var cam = scene.Create("Main Camera", rig.Transform);
         cam.Tag = GameLayers.MainCamTag;
-        cam.Transform.Position = new Vector3(0, 6.5f, -15f);
-        cam.Transform.EulerAngles = new Vector3(16f, 0, 0);
+        cam.Transform.LocalPosition = new Vector3(0, 7.2f, -19.5f);
+        cam.Transform.LocalEulerAngles = new Vector3(15f, 0, 0);
         refs.Camera = cam.AddComponent<Camera>();
-        refs.Camera.FieldOfView = 50f;
+        refs.Camera.FieldOfView = 56f;
 
         var lane = scene.Create("Lane");
         lane.Layer = GameLayers.Ground;
