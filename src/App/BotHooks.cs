@@ -1,3 +1,4 @@
+using LaneBrawler.Content.Bot;
 using LaneBrawler.Engine;
 
 namespace LaneBrawler.App;
@@ -8,11 +9,9 @@ namespace LaneBrawler.App;
 /// </summary>
 internal static class BotHooks
 {
-    /// <summary>Makes a bot for a world and returns its per-frame step (called before every frame), or null
-    /// when this build has no bot.</summary>
-    public static Func<World, Action>? CreatePlayer { get; } = null;
+    /// <summary>Makes a bot for a world and returns its per-frame step, called before every frame.</summary>
+    public static Action CreatePlayer(World world) => new AutoPlayer(world).BeforeFrame;
 
-    /// <summary>Plays the given number of levels headless, prints a report, returns the exit code; null when
-    /// this build has no bot.</summary>
-    public static Func<World, int, TextWriter, int>? RunReport { get; } = null;
+    /// <summary>Plays the given number of levels headless and prints a report; 0 when every level ended.</summary>
+    public static int RunReport(World world, int levels, TextWriter output) => AutoplayReport.Run(world, levels, output);
 }

@@ -30,12 +30,6 @@ public static class Program
             stdout.WriteLine(AppOptions.Usage);
             return ExitOk;
         }
-        if (options.Autoplay && !BotAvailable(options))
-        {
-            stderr.WriteLine("LaneBrawler: --autoplay: this build has no bot");
-            return ExitUsage;
-        }
-
         string dataDir;
         try
         {
@@ -61,13 +55,19 @@ public static class Program
         var world = GameBootstrap.CreateWorld(services, options.Seed ?? 1, engineLog);
         try
         {
-            if (options.Autoplay && options.Frames == null && BotHooks.RunReport is { } report)
-                return report(world, options.Levels ?? 1, stdout);
+            // Headless autoplay without a frame budget plays whole levels and reports; a stuck level or a
+            // component exception fails the run.
+            if (options.Autoplay && options.Frames == null)
+            {
+                int code = BotHooks.RunReport(world, options.Levels ?? 1, stdout);
+                if (engineLog.ExceptionCount > 0) stdout.WriteLine($"{engineLog.ExceptionCount} component exceptions");
+                return code == 0 && engineLog.ExceptionCount == 0 ? ExitOk : ExitFailed;
+            }
 
             var host = new HeadlessHost(world);
-            if (options.Autoplay && BotHooks.CreatePlayer is { } makeBot)
+            if (options.Autoplay)
             {
-                var step = makeBot(world);
+                var step = BotHooks.CreatePlayer(world);
                 host.BeforeFrame = _ => step();
             }
             int frames = options.Frames ?? 0;
@@ -103,9 +103,9 @@ public static class Program
             {
                 var world = GameBootstrap.CreateWorld(services, options.Seed ?? NewSeed(), new EngineLog(log));
                 host.OnFocusLost = () => PauseForFocusLoss(world);
-                if (options.Autoplay && BotHooks.CreatePlayer is { } makeBot)
+                if (options.Autoplay)
                 {
-                    var step = makeBot(world);
+                    var step = BotHooks.CreatePlayer(world);
                     host.BeforeFrame = _ => step();
                 }
                 return host.Run(world);
@@ -124,10 +124,6 @@ public static class Program
         if (world.Scene?.FindFirst<InGameUI>() is { levelStarted: true, levelFinished: false } ui && world.Time.TimeScale > 0)
             world.Guard(ui, nameof(InGameUI.PauseGame), ui.PauseGame);
     }
-
-    /// <summary>Headless autoplay without a frame budget plays levels and reports; otherwise the bot steps frames.</summary>
-    private static bool BotAvailable(AppOptions o) =>
-        o.Headless && o.Frames == null ? BotHooks.RunReport != null : BotHooks.CreatePlayer != null;
 
     private static ulong NewSeed() => (ulong)Random.Shared.NextInt64(1, long.MaxValue);
 }

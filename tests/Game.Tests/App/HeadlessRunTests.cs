@@ -18,6 +18,20 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.True(Directory.Exists(_dataDir));
     }
 
+    [Fact]
+    public void Headless_autoplay_plays_the_levels_and_prints_the_report()
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+        int code = Program.Run(["--headless", "--autoplay", "--levels", "1", "--seed", "3", "--data-dir", _dataDir], stdout, stderr);
+
+        Assert.True(code == Program.ExitOk, $"exit {code}: {stdout}{stderr}");
+        var lines = stdout.ToString().Trim().Split('\n');
+        Assert.Equal(2, lines.Length);
+        Assert.StartsWith("level   1", lines[0]);
+        Assert.Contains("played", lines[1]);
+    }
+
     public void Dispose()
     {
         if (Directory.Exists(_dataDir)) Directory.Delete(_dataDir, recursive: true);
