@@ -70,6 +70,7 @@ public static partial class LevelScene
         slider.MinValue = 0;
         slider.MaxValue = 1;
         slider.SetValueWithoutNotify(0);
+        track.SceneObject.AddComponent<LevelProgressView>();
         return slider;
     }
 

@@ -58,8 +58,8 @@ public static partial class LevelScene
         refs.CameraRig.speedMovement = 6f;
         var cam = scene.Create("Main Camera", rig.Transform);
         cam.Tag = GameLayers.MainCamTag;
-        cam.Transform.LocalPosition = new Vector3(0, 7.2f, -19.5f);
-        cam.Transform.LocalEulerAngles = new Vector3(15f, 0, 0);
+        cam.Transform.LocalPosition = new Vector3(0, 8.5f, -18f);
+        cam.Transform.LocalEulerAngles = new Vector3(20f, 0, 0);
         refs.Camera = cam.AddComponent<Camera>();
         refs.Camera.FieldOfView = 56f;
 
@@ -92,6 +92,7 @@ public static partial class LevelScene
             m.CastShadow = false;
             m.Material = new Material("edge", new Color(1f, 1f, 1f));
         }
+        AddScenery(scene);
         for (int i = -10; i <= 10; i++)
         {
             var post = scene.Create("Post");
@@ -101,6 +102,43 @@ public static partial class LevelScene
             m.Size = new Vector3(0.35f, 1.4f, 0.35f);
             m.Offset = new Vector3(0, 0.7f, 0);
             m.Material = new Material("post", i % 2 == 0 ? new Color(0.95f, 0.45f, 0.35f) : new Color(0.98f, 0.9f, 0.85f));
+        }
+    }
+
+    /// <summary>Trees and bushes on both sides of the lane, so a dash reads as moving past things.</summary>
+    private static void AddScenery(Scene scene)
+    {
+        var trunk = new Material("trunk", new Color(0.55f, 0.38f, 0.24f));
+        Color[] leaves = [new(0.30f, 0.62f, 0.30f), new(0.38f, 0.70f, 0.32f), new(0.24f, 0.55f, 0.36f)];
+        for (int i = -14; i <= 14; i++)
+        {
+            // Far row: tall trees, staggered so the row never looks like a fence.
+            float x = i * 4.6f + (i % 2 == 0 ? 0.8f : -0.6f);
+            float z = 9f + (i % 3) * 2.2f;
+            var tree = scene.Create("Tree");
+            tree.Transform.Position = new Vector3(x, 0, z);
+            var stem = tree.AddComponent<MeshRenderer>();
+            stem.Shape = Primitive.Cylinder;
+            stem.Size = new Vector3(0.45f, 1.6f, 0.45f);
+            stem.Offset = new Vector3(0, 0.8f, 0);
+            stem.Material = trunk;
+            var crown = scene.Create("Crown", tree.Transform);
+            var leavesMesh = crown.AddComponent<MeshRenderer>();
+            leavesMesh.Shape = i % 4 == 0 ? Primitive.Sphere : Primitive.Cone;
+            float h = 2.6f + (i % 3) * 0.5f;
+            leavesMesh.Size = new Vector3(2.2f, h, 2.2f);
+            leavesMesh.Offset = new Vector3(0, 1.5f + h * 0.5f, 0);
+            leavesMesh.Material = new Material("leaves", leaves[(i + 30) % 3]);
+
+            // Near side: low round bushes.
+            if (i % 2 != 0) continue;
+            var bush = scene.Create("Bush");
+            bush.Transform.Position = new Vector3(i * 4.6f + 2.1f, 0, -5.5f - (i % 3));
+            var b = bush.AddComponent<MeshRenderer>();
+            b.Shape = Primitive.Sphere;
+            b.Size = new Vector3(1.6f, 0.9f, 1.2f);
+            b.Offset = new Vector3(0, 0.35f, 0);
+            b.Material = new Material("bush", leaves[(i + 31) % 3].Scaled(0.9f));
         }
     }
 }

@@ -146,3 +146,19 @@ public class LevelFlowTests
         Assert.Equal(bursts, ui.PrizeBursts);
     }
 }
+
+public class LevelProgressTests
+{
+    [Theory]
+    [InlineData(0, 2, 0, 4, 0f)]
+    [InlineData(0, 2, 2, 4, 0.25f)]
+    [InlineData(1, 2, 2, 4, 0.75f)]
+    [InlineData(1, 2, 0, 0, 0.5f)]
+    [InlineData(2, 2, 0, 3, 1f)]
+    [InlineData(0, 0, 0, 0, 0f)]
+    public void TheBarShowsClearedStagesAndTheStageUnderWay(int stage, int stages, int dead, int inStage, float expected)
+    {
+        var creator = new EnemyCreator { stageCount = stage, totalStageCount = stages, totalDeadEnemyCount = dead, createdTotalWaveEnemy = inStage };
+        Assert.Equal(expected, LevelProgressView.Progress(creator), 4);
+    }
+}
