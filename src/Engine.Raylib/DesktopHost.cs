@@ -71,6 +71,13 @@ public sealed class DesktopHost : IDisposable
         return false;
     }
 
+    /// <summary>False on a Linux machine without a GPU device node, where Mesa renders in software.</summary>
+    private static bool HasGraphicsDevice()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        return (Directory.Exists("/dev/dri") && Directory.EnumerateFileSystemEntries("/dev/dri").Any()) || File.Exists("/dev/nvidia0");
+    }
+
     /// <summary>Whether a window with OpenGL 3.3 can be opened here (a display is named, reachable and has the
     /// driver); false with a one-line reason. Checked without touching the windowing library.</summary>
     public static bool CanOpenWindow(out string message) => HasDisplay(out message) && DisplayProbe.CanOpenWindow(out message);
@@ -81,7 +88,9 @@ public sealed class DesktopHost : IDisposable
         host = null;
         if (!CanOpenWindow(out error)) return false;
         RL.SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.VSyncHint;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+        // Smooth edges where a GPU does the work; a software renderer would spend half its time on them.
+        if (HasGraphicsDevice()) flags |= ConfigFlags.Msaa4xHint;
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         RL.SetConfigFlags(flags);
         RL.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);

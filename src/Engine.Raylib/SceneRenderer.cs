@@ -28,6 +28,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Shadow> _shadows = new();
 
     private Vector3 _eye;
+    private Frustum _frustum;
     private Vector3 _camRight;
     private Vector3 _camUp;
 
@@ -114,6 +115,7 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         _shader.SetFrame(world.Render, _eye);
+        _frustum = Frustum.From(view * projection);
 
         _transparent.Clear();
         _shadows.Clear();
@@ -151,6 +153,15 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawMeshRenderer(MeshRenderer mr)
     {
         var world = mr.Transform.LocalToWorld;
+        // The bounding sphere of the primitive's box: skip what the camera cannot see (its shadow too, as
+        // a shadow lies under its caster).
+        var center = Vector3.Transform(mr.Offset, world);
+        float radius = 0.5f * (Vector3.TransformNormal(new Vector3(mr.Size.X, 0, 0), world).Length()
+            + Vector3.TransformNormal(new Vector3(0, mr.Size.Y, 0), world).Length()
+            + Vector3.TransformNormal(new Vector3(0, 0, mr.Size.Z), world).Length());
+        var ground = new Vector3(center.X, 0, center.Z);
+        bool visible = _frustum.Intersects(center, radius);
+        if (!visible && !(mr.CastShadow && _frustum.Intersects(ground, radius))) return;
         int slots = mr.MaterialCount;
         bool opaqueDrawn = false;
         for (int s = 0; s < slots; s++)
@@ -159,14 +170,13 @@ internal sealed class SceneRenderer : IDisposable
             if (m.Color.A <= 0.001f) continue;
             if (m.Color.A < 0.999f)
             {
-                var center = Vector3.Transform(mr.Offset, world);
-                _transparent.Add(new Transparent(Vector3.DistanceSquared(center, _eye), mr, s));
+                if (visible) _transparent.Add(new Transparent(Vector3.DistanceSquared(center, _eye), mr, s));
                 continue;
             }
             if (opaqueDrawn) continue;
             // One mesh per renderer: the first opaque slot colours the whole primitive.
             opaqueDrawn = true;
-            DrawPrimitive(mr.Shape, mr.Size, mr.Offset, world, m);
+            if (visible) DrawPrimitive(mr.Shape, mr.Size, mr.Offset, world, m);
         }
         if (mr.CastShadow && opaqueDrawn) AddShadow(mr, world);
     }
@@ -293,9 +303,13 @@ internal sealed class SceneRenderer : IDisposable
         float width = MathF.Abs(ax.X) + MathF.Abs(ay.X) + MathF.Abs(az.X);
         float depth = MathF.Abs(ax.Z) + MathF.Abs(ay.Z) + MathF.Abs(az.Z);
         float halfHeight = 0.5f * (MathF.Abs(ax.Y) + MathF.Abs(ay.Y) + MathF.Abs(az.Y));
-        if (width > 12f || depth > 12f) return;
+        // Small parts (eyes, buckles) add nothing a player would see to their body's shadow; huge ones
+        // (the ground itself) cast none.
+        if (width > 12f || depth > 12f || MathF.Max(width, depth) < MinShadowFootprint) return;
         _shadows.Add(new Shadow(center - new Vector3(0, halfHeight, 0), width, depth, 1f));
     }
+
+    private const float MinShadowFootprint = 0.3f;
 
     private void DrawShadows()
     {
@@ -303,6 +317,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             float height = s.Center.Y;
             if (height < -0.3f || height > 8f) continue;
+            if (!_frustum.Intersects(new Vector3(s.Center.X, 0, s.Center.Z), MathF.Max(s.Width, s.Depth))) continue;
             float lift = MathF.Max(0, height);
             float fade = Mathf.Clamp01(1f - lift / 6f);
             float alpha = 0.32f * fade * s.Strength;
