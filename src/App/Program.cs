@@ -52,9 +52,9 @@ public static class Program
     {
         var services = AppServices.Create(dataDir, new SilentAudio(), log);
         var engineLog = new EngineLog(log);
-        var world = GameBootstrap.CreateWorld(services, options.Seed ?? 1, engineLog);
         try
         {
+            if (!TryCreateWorld(services, options.Seed ?? 1, engineLog, log, out var world)) return ExitFailed;
             // Headless autoplay without a frame budget plays whole levels and reports; a stuck level or a
             // component exception fails the run.
             if (options.Autoplay && options.Frames == null)
@@ -101,7 +101,7 @@ public static class Program
             var services = AppServices.Create(dataDir, host.Audio, log, host.TextMeasurer);
             try
             {
-                var world = GameBootstrap.CreateWorld(services, options.Seed ?? NewSeed(), new EngineLog(log));
+                if (!TryCreateWorld(services, options.Seed ?? NewSeed(), new EngineLog(log), log, out var world)) return ExitFailed;
                 host.OnFocusLost = () => PauseForFocusLoss(world);
                 if (options.Autoplay)
                 {
@@ -114,6 +114,23 @@ public static class Program
             {
                 (services.Preferences as IDisposable)?.Dispose();
             }
+        }
+    }
+
+    /// <summary>Builds the game; a fault in its content (a damaged data file) is one clear line, not a trace.</summary>
+    private static bool TryCreateWorld(Services services, ulong seed, EngineLog engineLog, Action<string> log,
+        [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out World? world)
+    {
+        try
+        {
+            world = GameBootstrap.CreateWorld(services, seed, engineLog);
+            return true;
+        }
+        catch (Exception e)
+        {
+            log($"LaneBrawler: the game could not start: {e.Message}");
+            world = null;
+            return false;
         }
     }
 

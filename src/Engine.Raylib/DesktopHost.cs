@@ -120,10 +120,13 @@ public sealed class DesktopHost : IDisposable
     public int Run(World world)
     {
         world.Services.TextMeasurer = _text;
+        // A drawing fault is logged once and the frame goes on: the game keeps running and its state is safe.
         Action draw = () =>
         {
-            _scene.Draw(world);
-            _ui.Draw(world);
+            try { _scene.Draw(world); }
+            catch (Exception e) { world.Log.Once("draw.scene", $"error: drawing the scene failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+            try { _ui.Draw(world); }
+            catch (Exception e) { world.Log.Once("draw.ui", $"error: drawing the UI failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
         };
         bool wasFocused = RL.IsWindowFocused();
         int frame = 0;

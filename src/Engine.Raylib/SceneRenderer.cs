@@ -112,40 +112,48 @@ internal sealed class SceneRenderer : IDisposable
         var projection = ProjectionMatrix(camera.FieldOfView, camera.Aspect, camera.Near, camera.Far);
 
         RL.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60, CameraProjection.Perspective));
-        Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        _shader.SetFrame(world.Render, _eye);
-        _frustum = Frustum.From(view * projection);
-
-        _transparent.Clear();
-        _shadows.Clear();
-        var objects = scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        try
         {
-            var o = objects[i];
-            if (!o.IsAlive || !o.ActiveInHierarchy) continue;
-            var comps = o.Components;
-            for (int c = 0; c < comps.Count; c++)
+            Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
+            Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+            _shader.SetFrame(world.Render, _eye);
+            _frustum = Frustum.From(view * projection);
+
+            _transparent.Clear();
+            _shadows.Clear();
+            var objects = scene.Objects;
+            for (int i = 0; i < objects.Count; i++)
             {
-                switch (comps[c])
+                var o = objects[i];
+                if (!o.IsAlive || !o.ActiveInHierarchy) continue;
+                var comps = o.Components;
+                for (int c = 0; c < comps.Count; c++)
                 {
-                    case MeshRenderer mr when mr.Enabled && mr.Visible:
-                        DrawMeshRenderer(mr);
-                        break;
-                    case ChainRenderer chain when chain.Enabled && chain.Visible:
-                        DrawChain(chain);
-                        break;
+                    switch (comps[c])
+                    {
+                        case MeshRenderer mr when mr.Enabled && mr.Visible:
+                            DrawMeshRenderer(mr);
+                            break;
+                        case ChainRenderer chain when chain.Enabled && chain.Visible:
+                            DrawChain(chain);
+                            break;
+                    }
                 }
             }
-        }
 
-        Rlgl.DisableDepthMask();
-        DrawShadows();
-        DrawTransparent();
-        DrawTrails(world.Effects.Trails);
-        DrawParticles(world.Effects.Particles);
-        Rlgl.EnableDepthMask();
-        RL.EndMode3D();
+            Rlgl.DisableDepthMask();
+            DrawShadows();
+            DrawTransparent();
+            DrawTrails(world.Effects.Trails);
+            DrawParticles(world.Effects.Particles);
+        }
+        finally
+        {
+            // Leave the 3D state even when a draw failed, so the next frame starts clean.
+            RL.EndBlendMode();
+            Rlgl.EnableDepthMask();
+            RL.EndMode3D();
+        }
     }
 
     // ---- meshes ----

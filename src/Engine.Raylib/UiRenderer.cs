@@ -27,19 +27,22 @@ internal sealed class UiRenderer : IDisposable
         if (worldNodes.Count > 0 && scene != null && SceneRenderer.FindCamera(scene) is { } camera)
             DrawWorldCanvases(worldNodes, camera, world.Input);
         var nodes = ui.DrawList;
-        for (int i = 0; i < nodes.Count; i++)
+        try
         {
-            var r = nodes[i];
-            if (!r.IsAlive || r.Canvas is not { IsAlive: true } canvas) continue;
-            float scale = canvas.ScaleFactor;
-            var clip = r.ClipRect;
-            SetClip(clip == RectF.Infinite ? null : ToRaylib(clip.Scaled(scale)));
-            var rect = r.ScreenRect;
-            float fx = r.Size.X > 0 ? rect.Width / r.Size.X : scale;
-            float fy = r.Size.Y > 0 ? rect.Height / r.Size.Y : scale;
-            DrawNode(r, rect, scale, fx, fy);
+            for (int i = 0; i < nodes.Count; i++)
+            {
+                var r = nodes[i];
+                if (!r.IsAlive || r.Canvas is not { IsAlive: true } canvas) continue;
+                float scale = canvas.ScaleFactor;
+                var clip = r.ClipRect;
+                SetClip(clip == RectF.Infinite ? null : ToRaylib(clip.Scaled(scale)));
+                var rect = r.ScreenRect;
+                float fx = r.Size.X > 0 ? rect.Width / r.Size.X : scale;
+                float fy = r.Size.Y > 0 ? rect.Height / r.Size.Y : scale;
+                DrawNode(r, rect, scale, fx, fy);
+            }
         }
-        SetClip(null);
+        finally { SetClip(null); }
     }
 
     /// <summary>
