@@ -50,6 +50,9 @@ public static partial class LevelScene
             Image(scene, pause.Transform, "PauseBar", Color.White, corner: 20f).Rect().Centered(new Vector2(50, 130), new Vector2(x, 0));
         ui.pauseButton = pause.SceneObject;
 
+        // Hints (the tutorial's hand and text) sit above the play field but under every panel.
+        refs.HintRoot = Node(scene, t, "HintLayer").Stretch().SceneObject;
+
         ui.tapToStartPanel = TapToStartPanel(scene, t, ui);
         ui.pausePanel = PausePanel(scene, t, ui);
         (ui.levelCompletePanel, ui.nextButton, ui.happyEmojisHolder, ui.prizeMoneyText) = CompletePanel(scene, t, ui);

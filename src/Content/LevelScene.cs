@@ -11,6 +11,8 @@ public sealed class LevelRefs
     public Camera? Camera { get; set; }
     public CamFollower? CameraRig { get; set; }
     public SceneObject? CanvasRoot { get; set; }
+    /// <summary>A full-screen node of the HUD canvas drawn under the pause and end panels, for hints.</summary>
+    public SceneObject? HintRoot { get; set; }
 }
 
 /// <summary>

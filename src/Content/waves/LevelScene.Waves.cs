@@ -17,7 +17,7 @@ public static partial class LevelScene
         manager.enemyDB = data.Enemies;
         scene.Create<EnemyCreator>("EnemyCreator");
         AddHitEffects(scene);
-        TutorialView.Build(scene, refs.CanvasRoot);
+        TutorialView.Build(scene, refs.HintRoot ?? refs.CanvasRoot);
     }
 
     private static void AddHitEffects(Scene scene)
