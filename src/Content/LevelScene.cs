@@ -79,8 +79,9 @@ public static partial class LevelScene
         var grassMesh = grass.AddComponent<MeshRenderer>();
         grassMesh.Shape = Primitive.Cube;
         grassMesh.Size = new Vector3(400f, 0.4f, 200f);
-        grassMesh.Offset = new Vector3(0, -0.45f, 60f);
+        grassMesh.Offset = new Vector3(0, -0.22f, 60f);
         grassMesh.CastShadow = false;
+        // The grass top sits just under the lane, so posts, trees and bushes stand on it.
         grassMesh.Material = new Material("grass", new Color(0.48f, 0.74f, 0.42f));
 
         // Lane edge stripes and posts give the eye a sense of distance along the lane.
