@@ -162,3 +162,23 @@ public class LevelProgressTests
         Assert.Equal(expected, LevelProgressView.Progress(creator), 4);
     }
 }
+
+public class OddScreenTests
+{
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(2400, 300)]
+    [InlineData(240, 2600)]
+    public void OddScreenSizesPlayWithoutAFault(int width, int height)
+    {
+        using var g = GameWorld.Level(width: width, height: height);
+        g.Frames(2);
+        g.Host.Click(width / 2f, height / 2f);
+        for (int i = 0; i < 20; i++)
+        {
+            g.Host.Click(i % 2 == 0 ? width * 0.9f : width * 0.1f, height * 0.6f);
+            g.Frames(8);
+        }
+        Assert.True(g.Find<InGameUI>().levelStarted);
+    }
+}
