@@ -15,6 +15,17 @@ public static class PlayerContent
 {
     /// <summary>Bones in each arm chain.</summary>
     public const int ArmBones = 10;
+    /// <summary>Radius of the glove ball on the fist bone, before the fist's swell.</summary>
+    public const float GloveRadius = 0.18f;
+    /// <summary>
+    /// Radius of the fists' hit spheres. Two gaps decide it. A shoved enemy rests 0.5 beyond the fist target,
+    /// while the fist, the last of n bones, stops at (n − 1) / n of the way to it: at the reach cap that leaves
+    /// over a unit between glove and enemy. And at the speed and reach caps one stroke frame moves the glove
+    /// almost three units, so an enemy standing between two frames' glove positions must still be touched.
+    /// The hit window tests the glove where the previous frame left it. With this radius a punch lands on an
+    /// enemy anywhere within the reach, from the base values to both caps.
+    /// </summary>
+    public const float HitRadius = 1.1f;
 
     public static readonly Color Skin = new(1f, 0.8f, 0.64f);
     public static readonly Color Shirt = new(0.2f, 0.45f, 0.95f);
@@ -107,12 +118,12 @@ public static class PlayerContent
         var marker = scene.Create("PunchTarget");
         player.localTarget = marker;
 
-        // Attack relay: the hit spheres ride on the fists.
+        // Attack relay: the hit spheres ride on the gloves' fronts.
         // On the root: it is the character the health bar (a child) finds in its parent chain.
         var relay = root.AddComponent<AttackBehaviour>();
-        relay.checkAttackPointRightH = rightArm.armBones[^1];
-        relay.checkAttackPointLeftH = leftArm.armBones[^1];
-        relay.senseHitR = 0.45f;
+        relay.checkAttackPointRightH = GloveFront(scene, rightArm);
+        relay.checkAttackPointLeftH = GloveFront(scene, leftArm);
+        relay.senseHitR = HitRadius;
 
         // Dash trail at the body's height.
         var trailObj = scene.Create("DashTrail", root.Transform);
@@ -192,7 +203,7 @@ public static class PlayerContent
         var chain = chainObj.AddComponent<ChainRenderer>();
         chain.Bones = bones;
         chain.Radius = 0.1f;
-        chain.EndRadius = 0.18f;
+        chain.EndRadius = GloveRadius;
         chain.Materials = [new Material("arm", Skin), new Material("glove", Glove) { Gloss = 0.6f }];
 
         var arm = chainObj.AddComponent<PlayerArm>();
@@ -202,6 +213,16 @@ public static class PlayerContent
         arm.handBone = hand.Transform;
         arm.armBones = bones;
         return arm;
+    }
+
+    /// <summary>The hit point of a fist: at the front of its glove, on the last bone's length axis, which a
+    /// stretched arm turns toward the punch's target.</summary>
+    private static Transform GloveFront(Scene scene, PlayerArm arm)
+    {
+        var fist = arm.armBones[^1];
+        var point = scene.Create(fist.SceneObject.Name + "HitPoint", fist);
+        point.Transform.LocalPosition = new Vector3(0f, GloveRadius, 0f);
+        return point.Transform;
     }
 
     private static Transform Limb(Scene scene, Transform parent, string name, Vector3 hip)
