@@ -3,7 +3,8 @@ using LaneBrawler.Engine;
 
 /// <summary>
 /// The tall enemy with a stick: its attack is a swing tested with the stick's box at the animation's impact,
-/// with no warning. It can be shoved by the player's fist, and a punch staggers it and ends its swing.
+/// with no warning. It can be shoved by the player's fist, and a punch or the tornado staggers it and ends
+/// its swing.
 /// </summary>
 public class TallStickBehaviour : EnemyBehaviour
 {
@@ -56,6 +57,15 @@ public class TallStickBehaviour : EnemyBehaviour
         bloodFlow?.Play();
         RestartHitReaction(damageValue, damagePoint, type);
         RestartRedFlash(damageValue);
+        isHoldingHammer = false;
+    }
+
+    /// <summary>The tornado staggers it as the base does and, like a punch, ends the swing state: the hit
+    /// reaction cuts the swing clip short, so the impact that would free it never comes, and a stick still
+    /// holding its swing would stand there for good.</summary>
+    public override void TakeDamageTornado(float damageValue, Vector3 damagePoint, hitType type)
+    {
+        base.TakeDamageTornado(damageValue, damagePoint, type);
         isHoldingHammer = false;
     }
 

@@ -1,5 +1,7 @@
 using System.Numerics;
+using LaneBrawler.Content;
 using LaneBrawler.Engine;
+using LaneBrawler.Game.Tests.Combat;
 
 namespace LaneBrawler.Game.Tests.Enemies;
 
@@ -184,5 +186,45 @@ public class HeavyEnemyTests
         Assert.True(stick.canHitPlayer);
         arena.Frames(2);
         Assert.True(stick.isHoldingHammer);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_hit_that_breaks_a_stick_swing_before_its_impact_frees_it_to_walk_and_swing_again(bool tornado)
+    {
+        using var arena = EnemyArena.Create();
+        var stick = arena.Spawn<TallStickBehaviour>(enemyType.tallStick, new Vector3(2f, 0, 0), hp: 50f);
+        arena.Until(() => stick.isHoldingHammer, 2f, "the swing to start");
+        arena.Seconds(0.1f); // in the wind-up, well before the impact
+        if (tornado) stick.TakeDamageTornado(2f, Vector3.Zero, hitType.rightPush);
+        else stick.TakeDamage(2f, Vector3.Zero, hitType.rightPush);
+        // The hit reaction cuts the swing clip short: its impact, which ends a swing, never comes.
+        arena.Player.Transform.Position = new Vector3(-3f, 0, 0);
+
+        arena.Until(() => !stick.isSleepinGround, 1.5f, "the reaction to end");
+        Assert.False(stick.isHoldingHammer);
+        arena.Until(() => stick.Transform.Position.X < 1f, 2f, "the stick to walk after the hero");
+        arena.Until(() => stick.isHoldingHammer, 5f, "the next swing");
+        Assert.Empty(arena.PlayerHp.Hits);
+    }
+
+    [Fact]
+    public void A_stick_punched_mid_swing_by_a_longer_arm_is_hurt_and_comes_back_to_swing()
+    {
+        // A range box's reach: the fist's target lies beyond the stick, which the stroke shoves ahead.
+        using var rig = PlayerRig.Create();
+        rig.Player.IncreaseInGameStats(buffType.typeRange, 0.6f);
+        var stick = rig.Scene.Instantiate(EnemyTemplates.For(enemyType.tallStick)!, new Vector3(3.5f, 0, 0), Quaternion.Identity)
+            .GetComponent<TallStickBehaviour>()!;
+        stick.SetStart(50f, 1f, 1f, 1f, buffType.none, 0f);
+        Assert.True(rig.World.RunUntil(() => stick.isHoldingHammer, 180), "the swing never started");
+
+        rig.TapRight();
+        rig.FinishPunch();
+        Assert.True(stick.enemyHpBehaviour!.getHPRatio() < 1f, $"the punch shoved the stick to {stick.Transform.Position.X:0.00} without hurting it");
+        Assert.False(stick.isHoldingHammer);
+        Assert.True(rig.World.RunUntil(() => stick.isHoldingHammer, 6 * 60), "the stick never swung again");
+        Assert.InRange(stick.Transform.Position.X, 0f, 2.7f);
     }
 }
