@@ -28,10 +28,6 @@ public sealed class AutoPlayer
     private float _panelSince = -1f;
     private float _startSince = -1f;
     private int _sceneLoad = -1;
-    private EnemyBehaviour? _punched;
-    private float _punchedHp;
-    private int _punchedFrame;
-    private readonly Dictionary<EnemyBehaviour, int> _misses = new();
 
     public AutoPlayer(World world) => _world = world;
 
@@ -47,8 +43,6 @@ public sealed class AutoPlayer
         {
             _sceneLoad = _world.LoadCount;
             _dangerSince = _panelSince = _startSince = -1f;
-            _punched = null;
-            _misses.Clear();
         }
         var ui = scene.FindFirst<InGameUI>();
         var player = scene.FindFirst<PlayerBehaviour>();
@@ -102,13 +96,11 @@ public sealed class AutoPlayer
         _boxes.RemoveAll(static b => b.takedDamage >= 4);
 
         var p = player.Transform.Position;
-        // A punch lands on what the fist reaches; a target further off is only shoved along ahead of it.
-        // Past the base reach a longer arm shoves more than it hits, so the bot waits for targets to come.
-        float reach = MathF.Min(player._attackRange, player.attackRange) - 0.1f;
+        // A punch lands on whatever stands within the reach.
+        float reach = player._attackRange - 0.1f;
         // A tap on a side with anything within this look-ahead punches instead of dashing.
         float lookAhead = player._attackRange * PlayerBehaviour.ReachLookAhead;
         bool idle = !player.isAttackActive;
-        JudgeLastPunch(idle);
 
         var threat = Threat(p);
         if (threat != null)
@@ -130,7 +122,7 @@ public sealed class AutoPlayer
             }
             // No way out: clear the other side as fast as possible.
             var other = Nearest(p, !threatRight);
-            if (other != null && Distance(other, p) <= ReachFor(other, reach) && idle) Punch(other, p);
+            if (other != null && Distance(other, p) <= reach && idle) Punch(other, p);
             return;
         }
         _dangerSince = -1f;
@@ -138,7 +130,7 @@ public sealed class AutoPlayer
         // Punch the nearest enemy in reach; a box when no enemy is about to come.
         var nearest = Nearest(p, null);
         float nearestDx = nearest != null ? Distance(nearest, p) : float.MaxValue;
-        if (nearest != null && nearestDx <= ReachFor(nearest, reach) && PunchWorthIt(nearest))
+        if (nearest != null && nearestDx <= reach && PunchWorthIt(nearest))
         {
             if (idle) Punch(nearest, p);
             return;
@@ -184,29 +176,8 @@ public sealed class AutoPlayer
         }
     }
 
-    private void Punch(EnemyBehaviour target, Vector3 p)
-    {
-        if (!TapSide(target.Transform.Position.X > p.X)) return;
-        _punched = target;
-        _punchedHp = target.enemyHpBehaviour?.getHPRatio() ?? 0f;
-        _punchedFrame = _world.Time.FrameCount;
-    }
-
-    /// <summary>Once a punch is over, notes whether it hurt its target: a target that a punch only shoved away
-    /// is punched again only once it has come closer.</summary>
-    private void JudgeLastPunch(bool idle)
-    {
-        if (_punched == null || !idle || _world.Time.FrameCount - _punchedFrame < 3) return;
-        var target = _punched;
-        _punched = null;
-        if (!target.IsAlive || target.isDead) { _misses.Remove(target); return; }
-        bool hurt = (target.enemyHpBehaviour?.getHPRatio() ?? 0f) < _punchedHp - 1e-6f;
-        _misses[target] = hurt ? 0 : _misses.GetValueOrDefault(target) + 1;
-    }
-
-    /// <summary>The reach to punch <paramref name="e"/> from: a target that punches keep shoving away unhurt is
-    /// left to walk up and halt first.</summary>
-    private float ReachFor(EnemyBehaviour e, float reach) => _misses.GetValueOrDefault(e) >= 3 && e._canMove ? -1f : reach;
+    /// <summary>A tap on the target's side: with the target in reach it punches.</summary>
+    private void Punch(EnemyBehaviour target, Vector3 p) => TapSide(target.Transform.Position.X > p.X);
 
     /// <summary>The nearest living enemy, on one side (true = right) or either.</summary>
     private EnemyBehaviour? Nearest(Vector3 p, bool? right)
