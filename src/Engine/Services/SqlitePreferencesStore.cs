@@ -33,6 +33,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
     private readonly SqliteCommand _setString;
     private readonly Action<string> _log;
     private readonly Dictionary<string, (PrefKind kind, object value)> _unsaved = new();
+    private readonly Dictionary<string, (PrefKind kind, object value)?> _readCache = new();
     private readonly Lock _gate = new();
     private bool _failing;
     private bool _disposed;
@@ -181,7 +182,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
     public void SetInt(string key, int value) => Write(key, PrefKind.Int, (long)value);
 
     /// <remarks>SQLite keeps no NaN: a NaN written here reads back as the default.</remarks>
-    public void SetFloat(string key, float value) => Write(key, PrefKind.Float, (double)value);
+    public void SetFloat(string key, float value) => Write(key, PrefKind.Float, float.IsNaN(value) ? DBNull.Value : (double)value);
 
     public void SetString(string key, string value) => Write(key, PrefKind.String, value ?? "");
 
@@ -221,13 +222,22 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
     private (PrefKind kind, object value)? Read(string key)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
+        // This store is the file's only writer (a second copy of the game finds it locked), so what it read or
+        // wrote last is what the file holds: polled keys cost no query and no allocation after the first read.
+        if (_readCache.TryGetValue(key, out var known)) return known;
         try
         {
             _select.Parameters[0].Value = key;
             using var reader = _select.ExecuteReader();
-            if (!reader.Read()) return null;
+            if (!reader.Read())
+            {
+                _readCache[key] = null;
+                return null;
+            }
             var kind = reader.IsDBNull(0) ? 0 : reader.GetInt64(0);
-            return ((PrefKind)kind, reader.GetValue(1));
+            (PrefKind kind, object value)? row = ((PrefKind)kind, reader.GetValue(1));
+            _readCache[key] = row;
+            return row;
         }
         catch (SqliteException e)
         {
@@ -242,11 +252,13 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
+            _readCache.Remove(key);
             if (!TryWrite(key, kind, value))
             {
                 _unsaved[key] = (kind, value);
                 return;
             }
+            _readCache[key] = (kind, value);
             _unsaved.Remove(key);
             if (_unsaved.Count == 0) return;
             foreach (var (pendingKey, pending) in _unsaved.ToArray())

@@ -87,6 +87,21 @@ public sealed class SqlitePreferencesStoreTests : IDisposable
         Assert.Equal(11L, ReadRaw("coins"));
     }
 
+    [Fact]
+    public void A_key_polled_every_frame_costs_no_allocation_after_its_first_read_and_still_follows_writes()
+    {
+        using var store = OpenStore();
+        Assert.False(store.GetInt("_tutorialmove", 0) == 1);
+        store.SetFloat("nan", float.NaN);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 1000; i++) store.GetInt("_tutorialmove", 0);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        store.SetInt("_tutorialmove", 1);
+        Assert.Equal(1, store.GetInt("_tutorialmove", 0));
+        Assert.Equal(1L, ReadRaw("_tutorialmove"));
+        Assert.Equal(-1f, store.GetFloat("nan", -1f));
+    }
+
     [Theory]
     [InlineData("int kind, text value", 1, "12")]
     [InlineData("int kind, out of 32-bit range", 1, 4_000_000_000L)]
