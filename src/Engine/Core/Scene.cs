@@ -42,11 +42,8 @@ public sealed class Scene
     {
         var obj = new SceneObject(this, name);
         _objects.Add(obj);
-        if (parent != null)
-        {
-            obj.Transform.SetParent(parent, keepWorld: false);
-        }
-        else _roots.Add(obj);
+        _roots.Add(obj);
+        if (parent != null) obj.Transform.SetParent(parent, keepWorld: false);
         return obj;
     }
 
@@ -209,6 +206,19 @@ public sealed class Scene
     }
 
     internal int RootIndexOf(SceneObject o) => _roots.IndexOf(o);
+
+    /// <summary>Keeps the root list in step with re-parenting: a node that leaves its parent becomes a root
+    /// (and is torn down with the scene), one that gets a parent is no longer one.</summary>
+    internal void RootChanged(SceneObject o, bool isRoot)
+    {
+        if (isRoot) _roots.Add(o);
+        else
+        {
+            // Searched from the end: a node is most often parented right after it was made.
+            int i = _roots.LastIndexOf(o);
+            if (i >= 0) _roots.RemoveAt(i);
+        }
+    }
 
     // ---- destruction ----
 

@@ -92,9 +92,11 @@ public sealed class Transform
         var pos = Position;
         var rot = Rotation;
         var scale = LossyScale;
-        Parent?._children.Remove(this);
+        var previous = Parent;
+        previous?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        if (previous == null || parent == null) SceneObject.Scene.RootChanged(SceneObject, isRoot: parent == null);
         if (keepWorld)
         {
             Position = pos;

@@ -100,6 +100,32 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void RootsFollowReparentingSoReloadTearsDownDetachedParts()
+    {
+        var log = new List<string>();
+        var f = new EngineFixture();
+        var body = f.Scene.Create("body");
+        var piece = f.Scene.Create("piece", body.Transform);
+        piece.AddComponent<Probe>().Log = log;
+        var held = f.Scene.Create("held");
+        held.Transform.SetParent(body.Transform);
+        Assert.Equal([body], f.Scene.Roots);
+
+        // A part knocked loose becomes a root of its own.
+        piece.Transform.SetParent(null);
+        Assert.Equal([body, piece], f.Scene.Roots);
+        f.Scene.Destroy(held);
+        f.Frames(1);
+        Assert.Equal([body, piece], f.Scene.Roots);
+
+        log.Clear();
+        f.World.RequestLoad(0);
+        f.Frames(1); // the frame runs as usual, then the reload tears the old scene down
+        Assert.Equal(["p.OnDisable", "p.OnDestroy"], log[^2..]);
+        Assert.False(piece.IsAlive);
+    }
+
+    [Fact]
     public void AHugeFrameIsClampedToAThirdOfASecond()
     {
         var f = new EngineFixture();
