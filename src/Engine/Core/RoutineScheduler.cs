@@ -21,23 +21,21 @@ internal sealed class RoutineScheduler
             return handle;
         }
         Step(handle);
-        if (handle.IsRunning)
-        {
-            handle.InList = true;
-            _running.Add(handle);
-        }
+        if (handle.IsRunning) _running.Add(handle);
         return handle;
     }
 
+    // Stopping disposes a routine, which runs its finally blocks; one of those may start a routine, so
+    // these loops index the list rather than enumerate it.
     public void StopAll(Component owner)
     {
-        foreach (var h in _running)
-            if (h.Owner == owner) h.Stop();
+        for (int i = 0; i < _running.Count; i++)
+            if (_running[i].Owner == owner) _running[i].Stop();
     }
 
     public void StopAll()
     {
-        foreach (var h in _running) h.Stop();
+        for (int i = 0; i < _running.Count; i++) _running[i].Stop();
         _running.Clear();
         _endOfFrame.Clear();
     }

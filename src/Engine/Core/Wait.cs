@@ -50,7 +50,6 @@ public sealed class RoutineHandle
     internal Wait Current;
     internal double ResumeAt;
     internal int YieldFrame;
-    internal bool InList;
 
     public bool IsRunning { get; private set; } = true;
 

@@ -30,6 +30,26 @@ public class RoutineTests
         Assert.Equal("end", log[^1]);
     }
 
+    private static IEnumerator<Wait> HandsOverWhenStopped(Component heir, List<string> log)
+    {
+        try { yield return Wait.ForSeconds(10); }
+        finally { heir.StartRoutine(Steps(log, Wait.NextFrame, 1)); }
+    }
+
+    [Fact]
+    public void ARoutineStartedFromAStoppedRoutinesFinallyRuns()
+    {
+        var f = new EngineFixture();
+        var owner = f.Scene.Create<Empty>("o");
+        var heir = f.Scene.Create<Empty>("h");
+        var log = new List<string>();
+        owner.StartRoutine(HandsOverWhenStopped(heir, log));
+        f.Scene.Destroy(owner.SceneObject);
+        f.Frames(2);
+        Assert.Equal(["step0", "end"], log);
+        Assert.Equal(0, f.World.Log.ExceptionCount);
+    }
+
     [Fact]
     public void ScaledWaitsHoldAtTimeScaleZeroAndRealWaitsDoNot()
     {
