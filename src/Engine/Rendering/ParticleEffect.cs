@@ -27,7 +27,12 @@ public sealed class ParticleEffect : Component
     public int MaxParticles
     {
         get => _buffer.Length;
-        set => _buffer = new Particle[Math.Max(1, value)];
+        set
+        {
+            // A new buffer starts empty: the live count must not point past it.
+            _buffer = new Particle[Math.Max(1, value)];
+            LiveCount = 0;
+        }
     }
 
     /// <summary>Seconds the effect emits per play; with <see cref="Loop"/> it starts over.</summary>
@@ -73,7 +78,7 @@ public sealed class ParticleEffect : Component
         _elapsed = 0;
         _emitAccumulator = 0;
         Emit(Burst);
-        if (withChildren) ForChildren(static p => p.Play(false));
+        if (withChildren) ForChildren(play: true, clear: false);
     }
 
     /// <summary>Stops emitting; with <paramref name="clear"/> the live particles vanish at once.</summary>
@@ -81,7 +86,7 @@ public sealed class ParticleEffect : Component
     {
         IsEmitting = false;
         if (clear) LiveCount = 0;
-        if (withChildren) ForChildren(p => p.Stop(false, clear));
+        if (withChildren) ForChildren(play: false, clear);
     }
 
     public void Clear() => LiveCount = 0;
@@ -173,14 +178,18 @@ public sealed class ParticleEffect : Component
         return (Color.Lerp(StartColor, EndColor, t), p.Size * Mathf.LerpUnclamped(1, EndSize, t));
     }
 
-    private void ForChildren(Action<ParticleEffect> action)
+    private void ForChildren(bool play, bool clear)
     {
         for (int i = 0; i < Transform.ChildCount; i++)
         {
             var child = Transform.GetChild(i).SceneObject;
             var components = child.Components;
             for (int j = 0; j < components.Count; j++)
-                if (components[j] is ParticleEffect p) action(p);
+            {
+                if (components[j] is not ParticleEffect p) continue;
+                if (play) p.Play(false);
+                else p.Stop(false, clear);
+            }
         }
     }
 }
