@@ -55,10 +55,4 @@ public sealed class GameTime
         RealTimeExact += realDelta;
         ScaledTimeExact += FrameDeltaTime;
     }
-
-    internal void Reset()
-    {
-        _timeScale = 1f;
-        FixedDeltaTime = BasePhysicsStep;
-    }
 }
