@@ -60,9 +60,9 @@ internal sealed unsafe class LitShader : IDisposable
                 float wrap = max((dot(n, l) + 0.25) / 1.25, 0.0);
                 vec3 sky = ambient * (0.75 + 0.25 * n.y);
                 vec3 h = normalize(l + v);
-                float spec = pow(max(dot(n, h), 0.0), mix(8.0, 64.0, gloss)) * gloss * 0.6;
+                float highlight = pow(max(dot(n, h), 0.0), mix(8.0, 64.0, gloss)) * gloss * 0.6;
                 float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
-                color = base.rgb * (sky + lightColor * wrap * 0.65) + lightColor * spec + rim;
+                color = base.rgb * (sky + lightColor * wrap * 0.65) + lightColor * highlight + rim;
             }
             color += emission;
             float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
