@@ -13,16 +13,7 @@ public sealed class CamFollower : Component
     public bool followPlayer = true;
 
     /// <summary>The scene's rig: the stored one, else the first found, else a new empty one.</summary>
-    public static CamFollower Instance
-    {
-        get
-        {
-            if (Alive(_instance)) return _instance!;
-            var scene = World.Current?.Scene ?? throw new InvalidOperationException("no scene is loaded");
-            _instance = scene.FindFirst<CamFollower>() ?? scene.Create<CamFollower>("CamFollowerObje");
-            return _instance;
-        }
-    }
+    public static CamFollower Instance => SceneInstance.Get(ref _instance, "CamFollowerObje");
 
     protected override void Awake()
     {

@@ -27,16 +27,7 @@ public sealed class EnemyCreator : Component
     private bool _levelDone;
 
     /// <summary>The scene's spawner; an empty one on a new object named "WaveControllerr" when the scene has none.</summary>
-    public static EnemyCreator Instance
-    {
-        get
-        {
-            if (Alive(_instance) && _instance!.Scene == World.Current?.Scene) return _instance;
-            var scene = World.Current?.Scene ?? throw new InvalidOperationException("no scene loaded");
-            _instance = scene.FindFirst<EnemyCreator>(includeInactive: true) ?? scene.Create<EnemyCreator>("WaveControllerr");
-            return _instance;
-        }
-    }
+    public static EnemyCreator Instance => SceneInstance.Get(ref _instance, "WaveControllerr");
 
     /// <summary>True once the last stage of this level has been cleared.</summary>
     public bool LevelDone => _levelDone;

@@ -14,16 +14,7 @@ public sealed class FxManager : Component
     public ParticleEffect? deadParticle;
 
     /// <summary>The scene's FxManager; an empty one on a new object named "FxManager" when the scene has none.</summary>
-    public static FxManager Instance
-    {
-        get
-        {
-            if (Alive(_instance) && _instance!.Scene == World.Current?.Scene) return _instance;
-            var scene = World.Current?.Scene ?? throw new InvalidOperationException("no scene loaded");
-            _instance = scene.FindFirst<FxManager>(includeInactive: true) ?? scene.Create<FxManager>("FxManager");
-            return _instance;
-        }
-    }
+    public static FxManager Instance => SceneInstance.Get(ref _instance, "FxManager");
 
     /// <summary>A random hit variant at <paramref name="pos"/>, jittered a little sideways and up; a soft pulse.</summary>
     public void PlayHitParticle(Vector3 pos)

@@ -9,14 +9,5 @@ public sealed class GameManager : Component
     public EnemyDBSO? enemyDB;
 
     /// <summary>The scene's GameManager; an empty one on a new object when the scene has none.</summary>
-    public static GameManager Instance
-    {
-        get
-        {
-            if (Alive(_instance) && _instance!.Scene == World.Current?.Scene) return _instance;
-            var scene = World.Current?.Scene ?? throw new InvalidOperationException("no scene loaded");
-            _instance = scene.FindFirst<GameManager>(includeInactive: true) ?? scene.Create<GameManager>("GameManagerr");
-            return _instance;
-        }
-    }
+    public static GameManager Instance => SceneInstance.Get(ref _instance, "GameManagerr");
 }
