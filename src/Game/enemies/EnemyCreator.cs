@@ -69,27 +69,31 @@ public sealed class EnemyCreator : Component
         yield return Wait.ForSeconds(0.25f);
         if (Finished) yield break;
 
+        // The routine plays the stage it started with: once the stage's enemies are all down the next
+        // stage's routine begins, while this one may still have boxes of its own stage to place.
+        int stageIndex = stageCount;
         var stage = CurrentStage(wcount);
         if (stage == null)
         {
             // A wave set without this stage: nothing to fight, so the stage counts as cleared.
-            World.Log.Once("waves:nostage", $"warning: wave set {wcount} has no stage {stageCount}; it is skipped");
+            World.Log.Once("waves:nostage", $"warning: wave set {wcount} has no stage {stageIndex}; it is skipped");
             StageCompleted();
             yield break;
         }
-        CalculateTotalEnemy(wcount);
+        int enemies = CalculateTotalEnemy(stage);
+        createdTotalWaveEnemy = enemies;
         totalWaveEnemyCount = stage.enemies.Length;
-        for (int ik = 0; ik < totalWaveEnemyCount; ik++)
+        for (int ik = 0; ik < stage.enemies.Length; ik++)
         {
             if (Finished) yield break;
-            Spawn(wcount, ik);
-            yield return Wait.ForSeconds(CurrentStage(wcount)?.timeCreateAgain ?? 0f);
+            Spawn(wcount, stageIndex, ik, stage.enemies[ik]);
+            yield return Wait.ForSeconds(stage.timeCreateAgain);
             yield return Wait.Until(() => TotalEnemyInScene() < MaxAlive);
         }
-        if (createdTotalWaveEnemy == 0 && !Finished)
+        if (enemies == 0 && !Finished)
         {
             // A stage of boxes alone (or of nothing) has no death to wait for: it is cleared once spawned.
-            World.Log.Once("waves:noenemy", $"warning: stage {stageCount} of wave set {wcount} has no enemy; it counts as cleared");
+            World.Log.Once("waves:noenemy", $"warning: stage {stageIndex} of wave set {wcount} has no enemy; it counts as cleared");
             StageCompleted();
         }
     }
@@ -100,20 +104,19 @@ public sealed class EnemyCreator : Component
         return set == null || stageCount < 0 || stageCount >= set.stages.Length ? null : set.stages[stageCount];
     }
 
-    private void CalculateTotalEnemy(int wcount)
+    /// <summary>The stage's entries that are enemies, not boxes.</summary>
+    private static int CalculateTotalEnemy(StageSet stage)
     {
-        createdTotalWaveEnemy = 0;
-        var stage = CurrentStage(wcount);
-        if (stage == null) return;
+        int count = 0;
         foreach (var e in stage.enemies)
-            if (!CombatKinds.IsBox(e.typ)) createdTotalWaveEnemy++;
+            if (!CombatKinds.IsBox(e.typ)) count++;
+        return count;
     }
 
-    private void Spawn(int wcount, int ik)
+    private void Spawn(int wcount, int stageIndex, int ik, enemySet entry)
     {
-        var entry = CurrentStage(wcount) is { } stage && ik < stage.enemies.Length ? stage.enemies[ik] : null;
         var db = EnemyDB;
-        if (entry == null || db == null || pb == null) return;
+        if (db == null || pb == null) return;
         if (!db.Has(entry.typ))
             World.Log.Once("waves:kind:" + entry.typ, $"warning: the enemy table has no template for {entry.typ}; its first template stands in");
         var template = db.GetTypeEnemy(entry.typ);
@@ -133,9 +136,9 @@ public sealed class EnemyCreator : Component
         float attack, gold;
         if (!isBox)
         {
-            hp += WaveDB!.getEnemyHP(wcount, stageCount, ik);
+            hp += WaveDB!.getEnemyHP(wcount, stageIndex, ik);
             attack = entry.enemyAttack;
-            gold = WaveDB.getEnemyGold(wcount, stageCount, ik);
+            gold = WaveDB.getEnemyGold(wcount, stageIndex, ik);
             createdEnemyIncSecene++;
         }
         else

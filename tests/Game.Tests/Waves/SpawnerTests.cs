@@ -105,6 +105,33 @@ public sealed class SpawnerTests
     }
 
     [Fact]
+    public void A_stage_cleared_before_its_last_box_came_still_places_that_box_and_not_an_entry_of_the_next_stage()
+    {
+        // The enemy dies within the spawn wait: the next stage begins while this stage's box is still to come.
+        using var gw = Level(Waves(3f, [E(), B()], [E(false), E(false)]));
+        var creator = gw.Find<EnemyCreator>();
+        gw.Seconds(1f);
+        Alive(gw).Single().Kill();
+        Assert.Equal(1, creator.stageCount);
+
+        gw.Seconds(3f);
+        Assert.Single(gw.Scene.FindAll<PunchingBag>());
+        Assert.Single(Alive(gw));
+        Assert.Equal(2, creator.createdEnemyIncSecene);
+
+        gw.Seconds(2f);
+        var stageTwo = Alive(gw);
+        Assert.Equal(2, stageTwo.Count);
+        stageTwo[0].Kill();
+        Assert.False(creator.LevelDone);
+        stageTwo[1].Kill();
+        Assert.True(creator.LevelDone);
+        gw.Seconds(4f);
+        Assert.Empty(Alive(gw));
+        Assert.Equal(3, creator.createdEnemyIncSecene);
+    }
+
+    [Fact]
     public void A_stage_of_a_box_and_two_enemies_needs_both_deaths_and_then_completes_the_level()
     {
         using var gw = Level(Waves(0.2f, [B(), E(), E(false)]));
