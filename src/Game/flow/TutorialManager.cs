@@ -77,20 +77,8 @@ public sealed class TutorialManager : Component
         var enemy = FindFirst<EnemyBehaviour>();
         bool enemyLeft = enemy != null && IsOnLeft(enemy);
         yield return Wait.NextFrame;
-        // Two punches: each pass waits for a press of its own.
-        for (int pass = 0; pass < 2; pass++)
-        {
-            Say(PunchText);
-            ShowHand(true);
-            if (enemyLeft) SetHand(right: false, left: true);
-            else SetHand(right: true, left: false);
-            yield return Wait.Until(() => (enemyLeft ? PressedLeft : PressedRight) || Finished);
-            SetHand(right: false, left: false);
-            if (Finished) { ShowHand(false); yield break; }
-        }
-        ShowHand(false);
-        yield return Wait.ForSeconds(1.5f);
-        SaveLoadManager.SetTutorial(PunchStep, true);
+        // Two punches toward the enemy.
+        foreach (var wait in TwoTapLesson(PunchText, PunchStep, pointLeft: enemyLeft)) yield return wait;
     }
 
     private IEnumerator<Wait> Dodge()
@@ -110,19 +98,26 @@ public sealed class TutorialManager : Component
         bool enemyLeft = IsOnLeft(hammer);
         yield return Wait.NextFrame;
         // The hint points away from the hammer; a tap on that half is the dodge.
+        foreach (var wait in TwoTapLesson(DodgeText, DodgeStep, pointLeft: !enemyLeft)) yield return wait;
+    }
+
+    /// <summary>Shows <paramref name="text"/> and the hand on one half twice, each pass waiting for a press of
+    /// its own there, then records <paramref name="step"/> as done 1.5 s later. A level that finishes first
+    /// hides the hint and leaves the step open.</summary>
+    private IEnumerable<Wait> TwoTapLesson(string text, string step, bool pointLeft)
+    {
         for (int pass = 0; pass < 2; pass++)
         {
-            Say(DodgeText);
+            Say(text);
             ShowHand(true);
-            if (enemyLeft) SetHand(right: true, left: false);
-            else SetHand(right: false, left: true);
-            yield return Wait.Until(() => (enemyLeft ? PressedRight : PressedLeft) || Finished);
+            SetHand(right: !pointLeft, left: pointLeft);
+            yield return Wait.Until(() => (pointLeft ? PressedLeft : PressedRight) || Finished);
             SetHand(right: false, left: false);
             if (Finished) { ShowHand(false); yield break; }
         }
         ShowHand(false);
         yield return Wait.ForSeconds(1.5f);
-        SaveLoadManager.SetTutorial(DodgeStep, true);
+        SaveLoadManager.SetTutorial(step, true);
     }
 
     /// <summary>The tornado hint waits for the punch lesson; pointing at the charged tornado button comes
