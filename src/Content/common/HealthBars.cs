@@ -123,6 +123,10 @@ public sealed class HealthBarFollow : Component
     public Camera? camera;
     public SceneObject? visual;
 
+    private UIRect? _rect;
+
+    protected override void Start() => _rect = GetComponent<UIRect>();
+
     protected override void LateUpdate()
     {
         if (!Alive(bar))
@@ -131,7 +135,7 @@ public sealed class HealthBarFollow : Component
             return;
         }
         if (!Alive(camera)) camera = Scene.FindWithTag(GameLayers.MainCamTag)?.GetComponent<Camera>();
-        var rect = GetComponent<UIRect>();
+        var rect = _rect;
         var canvas = rect?.Canvas ?? GetComponentInParent<Canvas>();
         bool show = bar!.SceneObject.ActiveInHierarchy && camera != null && rect != null && canvas != null;
         if (show)
