@@ -118,15 +118,10 @@ public sealed class BuffBehaviour : Component
         if (statTextPrefab != null)
         {
             var text = Scene.Instantiate(statTextPrefab, playerPos + Vector3.UnitY * Random.Range(0.5f, 1.5f) - Vector3.UnitZ * 0.5f, Quaternion.Identity);
-            string? line = BonusText(type, totalStatValue);
-            if (line != null && text.Transform.ChildCount > 0)
-            {
-                var label = text.Transform.GetChild(0).SceneObject.GetComponent<WorldText>();
-                if (label != null) label.Text = line;
-            }
+            if (BonusText(type, totalStatValue) is { } line) FloatingText.SetText(text, line);
             text.Transform.Position = playerPos + Vector3.UnitY * 1.2f - Vector3.UnitZ * 0.5f;
-            text.GetComponentInChildren<Animator>(includeInactive: true)?.SetTrigger("start");
-            Scene.Destroy(text, 2f);
+            text.GetComponentInChildren<Animator>(includeInactive: true)?.SetTrigger(FloatingText.StartTrigger);
+            Scene.Destroy(text, FloatingText.Lifetime);
         }
         pb?.AddBuff(totalStatValue, type);
         Scene.Destroy(SceneObject);
