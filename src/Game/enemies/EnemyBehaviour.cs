@@ -157,19 +157,7 @@ public partial class EnemyBehaviour : Component, IEnemy, ICharacter
     /// turns to face the player.</summary>
     public virtual void MovementHandler()
     {
-        if (CheckEnemyFornt())
-        {
-            _canMove = false;
-            _canHit = false;
-            StopWalking();
-        }
-        else if (CheckPlayerFornt())
-        {
-            _canMove = false;
-            _canHit = true;
-            StopWalking();
-        }
-        else
+        if (!HaltInFront())
         {
             _canMove = true;
             if (!isSleepinGround && !isBossJump && !normalHitDelay) WalkToPlayer();
@@ -182,25 +170,25 @@ public partial class EnemyBehaviour : Component, IEnemy, ICharacter
     /// enemy, reeling holds it, a running hit window does not.</summary>
     protected void WeaponMovement()
     {
-        if (CheckEnemyFornt())
-        {
-            _canMove = false;
-            _canHit = false;
-            StopWalking();
-        }
-        else if (CheckPlayerFornt())
-        {
-            _canMove = false;
-            _canHit = true;
-            StopWalking();
-        }
-        else
+        if (!HaltInFront())
         {
             if (!isHoldingHammer) _canMove = true;
             if ((isHoldingHammer && !_canMove) || isSleepinGround) StopWalking();
             else WalkToPlayer();
         }
         FacePlayer();
+    }
+
+    /// <summary>Halts behind another enemy (no attack from there) or in front of the player (attack allowed);
+    /// false when the way ahead is clear.</summary>
+    private bool HaltInFront()
+    {
+        if (CheckEnemyFornt()) _canHit = false;
+        else if (CheckPlayerFornt()) _canHit = true;
+        else return false;
+        _canMove = false;
+        StopWalking();
+        return true;
     }
 
     /// <summary>Another enemy stands within <see cref="senseFrontCheck"/> ahead.</summary>
@@ -272,6 +260,20 @@ public partial class EnemyBehaviour : Component, IEnemy, ICharacter
         normalHitDelay = true;
         timeHitFrequance = timeHit;
         canHitPlayer = false;
+    }
+
+    /// <summary>Starts a weapon attack (hammer smash or stick swing): the enemy halts holding its weapon, the
+    /// attack clip <paramref name="trigger"/> plays, a running arm stretch stops and the attack timer reloads.</summary>
+    protected void StartWeaponAttack(string trigger)
+    {
+        isHoldingHammer = true;
+        _canMove = false;
+        _canHit = false;
+        canHitPlayer = false;
+        anim.SetTrigger(trigger);
+        StopRoutine(punchCoro);
+        normalHitDelay = true;
+        timeHitFrequance = timeHit;
     }
 
     /// <summary>The player overlaps the reach sphere around <see cref="checkPoint"/> (allocates nothing).</summary>

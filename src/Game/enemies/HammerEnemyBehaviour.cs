@@ -34,15 +34,8 @@ public class HammerEnemyBehaviour : EnemyBehaviour
     {
         if (isStopped || isSleepinGround) return;
         if (!PlayerInReach()) return;
-        _canMove = false;
-        _canHit = false;
-        isHoldingHammer = true;
-        canHitPlayer = false;
         StartRoutine(ScaleZone());
-        anim.SetTrigger("HammerHit");
-        StopRoutine(punchCoro);
-        normalHitDelay = true;
-        timeHitFrequance = timeHit;
+        StartWeaponAttack("HammerHit");
     }
 
     /// <summary>The ground zone stretches out in front over about a third of a second, then the warning plays.</summary>

@@ -27,14 +27,7 @@ public class TallStickBehaviour : EnemyBehaviour
     {
         if (isStopped || isSleepinGround) return;
         if (!PlayerInReach()) return;
-        isHoldingHammer = true;
-        _canMove = false;
-        _canHit = false;
-        anim.SetTrigger("StickAttack");
-        StopRoutine(punchCoro);
-        normalHitDelay = true;
-        canHitPlayer = false;
-        timeHitFrequance = timeHit;
+        StartWeaponAttack("StickAttack");
     }
 
     /// <summary>The swing's impact window, then 1 s standing; the next swing needs no timer.</summary>
