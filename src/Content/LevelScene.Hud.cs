@@ -23,6 +23,8 @@ public static partial class LevelScene
         var canvas = root.AddComponent<Canvas>();
         canvas.ReferenceResolution = new Vector2(3000, 1440);
         canvas.MatchWidthOrHeight = 0;
+        // The panels are laid out for a portrait screen (about 5300 units tall); a wide window keeps room for them.
+        canvas.MinimumHeight = 4200f;
         root.AddComponent<UIRect>().Stretch();
         refs.CanvasRoot = root;
         var ui = root.AddComponent<InGameUI>();

@@ -34,6 +34,10 @@ public sealed class Canvas : Component
         set => _match = Mathf.Clamp01(value);
     }
 
+    /// <summary>The fewest canvas units the screen's height may hold (0: no floor). A layout made for a tall
+    /// screen then still fits a wide window: where matching would leave fewer units, the scale shrinks.</summary>
+    public float MinimumHeight { get; set; }
+
     /// <summary>Canvases with a higher order draw later, on top, and take the pointer first.</summary>
     public int SortOrder { get; set; }
 
@@ -59,7 +63,8 @@ public sealed class Canvas : Component
         if (!(reference.X > 0) || !(reference.Y > 0) || !(screenWidth > 0) || !(screenHeight > 0)) return 1f;
         float logW = MathF.Log2(screenWidth / reference.X);
         float logH = MathF.Log2(screenHeight / reference.Y);
-        return MathF.Pow(2f, logW + (logH - logW) * _match);
+        float scale = MathF.Pow(2f, logW + (logH - logW) * _match);
+        return MinimumHeight > 0 ? MathF.Min(scale, screenHeight / MinimumHeight) : scale;
     }
 
     /// <summary>A screen point in pixels as a point in canvas units.</summary>

@@ -24,6 +24,21 @@ public class CanvasLayoutTests
         Assert.Equal(sh / expected, ui.Canvas.Size.Y, 2);
     }
 
+    [Theory]
+    [InlineData(540, 960, 0.18f)]     // portrait: width matching holds
+    [InlineData(1200, 700, 0.1667f)]  // wide window: the height keeps at least 4200 units
+    public void A_minimum_height_shrinks_the_scale_only_where_matching_leaves_too_few_units(int sw, int sh, float expected)
+    {
+        var ui = new UiFixture(c =>
+        {
+            c.ReferenceResolution = new Vector2(3000, 1440);
+            c.MinimumHeight = 4200;
+        });
+        ui.Input.SetScreenSize(sw, sh);
+        Assert.Equal(expected, ui.Canvas.ScaleFactor, 3);
+        Assert.True(ui.Canvas.Size.Y >= 4200 - 0.5f);
+    }
+
     public static TheoryData<string, Action<UIRect>, RectF> Layouts => new()
     {
         { "stretch", r => r.Stretch(), new RectF(0, 0, 540, 960) },
