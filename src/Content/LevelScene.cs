@@ -65,83 +65,55 @@ public static partial class LevelScene
         refs.Camera = cam.AddComponent<Camera>();
         refs.Camera.FieldOfView = 56f;
 
-        var lane = scene.Create("Lane");
-        lane.Layer = GameLayers.Ground;
-        var laneMesh = lane.AddComponent<MeshRenderer>();
-        laneMesh.Shape = Primitive.Cube;
-        laneMesh.Size = new Vector3(110f, 0.4f, 6f);
-        laneMesh.Offset = new Vector3(0, -0.2f, 0);
-        laneMesh.CastShadow = false;
-        laneMesh.Material = new Material("lane", new Color(0.93f, 0.83f, 0.62f));
-
-        var grass = scene.Create("Ground");
-        grass.Layer = GameLayers.Ground;
-        var grassMesh = grass.AddComponent<MeshRenderer>();
-        grassMesh.Shape = Primitive.Cube;
-        grassMesh.Size = new Vector3(400f, 0.4f, 200f);
-        grassMesh.Offset = new Vector3(0, -0.22f, 60f);
-        grassMesh.CastShadow = false;
+        Prop(scene, "Lane", Vector3.Zero, Primitive.Cube, new Vector3(110f, 0.4f, 6f), new Vector3(0, -0.2f, 0),
+            new Color(0.93f, 0.83f, 0.62f), shadow: false).SceneObject.Layer = GameLayers.Ground;
         // The grass top sits just under the lane, so posts, trees and bushes stand on it.
-        grassMesh.Material = new Material("grass", new Color(0.48f, 0.74f, 0.42f));
+        Prop(scene, "Ground", Vector3.Zero, Primitive.Cube, new Vector3(400f, 0.4f, 200f), new Vector3(0, -0.22f, 60f),
+            new Color(0.48f, 0.74f, 0.42f), shadow: false).SceneObject.Layer = GameLayers.Ground;
 
         // Lane edge stripes and posts give the eye a sense of distance along the lane.
         for (int side = -1; side <= 1; side += 2)
-        {
-            var stripe = scene.Create("LaneEdge");
-            var m = stripe.AddComponent<MeshRenderer>();
-            m.Shape = Primitive.Cube;
-            m.Size = new Vector3(110f, 0.45f, 0.25f);
-            m.Offset = new Vector3(0, -0.18f, side * 3.05f);
-            m.CastShadow = false;
-            m.Material = new Material("edge", new Color(1f, 1f, 1f));
-        }
-        AddScenery(scene);
+            Prop(scene, "LaneEdge", Vector3.Zero, Primitive.Cube, new Vector3(110f, 0.45f, 0.25f), new Vector3(0, -0.18f, side * 3.05f),
+                Color.White, shadow: false);
         for (int i = -10; i <= 10; i++)
-        {
-            var post = scene.Create("Post");
-            post.Transform.Position = new Vector3(i * 5f, 0, 4.2f);
-            var m = post.AddComponent<MeshRenderer>();
-            m.Shape = Primitive.Cylinder;
-            m.Size = new Vector3(0.35f, 1.4f, 0.35f);
-            m.Offset = new Vector3(0, 0.7f, 0);
-            m.Material = new Material("post", i % 2 == 0 ? new Color(0.95f, 0.45f, 0.35f) : new Color(0.98f, 0.9f, 0.85f));
-        }
+            Prop(scene, "Post", new Vector3(i * 5f, 0, 4.2f), Primitive.Cylinder, new Vector3(0.35f, 1.4f, 0.35f), new Vector3(0, 0.7f, 0),
+                i % 2 == 0 ? new Color(0.95f, 0.45f, 0.35f) : new Color(0.98f, 0.9f, 0.85f));
+        AddScenery(scene);
+    }
+
+    /// <summary>One piece of scenery: a primitive at a world position.</summary>
+    private static MeshRenderer Prop(Scene scene, string name, Vector3 position, Primitive shape, Vector3 size, Vector3 offset,
+        Color color, bool shadow = true, Transform? parent = null)
+    {
+        var obj = scene.Create(name, parent);
+        obj.Transform.Position = position;
+        var mesh = obj.AddComponent<MeshRenderer>();
+        mesh.Shape = shape;
+        mesh.Size = size;
+        mesh.Offset = offset;
+        mesh.CastShadow = shadow;
+        mesh.Material = new Material(name, color);
+        return mesh;
     }
 
     /// <summary>Trees and bushes on both sides of the lane, so a dash reads as moving past things.</summary>
     private static void AddScenery(Scene scene)
     {
-        var trunk = new Material("trunk", new Color(0.55f, 0.38f, 0.24f));
+        var trunk = new Color(0.55f, 0.38f, 0.24f);
         Color[] leaves = [new(0.30f, 0.62f, 0.30f), new(0.38f, 0.70f, 0.32f), new(0.24f, 0.55f, 0.36f)];
         for (int i = -14; i <= 14; i++)
         {
             // Far row: tall trees, staggered so the row never looks like a fence.
-            float x = i * 4.6f + (i % 2 == 0 ? 0.8f : -0.6f);
-            float z = 9f + (i % 3) * 2.2f;
-            var tree = scene.Create("Tree");
-            tree.Transform.Position = new Vector3(x, 0, z);
-            var stem = tree.AddComponent<MeshRenderer>();
-            stem.Shape = Primitive.Cylinder;
-            stem.Size = new Vector3(0.45f, 1.6f, 0.45f);
-            stem.Offset = new Vector3(0, 0.8f, 0);
-            stem.Material = trunk;
-            var crown = scene.Create("Crown", tree.Transform);
-            var leavesMesh = crown.AddComponent<MeshRenderer>();
-            leavesMesh.Shape = i % 4 == 0 ? Primitive.Sphere : Primitive.Cone;
+            var at = new Vector3(i * 4.6f + (i % 2 == 0 ? 0.8f : -0.6f), 0, 9f + (i % 3) * 2.2f);
+            var stem = Prop(scene, "Tree", at, Primitive.Cylinder, new Vector3(0.45f, 1.6f, 0.45f), new Vector3(0, 0.8f, 0), trunk);
             float h = 2.6f + (i % 3) * 0.5f;
-            leavesMesh.Size = new Vector3(2.2f, h, 2.2f);
-            leavesMesh.Offset = new Vector3(0, 1.5f + h * 0.5f, 0);
-            leavesMesh.Material = new Material("leaves", leaves[(i + 30) % 3]);
+            Prop(scene, "Crown", at, i % 4 == 0 ? Primitive.Sphere : Primitive.Cone, new Vector3(2.2f, h, 2.2f),
+                new Vector3(0, 1.5f + h * 0.5f, 0), leaves[(i + 30) % 3], parent: stem.Transform);
 
             // Near side: low round bushes.
             if (i % 2 != 0) continue;
-            var bush = scene.Create("Bush");
-            bush.Transform.Position = new Vector3(i * 4.6f + 2.1f, 0, -5.5f - (i % 3));
-            var b = bush.AddComponent<MeshRenderer>();
-            b.Shape = Primitive.Sphere;
-            b.Size = new Vector3(1.6f, 0.9f, 1.2f);
-            b.Offset = new Vector3(0, 0.35f, 0);
-            b.Material = new Material("bush", leaves[(i + 31) % 3].Scaled(0.9f));
+            Prop(scene, "Bush", new Vector3(i * 4.6f + 2.1f, 0, -5.5f - (i % 3)), Primitive.Sphere, new Vector3(1.6f, 0.9f, 1.2f),
+                new Vector3(0, 0.35f, 0), leaves[(i + 31) % 3].Scaled(0.9f));
         }
     }
 }

@@ -191,6 +191,15 @@ public partial class EnemyBehaviour : Component, IEnemy, ICharacter
         return true;
     }
 
+    /// <summary>A weapon attack is over: walk again, and the next one may start at once.</summary>
+    protected void EndWeaponAttack()
+    {
+        isHoldingHammer = false;
+        _canMove = true;
+        canHitPlayer = true;
+        normalHitDelay = false;
+    }
+
     /// <summary>Another enemy stands within <see cref="senseFrontCheck"/> ahead.</summary>
     public bool CheckEnemyFornt() => FrontRayHitsOther(maskEnemy);
 

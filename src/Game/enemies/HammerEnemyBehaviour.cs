@@ -62,10 +62,7 @@ public class HammerEnemyBehaviour : EnemyBehaviour
         foreach (var wait in WeaponHitWindow()) yield return wait;
         StopAttackEffects();
         yield return Wait.ForSeconds(1.6f);
-        isHoldingHammer = false;
-        _canMove = true;
-        canHitPlayer = true;
-        normalHitDelay = false;
+        EndWeaponAttack();
     }
 
     /// <summary>A punch hurts and flashes but does not stop this enemy; outside a smash it flinches.</summary>

@@ -35,10 +35,7 @@ public class TallStickBehaviour : EnemyBehaviour
     {
         foreach (var wait in WeaponHitWindow()) yield return wait;
         yield return Wait.ForSeconds(1f);
-        isHoldingHammer = false;
-        _canMove = true;
-        canHitPlayer = true;
-        normalHitDelay = false;
+        EndWeaponAttack();
     }
 
     /// <summary>A punch staggers it as a plain enemy and ends the swing state.</summary>
