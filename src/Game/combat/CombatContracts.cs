@@ -1,5 +1,6 @@
 using System.Numerics;
 using LaneBrawler.Engine;
+using LaneBrawler.Engine.Animation;
 
 /// <summary>The side a hit comes from. Receivers tell only <see cref="leftPush"/> apart from the rest.</summary>
 public enum hitType
@@ -93,6 +94,21 @@ public static class CombatKinds
         enemyType.punchBoxPower => BoxStatType.punchBoxPower,
         _ => BoxStatType.none,
     };
+
+    /// <summary>The side's hit reaction on a model: only <see cref="hitType.leftPush"/> plays the left one.</summary>
+    public static void PlayHitReaction(Animator animator, hitType type)
+    {
+        if (type == hitType.leftPush)
+        {
+            animator.SetFloat("BlendLeft", 3f);
+            animator.SetTrigger("TakeHitLeft");
+        }
+        else
+        {
+            animator.SetFloat("BlendRight", 3f);
+            animator.SetTrigger("TakeHitRight");
+        }
+    }
 
     public static buffType ToBuff(BoxStatType stat) => stat switch
     {

@@ -142,16 +142,7 @@ public sealed partial class PlayerBehaviour
         {
             animator.SetLayerWeight(1, 0f);
             animator.SetLayerWeight(2, 0f);
-            if (type == hitType.leftPush)
-            {
-                animator.SetFloat("BlendLeft", 3f);
-                animator.SetTrigger("TakeHitLeft");
-            }
-            else
-            {
-                animator.SetFloat("BlendRight", 3f);
-                animator.SetTrigger("TakeHitRight");
-            }
+            CombatKinds.PlayHitReaction(animator, type);
         }
 
         if (pHp != null)

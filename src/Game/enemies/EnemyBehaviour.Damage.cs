@@ -91,19 +91,7 @@ public partial class EnemyBehaviour
     /// 0.1 s later, recovery after a further 0.75 to 1 s.</summary>
     public IEnumerator<Wait> SetPuppetBehave(float damageValue, Vector3 damagePoint, hitType type)
     {
-        if (isNormalEnemy)
-        {
-            if (type == hitType.leftPush)
-            {
-                anim.SetFloat("BlendLeft", 3f);
-                anim.SetTrigger("TakeHitLeft");
-            }
-            else
-            {
-                anim.SetFloat("BlendRight", 3f);
-                anim.SetTrigger("TakeHitRight");
-            }
-        }
+        if (isNormalEnemy) CombatKinds.PlayHitReaction(anim, type);
         enemyHpBehaviour?.SetHpValue(damageValue);
         yield return Wait.ForSeconds(0.1f);
 
