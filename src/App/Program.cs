@@ -114,6 +114,12 @@ public static class Program
             try
             {
                 if (!TryCreateWorld(services, options.Seed ?? NewSeed(), new EngineLog(log), log, out var world)) return ExitFailed;
+                // A screenshot run keeps the default window and leaves the saved placement alone.
+                if (options.ScreenshotPath == null)
+                {
+                    host.RestorePlacement(WindowPlacement.Load(services.Preferences));
+                    host.PlacementChanged = placement => placement.Save(services.Preferences);
+                }
                 host.OnFocusLost = () => PauseForFocusLoss(world);
                 if (options.Autoplay)
                 {
