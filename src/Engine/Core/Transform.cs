@@ -19,6 +19,7 @@ public sealed class Transform
     private Quaternion _rotation;
     private bool _worldStale = true;
     private bool _inverseStale = true;
+    private List<Physics.Collider>? _colliders;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -186,6 +187,11 @@ public sealed class Transform
 
     internal void DetachChild(Transform child) => _children.Remove(child);
 
+    /// <summary>Colliders on this node hear of every move of the node or an ancestor (their shapes are cached).</summary>
+    internal void AddCollider(Physics.Collider c) => (_colliders ??= new()).Add(c);
+
+    internal void RemoveCollider(Physics.Collider c) => _colliders?.Remove(c);
+
     private void SetLocalRotation(Quaternion rotation)
     {
         _localRotation = rotation;
@@ -197,6 +203,8 @@ public sealed class Transform
         if (_worldStale) return;
         _worldStale = true;
         _inverseStale = true;
+        if (_colliders != null)
+            for (int i = 0; i < _colliders.Count; i++) _colliders[i].NodeMoved();
         for (int i = 0; i < _children.Count; i++) _children[i].MarkStale();
     }
 
