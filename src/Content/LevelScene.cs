@@ -26,6 +26,7 @@ public static partial class LevelScene
         var refs = new LevelRefs { Scene = scene };
         AddEnvironment(scene, refs);
         AddHud(scene, refs);
+        AddWallet(scene, refs);
         AddPlayer(scene, refs);
         AddEnemies(scene, refs);
         AddWaves(scene, refs);
@@ -43,6 +44,7 @@ public static partial class LevelScene
     }
 
     static partial void AddHud(Scene scene, LevelRefs refs);
+    static partial void AddWallet(Scene scene, LevelRefs refs);
     static partial void AddPlayer(Scene scene, LevelRefs refs);
     static partial void AddEnemies(Scene scene, LevelRefs refs);
     static partial void AddWaves(Scene scene, LevelRefs refs);

@@ -78,6 +78,7 @@ public sealed partial class InGameUI : Component
             if (Time.TimeScale == 0) ResumeGame();
             else PauseGame();
         }
+        HandleWalletKeys();
     }
 
     // ---- button actions ----
@@ -188,12 +189,13 @@ public sealed partial class InGameUI : Component
         yield return Wait.ForSeconds(0.25f);
     }
 
-    /// <summary>The prize's coin bursts: presentation only, they add nothing to the wallet.</summary>
+    /// <summary>The prize's coin bursts from the prize row into the counter; the first burst carries the prize.</summary>
     private IEnumerator<Wait> CreateMoney()
     {
         int count = Math.Min(levelEndPrizeMoney, maxLevelPrizeIconCount);
         for (int i = 0; i < count; i++)
         {
+            SpawnPrizeBurst(i == 0 ? levelEndPrizeMoney : 0);
             PrizeBursts++;
             if (i % 5 == 0) yield return Wait.ForSeconds(Random.Range(0f, 0.025f));
         }
