@@ -60,6 +60,7 @@ public static class Program
             if (options.Autoplay && options.Frames == null)
             {
                 int code = BotHooks.RunReport(world, options.Levels ?? 1, stdout);
+                world.Shutdown();
                 if (engineLog.ExceptionCount > 0) stdout.WriteLine($"{engineLog.ExceptionCount} component exceptions");
                 return code == 0 && engineLog.ExceptionCount == 0 ? ExitOk : ExitFailed;
             }
@@ -72,6 +73,7 @@ public static class Program
             }
             int frames = options.Frames ?? 0;
             host.Frames(frames);
+            world.Shutdown();
             stdout.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"headless: {frames} frames, {world.Time.Time:0.00} s of game time, {engineLog.ExceptionCount} exceptions"));
             return engineLog.ExceptionCount == 0 ? ExitOk : ExitFailed;
@@ -108,7 +110,10 @@ public static class Program
                     var step = BotHooks.CreatePlayer(world);
                     host.BeforeFrame = _ => step();
                 }
-                return host.Run(world);
+                int exit = host.Run(world);
+                // Closing the game ends the scene as a reload would: coins still flying are paid then.
+                world.Shutdown();
+                return exit;
             }
             finally
             {
