@@ -89,9 +89,9 @@ public static partial class LevelScene
         ui.settingsFocusFrame = focus;
 
         SoundRow(scene, list.Transform, ui);
-        ToggleRow(scene, list.Transform, ui, "Vibration", "felt on phones and gamepads that have a motor", ui.ToggleHaptic,
+        ToggleRow(scene, list.Transform, ui, "Vibration", "on phones and rumble pads", ui.ToggleHaptic,
             out ui.hapticHandleImage, out ui.hapticFillImage);
-        ToggleRow(scene, list.Transform, ui, "Reminders", "phones only: the desktop game sends none", ui.ToggleNotification,
+        ToggleRow(scene, list.Transform, ui, "Notifications", "phones only, none on desktop", ui.ToggleNotification,
             out ui.notificationHandleImage, out ui.notificationFillImage);
         ui.FocusSettingsRow(0);
 
