@@ -1,4 +1,5 @@
 using System.Globalization;
+using LaneBrawler.Engine;
 
 namespace LaneBrawler.App;
 
@@ -36,7 +37,8 @@ public sealed record AppOptions
 
         Keys: click/tap or Left/Right arrows to punch or dash, Esc to pause and resume,
               C / F to finish the level as won / lost (development shortcuts).
-        Exit codes: 0 done, 1 the run failed, 2 bad command line, 3 no display for the window.
+        Exit codes: 0 done, 1 the run failed, 2 bad command line, 3 no display for the window,
+                    4 the game is already running with this data folder.
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and a one-line message naming the flag.</summary>
@@ -58,7 +60,7 @@ public sealed record AppOptions
             }
             if (!flag.StartsWith('-'))
             {
-                error = $"unexpected argument '{arg}' (options start with --; see --help)";
+                error = $"unexpected argument '{LogText.Value(arg)}' (options start with --; see --help)";
                 return null;
             }
             if (flag is "-h" or "-?") flag = "--help";
@@ -90,7 +92,7 @@ public sealed record AppOptions
                 {
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = "--data-dir: needs a folder (--data-dir DIR)"; return null; }
-                    if (v.IndexOfAny(Path.GetInvalidPathChars()) >= 0) { error = $"--data-dir: '{v}' is not a valid path"; return null; }
+                    if (v.IndexOfAny(Path.GetInvalidPathChars()) >= 0) { error = $"--data-dir: '{LogText.Value(v)}' is not a valid path"; return null; }
                     o = o with { DataDir = v };
                     break;
                 }
@@ -99,8 +101,8 @@ public sealed record AppOptions
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot: needs a file name (--screenshot FILE.png)"; return null; }
                     if (v.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || v.EndsWith('/') || v.EndsWith(Path.DirectorySeparatorChar))
-                    { error = $"--screenshot: '{v}' is not a valid file name"; return null; }
-                    if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = $"--screenshot: '{v}' must end in .png"; return null; }
+                    { error = $"--screenshot: '{LogText.Value(v)}' is not a valid file name"; return null; }
+                    if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = $"--screenshot: '{LogText.Value(v)}' must end in .png"; return null; }
                     o = o with { ScreenshotPath = v };
                     break;
                 }
@@ -129,7 +131,7 @@ public sealed record AppOptions
                     break;
                 }
                 default:
-                    error = $"{flag}: unknown option (see --help)";
+                    error = $"{LogText.Value(flag)}: unknown option (see --help)";
                     return null;
             }
         }
@@ -144,5 +146,5 @@ public sealed record AppOptions
     private static bool IsKnown(string flag) => flag is "--help" or "--headless" or "--autoplay" or "--data-dir"
         or "--screenshot" or "--seed" or "--frames" or "--levels";
 
-    private static string Shown(string? v) => v == null ? "a missing value" : $"'{v}'";
+    private static string Shown(string? v) => v == null ? "a missing value" : $"'{LogText.Value(v)}'";
 }

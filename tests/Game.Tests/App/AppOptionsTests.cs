@@ -69,6 +69,24 @@ public sealed class AppOptionsTests
         finally { File.Delete(file); }
     }
 
+    [Theory]
+    [InlineData("--seed")]
+    [InlineData("--data-dir")]
+    [InlineData("--screenshot")]
+    public void A_long_value_is_echoed_cut_with_an_ellipsis(string flag)
+    {
+        // A 20 KB value that is no number, no folder that can be made, no PNG name.
+        var value = "/" + string.Concat(Enumerable.Repeat("x", 10_000)) + "/" + string.Concat(Enumerable.Repeat("y", 10_000)) + ".jpg";
+        var stderr = new StringWriter();
+        Assert.Equal(Program.ExitUsage, Program.Run(["--headless", "--frames", "1", flag, value], new StringWriter(), stderr));
+
+        var message = stderr.ToString().TrimEnd();
+        Assert.DoesNotContain('\n', message);
+        Assert.Contains(flag, message);
+        Assert.Contains("…", message);
+        Assert.InRange(message.Length, 20, 600);
+    }
+
     [Fact]
     public void Help_prints_the_usage_and_exits_0()
     {
