@@ -157,10 +157,11 @@ public static class Program
         }
     }
 
-    /// <summary>A level in play pauses when the window loses focus (as if Esc was pressed); a level that is
-    /// waiting for the tap, finished or already paused is left alone.</summary>
+    /// <summary>A level in play pauses when the window loses focus (as if Esc was pressed), unless the player
+    /// turned that setting off; a level that is waiting for the tap, finished or already paused is left alone.</summary>
     private static void PauseForFocusLoss(World world)
     {
+        if (!SaveLoadManager.GetPauseOnFocusLoss()) return;
         if (world.Scene?.FindFirst<InGameUI>() is { levelStarted: true, levelFinished: false } ui && world.Time.TimeScale > 0)
             world.Guard(ui, nameof(InGameUI.PauseGame), ui.PauseGame);
     }

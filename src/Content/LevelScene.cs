@@ -34,6 +34,7 @@ public static partial class LevelScene
         AddWallet(scene, refs);
         AddUpgrades(scene, refs);
         AddSettings(scene, refs);
+        AddDesktopSettings(scene, refs);
         AddPlayer(scene, refs);
         AddCombat(scene, refs);
         AddEnemies(scene, refs);
@@ -56,6 +57,7 @@ public static partial class LevelScene
     static partial void AddWallet(Scene scene, LevelRefs refs);
     static partial void AddUpgrades(Scene scene, LevelRefs refs);
     static partial void AddSettings(Scene scene, LevelRefs refs);
+    static partial void AddDesktopSettings(Scene scene, LevelRefs refs);
     static partial void AddPlayer(Scene scene, LevelRefs refs);
     static partial void AddCombat(Scene scene, LevelRefs refs);
     static partial void AddEnemies(Scene scene, LevelRefs refs);

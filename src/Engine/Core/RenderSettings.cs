@@ -12,4 +12,7 @@ public sealed class RenderSettings
     public Color AmbientColor { get; set; } = new(0.45f, 0.45f, 0.5f);
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
     public Color LightColor { get; set; } = new(1f, 0.97f, 0.9f);
+
+    /// <summary>Size of every UI text against its authored size (the players' text-size setting); 1 is normal.</summary>
+    public float TextScale { get; set; } = 1f;
 }
