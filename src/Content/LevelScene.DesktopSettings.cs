@@ -2,11 +2,13 @@ using LaneBrawler.Engine;
 
 namespace LaneBrawler.Content;
 
-/// <summary>The settings rows desktop players asked for, below the sound and vibration rows.</summary>
+/// <summary>The settings rows desktop players asked for, below the sound and vibration rows, and the
+/// colour-blind look that one of them switches.</summary>
 public static partial class LevelScene
 {
     static partial void AddDesktopSettings(Scene scene, LevelRefs refs)
     {
+        scene.Create("ColorBlindLook").AddComponent<ColorBlindLook>();
         var ui = refs.CanvasRoot?.GetComponent<InGameUI>();
         if (ui == null || refs.SettingsList is not { } list) return;
 
