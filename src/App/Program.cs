@@ -53,6 +53,9 @@ public static class Program
         if (heldElsewhere)
         {
             stderr.WriteLine(DataFolderLock.AlreadyRunningLine(dataDir));
+            // Started for a window (perhaps from a desktop icon, with no terminal): say it in a window too.
+            if (!options.Headless && options.ScreenshotPath == null)
+                MessageWindow.Show("Lane Brawler", DataFolderLock.AlreadyRunningMessage(dataDir), options.Frames);
             return ExitAlreadyRunning;
         }
 
