@@ -4,8 +4,8 @@ namespace LaneBrawler.Engine.UI;
 
 /// <summary>
 /// Lays out the UI, routes the pointer to it before the game sees the pointer, and answers "is the pointer
-/// over UI". Each frame, right after input, <see cref="ProcessPointer"/> lays every active canvas out
-/// (<see cref="RefreshLayout"/>), hit-tests the pointer against the raycast targets of the active UI in draw
+/// over UI". Each frame, right after input, <see cref="ProcessPointer"/> lays the active canvases out when
+/// anything placing depends on changed (<see cref="RefreshLayout"/>), hit-tests the pointer against the raycast targets of the active UI in draw
 /// order, topmost first, and sends down, up, click, drag and hover to the handlers (see
 /// <see cref="UIPointerHandler"/>). Draw order: canvases by <see cref="Canvas.SortOrder"/> (equal orders in
 /// the order they joined), within a canvas parents before children and earlier siblings before later ones;
@@ -22,6 +22,10 @@ public sealed partial class UiSystem : IEngineSystem
     private readonly List<UIRect> _drawList = new();
     private readonly List<UIRect> _worldDrawList = new();
     private int _layoutFrame;
+    private bool _layoutStale = true;
+    private int _laidOutWidth = -1;
+    private int _laidOutHeight = -1;
+    private readonly List<bool> _laidOutActive = new();
 
     public UiSystem(World world) => _world = world;
 
@@ -41,6 +45,8 @@ public sealed partial class UiSystem : IEngineSystem
 
     public void ComponentAdded(Component component)
     {
+        if (component is Canvas or UIRect) component.Transform.IsUiNode = true;
+        if (IsLayoutPart(component)) InvalidateLayout();
         switch (component)
         {
             case Canvas c:
@@ -65,6 +71,7 @@ public sealed partial class UiSystem : IEngineSystem
 
     public void ComponentRemoved(Component component)
     {
+        if (IsLayoutPart(component)) InvalidateLayout();
         switch (component)
         {
             case Canvas c:
@@ -87,7 +94,44 @@ public sealed partial class UiSystem : IEngineSystem
         _sorted.Clear();
         _drawList.Clear();
         _worldDrawList.Clear();
+        _laidOutActive.Clear();
+        _layoutStale = true;
         ResetPointer();
+    }
+
+    private static bool IsLayoutPart(Component c) => c is Canvas or UIRect or UIGridLayout or ScrollView or UIText or UIImage;
+
+    // ---- change tracking ----
+    // Layout reads the rectangles' anchors, sizes and offsets, the nodes' local scale, the hierarchy and the
+    // active flags under a canvas, grids, scroll offsets, the canvases' settings and the screen size. Every
+    // one of them marks the layout stale when it changes (the canvases' activity and the screen size are
+    // compared at each refresh), and a refresh with nothing stale keeps the last layout.
+
+    /// <summary>Marks the layout stale: the next <see cref="RefreshLayout"/> lays everything out again.</summary>
+    public void InvalidateLayout() => _layoutStale = true;
+
+    /// <summary>True when the last layout still holds: nothing it depends on changed since.</summary>
+    public bool IsLayoutCurrent
+    {
+        get
+        {
+            if (_layoutStale || _world.Input.ScreenWidth != _laidOutWidth || _world.Input.ScreenHeight != _laidOutHeight) return false;
+            if (_laidOutActive.Count != _canvases.Count) return false;
+            for (int i = 0; i < _canvases.Count; i++)
+                if (_canvases[i].IsActiveAndEnabled != _laidOutActive[i]) return false;
+            return true;
+        }
+    }
+
+    /// <summary>A layout input of <paramref name="owner"/> changed.</summary>
+    internal static void Changed(Component owner) => owner.AttachedWorld?.Ui.InvalidateLayout();
+
+    /// <summary>Sets a layout input, marking the layout stale when the value differs.</summary>
+    internal static void Change<T>(Component owner, ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        Changed(owner);
     }
 
     /// <summary>Runs right after input each frame: layout, hit test, pointer routing.</summary>
@@ -100,10 +144,23 @@ public sealed partial class UiSystem : IEngineSystem
     // ---- layout ----
 
     /// <summary>
-    /// Lays every active canvas out now and refills the draw lists. Runs each frame before the pointer is
-    /// routed; the desktop backend calls it again before drawing so changes made during the frame show at once.
+    /// Lays every active canvas out and refills the draw lists, unless the last layout is still current
+    /// (<see cref="IsLayoutCurrent"/>). Runs each frame before the pointer is routed; the desktop backend calls
+    /// it again before drawing so changes made during the frame show at once.
     /// </summary>
     public void RefreshLayout()
+    {
+        if (IsLayoutCurrent) return;
+        LayOut();
+        // Layout writes some inputs itself (grid cells, scroll offsets): what it wrote is current.
+        _layoutStale = false;
+        _laidOutWidth = _world.Input.ScreenWidth;
+        _laidOutHeight = _world.Input.ScreenHeight;
+        _laidOutActive.Clear();
+        for (int i = 0; i < _canvases.Count; i++) _laidOutActive.Add(_canvases[i].IsActiveAndEnabled);
+    }
+
+    private void LayOut()
     {
         _layoutFrame++;
         _drawList.Clear();
