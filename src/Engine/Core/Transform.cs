@@ -54,7 +54,7 @@ public sealed class Transform
         get => _localScale;
         set
         {
-            if (IsUiNode && value != _localScale) SceneObject.World.Ui.InvalidateLayout();
+            if (IsUiNode && value != _localScale) UI.UiSystem.ScaleChanged(SceneObject);
             _localScale = value;
             MarkStale();
         }

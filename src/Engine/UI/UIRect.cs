@@ -33,6 +33,12 @@ public sealed class UIRect : Component
     internal Vector2 LocalSize;      // unscaled size, the frame children are laid out in
     internal RectF Clip = RectF.Infinite;
     internal int LaidOutFrame = -1;
+    // The frame the last layout placed this node in, so a change of its own values re-places only its subtree.
+    internal RectF ParentRect;
+    internal Vector2 ParentScale;
+    internal Vector2 ParentSize;
+    internal bool IsCanvasRoot;
+    internal bool Stale;
 
     private Vector2 _anchoredPosition;
     private Vector2 _sizeDelta = new(100, 100);

@@ -44,7 +44,7 @@ public class LayoutOnChangeTests
 
     [Theory]
     [MemberData(nameof(Changes))]
-    public void A_change_lays_out_again_and_nothing_else_does(string _, Action<Tree, InputState> change)
+    public void A_change_shows_in_the_next_layout_and_without_one_nothing_is_laid_out(string _, Action<Tree, InputState> change)
     {
         var t = new Tree();
         var ui = new UiFixture(c =>
@@ -77,7 +77,6 @@ public class LayoutOnChangeTests
         change(t, ui.Input);
         Assert.False(system.IsLayoutCurrent);
         ui.Frame();
-        Assert.Equal(frame + 1, system.LayoutFrame);
         var after = Snapshot(system);
         Assert.NotEqual(before, after);
         // The layout kept is the one a forced layout makes.
