@@ -72,6 +72,7 @@ public static class Program
             if (options.Autoplay && options.Frames == null)
             {
                 int code = BotHooks.RunReport(world, options.Levels ?? 1, stdout);
+                world.Shutdown();
                 if (engineLog.ExceptionCount > 0) stdout.WriteLine($"{engineLog.ExceptionCount} component exceptions");
                 return code == 0 && engineLog.ExceptionCount == 0 ? ExitOk : ExitFailed;
             }
@@ -84,6 +85,7 @@ public static class Program
             }
             int frames = options.Frames ?? 0;
             host.Frames(frames);
+            world.Shutdown();
             stdout.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"headless: {frames} frames, {world.Time.Time:0.00} s of game time, {engineLog.ExceptionCount} exceptions"));
             return engineLog.ExceptionCount == 0 ? ExitOk : ExitFailed;
@@ -126,7 +128,10 @@ public static class Program
                     var step = BotHooks.CreatePlayer(world);
                     host.BeforeFrame = _ => step();
                 }
-                return host.Run(world);
+                int exit = host.Run(world);
+                // Closing the game ends the scene as a reload would: coins still flying are paid then.
+                world.Shutdown();
+                return exit;
             }
             finally
             {
