@@ -75,7 +75,8 @@ public static partial class LevelScene
     private static Animator WaveBanner(Scene scene, Transform hud)
     {
         var banner = Image(scene, hud, "WaveBanner", new Color(0.05f, 0.06f, 0.14f, 0.72f), corner: 40f);
-        banner.Rect().Anchored(UIAnchor.Top, new Vector2(820, 120), new Vector2(0, 1190));
+        // Between the tutorial's hint line and the fighters, whatever the window's shape.
+        banner.Rect().Anchored(new Vector2(0.5f, 0.39f), new Vector2(820, 120), Vector2.Zero, UIAnchor.Center);
         banner.Transform.LocalScale = new Vector3(2.6f, 2.6f, 1f);
         Label(scene, banner.Transform, "WaveText", "", 60f, Color.White, outline: 4f);
         var anim = banner.SceneObject.AddComponent<Animator>();
