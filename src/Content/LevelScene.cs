@@ -25,8 +25,10 @@ public static partial class LevelScene
     {
         var refs = new LevelRefs { Scene = scene };
         AddEnvironment(scene, refs);
+        AddAudio(scene, refs);
         AddHud(scene, refs);
         AddPlayer(scene, refs);
+        AddCombat(scene, refs);
         AddEnemies(scene, refs);
         AddWaves(scene, refs);
         FollowThePlayer(scene, refs);
@@ -42,8 +44,10 @@ public static partial class LevelScene
         rig.Transform.Position = player.Transform.Position;
     }
 
+    static partial void AddAudio(Scene scene, LevelRefs refs);
     static partial void AddHud(Scene scene, LevelRefs refs);
     static partial void AddPlayer(Scene scene, LevelRefs refs);
+    static partial void AddCombat(Scene scene, LevelRefs refs);
     static partial void AddEnemies(Scene scene, LevelRefs refs);
     static partial void AddWaves(Scene scene, LevelRefs refs);
 
@@ -63,7 +67,15 @@ public static partial class LevelScene
         cam.Transform.LocalPosition = new Vector3(0, 8.5f, -18f);
         cam.Transform.LocalEulerAngles = new Vector3(20f, 0, 0);
         refs.Camera = cam.AddComponent<Camera>();
-        refs.Camera.FieldOfView = 56f;
+        // The view widens with the reach, so a capped reach still shows its targets on a portrait screen.
+        refs.CameraRig.startFow = 56f;
+        refs.CameraRig.endFow = 70f;
+        refs.Camera.FieldOfView = refs.CameraRig.startFow;
+        var lens = cam.AddComponent<VirtualCamera>();
+        lens.lens = refs.Camera;
+        lens.amplitude = 0.12f;
+        lens.frequency = 19f;
+        refs.CameraRig.cam1 = lens;
 
         Prop(scene, "Lane", Vector3.Zero, Primitive.Cube, new Vector3(110f, 0.4f, 6f), new Vector3(0, -0.2f, 0),
             new Color(0.93f, 0.83f, 0.62f), shadow: false).SceneObject.Layer = GameLayers.Ground;

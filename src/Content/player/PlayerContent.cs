@@ -139,6 +139,9 @@ public static class PlayerContent
         player.levelUpParticle = Burst(scene, root.Transform, "LevelUpFx", new Color(1f, 0.85f, 0.25f), 40);
         player.levelUpText = LevelUpCaption(scene);
 
+        PlayerTornado.Attach(scene, root, player, pose);
+        PlayerCostumes.Attach(scene, root, rightArm, leftArm);
+
         var hp = HealthBars.Attach(scene, root, anchor.Transform, HealthBars.PlayerFill, HealthBars.PlayerWidth);
 
         return new Parts(player, root, hp, pose);

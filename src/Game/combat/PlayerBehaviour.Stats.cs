@@ -73,6 +73,7 @@ public sealed partial class PlayerBehaviour
         _baseDamage = _ingamePower + baseDamage + powerCurve.Evaluate(UpgradeStage(3, maxPowerIncLevel));
         if (_attackRange > maxRange) _attackRange = maxRange;
         if (_attackSpeed > maxSpeed) _attackSpeed = maxSpeed;
+        CamFollower.Instance.SetRangeIncCamFow(_attackRange, attackRange, maxRange);
     }
 
     /// <summary>The whole-number stage of an upgrade: its level divided by the levels per stage, remainder dropped.</summary>
@@ -108,6 +109,7 @@ public sealed partial class PlayerBehaviour
                 IncreaseInGameStats(buffType.typeRange, value);
                 break;
             case buffType.typePower:
+                PowerBarBehaviour.GetIsntance().AddPowerValue(value);
                 IncreaseInGameStats(buffType.typePower, value * 0.2f);
                 break;
             case buffType.typeRate:
