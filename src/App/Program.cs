@@ -100,6 +100,8 @@ public static class Program
     {
         var desktop = new DesktopOptions
         {
+            Width = options.WindowSize?.Width ?? 540,
+            Height = options.WindowSize?.Height ?? 960,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath == null ? null : Path.GetFullPath(options.ScreenshotPath),
             FixedStep = options.ScreenshotPath != null,

@@ -36,10 +36,8 @@ public static class PlayerContent
     /// <summary>The hero's parts a caller may want after building.</summary>
     public sealed record Parts(PlayerBehaviour Player, SceneObject Root, HpBehaviour? Health, PlayerPose Pose);
 
-    /// <summary>Builds the hero at the origin facing +x. <paramref name="camera"/> and
-    /// <paramref name="canvasRoot"/> place its floating health bar; without them the bar keeps its numbers
-    /// but draws nothing.</summary>
-    public static Parts Build(Scene scene, Camera? camera = null, SceneObject? canvasRoot = null)
+    /// <summary>Builds the hero at the origin facing +x.</summary>
+    public static Parts Build(Scene scene)
     {
         using var batch = scene.Batch();
 
@@ -144,7 +142,7 @@ public static class PlayerContent
         PlayerTornado.Attach(scene, root, player, pose);
         PlayerCostumes.Attach(scene, root, rightArm, leftArm);
 
-        var hp = HealthBars.Attach(scene, root, anchor.Transform, HealthBars.PlayerFill, 170f, camera, canvasRoot);
+        var hp = HealthBars.Attach(scene, root, anchor.Transform, HealthBars.PlayerFill, HealthBars.PlayerWidth);
 
         return new Parts(player, root, hp, pose);
     }
