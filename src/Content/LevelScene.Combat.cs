@@ -13,8 +13,9 @@ public static partial class LevelScene
 {
     /// <summary>Hits the first, second, … tornado of a level needs; later ones need the last.</summary>
     public static readonly int[] TornadoThresholds = [10, 14, 18];
-    /// <summary>Power one level of the power bar needs: eight kills.</summary>
-    public const float PowerPerLevel = 80f;
+    /// <summary>Power one level of the power bar needs: ten kills. It must stay above 90, the highest fill a
+    /// saved power upgrade starts the bar at, or a level would start with a level-up.</summary>
+    public const float PowerPerLevel = 100f;
 
     private static readonly AnimatorController BadgeGraph = new AnimatorController("comboBadge")
         .Layer(0)
