@@ -34,6 +34,7 @@ public sealed class DesktopHost : IDisposable
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
     private readonly IAudioBackend _audio;
+    private readonly WindowTracker _window = new();
     private bool _disposed;
 
     private DesktopHost(DesktopOptions options, Action<string> log)
@@ -51,6 +52,24 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Raised once each time the window loses focus (when the option is on).</summary>
     public Action? OnFocusLost { get; set; }
+
+    /// <summary>Receives the window's placement (size, position, fullscreen) whenever it settles after a
+    /// change, and at the end of the run, for the next run to restore.</summary>
+    public Action<WindowPlacement>? PlacementChanged
+    {
+        get => _window.Changed;
+        set => _window.Changed = value;
+    }
+
+    /// <summary>Puts the window where an earlier run left it (null: leave it where it opened), moved back onto a
+    /// monitor that exists now.</summary>
+    public void RestorePlacement(WindowPlacement? saved) => _window.Restore(saved);
+
+    /// <summary>The window's placement now (what F11 and Alt+Enter change, and what the next run restores).</summary>
+    public WindowPlacement Placement => _window.Placement;
+
+    /// <summary>Switches between the window and borderless fullscreen, as F11 and Alt+Enter do.</summary>
+    public void ToggleFullscreen() => _window.ToggleFullscreen();
 
     /// <summary>Called before every frame after the player's input is fed (the bot plugs in here).</summary>
     public Action<World>? BeforeFrame { get; set; }
@@ -103,7 +122,7 @@ public sealed class DesktopHost : IDisposable
         try
         {
             RL.SetExitKey(KeyboardKey.Null);
-            RL.SetWindowMinSize(240, 320);
+            RL.SetWindowMinSize(WindowTracker.MinWidth, WindowTracker.MinHeight);
             RL.SetTargetFPS(options.FixedStep && options.Frames != null ? 0 : 60);
             host = new DesktopHost(options, log);
             return true;
@@ -134,6 +153,7 @@ public sealed class DesktopHost : IDisposable
         while (!RL.WindowShouldClose())
         {
             _text.BeginFrame();
+            _window.Frame();
             DesktopInput.Feed(world.Input);
 
             bool focused = RL.IsWindowFocused();
@@ -156,6 +176,7 @@ public sealed class DesktopHost : IDisposable
             (_audio as RaylibAudio)?.Update();
             if (last) break;
         }
+        _window.Flush();
         return 0;
     }
 

@@ -15,7 +15,8 @@ internal static class DesktopInput
         (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Space, Key.Space),
         (KeyboardKey.Enter, Key.Enter), (KeyboardKey.A, Key.A), (KeyboardKey.C, Key.C), (KeyboardKey.F, Key.F),
         (KeyboardKey.D, Key.D), (KeyboardKey.P, Key.P), (KeyboardKey.R, Key.R), (KeyboardKey.N, Key.N),
-        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.S, Key.S),
+        (KeyboardKey.One, Key.Digit1), (KeyboardKey.Two, Key.Digit2), (KeyboardKey.Three, Key.Digit3), (KeyboardKey.Four, Key.Digit4),
     ];
 
     public static void Feed(InputState input)
@@ -37,7 +38,7 @@ internal static class DesktopInput
             input.SetKeyHeld(key, RL.IsKeyDown(rk));
         }
 
-        if (!held)
+        if (!held && input.ArrowKeysTap)
         {
             if (RL.IsKeyPressed(KeyboardKey.Left)) TapHalf(input, width, height, right: false);
             else if (RL.IsKeyPressed(KeyboardKey.Right)) TapHalf(input, width, height, right: true);

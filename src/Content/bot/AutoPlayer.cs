@@ -29,6 +29,10 @@ public sealed class AutoPlayer
     private float _panelSince = -1f;
     private float _startSince = -1f;
     private int _sceneLoad = -1;
+    // The scene-wide parts the bot reads, found once per scene load.
+    private InGameUI? _ui;
+    private PlayerBehaviour? _player;
+    private TutorialManager? _tutorial;
 
     public AutoPlayer(World world) => _world = world;
 
@@ -44,10 +48,16 @@ public sealed class AutoPlayer
         {
             _sceneLoad = _world.LoadCount;
             _dangerSince = _panelSince = _startSince = -1f;
+            _ui = null;
+            _player = null;
+            _tutorial = null;
         }
-        var ui = scene.FindFirst<InGameUI>();
-        var player = scene.FindFirst<PlayerBehaviour>();
-        if (ui == null || player == null) return;
+        if (!Component.Alive(_ui)) _ui = scene.FindFirst<InGameUI>(includeInactive: true);
+        if (!Component.Alive(_player)) _player = scene.FindFirst<PlayerBehaviour>(includeInactive: true);
+        if (!Component.Alive(_tutorial)) _tutorial = scene.FindFirst<TutorialManager>(includeInactive: true);
+        var ui = _ui;
+        var player = _player;
+        if (ui == null || player == null || !ui.SceneObject.ActiveInHierarchy || !player.SceneObject.ActiveInHierarchy) return;
         float now = _world.Time.Time;
 
         if (ui.levelFinished)
@@ -82,7 +92,7 @@ public sealed class AutoPlayer
     private void Fight(Scene scene, PlayerBehaviour player)
     {
         // The tutorial's first lesson asks for a dash each way before anything comes.
-        var tutorial = scene.FindFirst<TutorialManager>();
+        var tutorial = _tutorial is { SceneObject.ActiveInHierarchy: true } ? _tutorial : null;
         if (tutorial?.textExplain is { } hint && tutorial.handAnim is { ActiveInHierarchy: true })
         {
             if (hint.Text == TutorialManager.MoveRightText) { TapSide(right: true); return; }

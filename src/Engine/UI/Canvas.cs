@@ -67,6 +67,14 @@ public sealed class Canvas : Component
         return MinimumHeight > 0 ? MathF.Min(scale, screenHeight / MinimumHeight) : scale;
     }
 
+    /// <summary>Pixels per canvas unit of this world-space canvas as <paramref name="camera"/> sees it at the
+    /// canvas object's position, where the backend draws it facing the screen (0 behind the camera).</summary>
+    public float WorldPixelsPerUnit(Rendering.Camera camera)
+    {
+        float depth = camera.WorldToCameraPoint(Transform.Position).Z;
+        return WorldUnitsPerUnit * MathF.Abs(Transform.LossyScale.X) * camera.PixelsPerWorldUnit(depth);
+    }
+
     /// <summary>A screen point in pixels as a point in canvas units.</summary>
     public Vector2 ScreenToCanvas(Vector2 screenPoint) => screenPoint / ScaleFactor;
 
