@@ -185,10 +185,11 @@ public sealed partial class PlayerBehaviour
     }
 
     /// <summary>Space and Up press the tornado button, as a click on it would (a scene without the button
-    /// starts the tornado directly).</summary>
+    /// starts the tornado directly). Not while the game is paused or a panel has taken the arrow keys.</summary>
     private void TornadoKeys()
     {
         if (!Input.KeyPressed(Key.Space) && !Input.KeyPressed(Key.Up)) return;
+        if (Time.TimeScale == 0f || !Input.ArrowKeysTap) return;
         var button = buttonUlti?.GetComponent<UIButton>();
         if (button == null) UltiRun();
         else if (button.Interactable) button.OnClick.Invoke();
