@@ -36,6 +36,7 @@ public sealed partial class PlayerBehaviour
     public int TornadoesUsed { get; private set; }
 
     private readonly List<Collider> _inTornado = new();
+    private readonly ArmBendFunction _tornadoBend = new();
 
     /// <summary>Arms the tornado button: it pops up, breathing, and takes presses.</summary>
     public void ActivateUltiButton()
@@ -96,7 +97,7 @@ public sealed partial class PlayerBehaviour
         isAttackActive = true;
         yield return Wait.ForSeconds(punchAnimDelay / (s * 1.5f));
 
-        xFunc = ArmBend.Make(Random, BoneCount);
+        xFunc = _tornadoBend.Draw(Random, BoneCount);
         SceneObject.GetComponent<Animator>()?.SetTrigger("tornado");
         tornadoParticle?.Play();
         yield return Wait.ForSeconds(0.05f);

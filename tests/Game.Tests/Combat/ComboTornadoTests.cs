@@ -182,4 +182,29 @@ public sealed class ComboTornadoTests
             Assert.InRange((frames[i] - frames[i - 1]) * frame, 0.3f - 1e-3f, 0.3f + 2 * frame + 1e-3f);
         Assert.Empty(enemy.hits);
     }
+
+    [Fact]
+    public void Once_warm_a_spinning_tornado_allocates_nothing_per_frame()
+    {
+        using var rig = PlayerRig.Create();
+        var player = rig.Player;
+        rig.Enemy(1.5f);
+        rig.Enemy(-2f);
+        long spin = 0;
+        // The first spins warm everything up (first calls, list growth); the third is measured.
+        for (int round = 0; round < 3; round++)
+        {
+            player.ActivateUltiButton();
+            player.UltiRun();
+            spin = 0;
+            while (player.tornadoOpen)
+            {
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                rig.World.Frames(1);
+                spin += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            rig.World.Seconds(1f);
+        }
+        Assert.Equal(0, spin);
+    }
 }
