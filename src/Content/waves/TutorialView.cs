@@ -50,7 +50,8 @@ public static class TutorialView
         manager.handAnim = hand.SceneObject;
 
         var pointer = Image(scene, root.Transform, "TornadoHand", Cream, ImageShape.Circle);
-        pointer.Rect().Anchored(UIAnchor.BottomRight, new Vector2(220, 220), new Vector2(-520, -700));
+        // Just above the tornado button (bottom right), pointing down at it.
+        pointer.Rect().Anchored(UIAnchor.BottomRight, new Vector2(220, 220), new Vector2(-380, -900), UIAnchor.Center);
         pointer.SceneObject.SetActive(false);
         manager.tornadoHand = pointer.SceneObject;
         return manager;
