@@ -39,8 +39,8 @@ public sealed class TutorialTests
         Assert.InRange(gw.World.Time.Time - pressed, 1.5f - 0.02f, 1.5f + 0.02f);
         Assert.Empty(gw.Scene.FindAll<PunchingBag>());
         Assert.Empty(gw.Scene.FindAll<EnemyBehaviour>());
-        // The first stage's first entry (a box) comes a few tenths of a second later.
-        Assert.True(gw.RunUntil(() => gw.Scene.FindAll<PunchingBag>().Count > 0, 60));
+        // The first stage's enemy comes a few tenths of a second later.
+        Assert.True(gw.RunUntil(() => gw.Scene.FindAll<EnemyBehaviour>().Count > 0, 60));
     }
 
     [Fact]
