@@ -49,4 +49,26 @@ public class ReadabilityTests
         Assert.True(small.numberPixels >= small.badgeCaptionPixels,
             $"the hit points are {small.numberPixels:0.0} px, the badge's caption {small.badgeCaptionPixels:0.0} px");
     }
+
+    [Fact]
+    public void TheTextsOfOneKillPartWaysAboveTheBarAndTheWarningDrawsOnTop()
+    {
+        using var g = GameWorld.Fixture(_ => { });
+        var anchor = new Vector3(0, 2.5f, 0);
+        // As an enemy's last hit and its death place them: the damage number and the experience.
+        var damage = FloatingText.Spawn(g.Scene, FloatingTexts.DamageNumber, anchor - Vector3.UnitZ * 0.75f, "10")!;
+        var exp = FloatingText.Spawn(g.Scene, FloatingTexts.ExperienceText, anchor + Vector3.UnitY * 0.25f - Vector3.UnitZ * 0.5f, "+5 EXP")!;
+        g.Frames(2);
+        var barTop = anchor.Y + HealthBars.NumberSize * 0.5f;
+        foreach (var t in new[] { damage, exp })
+        {
+            var text = FloatingText.TextOf(t)!;
+            Assert.True(text.Transform.Position.Y - text.Size * 0.5f >= barTop - 0.05f, $"{t.Name} starts on the health bar");
+        }
+        g.Seconds(0.4f);
+        var a = FloatingText.TextOf(damage)!.Transform.Position;
+        var b = FloatingText.TextOf(exp)!.Transform.Position;
+        Assert.True(MathF.Abs(a.X - b.X) > 0.8f && b.Y - a.Y > 0.5f, "the damage number and the experience drift together");
+        Assert.True(TextLayers.Warning > new[] { TextLayers.Damage, TextLayers.Experience, TextLayers.PlayerDamage, TextLayers.Bonus }.Max());
+    }
 }
