@@ -120,6 +120,36 @@ public sealed class TutorialTests
         Assert.True(SaveLoadManager.GetTutorial("punch"));
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(360, 640)]
+    public void The_hint_hand_taps_its_half_without_covering_the_enemy_it_points_at(int width, int height)
+    {
+        using var gw = GameWorld.Level(width: width, height: height);
+        SaveLoadManager.SetTutorial("move", true);
+        gw.Frames(2);
+        gw.Find<InGameUI>().StartLevel();
+        var manager = gw.Find<TutorialManager>();
+        Assert.True(gw.RunUntil(() => manager.textExplain!.Text == TutorialManager.PunchText, 600));
+        var enemy = gw.Find<EnemyBehaviour>();
+        var camera = gw.Scene.FindWithTag(GameLayers.MainCamTag)!.GetComponent<LaneBrawler.Engine.Rendering.Camera>()!;
+        gw.Frames(2); // the hand moves over its half as its tapping state begins
+        for (int frame = 0; frame < 40; frame++)
+        {
+            gw.Frames(1);
+            var hand = manager.handAnim!.GetComponent<UIRect>()!;
+            Assert.True(hand.SceneObject.ActiveSelf);
+            var rect = hand.ScreenRect;
+            Assert.Equal(enemy.Transform.Position.X > gw.Find<PlayerBehaviour>().Transform.Position.X, rect.Center.X > width / 2f);
+            for (float y = 0f; y <= 2.6f; y += 0.2f)
+            {
+                var p = camera.WorldToScreenPoint(enemy.Transform.Position + new Vector3(0, y, 0));
+                Assert.False(rect.Contains(new Vector2(p.X, p.Y)), $"the hand covers the enemy at height {y}");
+            }
+        }
+    }
+
     [Fact]
     public void A_hammer_enemy_destroyed_while_watched_hands_the_dodge_lesson_to_the_next_one()
     {
