@@ -45,6 +45,7 @@ public static partial class LevelScene
         // Level progress bar under the badge.
         ui.progressSlider = ProgressBar(scene, t);
         WaveStrip(scene, t);
+        BossBar(scene, t);
 
         // Pause button, top left.
         var pause = Button(scene, t, "PauseButton", "", new Color(0.10f, 0.12f, 0.24f, 0.78f), ui.PauseGame);

@@ -71,4 +71,32 @@ public class ReadabilityTests
         Assert.True(MathF.Abs(a.X - b.X) > 0.8f && b.Y - a.Y > 0.5f, "the damage number and the experience drift together");
         Assert.True(TextLayers.Warning > new[] { TextLayers.Damage, TextLayers.Experience, TextLayers.PlayerDamage, TextLayers.Bonus }.Max());
     }
+
+    [Fact]
+    public void TheBossStandsTwiceTheHerosHeightAndShowsItsNamedBarAtTheTopWhileItFights()
+    {
+        using var g = GameWorld.Level();
+        g.Frames(2);
+        var view = g.Find<BossHealthView>();
+        Assert.False(view.hpText!.SceneObject.ActiveInHierarchy);
+
+        var boss = g.Scene.Instantiate(EnemyTemplates.For(enemyType.bossEnemy)!, new Vector3(6, 0, 0), Quaternion.Identity);
+        boss.GetComponent<IEnemy>()!.SetStart(160f, 10f, 5f, 1f, buffType.none, 0f);
+        g.Frames(2);
+        float bossHeight = boss.GetComponent<LaneBrawler.Engine.Physics.CapsuleCollider>()!.Height;
+        float heroHeight = g.Find<PlayerBehaviour>().GetComponent<LaneBrawler.Engine.Physics.CapsuleCollider>()!.Height;
+        Assert.True(bossHeight >= 2f * heroHeight, $"the boss is {bossHeight} tall beside a hero of {heroHeight}");
+        Assert.True(view.hpText.SceneObject.ActiveInHierarchy);
+        Assert.Equal(LevelScene.BossName, g.Scene.Find("BossName")!.GetComponent<UIText>()!.Text);
+        Assert.Equal("160", view.hpText.Text);
+
+        var hp = boss.GetComponentInChildren<HpBehaviour>()!;
+        hp.SetHpValue(40f);
+        g.Frames(1);
+        Assert.Equal("120", view.hpText.Text);
+        Assert.Equal(0.75f, view.fill!.FillAmount, 3);
+        hp.SetHpValue(500f);
+        g.Frames(1);
+        Assert.False(view.hpText.SceneObject.ActiveInHierarchy);
+    }
 }
