@@ -273,6 +273,7 @@ public static class PlayerContent
         var label = scene.Create("Text", root.Transform);
         var text = label.AddComponent<WorldText>();
         text.Text = "LEVEL UP!";
+        text.Layer = TextLayers.Bonus;
         text.Size = 0.6f;
         text.Color = new Color(1f, 0.86f, 0.2f);
         text.Alpha = 0f;
@@ -280,7 +281,7 @@ public static class PlayerContent
         motion.animator = animator;
         motion.stateName = "pop";
         motion.rise = 1.2f;
-        motion.baseHeight = 2.9f;
+        motion.baseHeight = 3.4f; // clear of the health bar above the head
         return root;
     }
 

@@ -49,4 +49,54 @@ public class ReadabilityTests
         Assert.True(small.numberPixels >= small.badgeCaptionPixels,
             $"the hit points are {small.numberPixels:0.0} px, the badge's caption {small.badgeCaptionPixels:0.0} px");
     }
+
+    [Fact]
+    public void TheTextsOfOneKillPartWaysAboveTheBarAndTheWarningDrawsOnTop()
+    {
+        using var g = GameWorld.Fixture(_ => { });
+        var anchor = new Vector3(0, 2.5f, 0);
+        // As an enemy's last hit and its death place them: the damage number and the experience.
+        var damage = FloatingText.Spawn(g.Scene, FloatingTexts.DamageNumber, anchor - Vector3.UnitZ * 0.75f, "10")!;
+        var exp = FloatingText.Spawn(g.Scene, FloatingTexts.ExperienceText, anchor + Vector3.UnitY * 0.25f - Vector3.UnitZ * 0.5f, "+5 EXP")!;
+        g.Frames(2);
+        var barTop = anchor.Y + HealthBars.NumberSize * 0.5f;
+        foreach (var t in new[] { damage, exp })
+        {
+            var text = FloatingText.TextOf(t)!;
+            Assert.True(text.Transform.Position.Y - text.Size * 0.5f >= barTop - 0.05f, $"{t.Name} starts on the health bar");
+        }
+        g.Seconds(0.4f);
+        var a = FloatingText.TextOf(damage)!.Transform.Position;
+        var b = FloatingText.TextOf(exp)!.Transform.Position;
+        Assert.True(MathF.Abs(a.X - b.X) > 0.8f && b.Y - a.Y > 0.5f, "the damage number and the experience drift together");
+        Assert.True(TextLayers.Warning > new[] { TextLayers.Damage, TextLayers.Experience, TextLayers.PlayerDamage, TextLayers.Bonus }.Max());
+    }
+
+    [Fact]
+    public void TheBossStandsTwiceTheHerosHeightAndShowsItsNamedBarAtTheTopWhileItFights()
+    {
+        using var g = GameWorld.Level();
+        g.Frames(2);
+        var view = g.Find<BossHealthView>();
+        Assert.False(view.hpText!.SceneObject.ActiveInHierarchy);
+
+        var boss = g.Scene.Instantiate(EnemyTemplates.For(enemyType.bossEnemy)!, new Vector3(6, 0, 0), Quaternion.Identity);
+        boss.GetComponent<IEnemy>()!.SetStart(160f, 10f, 5f, 1f, buffType.none, 0f);
+        g.Frames(2);
+        float bossHeight = boss.GetComponent<LaneBrawler.Engine.Physics.CapsuleCollider>()!.Height;
+        float heroHeight = g.Find<PlayerBehaviour>().GetComponent<LaneBrawler.Engine.Physics.CapsuleCollider>()!.Height;
+        Assert.True(bossHeight >= 2f * heroHeight, $"the boss is {bossHeight} tall beside a hero of {heroHeight}");
+        Assert.True(view.hpText.SceneObject.ActiveInHierarchy);
+        Assert.Equal(LevelScene.BossName, g.Scene.Find("BossName")!.GetComponent<UIText>()!.Text);
+        Assert.Equal("160", view.hpText.Text);
+
+        var hp = boss.GetComponentInChildren<HpBehaviour>()!;
+        hp.SetHpValue(40f);
+        g.Frames(1);
+        Assert.Equal("120", view.hpText.Text);
+        Assert.Equal(0.75f, view.fill!.FillAmount, 3);
+        hp.SetHpValue(500f);
+        g.Frames(1);
+        Assert.False(view.hpText.SceneObject.ActiveInHierarchy);
+    }
 }

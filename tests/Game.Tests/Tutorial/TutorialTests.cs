@@ -39,8 +39,8 @@ public sealed class TutorialTests
         Assert.InRange(gw.World.Time.Time - pressed, 1.5f - 0.02f, 1.5f + 0.02f);
         Assert.Empty(gw.Scene.FindAll<PunchingBag>());
         Assert.Empty(gw.Scene.FindAll<EnemyBehaviour>());
-        // The first stage's first entry (a box) comes a few tenths of a second later.
-        Assert.True(gw.RunUntil(() => gw.Scene.FindAll<PunchingBag>().Count > 0, 60));
+        // The first stage's enemy comes a few tenths of a second later.
+        Assert.True(gw.RunUntil(() => gw.Scene.FindAll<EnemyBehaviour>().Count > 0, 60));
     }
 
     [Fact]
@@ -118,6 +118,36 @@ public sealed class TutorialTests
         Assert.False(gw.Find<TutorialManager>().handAnim!.ActiveSelf);
         gw.Seconds(1.6f);
         Assert.True(SaveLoadManager.GetTutorial("punch"));
+    }
+
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(360, 640)]
+    public void The_hint_hand_taps_its_half_without_covering_the_enemy_it_points_at(int width, int height)
+    {
+        using var gw = GameWorld.Level(width: width, height: height);
+        SaveLoadManager.SetTutorial("move", true);
+        gw.Frames(2);
+        gw.Find<InGameUI>().StartLevel();
+        var manager = gw.Find<TutorialManager>();
+        Assert.True(gw.RunUntil(() => manager.textExplain!.Text == TutorialManager.PunchText, 600));
+        var enemy = gw.Find<EnemyBehaviour>();
+        var camera = gw.Scene.FindWithTag(GameLayers.MainCamTag)!.GetComponent<LaneBrawler.Engine.Rendering.Camera>()!;
+        gw.Frames(2); // the hand moves over its half as its tapping state begins
+        for (int frame = 0; frame < 40; frame++)
+        {
+            gw.Frames(1);
+            var hand = manager.handAnim!.GetComponent<UIRect>()!;
+            Assert.True(hand.SceneObject.ActiveSelf);
+            var rect = hand.ScreenRect;
+            Assert.Equal(enemy.Transform.Position.X > gw.Find<PlayerBehaviour>().Transform.Position.X, rect.Center.X > width / 2f);
+            for (float y = 0f; y <= 2.6f; y += 0.2f)
+            {
+                var p = camera.WorldToScreenPoint(enemy.Transform.Position + new Vector3(0, y, 0));
+                Assert.False(rect.Contains(new Vector2(p.X, p.Y)), $"the hand covers the enemy at height {y}");
+            }
+        }
     }
 
     [Fact]
