@@ -13,6 +13,7 @@ public sealed record AppOptions
     public string? DataDir { get; init; }
     public ulong? Seed { get; init; }
     public string? ScreenshotPath { get; init; }
+    public string? RecordFramePath { get; init; }
     public int? Frames { get; init; }
     public bool Headless { get; init; }
     public bool Autoplay { get; init; }
@@ -29,6 +30,8 @@ public sealed record AppOptions
                               (default: a fresh seed in the window, 1 headless)
           --screenshot FILE   draw the frames given by --frames (default 60), save the last one as a PNG, exit
           --frames N          stop after N frames (window or headless)
+          --record-frame FILE write what the last frame drew (meshes, shadows, texts, UI shapes) to FILE;
+                              the benchmark's reference program draws the same frame from it
           --headless          run the game loop without a window (needs --frames N or --autoplay)
           --autoplay          the bot plays, through the same input a player uses
           --levels N          with --headless --autoplay: play N levels and print a report (default 1)
@@ -104,6 +107,14 @@ public sealed record AppOptions
                     o = o with { ScreenshotPath = v };
                     break;
                 }
+                case "--record-frame":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v) || v.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || v.EndsWith('/') || v.EndsWith(Path.DirectorySeparatorChar))
+                    { error = $"--record-frame: {Shown(v)} is not a valid file name"; return null; }
+                    o = o with { RecordFramePath = v };
+                    break;
+                }
                 case "--seed":
                 {
                     var v = Value();
@@ -135,14 +146,16 @@ public sealed record AppOptions
         }
         if (o.Help) return o;
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot: needs the window, so it cannot be used with --headless"; return null; }
+        if (o.Headless && o.RecordFramePath != null) { error = "--record-frame: needs the window, so it cannot be used with --headless"; return null; }
         if (o.Headless && o.Frames == null && !o.Autoplay) { error = "--headless: needs --frames N or --autoplay"; return null; }
         if (o.Levels != null && !(o.Headless && o.Autoplay)) { error = "--levels: only works with --headless --autoplay"; return null; }
         if (o.ScreenshotPath != null && o.Frames == null) o = o with { Frames = DefaultScreenshotFrames };
+        if (o.RecordFramePath != null && o.Frames == null) { error = "--record-frame: needs --frames N"; return null; }
         return o;
     }
 
     private static bool IsKnown(string flag) => flag is "--help" or "--headless" or "--autoplay" or "--data-dir"
-        or "--screenshot" or "--seed" or "--frames" or "--levels";
+        or "--screenshot" or "--record-frame" or "--seed" or "--frames" or "--levels";
 
     private static string Shown(string? v) => v == null ? "a missing value" : $"'{v}'";
 }

@@ -88,6 +88,7 @@ public static class Program
         {
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath == null ? null : Path.GetFullPath(options.ScreenshotPath),
+            RecordFramePath = options.RecordFramePath == null ? null : Path.GetFullPath(options.RecordFramePath),
             FixedStep = options.ScreenshotPath != null,
             PauseOnFocusLoss = options.ScreenshotPath == null,
         };

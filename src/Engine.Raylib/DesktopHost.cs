@@ -12,6 +12,8 @@ public sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>Pause the game when the window loses focus (on by default; off for screenshots).</summary>
     public bool PauseOnFocusLoss { get; init; } = true;
+    /// <summary>Write the last frame's primitives here (see <see cref="FrameRecorder"/>; needs <see cref="Frames"/>).</summary>
+    public string? RecordFramePath { get; init; }
     /// <summary>Step every frame by exactly 1/60 s instead of the measured time (for reproducible screenshots).</summary>
     public bool FixedStep { get; init; }
 }
@@ -145,8 +147,15 @@ public sealed class DesktopHost : IDisposable
             frame++;
             bool last = budget is int n && frame >= n;
 
+            var recorder = last && _options.RecordFramePath != null ? new FrameRecorder() : null;
+            Record(recorder);
             RL.BeginDrawing();
             world.Frame(dt, draw);
+            if (recorder != null && !SaveRecord(recorder, _options.RecordFramePath!))
+            {
+                RL.EndDrawing();
+                return 1;
+            }
             if (last && _options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath))
             {
                 RL.EndDrawing();
@@ -157,6 +166,30 @@ public sealed class DesktopHost : IDisposable
             if (last) break;
         }
         return 0;
+    }
+
+    private void Record(FrameRecorder? recorder)
+    {
+        _scene.Recorder = recorder;
+        _text.Recorder = recorder;
+        _ui.Recorder = recorder;
+    }
+
+    private bool SaveRecord(FrameRecorder recorder, string path)
+    {
+        Record(null);
+        try
+        {
+            recorder.Save(path);
+            _log($"frame record: {Path.GetFullPath(path)}");
+            foreach (var line in recorder.Summary()) _log("  " + line);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _log($"Could not write the frame record to {path}: {e.Message}");
+            return false;
+        }
     }
 
     private bool SaveScreenshot(string path)

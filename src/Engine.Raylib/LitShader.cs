@@ -94,6 +94,9 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>The material every draw goes through; the renderer sets its diffuse colour per draw.</summary>
     public RMaterial Material;
 
+    /// <summary>The diffuse colour the next draw uses.</summary>
+    public RColor Diffuse => Material.Maps[(int)MaterialMapIndex.Albedo].Color;
+
     private int Loc(string name) => RL.GetShaderLocation(Shader, name);
 
     public void SetFrame(RenderSettings render, Vector3 viewPosition)

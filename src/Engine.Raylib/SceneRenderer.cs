@@ -29,6 +29,9 @@ internal sealed class SceneRenderer : IDisposable
 
     private Vector3 _eye;
     private Frustum _frustum;
+
+    /// <summary>When set, the next drawn frame's primitives are written down (see <see cref="FrameRecorder"/>).</summary>
+    public FrameRecorder? Recorder { get; set; }
     private Vector3 _camRight;
     private Vector3 _camUp;
 
@@ -94,6 +97,7 @@ internal sealed class SceneRenderer : IDisposable
         // triangles are not wound one way either.
         Rlgl.DisableBackfaceCulling();
         RL.ClearBackground(LitShader.ToRaylib(world.Render.ClearColor));
+        Recorder?.Window(RL.GetScreenWidth(), RL.GetScreenHeight(), LitShader.ToRaylib(world.Render.ClearColor));
         var scene = world.Scene;
         if (scene == null) return;
         var camera = FindCamera(scene);
@@ -117,6 +121,7 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
             _shader.SetFrame(world.Render, _eye);
+            Recorder?.Camera(view, projection, world.Render, _eye);
             _frustum = Frustum.From(view * projection);
 
             _transparent.Clear();
@@ -213,8 +218,14 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawUnit(Primitive shape, Vector3 size, Vector3 offset, in Matrix4x4 world)
     {
-        var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(offset) * world;
-        RL.DrawMesh(_meshes[shape], _shader.Material, Matrix4x4.Transpose(model));
+        DrawMesh(shape, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(offset) * world);
+    }
+
+    private void DrawMesh(Primitive shape, in Matrix4x4 model)
+    {
+        var mesh = _meshes[shape];
+        Recorder?.Mesh(shape.ToString(), mesh.TriangleCount, model, _shader.Diffuse);
+        RL.DrawMesh(mesh, _shader.Material, Matrix4x4.Transpose(model));
     }
 
     private void DrawChain(ChainRenderer chain)
@@ -257,8 +268,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawBall(Vector3 center, float radius)
     {
         if (radius <= 0) return;
-        var model = Matrix4x4.CreateScale(radius * 2) * Matrix4x4.CreateTranslation(center);
-        RL.DrawMesh(_meshes[Primitive.Sphere], _shader.Material, Matrix4x4.Transpose(model));
+        DrawMesh(Primitive.Sphere, Matrix4x4.CreateScale(radius * 2) * Matrix4x4.CreateTranslation(center));
     }
 
     private void DrawSegment(Vector3 a, Vector3 b, float radius)
@@ -269,7 +279,7 @@ internal sealed class SceneRenderer : IDisposable
         var model = Matrix4x4.CreateScale(radius * 2, length, radius * 2)
             * Matrix4x4.CreateFromQuaternion(FromTo(Vector3.UnitY, d / length))
             * Matrix4x4.CreateTranslation((a + b) * 0.5f);
-        RL.DrawMesh(_meshes[Primitive.Cylinder], _shader.Material, Matrix4x4.Transpose(model));
+        DrawMesh(Primitive.Cylinder, model);
     }
 
     /// <summary>The shortest rotation taking unit vector <paramref name="from"/> onto unit vector <paramref name="to"/>.</summary>
@@ -332,6 +342,7 @@ internal sealed class SceneRenderer : IDisposable
             if (alpha <= 0.01f) continue;
             float grow = 1.15f + lift * 0.12f;
             _shader.SetSurface(new Color(0.05f, 0.06f, 0.12f, alpha), Color.Black, 0, unlit: true);
+            Recorder?.Shadow(new Vector3(s.Center.X, 0.02f, s.Center.Z), s.Width * grow, s.Depth * grow, _shader.Diffuse);
             var model = Matrix4x4.CreateScale(s.Width * grow, 1, s.Depth * grow) * Matrix4x4.CreateTranslation(s.Center.X, 0.02f, s.Center.Z);
             RL.DrawMesh(_meshes.Blob, _shader.Material, Matrix4x4.Transpose(model));
         }
@@ -414,6 +425,7 @@ internal sealed class SceneRenderer : IDisposable
                     var r = (_camRight * cos + _camUp * sin) * half;
                     var u = (_camUp * cos - _camRight * sin) * half;
                     var p = live[k].Position;
+                    Recorder?.Particle(p, half * 2, LitShader.ToRaylib(color), additive);
                     Rlgl.CheckRenderBatchLimit(4);
                     Rlgl.Color4f(color.R, color.G, color.B, color.A);
                     Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(p.X - r.X + u.X, p.Y - r.Y + u.Y, p.Z - r.Z + u.Z);

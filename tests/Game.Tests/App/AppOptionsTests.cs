@@ -21,6 +21,8 @@ public sealed class AppOptionsTests
     {
         var o = AppOptions.Parse(["--screenshot", "a.png"], out _);
         Assert.Equal(AppOptions.DefaultScreenshotFrames, o!.Frames);
+        o = AppOptions.Parse(["--screenshot", "a.png", "--record-frame", "frame.txt"], out _);
+        Assert.Equal(new AppOptions { ScreenshotPath = "a.png", RecordFramePath = "frame.txt", Frames = AppOptions.DefaultScreenshotFrames }, o);
     }
 
     [Theory]
@@ -43,6 +45,9 @@ public sealed class AppOptionsTests
     [InlineData("--headless", "--headless")]
     [InlineData("--headless=yes --frames 3", "--headless")]
     [InlineData("--seed 1 --seed 2", "--seed")]
+    [InlineData("--record-frame frame.txt", "--record-frame")]
+    [InlineData("--headless --frames 3 --record-frame frame.txt", "--record-frame")]
+    [InlineData("--frames 3 --record-frame", "--record-frame")]
     public void Bad_command_lines_exit_2_with_one_line_naming_the_flag(string commandLine, string named)
     {
         var stdout = new StringWriter();
