@@ -14,6 +14,7 @@ public sealed record AppOptions
     public ulong? Seed { get; init; }
     public string? ScreenshotPath { get; init; }
     public string? RecordFramePath { get; init; }
+    public int? TimeFrames { get; init; }
     public int? Frames { get; init; }
     public bool Headless { get; init; }
     public bool Autoplay { get; init; }
@@ -32,6 +33,7 @@ public sealed record AppOptions
           --frames N          stop after N frames (window or headless)
           --record-frame FILE write what the last frame drew (meshes, shadows, texts, UI shapes) to FILE;
                               the benchmark's reference program draws the same frame from it
+          --time-frames N     print the mean wall and CPU time per frame of the last N frames
           --headless          run the game loop without a window (needs --frames N or --autoplay)
           --autoplay          the bot plays, through the same input a player uses
           --levels N          with --headless --autoplay: play N levels and print a report (default 1)
@@ -131,6 +133,14 @@ public sealed record AppOptions
                     o = o with { Frames = n };
                     break;
                 }
+                case "--time-frames":
+                {
+                    var v = Value();
+                    if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > MaxFrames)
+                    { error = $"--time-frames: {Shown(v)} is not a whole number from 1 to {MaxFrames}"; return null; }
+                    o = o with { TimeFrames = n };
+                    break;
+                }
                 case "--levels":
                 {
                     var v = Value();
@@ -151,11 +161,12 @@ public sealed record AppOptions
         if (o.Levels != null && !(o.Headless && o.Autoplay)) { error = "--levels: only works with --headless --autoplay"; return null; }
         if (o.ScreenshotPath != null && o.Frames == null) o = o with { Frames = DefaultScreenshotFrames };
         if (o.RecordFramePath != null && o.Frames == null) { error = "--record-frame: needs --frames N"; return null; }
+        if (o.TimeFrames != null && (o.Headless || o.Frames == null)) { error = "--time-frames: needs the window and --frames N"; return null; }
         return o;
     }
 
     private static bool IsKnown(string flag) => flag is "--help" or "--headless" or "--autoplay" or "--data-dir"
-        or "--screenshot" or "--record-frame" or "--seed" or "--frames" or "--levels";
+        or "--screenshot" or "--record-frame" or "--time-frames" or "--seed" or "--frames" or "--levels";
 
     private static string Shown(string? v) => v == null ? "a missing value" : $"'{v}'";
 }

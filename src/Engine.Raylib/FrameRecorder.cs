@@ -13,6 +13,14 @@ internal sealed class FrameRecorder
 {
     private readonly StringBuilder _lines = new();
     private readonly Dictionary<string, (int Count, long Amount, string Unit)> _counts = new();
+    private int _frames;
+
+    /// <summary>Starts the next recorded frame; the counts of <see cref="Summary"/> are per frame, the mean over the frames.</summary>
+    public void BeginFrame()
+    {
+        _frames++;
+        Line("frame");
+    }
 
     public void Window(int width, int height, RColor clear) =>
         Line($"window {width} {height} {Rgba(clear)}");
@@ -52,11 +60,18 @@ internal sealed class FrameRecorder
         Line($"shape {kind} {F(rect.X)} {F(rect.Y)} {F(rect.Width)} {F(rect.Height)} {F(extra)} {Rgba(color)}");
     }
 
-    /// <summary>One line per kind: how many were drawn and, for meshes and texts, their triangles or characters.</summary>
+    /// <summary>One line per kind: how many were drawn per frame and, for meshes and texts, their triangles or
+    /// characters (means over the recorded frames).</summary>
     public IEnumerable<string> Summary()
     {
+        int frames = Math.Max(1, _frames);
+        yield return $"{frames} frames recorded; per frame:";
         foreach (var (kind, c) in _counts.OrderBy(k => k.Key, StringComparer.Ordinal))
-            yield return c.Unit.Length > 0 ? $"{kind}: {c.Count} ({c.Amount} {c.Unit})" : $"{kind}: {c.Count}";
+        {
+            string count = ((double)c.Count / frames).ToString("0.#", CultureInfo.InvariantCulture);
+            string amount = ((double)c.Amount / frames).ToString("0", CultureInfo.InvariantCulture);
+            yield return c.Unit.Length > 0 ? $"{kind}: {count} ({amount} {c.Unit})" : $"{kind}: {count}";
+        }
     }
 
     public void Save(string path)

@@ -159,7 +159,7 @@ internal sealed class UiRenderer : IDisposable
     {
         width = MathF.Min(width, MathF.Min(rect.Width, rect.Height) * 0.5f);
         if (width < 0.25f) return;
-        if (shape != ImageShape.Icon) Recorder?.Shape(ShapeName(shape) + " outline", rect, width, color);
+        if (shape != ImageShape.Icon) Recorder?.Shape(ShapeName(shape) + "-outline", rect, width, color);
         switch (shape)
         {
             case ImageShape.Circle or ImageShape.Ring:

@@ -48,6 +48,8 @@ public sealed class AppOptionsTests
     [InlineData("--record-frame frame.txt", "--record-frame")]
     [InlineData("--headless --frames 3 --record-frame frame.txt", "--record-frame")]
     [InlineData("--frames 3 --record-frame", "--record-frame")]
+    [InlineData("--time-frames 10", "--time-frames")]
+    [InlineData("--frames 30 --time-frames 0", "--time-frames")]
     public void Bad_command_lines_exit_2_with_one_line_naming_the_flag(string commandLine, string named)
     {
         var stdout = new StringWriter();
