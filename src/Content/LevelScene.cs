@@ -25,7 +25,9 @@ public static partial class LevelScene
     {
         var refs = new LevelRefs { Scene = scene };
         AddEnvironment(scene, refs);
+        AddAudio(scene, refs);
         AddHud(scene, refs);
+        AddWallet(scene, refs);
         AddPlayer(scene, refs);
         AddEnemies(scene, refs);
         AddWaves(scene, refs);
@@ -42,7 +44,9 @@ public static partial class LevelScene
         rig.Transform.Position = player.Transform.Position;
     }
 
+    static partial void AddAudio(Scene scene, LevelRefs refs);
     static partial void AddHud(Scene scene, LevelRefs refs);
+    static partial void AddWallet(Scene scene, LevelRefs refs);
     static partial void AddPlayer(Scene scene, LevelRefs refs);
     static partial void AddEnemies(Scene scene, LevelRefs refs);
     static partial void AddWaves(Scene scene, LevelRefs refs);

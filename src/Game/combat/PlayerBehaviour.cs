@@ -231,6 +231,7 @@ public sealed partial class PlayerBehaviour : Component
             yield return Wait.NextFrame;
         } while (t < 1f);
 
+        gameUI?.audioManager?.Play(AudioNames.Punch(Random.Range(1, AudioNames.PunchCount + 1)));
         animator?.SetFloat("attackSpeed", speed);
         float a = 0f;
         while (t > 0f)
