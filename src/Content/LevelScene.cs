@@ -13,6 +13,9 @@ public sealed class LevelRefs
     public SceneObject? CanvasRoot { get; set; }
     /// <summary>A full-screen node of the HUD canvas drawn under the pause and end panels, for hints.</summary>
     public SceneObject? HintRoot { get; set; }
+    /// <summary>The screens over the level that the level screen's buttons open.</summary>
+    public OverlayScreen? CardsScreen { get; set; }
+    public OverlayScreen? StatsScreen { get; set; }
 }
 
 /// <summary>
@@ -28,6 +31,8 @@ public static partial class LevelScene
         AddAudio(scene, refs);
         AddHud(scene, refs);
         AddWallet(scene, refs);
+        AddCards(scene, refs);
+        AddStats(scene, refs);
         AddPlayer(scene, refs);
         AddEnemies(scene, refs);
         AddWaves(scene, refs);
@@ -47,6 +52,8 @@ public static partial class LevelScene
     static partial void AddAudio(Scene scene, LevelRefs refs);
     static partial void AddHud(Scene scene, LevelRefs refs);
     static partial void AddWallet(Scene scene, LevelRefs refs);
+    static partial void AddCards(Scene scene, LevelRefs refs);
+    static partial void AddStats(Scene scene, LevelRefs refs);
     static partial void AddPlayer(Scene scene, LevelRefs refs);
     static partial void AddEnemies(Scene scene, LevelRefs refs);
     static partial void AddWaves(Scene scene, LevelRefs refs);

@@ -76,7 +76,7 @@ public sealed partial class InGameUI : Component
             levelFailPanel?.SetActive(false);
             StartRoutine(LevelFail());
         }
-        if (Input.KeyPressed(Key.Escape))
+        if (Input.KeyPressed(Key.Escape) && !OverlayScreen.AnyOpen)
         {
             if (Time.TimeScale == 0) ResumeGame();
             else PauseGame();

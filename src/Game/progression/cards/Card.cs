@@ -130,7 +130,21 @@ public sealed class Card
         _level = Math.Max(0, level);
     }
 
-    private float AtLevel(List<float> values) => values.Count == 0 ? 0f : values[Math.Clamp(_level, 0, values.Count - 1)];
+    /// <summary>The value of one kind at <paramref name="level"/> (per-level lists hold their last entry beyond
+    /// their end); null for a kind that has no number (<see cref="CardStatType.count"/>).</summary>
+    public float? ValueAt(CardStatType kind, int level) => kind switch
+    {
+        CardStatType.damage => AtLevel(_damage, level),
+        CardStatType.defence => AtLevel(_defence, level),
+        CardStatType.duration => _duration,
+        CardStatType.coolDown => _coolDown,
+        CardStatType.effect => AtLevel(_effect, level),
+        _ => null,
+    };
+
+    private float AtLevel(List<float> values) => AtLevel(values, _level);
+
+    private static float AtLevel(List<float> values, int level) => values.Count == 0 ? 0f : values[Math.Clamp(level, 0, values.Count - 1)];
 
     public static bool operator ==(Card? a, Card? b) => a is null ? b is null : b is not null && a._id == b._id;
     public static bool operator !=(Card? a, Card? b) => !(a == b);
