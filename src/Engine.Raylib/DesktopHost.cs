@@ -191,6 +191,11 @@ public sealed class DesktopHost : IDisposable
                 return 1;
             }
             RL.EndDrawing();
+            if (world.Render.CursorVisible == RL.IsCursorHidden())
+            {
+                if (world.Render.CursorVisible) RL.ShowCursor();
+                else RL.HideCursor();
+            }
             (_audio as RaylibAudio)?.Update();
             if (last)
             {
