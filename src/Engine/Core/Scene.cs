@@ -6,7 +6,7 @@ namespace LaneBrawler.Engine;
 /// The live scene: its objects in creation order and the per-callback lists of components that override a
 /// frame hook. Built by a scene builder (see <see cref="World.AddScene"/>) and torn down on reload.
 /// </summary>
-public sealed class Scene
+public sealed partial class Scene
 {
     private readonly List<SceneObject> _objects = new();
     private readonly List<SceneObject> _roots = new();
@@ -272,8 +272,9 @@ public sealed class Scene
 
     internal void ProcessTimedDestroys()
     {
-        if (_timedDestroys.Count == 0) return;
         double now = World.Time.ScaledTimeExact + 1e-7;
+        if (_timedRecycles.Count > 0) ProcessTimedRecycles(now);
+        if (_timedDestroys.Count == 0) return;
         for (int i = _timedDestroys.Count - 1; i >= 0; i--)
         {
             if (_timedDestroys[i].at <= now)
@@ -287,6 +288,7 @@ public sealed class Scene
 
     internal void ProcessEndOfFrameDestroys()
     {
+        if (_endOfFrameRecycles.Count > 0) ProcessEndOfFrameRecycles();
         if (_endOfFrameDestroys.Count > 0)
         {
             for (int i = 0; i < _endOfFrameDestroys.Count; i++) DestroyImmediate(_endOfFrameDestroys[i]);
@@ -317,6 +319,7 @@ public sealed class Scene
         _timedDestroys.Clear();
         _endOfFrameDestroys.Clear();
         _registry.Clear();
+        ClearStock();
         IsLoaded = false;
     }
 

@@ -29,6 +29,11 @@ public sealed class SceneObject
     /// <summary>Rank in the scene's creation order (find-by-type answers in this order).</summary>
     internal long CreationOrder { get; init; }
 
+    // Kept by the scene's stock of reusable instances (Scene.Reuse / Scene.Recycle).
+    internal Template? MadeFrom;
+    internal bool InStock;
+    internal bool RecyclePending;
+
     /// <summary>Physics layer index (0..31); see <see cref="Layers"/> for names.</summary>
     public int Layer
     {
