@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace LaneBrawler.Engine;
 
 /// <summary>
@@ -71,9 +73,27 @@ public sealed class SceneObject
 
     private void PropagateActive(bool active)
     {
-        foreach (var c in _components.ToArray()) c.HierarchyActiveChanged(active);
-        foreach (var child in Transform.Children.ToArray())
-            if (child.SceneObject._activeSelf) child.SceneObject.PropagateActive(active);
+        // The callbacks may add or remove parts: walk a copy, in rented arrays so that toggling allocates nothing.
+        int count = _components.Count;
+        var components = ArrayPool<Component>.Shared.Rent(count);
+        _components.CopyTo(components);
+        try
+        {
+            for (int i = 0; i < count; i++) components[i].HierarchyActiveChanged(active);
+        }
+        finally { ArrayPool<Component>.Shared.Return(components, clearArray: true); }
+
+        var children = Transform.Children;
+        count = children.Count;
+        if (count == 0) return;
+        var copy = ArrayPool<Transform>.Shared.Rent(count);
+        for (int i = 0; i < count; i++) copy[i] = children[i];
+        try
+        {
+            for (int i = 0; i < count; i++)
+                if (copy[i].SceneObject._activeSelf) copy[i].SceneObject.PropagateActive(active);
+        }
+        finally { ArrayPool<Transform>.Shared.Return(copy, clearArray: true); }
     }
 
     public T AddComponent<T>() where T : Component, new()
