@@ -10,6 +10,9 @@ public sealed class SceneObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    // Whether this object and every ancestor are active (and it is alive): kept by every change of an active
+    // flag or a parent, so that the test costs nothing however deep the object sits.
+    private bool _activeInHierarchy = true;
     private int _layer;
 
     internal SceneObject(Scene scene, string name)
@@ -43,24 +46,17 @@ public sealed class SceneObject
         set => _layer = value is >= 0 and < Layers.Count ? value : throw new ArgumentOutOfRangeException(nameof(value));
     }
 
-    public bool ActiveInHierarchy
-    {
-        get
-        {
-            for (var t = Transform; t != null; t = t.Parent)
-                if (!t.SceneObject._activeSelf) return false;
-            return IsAlive;
-        }
-    }
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
     public bool CompareTag(string tag) => Tag == tag;
 
     public void SetActive(bool active)
     {
         if (_activeSelf == active || !IsAlive) return;
-        bool wasActive = ActiveInHierarchy;
+        bool wasActive = _activeInHierarchy;
         _activeSelf = active;
-        bool isActive = ActiveInHierarchy;
+        RefreshActive();
+        bool isActive = _activeInHierarchy;
         if (Transform.InUi()) World.Ui.InvalidateLayout();
         if (wasActive != isActive) PropagateActive(isActive);
     }
@@ -68,7 +64,18 @@ public sealed class SceneObject
     internal void ParentChanged()
     {
         // A change of parent may change whether the subtree is active in the hierarchy.
-        PropagateActive(ActiveInHierarchy);
+        RefreshActive();
+        PropagateActive(_activeInHierarchy);
+    }
+
+    /// <summary>Works out the hierarchy flag of this object and its subtree again (all of it before any
+    /// component hears of the change, so every callback reads the new state).</summary>
+    private void RefreshActive()
+    {
+        var parent = Transform.Parent;
+        _activeInHierarchy = _activeSelf && IsAlive && (parent == null || parent.SceneObject._activeInHierarchy);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.RefreshActive();
     }
 
     private void PropagateActive(bool active)
@@ -177,6 +184,7 @@ public sealed class SceneObject
     internal void MarkDestroyed()
     {
         IsAlive = false;
+        _activeInHierarchy = false;
     }
 
     public override string ToString() => $"SceneObject({Name})";
