@@ -37,6 +37,9 @@ public sealed partial class Scene
     public IReadOnlyList<SceneObject> Objects => _objects;
     public IReadOnlyList<SceneObject> Roots => _roots;
 
+    /// <summary>Changes whenever a parent changes or a rigid body joins or leaves (colliders cache their body by it).</summary>
+    internal int BodyLayoutVersion { get; set; }
+
     // ---- building ----
 
     /// <summary>Creates an object; its components wake when the current build batch (if any) ends.</summary>
@@ -89,6 +92,7 @@ public sealed partial class Scene
     {
         c.CreationOrder = _creationOrder++;
         _registry.Added(c);
+        if (c is Physics.Rigidbody) BodyLayoutVersion++;
         if (_batchDepth > 0) _awakeQueue.Add(c);
         else TryWake(c);
     }
@@ -265,6 +269,7 @@ public sealed partial class Scene
         }
         c.Destroyed = true;
         _registry.Removed(c);
+        if (c is Physics.Rigidbody) BodyLayoutVersion++;
         World.ComponentUnregistered(c);
         c.SceneObject.RemoveComponent(c);
         _listsDirty = true;
