@@ -17,7 +17,14 @@ public sealed class ChainRenderer : Component
     public Material[] Materials
     {
         get => (Material[])_materials.Clone();
-        set => _materials = value is { Length: > 0 } ? (Material[])value.Clone() : [new Material("skin", Color.White)];
+        set => _materials = value is { Length: > 0 } ? Material.CopyInto(_materials, value) : [new Material("skin", Color.White)];
+    }
+
+    /// <summary>The first slot, without copying the list.</summary>
+    public Material Material
+    {
+        get => _materials[0];
+        set => _materials[0] = value;
     }
 
     public int MaterialCount => _materials.Length;
