@@ -207,4 +207,30 @@ public sealed class ComboTornadoTests
         }
         Assert.Equal(0, spin);
     }
+
+    [Fact]
+    public void The_up_key_presses_the_armed_button_and_does_nothing_while_paused_or_unarmed()
+    {
+        using var gw = StartedLevel();
+        var counter = gw.Find<ComboCounter>();
+        var player = gw.Find<PlayerBehaviour>();
+        gw.Host.Press(Key.Up);
+        Assert.False(player.tornadoOpen);
+
+        for (int i = 0; i <= counter.CurrentThreshold; i++) counter.AddCombo();
+        Assert.True(player.isUltiActive);
+        var ui = gw.Find<InGameUI>();
+        ui.PauseGame();
+        gw.Host.Press(Key.Up);
+        Assert.False(player.tornadoOpen);
+        ui.ResumeGame();
+        gw.Host.Press(Key.Space);
+        Assert.False(player.tornadoOpen);
+
+        gw.Host.Press(Key.Up);
+        Assert.True(player.tornadoOpen);
+        // The press empties the charge and takes the button's presses away.
+        Assert.Equal(0, counter.counterForUltiFill);
+        Assert.False(player.buttonUlti!.GetComponent<UIButton>()!.Interactable);
+    }
 }
