@@ -53,12 +53,16 @@ public sealed class ComboTornadoTests
         gw.Seconds(10f);
         Assert.Equal(2, counter.comboCounting);
         Assert.False(counter.isScaled);
+        var badge = counter.scaleAnim!.Transform;
+        Assert.Equal(0f, badge.LocalScale.X);
 
         counter.AddCombo();
         gw.Frames(1);
         Assert.Equal(3, counter.comboCounting);
         Assert.True(counter.isScaled);
         Assert.Equal("shown", counter.scaleAnim!.GetLayerInfo(0).StateName);
+        gw.Seconds(0.3f);
+        Assert.Equal(1f, badge.LocalScale.X, 3);
 
         gw.Seconds(counter.comboResetter + 0.1f);
         Assert.Equal(0, counter.comboCounting);
