@@ -110,14 +110,23 @@ public sealed class DesktopHost : IDisposable
     public static bool TryOpen(DesktopOptions options, Action<string> log, out DesktopHost? host, out string error)
     {
         host = null;
-        if (!CanOpenWindow(out error)) return false;
+        if (!HasDisplay(out error)) return false;
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         // Smooth edges where a GPU does the work; a software renderer would spend half its time on them.
         if (HasGraphicsDevice()) flags |= ConfigFlags.Msaa4xHint;
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        // A busy display server now and then refuses a connection for a moment (seen with Xvfb right after
+        // another window of the process closed): the check and the window are tried again before giving up.
+        for (int attempt = 0; attempt < 4; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(150 * attempt);
+            if (!DisplayProbe.CanOpenWindow(out error)) continue;
+            RL.SetConfigFlags(flags);
+            RL.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+            if (RL.IsWindowReady()) break;
+        }
+        if (error.Length > 0) return false;
         if (!RL.IsWindowReady())
         {
             error = "Could not open a window: the display refused it or no OpenGL 3.3 driver is available " +
@@ -191,6 +200,11 @@ public sealed class DesktopHost : IDisposable
                 return 1;
             }
             RL.EndDrawing();
+            if (world.Render.CursorVisible == RL.IsCursorHidden())
+            {
+                if (world.Render.CursorVisible) RL.ShowCursor();
+                else RL.HideCursor();
+            }
             (_audio as RaylibAudio)?.Update();
             if (last)
             {
