@@ -99,4 +99,23 @@ public class ReadabilityTests
         g.Frames(1);
         Assert.False(view.hpText.SceneObject.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void TheStretchingArmIsAsThickAsTheShoulderTapersToTheGloveAndWearsTheSleeve()
+    {
+        using var g = GameWorld.Level();
+        g.Frames(2);
+        var player = g.Find<PlayerBehaviour>();
+        foreach (var arm in new[] { player.rightArm!, player.leftArm! })
+        {
+            var chain = arm.GetComponent<ChainRenderer>()!;
+            int n = chain.Bones.Length;
+            Assert.Equal(PlayerContent.ShoulderRadius, chain.RadiusAt(0), 4);
+            for (int i = 1; i < n - 1; i++) Assert.True(chain.RadiusAt(i) < chain.RadiusAt(i - 1));
+            Assert.True(chain.RadiusAt(n - 2) >= PlayerContent.ShoulderRadius * 0.5f, "the wrist is a thread");
+            Assert.True(chain.EndRadius > chain.RadiusAt(n - 2));
+            // The first costume's sleeve is the hero's shirt.
+            Assert.Equal(PlayerContent.Shirt, chain.MaterialAt(0).Color);
+        }
+    }
 }
