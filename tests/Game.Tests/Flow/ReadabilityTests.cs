@@ -118,4 +118,32 @@ public class ReadabilityTests
             Assert.Equal(PlayerContent.Shirt, chain.MaterialAt(0).Color);
         }
     }
+
+    [Fact]
+    public void EachFastForwardPressLightsAPipAndTheTripledTimeShowsItsBadge()
+    {
+        using var g = GameWorld.Level();
+        g.Frames(2);
+        var ui = g.Find<InGameUI>();
+        var badge = g.Scene.Find("FastForwardBadge")!;
+        var pips = g.Scene.Find("FastForwardPips")!.GetComponent<FastForwardView>()!.pips;
+        ui.PauseGame();
+        g.Frames(1);
+        for (int press = 1; press < InGameUI.FastForwardPresses; press++)
+        {
+            ui.IncreaseTimeScale();
+            g.Frames(1);
+            Assert.Equal(press, pips.Count(p => p.Color.A > 0.9f));
+            Assert.False(badge.ActiveSelf);
+        }
+        ui.IncreaseTimeScale();
+        g.Frames(1);
+        Assert.Equal(3f, g.World.Time.TimeScale);
+        Assert.True(badge.ActiveSelf);
+        Assert.Equal("\u00D73", badge.GetComponentInChildren<UIText>()!.Text);
+        ui.PauseGame();
+        ui.ResumeGame();
+        g.Frames(1);
+        Assert.False(badge.ActiveSelf);
+    }
 }
