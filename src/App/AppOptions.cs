@@ -1,4 +1,5 @@
 using System.Globalization;
+using LaneBrawler.Engine;
 
 namespace LaneBrawler.App;
 
@@ -13,6 +14,8 @@ public sealed record AppOptions
     public string? DataDir { get; init; }
     public ulong? Seed { get; init; }
     public string? ScreenshotPath { get; init; }
+    public string? RecordFramePath { get; init; }
+    public int? TimeFrames { get; init; }
     public int? Frames { get; init; }
     public bool Headless { get; init; }
     public bool Autoplay { get; init; }
@@ -36,6 +39,9 @@ public sealed record AppOptions
           --screenshot FILE   draw the frames given by --frames (default 60), save the last one as a PNG, exit
           --frames N          stop after N frames (window or headless)
           --size WxH          open the window W pixels wide and H high (default 540x960)
+          --record-frame FILE write what the last frame drew (meshes, shadows, texts, UI shapes) to FILE;
+                              the benchmark's reference program draws the same frame from it
+          --time-frames N     print the mean wall and CPU time per frame of the last N frames
           --headless          run the game loop without a window (needs --frames N or --autoplay)
           --autoplay          the bot plays, through the same input a player uses
           --levels N          with --headless --autoplay: play N levels and print a report (default 1)
@@ -43,7 +49,8 @@ public sealed record AppOptions
 
         Keys: click/tap or Left/Right arrows to punch or dash, Esc to pause and resume,
               C / F to finish the level as won / lost (development shortcuts).
-        Exit codes: 0 done, 1 the run failed, 2 bad command line, 3 no display for the window.
+        Exit codes: 0 done, 1 the run failed, 2 bad command line, 3 no display for the window,
+                    4 the game is already running with this data folder.
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and a one-line message naming the flag.</summary>
@@ -65,7 +72,7 @@ public sealed record AppOptions
             }
             if (!flag.StartsWith('-'))
             {
-                error = $"unexpected argument '{arg}' (options start with --; see --help)";
+                error = $"unexpected argument '{LogText.Value(arg)}' (options start with --; see --help)";
                 return null;
             }
             if (flag is "-h" or "-?") flag = "--help";
@@ -97,7 +104,7 @@ public sealed record AppOptions
                 {
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = "--data-dir: needs a folder (--data-dir DIR)"; return null; }
-                    if (v.IndexOfAny(Path.GetInvalidPathChars()) >= 0) { error = $"--data-dir: '{v}' is not a valid path"; return null; }
+                    if (v.IndexOfAny(Path.GetInvalidPathChars()) >= 0) { error = $"--data-dir: '{LogText.Value(v)}' is not a valid path"; return null; }
                     o = o with { DataDir = v };
                     break;
                 }
@@ -106,9 +113,17 @@ public sealed record AppOptions
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot: needs a file name (--screenshot FILE.png)"; return null; }
                     if (v.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || v.EndsWith('/') || v.EndsWith(Path.DirectorySeparatorChar))
-                    { error = $"--screenshot: '{v}' is not a valid file name"; return null; }
-                    if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = $"--screenshot: '{v}' must end in .png"; return null; }
+                    { error = $"--screenshot: '{LogText.Value(v)}' is not a valid file name"; return null; }
+                    if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = $"--screenshot: '{LogText.Value(v)}' must end in .png"; return null; }
                     o = o with { ScreenshotPath = v };
+                    break;
+                }
+                case "--record-frame":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v) || v.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || v.EndsWith('/') || v.EndsWith(Path.DirectorySeparatorChar))
+                    { error = $"--record-frame: {Shown(v)} is not a valid file name"; return null; }
+                    o = o with { RecordFramePath = v };
                     break;
                 }
                 case "--seed":
@@ -125,6 +140,14 @@ public sealed record AppOptions
                     if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > MaxFrames)
                     { error = $"--frames: {Shown(v)} is not a whole number from 1 to {MaxFrames}"; return null; }
                     o = o with { Frames = n };
+                    break;
+                }
+                case "--time-frames":
+                {
+                    var v = Value();
+                    if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > MaxFrames)
+                    { error = $"--time-frames: {Shown(v)} is not a whole number from 1 to {MaxFrames}"; return null; }
+                    o = o with { TimeFrames = n };
                     break;
                 }
                 case "--levels":
@@ -144,21 +167,24 @@ public sealed record AppOptions
                     break;
                 }
                 default:
-                    error = $"{flag}: unknown option (see --help)";
+                    error = $"{LogText.Value(flag)}: unknown option (see --help)";
                     return null;
             }
         }
         if (o.Help) return o;
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot: needs the window, so it cannot be used with --headless"; return null; }
+        if (o.Headless && o.RecordFramePath != null) { error = "--record-frame: needs the window, so it cannot be used with --headless"; return null; }
         if (o.Headless && o.Frames == null && !o.Autoplay) { error = "--headless: needs --frames N or --autoplay"; return null; }
         if (o.Levels != null && !(o.Headless && o.Autoplay)) { error = "--levels: only works with --headless --autoplay"; return null; }
         if (o.Headless && o.WindowSize != null) { error = "--size: sets the window, so it cannot be used with --headless"; return null; }
         if (o.ScreenshotPath != null && o.Frames == null) o = o with { Frames = DefaultScreenshotFrames };
+        if (o.RecordFramePath != null && o.Frames == null) { error = "--record-frame: needs --frames N"; return null; }
+        if (o.TimeFrames != null && (o.Headless || o.Frames == null)) { error = "--time-frames: needs the window and --frames N"; return null; }
         return o;
     }
 
     private static bool IsKnown(string flag) => flag is "--help" or "--headless" or "--autoplay" or "--data-dir"
-        or "--screenshot" or "--seed" or "--frames" or "--levels" or "--size";
+        or "--screenshot" or "--record-frame" or "--time-frames" or "--seed" or "--frames" or "--levels" or "--size";
 
     private static bool TryParseSize(string? v, out (int Width, int Height) size)
     {
@@ -172,5 +198,5 @@ public sealed record AppOptions
         return true;
     }
 
-    private static string Shown(string? v) => v == null ? "a missing value" : $"'{v}'";
+    private static string Shown(string? v) => v == null ? "a missing value" : $"'{LogText.Value(v)}'";
 }

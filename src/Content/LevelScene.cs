@@ -13,6 +13,13 @@ public sealed class LevelRefs
     public SceneObject? CanvasRoot { get; set; }
     /// <summary>A full-screen node of the HUD canvas drawn under the pause and end panels, for hints.</summary>
     public SceneObject? HintRoot { get; set; }
+    /// <summary>The column of menu buttons on the level screen (settings first); more buttons go beside it.</summary>
+    public Transform? MenuButtons { get; set; }
+    /// <summary>The settings panel's list: a row added here (and to <see cref="InGameUI.settingsRows"/>) scrolls with the others.</summary>
+    public Transform? SettingsList { get; set; }
+    /// <summary>The screens over the level that the level screen's buttons open.</summary>
+    public OverlayScreen? CardsScreen { get; set; }
+    public OverlayScreen? StatsScreen { get; set; }
 }
 
 /// <summary>
@@ -27,6 +34,11 @@ public static partial class LevelScene
         AddEnvironment(scene, refs);
         AddAudio(scene, refs);
         AddHud(scene, refs);
+        AddWallet(scene, refs);
+        AddUpgrades(scene, refs);
+        AddSettings(scene, refs);
+        AddCards(scene, refs);
+        AddStats(scene, refs);
         AddPlayer(scene, refs);
         AddCombat(scene, refs);
         AddEnemies(scene, refs);
@@ -46,6 +58,11 @@ public static partial class LevelScene
 
     static partial void AddAudio(Scene scene, LevelRefs refs);
     static partial void AddHud(Scene scene, LevelRefs refs);
+    static partial void AddWallet(Scene scene, LevelRefs refs);
+    static partial void AddUpgrades(Scene scene, LevelRefs refs);
+    static partial void AddSettings(Scene scene, LevelRefs refs);
+    static partial void AddCards(Scene scene, LevelRefs refs);
+    static partial void AddStats(Scene scene, LevelRefs refs);
     static partial void AddPlayer(Scene scene, LevelRefs refs);
     static partial void AddCombat(Scene scene, LevelRefs refs);
     static partial void AddEnemies(Scene scene, LevelRefs refs);

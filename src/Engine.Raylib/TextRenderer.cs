@@ -29,6 +29,9 @@ public sealed class TextRenderer : ITextMeasurer, IDisposable
     private readonly float[] _asciiAdvanceEm = new float[128];
     private bool _rebuild;
 
+    /// <summary>When set, every text drawn is written down (see <see cref="FrameRecorder"/>).</summary>
+    internal FrameRecorder? Recorder { get; set; }
+
     private sealed class Atlas
     {
         public required Font Font;
@@ -142,6 +145,12 @@ public sealed class TextRenderer : ITextMeasurer, IDisposable
     /// <summary>Draws one line with its top-left corner at <paramref name="position"/>; returns the width.</summary>
     public float Draw(ReadOnlySpan<char> text, Vector2 position, float size, Color color)
     {
+        Recorder?.Text(text, position, size, LitShader.ToRaylib(color), default, 0);
+        return DrawRun(text, position, size, color);
+    }
+
+    private float DrawRun(ReadOnlySpan<char> text, Vector2 position, float size, Color color)
+    {
         if (size <= 0.5f || color.A <= 0.002f) return MeasureWidth(text, size);
         var atlas = AtlasFor(size);
         var tint = LitShader.ToRaylib(color);
@@ -161,16 +170,18 @@ public sealed class TextRenderer : ITextMeasurer, IDisposable
     /// <summary>Draws a line with an outline of <paramref name="thickness"/> pixels around every glyph.</summary>
     public float DrawOutlined(ReadOnlySpan<char> text, Vector2 position, float size, Color color, Color outline, float thickness)
     {
-        if (thickness > 0.05f && outline.A > 0.002f)
+        bool outlined = thickness > 0.05f && outline.A > 0.002f;
+        Recorder?.Text(text, position, size, LitShader.ToRaylib(color), LitShader.ToRaylib(outline), outlined ? thickness : 0);
+        if (outlined)
         {
             var oc = outline.WithAlpha(outline.A * color.A);
             for (int i = 0; i < 8; i++)
             {
                 float a = i * MathF.PI / 4f;
-                Draw(text, position + new Vector2(MathF.Cos(a), MathF.Sin(a)) * thickness, size, oc);
+                DrawRun(text, position + new Vector2(MathF.Cos(a), MathF.Sin(a)) * thickness, size, oc);
             }
         }
-        return Draw(text, position, size, color);
+        return DrawRun(text, position, size, color);
     }
 
     private static unsafe void DrawGlyph(Font font, int index, Vector2 pen, float scale, RColor tint)

@@ -164,13 +164,13 @@ public static class PlayerContent
         p.sensBuff = 0.8f;
         p.totalHP = 100;
         p.baseDamage = 10f;
-        // Reach grows 0.55 per stage and meets its cap at stage 6; speed 0.15 per stage up to 6 stages;
-        // power 2.5 per stage without a cap.
-        p.rangeCurve = Curve.Linear(0, 0, 6, 3.3f);
-        p.speedCurve = Curve.Linear(0, 0, 6, 0.9f);
+        // Every bought level shows at once: reach grows 0.275 a level and meets its cap at level 12, speed
+        // 0.075 a level up to level 12, power 2.5 a level without a cap.
+        p.rangeCurve = Curve.Linear(0, 0, 12, 3.3f);
+        p.speedCurve = Curve.Linear(0, 0, 12, 0.9f);
         p.powerCurve = Curve.Linear(0, 0, 40, 100f);
-        p.maxRangeIncLevel = 2;
-        p.maxSpeedIncLevel = 2;
+        p.maxRangeIncLevel = 1;
+        p.maxSpeedIncLevel = 1;
         p.maxPowerIncLevel = 1;
         p.levelStatDamage = 0f;
         p.levelStatEvolveDamage = 0f;

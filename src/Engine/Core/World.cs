@@ -82,19 +82,31 @@ public sealed class World
     {
         if (index < 0 || index >= _scenes.Count) throw new ArgumentOutOfRangeException(nameof(index));
         Current = this;
-        if (Scene != null)
-        {
-            Scene.TearDown();
-            Routines.StopAll();
-            Delayed.Clear();
-            foreach (var s in _systems) s.SceneCleared();
-        }
+        TearDownScene();
         _physicsAccumulator = 0;
         _sceneJustLoaded = true;
         var scene = new Scene(this, index, _scenes[index].name);
         Scene = scene;
         LoadCount++;
         using (scene.Batch()) _scenes[index].build(scene);
+    }
+
+    /// <summary>Tears the running scene down as a reload would (its components' OnDestroy run), for a host
+    /// that is closing the game; no frame may run afterwards.</summary>
+    public void Shutdown()
+    {
+        Current = this;
+        TearDownScene();
+        Scene = null;
+    }
+
+    private void TearDownScene()
+    {
+        if (Scene == null) return;
+        Scene.TearDown();
+        Routines.StopAll();
+        Delayed.Clear();
+        foreach (var s in _systems) s.SceneCleared();
     }
 
     /// <summary>Reloads scene <paramref name="index"/> at the end of this frame; statics survive.</summary>

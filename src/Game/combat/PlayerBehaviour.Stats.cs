@@ -87,6 +87,10 @@ public sealed partial class PlayerBehaviour
         pHp?.SetTotalHp(_totalHP);
     }
 
+    /// <summary>Sets the level's maximum hit points again from the saved upgrade level (a hit-point upgrade
+    /// bought before the fight starts).</summary>
+    public void RefreshHitPoints() => SetUpHitPoints();
+
     /// <summary>Adds a buff's value to one in-level bonus and recomputes the stats.</summary>
     public void IncreaseInGameStats(buffType typ, float value)
     {

@@ -214,9 +214,14 @@ public partial class EnemyBehaviour
         SceneObject.SetActive(false);
     }
 
-    /// <summary>The coins of a kill: the amount is the coin value with its fraction dropped. The coins' flight
-    /// to the counter belongs to the wallet; the amount is returned for it.</summary>
-    public long CreateGoldUI(Vector3 obje, float goldValue) => (long)goldValue;
+    /// <summary>The coins of a kill: the coin value with its fraction dropped, thrown at <paramref name="obje"/>
+    /// to fly to the counter. Returns the amount thrown.</summary>
+    public long CreateGoldUI(Vector3 obje, float goldValue)
+    {
+        long amount = (long)goldValue;
+        CurrenciesHandler.GetInstance().Spawn3DCurrency(amount, CurrencyTypes.Coins, obje, false);
+        return amount;
+    }
 
     /// <summary>Shrinks a dropped weapon away after a second or so and destroys it.</summary>
     public IEnumerator<Wait> DownDestroy(SceneObject gg)

@@ -114,9 +114,10 @@ public class PunchingBag : Component, IEnemy, IDummyBox
     public virtual bool GetIsPushable() => isPushable;
     public Transform PushablePoint() => Transform;
 
-    /// <summary>Coins of <paramref name="goldValue"/> (fraction dropped) at <paramref name="obje"/>; boxes
-    /// themselves never call it. The coin wallet is not part of the fight yet.</summary>
-    public void CreateGoldUI(Vector3 obje, float goldValue) { }
+    /// <summary>Coins of <paramref name="goldValue"/> (fraction dropped) thrown at <paramref name="obje"/>; boxes
+    /// themselves never call it.</summary>
+    public void CreateGoldUI(Vector3 obje, float goldValue) =>
+        CurrenciesHandler.GetInstance().Spawn3DCurrency((long)goldValue, CurrencyTypes.Coins, obje, false);
 
     /// <summary>Knocks pieces off while at least six are left: the pieces at 0, 2 and 4 of the list as it was.</summary>
     private void SetModels(int value)

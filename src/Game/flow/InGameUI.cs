@@ -65,7 +65,11 @@ public sealed partial class InGameUI : Component
         Time.SetTimeScale(1);
         if (levelText != null) levelText.Text = SaveLoadManager.GetFakeLevel().ToString(System.Globalization.CultureInfo.InvariantCulture);
         RescaleCanvas();
+        ListenToVolumeSlider();
+        HandleSoundandHapticStates();
         SendLevelEvents(0);
+        UpdateIncrementalUI();
+        ListenToWallet();
     }
 
     protected override void Update()
@@ -84,11 +88,14 @@ public sealed partial class InGameUI : Component
             levelFailPanel?.SetActive(false);
             StartRoutine(LevelFail());
         }
-        if (Input.KeyPressed(Key.Escape))
+        if (HandleSettingsKeys()) return;
+        if (Input.KeyPressed(Key.Escape) && !OverlayScreen.AnyOpen)
         {
             if (Time.TimeScale == 0) ResumeGame();
             else PauseGame();
         }
+        HandleWalletKeys();
+        HandleUpgradeKeys();
     }
 
     // ---- button actions ----
@@ -164,6 +171,7 @@ public sealed partial class InGameUI : Component
     /// <summary>The level-complete routine; the spawner starts it after the last stage.</summary>
     public IEnumerator<Wait> LevelComplete()
     {
+        UpdateIncrementalUI();
         SendLevelEvents(1);
         ShowOneAtRandom(happyEmojisHolder);
         levelFinished = true;
@@ -205,12 +213,13 @@ public sealed partial class InGameUI : Component
         yield return Wait.ForSeconds(0.25f);
     }
 
-    /// <summary>The prize's coin bursts: presentation only, they add nothing to the wallet.</summary>
+    /// <summary>The prize's coin bursts from the prize row into the counter; the first burst carries the prize.</summary>
     private IEnumerator<Wait> CreateMoney()
     {
         int count = Math.Min(levelEndPrizeMoney, maxLevelPrizeIconCount);
         for (int i = 0; i < count; i++)
         {
+            SpawnPrizeBurst(i == 0 ? levelEndPrizeMoney : 0);
             PrizeBursts++;
             if (i % 5 == 0) yield return Wait.ForSeconds(Random.Range(0f, 0.025f));
         }

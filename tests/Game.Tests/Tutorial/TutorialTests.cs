@@ -173,4 +173,37 @@ public sealed class TutorialTests
         Assert.True(SaveLoadManager.GetTutorial("dashEnemy"));
         Assert.False(SaveLoadManager.GetTutorial("tornado"));
     }
+
+    [Fact]
+    public void The_tornado_hint_shows_while_the_button_is_armed_and_the_press_that_disarms_it_records_the_step()
+    {
+        using var gw = Lesson("move", "punch");
+        var pointer = gw.Find<TutorialManager>().tornadoHand!;
+        var player = gw.Find<PlayerBehaviour>();
+        gw.Frames(2);
+        Assert.False(pointer.ActiveSelf);
+
+        player.ActivateUltiButton();
+        gw.Frames(2);
+        Assert.True(pointer.ActiveSelf);
+        player.UltiRun();
+        gw.Seconds(0.4f);
+        Assert.True(pointer.ActiveSelf);
+        Assert.False(SaveLoadManager.GetTutorial("tornado"));
+        gw.Seconds(0.2f);
+        Assert.False(player.isUltiActive);
+        Assert.False(pointer.ActiveSelf);
+        Assert.True(SaveLoadManager.GetTutorial("tornado"));
+    }
+
+    [Fact]
+    public void An_armed_tornado_before_the_punch_lesson_shows_no_hint()
+    {
+        using var gw = Lesson("move");
+        var player = gw.Find<PlayerBehaviour>();
+        player.ActivateUltiButton();
+        gw.Seconds(1f);
+        Assert.False(gw.Find<TutorialManager>().tornadoHand!.ActiveSelf);
+        Assert.False(SaveLoadManager.GetTutorial("tornado"));
+    }
 }
