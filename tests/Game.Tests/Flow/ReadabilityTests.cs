@@ -146,4 +146,21 @@ public class ReadabilityTests
         g.Frames(1);
         Assert.False(badge.ActiveSelf);
     }
+
+    [Fact]
+    public void ABurstOfDamageNumbersFansOutInsteadOfPilingUp()
+    {
+        using var g = GameWorld.Fixture(_ => { });
+        var texts = new List<SceneObject>();
+        for (int i = 0; i < FloatingTextMotion.Lanes; i++)
+        {
+            texts.Add(FloatingText.Spawn(g.Scene, FloatingTexts.DamageNumber, new Vector3(0, 2.5f, -0.75f), "10")!);
+            g.Frames(1);
+        }
+        g.Seconds(0.3f);
+        var labels = texts.Select(t => FloatingText.TextOf(t)!.Transform.Position).ToList();
+        for (int a = 0; a < labels.Count; a++)
+            for (int b = a + 1; b < labels.Count; b++)
+                Assert.True(Vector3.Distance(labels[a], labels[b]) > 0.25f, $"numbers {a} and {b} overlap");
+    }
 }
