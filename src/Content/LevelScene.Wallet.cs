@@ -71,8 +71,5 @@ public static partial class LevelScene
                 prefab = CoinPiece, iconTarget = icon.Transform, iconScale = Vector3.One,
             },
         ];
-
-        // The screen transition stays on top of everything.
-        scene.FindFirst<TransitionCircleView>(includeInactive: true)?.Transform.SetAsLastSibling();
     }
 }

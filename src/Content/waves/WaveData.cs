@@ -37,6 +37,7 @@ public sealed record WaveData(WaveDBSO Waves, EnemyDBSO Enemies, IReadOnlyList<s
         {
             multiplierPerstage = root.Float("multiplierPerstage", 0f),
             increasePerStageCount = root.Int("increasePerStageCount", 0),
+            maxIncreasePerStageCount = root.Int("maxIncreasePerStageCount", 0, fallback: WaveDBSO.DefaultMaxIncreasePerStageCount),
         };
         var sets = root.Array("waveSet", allowEmpty: false);
         int setIndex = 0;

@@ -94,10 +94,12 @@ public sealed partial class PlayerBehaviour : Component
     {
         if (GetIsMove())
         {
+            TornadoKeys();
             MovementAndHit();
             DashControl();
         }
         BuffCollect();
+        hadnleDamagedEnemiesTimer();
     }
 
     protected override void LateUpdate()
@@ -109,7 +111,11 @@ public sealed partial class PlayerBehaviour : Component
             leftArm.SetArmBonesToAnim();
             return;
         }
-        if (tornadoOpen) return; // the tornado drives both arms itself
+        if (tornadoOpen)
+        {
+            TornadoArms(rightArm, leftArm);
+            return;
+        }
 
         var punching = isRightHand ? rightArm : leftArm;
         var other = isRightHand ? leftArm : rightArm;

@@ -57,7 +57,11 @@ public sealed partial class InGameUI : Component
         Time.SetTimeScale(1);
         if (levelText != null) levelText.Text = SaveLoadManager.GetFakeLevel().ToString(System.Globalization.CultureInfo.InvariantCulture);
         RescaleCanvas();
+        ListenToVolumeSlider();
+        HandleSoundandHapticStates();
         SendLevelEvents(0);
+        UpdateIncrementalUI();
+        ListenToWallet();
     }
 
     protected override void Update()
@@ -76,12 +80,14 @@ public sealed partial class InGameUI : Component
             levelFailPanel?.SetActive(false);
             StartRoutine(LevelFail());
         }
+        if (HandleSettingsKeys()) return;
         if (Input.KeyPressed(Key.Escape) && !OverlayScreen.AnyOpen)
         {
             if (Time.TimeScale == 0) ResumeGame();
             else PauseGame();
         }
         HandleWalletKeys();
+        HandleUpgradeKeys();
     }
 
     // ---- button actions ----
@@ -157,6 +163,7 @@ public sealed partial class InGameUI : Component
     /// <summary>The level-complete routine; the spawner starts it after the last stage.</summary>
     public IEnumerator<Wait> LevelComplete()
     {
+        UpdateIncrementalUI();
         SendLevelEvents(1);
         ShowOneAtRandom(happyEmojisHolder);
         levelFinished = true;
