@@ -78,6 +78,14 @@ public sealed class ShopScreenTests
         Drag(g, viewport.Center + new Vector2(0, viewport.Height * 0.3f), viewport.Center - new Vector2(0, viewport.Height * 0.3f));
         Assert.True(scroll.ScrollOffset > 0);
         Assert.False(g.Find<CardPanel>().IsActive);
+        scroll.ScrollToTop();
+        g.Host.Input.SetPointer(viewport.Center, false);
+        g.Host.Input.Scroll(-1);
+        g.Frames(1);
+        Assert.Equal(MathF.Min(scroll.WheelStep, scroll.MaxOffset), scroll.ScrollOffset, 2);
+        g.Host.Input.Scroll(3);
+        g.Frames(1);
+        Assert.Equal(0f, scroll.ScrollOffset);
 
         g.Host.Press(Key.Escape);
         g.Frames(1);
