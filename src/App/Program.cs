@@ -53,6 +53,9 @@ public static class Program
         if (heldElsewhere)
         {
             stderr.WriteLine(DataFolderLock.AlreadyRunningLine(dataDir));
+            // Started for a window (perhaps from a desktop icon, with no terminal): say it in a window too.
+            if (!options.Headless && options.ScreenshotPath == null)
+                MessageWindow.Show("Lane Brawler", DataFolderLock.AlreadyRunningMessage(dataDir), options.Frames);
             return ExitAlreadyRunning;
         }
 
@@ -177,10 +180,11 @@ public static class Program
         }
     }
 
-    /// <summary>A level in play pauses when the window loses focus (as if Esc was pressed); a level that is
-    /// waiting for the tap, finished or already paused is left alone.</summary>
+    /// <summary>A level in play pauses when the window loses focus (as if Esc was pressed), unless the player
+    /// turned that setting off; a level that is waiting for the tap, finished or already paused is left alone.</summary>
     private static void PauseForFocusLoss(World world)
     {
+        if (!SaveLoadManager.GetPauseOnFocusLoss()) return;
         if (world.Scene?.FindFirst<InGameUI>() is { levelStarted: true, levelFinished: false } ui && world.Time.TimeScale > 0)
             world.Guard(ui, nameof(InGameUI.PauseGame), ui.PauseGame);
     }
