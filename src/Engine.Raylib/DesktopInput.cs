@@ -33,6 +33,8 @@ internal static class DesktopInput
         // A press and release between two frames still counts as a click.
         if (pressed && !held) input.Click(mouse);
         else input.SetPointer(mouse, held);
+        float wheel = RL.GetMouseWheelMove();
+        if (wheel != 0) input.Scroll(wheel);
 
         foreach (var (rk, key) in Keys)
         {

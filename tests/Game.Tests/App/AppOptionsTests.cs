@@ -14,6 +14,10 @@ public sealed class AppOptionsTests
         o = AppOptions.Parse(["--headless", "--autoplay", "--levels", "3", "--seed", "18446744073709551615"], out error);
         Assert.Null(error);
         Assert.Equal(new AppOptions { Headless = true, Autoplay = true, Levels = 3, Seed = ulong.MaxValue }, o);
+
+        o = AppOptions.Parse(["--size", "1280x720"], out error);
+        Assert.Null(error);
+        Assert.Equal((1280, 720), o!.WindowSize);
     }
 
     [Fact]
@@ -21,6 +25,8 @@ public sealed class AppOptionsTests
     {
         var o = AppOptions.Parse(["--screenshot", "a.png"], out _);
         Assert.Equal(AppOptions.DefaultScreenshotFrames, o!.Frames);
+        o = AppOptions.Parse(["--screenshot", "a.png", "--record-frame", "frame.txt"], out _);
+        Assert.Equal(new AppOptions { ScreenshotPath = "a.png", RecordFramePath = "frame.txt", Frames = AppOptions.DefaultScreenshotFrames }, o);
     }
 
     [Theory]
@@ -43,6 +49,15 @@ public sealed class AppOptionsTests
     [InlineData("--headless", "--headless")]
     [InlineData("--headless=yes --frames 3", "--headless")]
     [InlineData("--seed 1 --seed 2", "--seed")]
+    [InlineData("--size 100x100", "--size")]
+    [InlineData("--size 1280", "--size")]
+    [InlineData("--size x720", "--size")]
+    [InlineData("--headless --frames 3 --size 360x640", "--size")]
+    [InlineData("--record-frame frame.txt", "--record-frame")]
+    [InlineData("--headless --frames 3 --record-frame frame.txt", "--record-frame")]
+    [InlineData("--frames 3 --record-frame", "--record-frame")]
+    [InlineData("--time-frames 10", "--time-frames")]
+    [InlineData("--frames 30 --time-frames 0", "--time-frames")]
     public void Bad_command_lines_exit_2_with_one_line_naming_the_flag(string commandLine, string named)
     {
         var stdout = new StringWriter();
