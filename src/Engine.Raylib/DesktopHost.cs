@@ -104,7 +104,17 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Whether a window with OpenGL 3.3 can be opened here (a display is named, reachable and has the
     /// driver); false with a one-line reason. Checked without touching the windowing library.</summary>
-    public static bool CanOpenWindow(out string message) => HasDisplay(out message) && DisplayProbe.CanOpenWindow(out message);
+    public static bool CanOpenWindow(out string message)
+    {
+        if (!HasDisplay(out message)) return false;
+        // A refused connection is asked again, as the window itself is (see OpenWindow).
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(100 * attempt);
+            if (DisplayProbe.CanOpenWindow(out message)) return true;
+        }
+        return false;
+    }
 
     /// <summary>Opens the window, its renderer and the audio device; false with a one-line reason when it cannot.</summary>
     public static bool TryOpen(DesktopOptions options, Action<string> log, out DesktopHost? host, out string error)
