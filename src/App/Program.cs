@@ -139,10 +139,10 @@ public static class Program
                 audio.Target = host.Audio;
                 services.TextMeasurer = host.TextMeasurer;
                 // A screenshot, frame record or timing run keeps the default window and leaves the saved
-                // placement alone.
+                // placement alone; --size asks for its own size, so the saved one is not restored then.
                 if (!reproducible)
                 {
-                    host.RestorePlacement(WindowPlacement.Load(services.Preferences));
+                    if (options.WindowSize == null) host.RestorePlacement(WindowPlacement.Load(services.Preferences));
                     host.PlacementChanged = placement => placement.Save(services.Preferences);
                 }
                 host.OnFocusLost = () => PauseForFocusLoss(world);
