@@ -18,6 +18,8 @@ public sealed record AppOptions
     public bool Headless { get; init; }
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
+    /// <summary>The bot's skill: perfect, good (default), casual or idle.</summary>
+    public string? BotSkill { get; init; }
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -32,11 +34,13 @@ public sealed record AppOptions
           --frames N          stop after N frames (window or headless)
           --headless          run the game loop without a window (needs --frames N or --autoplay)
           --autoplay          the bot plays, through the same input a player uses
-          --levels N          with --headless --autoplay: play N levels and print a report (default 1)
+          --levels N          with --headless --autoplay: clear N levels (retrying failed ones) and print a report (default 1)
+          --bot-skill S       how well the bot plays: perfect, good (default), casual or idle
           --help              show this help
 
         Keys: click/tap or Left/Right arrows to punch or dash, Esc to pause and resume,
-              C / F to finish the level as won / lost (development shortcuts).
+              1-4 to buy an upgrade and S for the settings on the level screen,
+              C / F to finish the level as won / lost, Space / A for 100 coins (development shortcuts).
         Exit codes: 0 done, 1 the run failed, 2 bad command line, 3 no display for the window,
                     4 the game is already running with this data folder.
         """;
@@ -130,6 +134,14 @@ public sealed record AppOptions
                     o = o with { Levels = n };
                     break;
                 }
+                case "--bot-skill":
+                {
+                    var v = Value();
+                    if (v == null || !BotHooks.IsSkill(v))
+                    { error = $"--bot-skill: {Shown(v)} is not one of perfect, good, casual, idle"; return null; }
+                    o = o with { BotSkill = v.ToLowerInvariant() };
+                    break;
+                }
                 default:
                     error = $"{LogText.Value(flag)}: unknown option (see --help)";
                     return null;
@@ -139,12 +151,13 @@ public sealed record AppOptions
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot: needs the window, so it cannot be used with --headless"; return null; }
         if (o.Headless && o.Frames == null && !o.Autoplay) { error = "--headless: needs --frames N or --autoplay"; return null; }
         if (o.Levels != null && !(o.Headless && o.Autoplay)) { error = "--levels: only works with --headless --autoplay"; return null; }
+        if (o.BotSkill != null && !o.Autoplay) { error = "--bot-skill: only works with --autoplay"; return null; }
         if (o.ScreenshotPath != null && o.Frames == null) o = o with { Frames = DefaultScreenshotFrames };
         return o;
     }
 
     private static bool IsKnown(string flag) => flag is "--help" or "--headless" or "--autoplay" or "--data-dir"
-        or "--screenshot" or "--seed" or "--frames" or "--levels";
+        or "--screenshot" or "--seed" or "--frames" or "--levels" or "--bot-skill";
 
     private static string Shown(string? v) => v == null ? "a missing value" : $"'{LogText.Value(v)}'";
 }

@@ -14,6 +14,10 @@ public sealed class AppOptionsTests
         o = AppOptions.Parse(["--headless", "--autoplay", "--levels", "3", "--seed", "18446744073709551615"], out error);
         Assert.Null(error);
         Assert.Equal(new AppOptions { Headless = true, Autoplay = true, Levels = 3, Seed = ulong.MaxValue }, o);
+
+        o = AppOptions.Parse(["--autoplay", "--bot-skill", "Casual"], out error);
+        Assert.Null(error);
+        Assert.Equal(new AppOptions { Autoplay = true, BotSkill = "casual" }, o);
     }
 
     [Fact]
@@ -43,6 +47,9 @@ public sealed class AppOptionsTests
     [InlineData("--headless", "--headless")]
     [InlineData("--headless=yes --frames 3", "--headless")]
     [InlineData("--seed 1 --seed 2", "--seed")]
+    [InlineData("--headless --autoplay --bot-skill expert", "--bot-skill")]
+    [InlineData("--headless --frames 5 --bot-skill good", "--bot-skill")]
+    [InlineData("--headless --autoplay --bot-skill", "--bot-skill")]
     public void Bad_command_lines_exit_2_with_one_line_naming_the_flag(string commandLine, string named)
     {
         var stdout = new StringWriter();
