@@ -18,11 +18,15 @@ namespace LaneBrawler.Bench;
 /// For each frame scenario: the mean and 99th-percentile cost of one frame and the GC bytes allocated per
 /// frame over the measured window. The goal is 0 bytes per frame once the scene is warm.
 /// Run: dotnet run -c Release --project bench/Bench [-- --frames N]
+/// The drawn frame and the start-up against bare Raylib-cs: see <see cref="DrawBench"/> (-- --draw); the
+/// pixel difference of two screenshots: see <see cref="ImageCompare"/> (-- --compare).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "--draw") return DrawBench.Run(args.AsSpan(1));
+        if (args.Length > 0 && args[0] == "--compare") return ImageCompare.Run(args.AsSpan(1));
         int frames = 1200;
         if (args.Length == 2 && args[0] == "--frames" && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0)
             frames = n;

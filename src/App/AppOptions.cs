@@ -14,6 +14,8 @@ public sealed record AppOptions
     public string? DataDir { get; init; }
     public ulong? Seed { get; init; }
     public string? ScreenshotPath { get; init; }
+    public string? RecordFramePath { get; init; }
+    public int? TimeFrames { get; init; }
     public int? Frames { get; init; }
     public bool Headless { get; init; }
     public bool Autoplay { get; init; }
@@ -21,6 +23,12 @@ public sealed record AppOptions
     /// <summary>The bot's skill: perfect, good (default), casual or idle.</summary>
     public string? BotSkill { get; init; }
     public bool Help { get; init; }
+    /// <summary>The window's size in pixels at start, when given (--size WxH).</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    public const int MinWindowWidth = 240;
+    public const int MinWindowHeight = 320;
+    public const int MaxWindowSide = 8192;
 
     public const string Usage = """
         Lane Brawler — a 3D arcade brawler on a lane. Tap (click) the left or right half to punch or dash that way.
@@ -32,6 +40,10 @@ public sealed record AppOptions
                               (default: a fresh seed in the window, 1 headless)
           --screenshot FILE   draw the frames given by --frames (default 60), save the last one as a PNG, exit
           --frames N          stop after N frames (window or headless)
+          --size WxH          open the window W pixels wide and H high (default 540x960)
+          --record-frame FILE write what the last frame drew (meshes, shadows, texts, UI shapes) to FILE;
+                              the benchmark's reference program draws the same frame from it
+          --time-frames N     print the mean wall and CPU time per frame of the last N frames
           --headless          run the game loop without a window (needs --frames N or --autoplay)
           --autoplay          the bot plays, through the same input a player uses
           --levels N          with --headless --autoplay: clear N levels (retrying failed ones) and print a report (default 1)
@@ -110,6 +122,14 @@ public sealed record AppOptions
                     o = o with { ScreenshotPath = v };
                     break;
                 }
+                case "--record-frame":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v) || v.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || v.EndsWith('/') || v.EndsWith(Path.DirectorySeparatorChar))
+                    { error = $"--record-frame: {Shown(v)} is not a valid file name"; return null; }
+                    o = o with { RecordFramePath = v };
+                    break;
+                }
                 case "--seed":
                 {
                     var v = Value();
@@ -124,6 +144,14 @@ public sealed record AppOptions
                     if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > MaxFrames)
                     { error = $"--frames: {Shown(v)} is not a whole number from 1 to {MaxFrames}"; return null; }
                     o = o with { Frames = n };
+                    break;
+                }
+                case "--time-frames":
+                {
+                    var v = Value();
+                    if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > MaxFrames)
+                    { error = $"--time-frames: {Shown(v)} is not a whole number from 1 to {MaxFrames}"; return null; }
+                    o = o with { TimeFrames = n };
                     break;
                 }
                 case "--levels":
@@ -142,6 +170,14 @@ public sealed record AppOptions
                     o = o with { BotSkill = v.ToLowerInvariant() };
                     break;
                 }
+                case "--size":
+                {
+                    var v = Value();
+                    if (!TryParseSize(v, out var size))
+                    { error = $"--size: {Shown(v)} is not WIDTHxHEIGHT from {MinWindowWidth}x{MinWindowHeight} to {MaxWindowSide}x{MaxWindowSide}"; return null; }
+                    o = o with { WindowSize = size };
+                    break;
+                }
                 default:
                     error = $"{LogText.Value(flag)}: unknown option (see --help)";
                     return null;
@@ -149,15 +185,31 @@ public sealed record AppOptions
         }
         if (o.Help) return o;
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot: needs the window, so it cannot be used with --headless"; return null; }
+        if (o.Headless && o.RecordFramePath != null) { error = "--record-frame: needs the window, so it cannot be used with --headless"; return null; }
         if (o.Headless && o.Frames == null && !o.Autoplay) { error = "--headless: needs --frames N or --autoplay"; return null; }
         if (o.Levels != null && !(o.Headless && o.Autoplay)) { error = "--levels: only works with --headless --autoplay"; return null; }
         if (o.BotSkill != null && !o.Autoplay) { error = "--bot-skill: only works with --autoplay"; return null; }
+        if (o.Headless && o.WindowSize != null) { error = "--size: sets the window, so it cannot be used with --headless"; return null; }
         if (o.ScreenshotPath != null && o.Frames == null) o = o with { Frames = DefaultScreenshotFrames };
+        if (o.RecordFramePath != null && o.Frames == null) { error = "--record-frame: needs --frames N"; return null; }
+        if (o.TimeFrames != null && (o.Headless || o.Frames == null)) { error = "--time-frames: needs the window and --frames N"; return null; }
         return o;
     }
 
     private static bool IsKnown(string flag) => flag is "--help" or "--headless" or "--autoplay" or "--data-dir"
-        or "--screenshot" or "--seed" or "--frames" or "--levels" or "--bot-skill";
+        or "--screenshot" or "--record-frame" or "--time-frames" or "--seed" or "--frames" or "--levels" or "--size" or "--bot-skill";
+
+    private static bool TryParseSize(string? v, out (int Width, int Height) size)
+    {
+        size = default;
+        int x = v?.IndexOf('x', StringComparison.OrdinalIgnoreCase) ?? -1;
+        if (v == null || x <= 0) return false;
+        if (!int.TryParse(v.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(v.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return false;
+        if (w < MinWindowWidth || h < MinWindowHeight || w > MaxWindowSide || h > MaxWindowSide) return false;
+        size = (w, h);
+        return true;
+    }
 
     private static string Shown(string? v) => v == null ? "a missing value" : $"'{LogText.Value(v)}'";
 }

@@ -98,12 +98,18 @@ public static class Program
 
     private static int RunWindow(AppOptions options, string dataDir, TextWriter stderr, Action<string> log)
     {
+        bool reproducible = options.ScreenshotPath != null || options.RecordFramePath != null || options.TimeFrames != null;
         var desktop = new DesktopOptions
         {
+            Width = options.WindowSize?.Width ?? 540,
+            Height = options.WindowSize?.Height ?? 960,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath == null ? null : Path.GetFullPath(options.ScreenshotPath),
-            FixedStep = options.ScreenshotPath != null,
-            PauseOnFocusLoss = options.ScreenshotPath == null,
+            RecordFramePath = options.RecordFramePath == null ? null : Path.GetFullPath(options.RecordFramePath),
+            TimeFrames = options.TimeFrames,
+            // A screenshot, a frame record or a timing replays the same frames every run.
+            FixedStep = reproducible,
+            PauseOnFocusLoss = !reproducible,
         };
         if (!DesktopHost.TryOpen(desktop, log, out var host, out var error) || host == null)
         {

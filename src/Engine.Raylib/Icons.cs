@@ -3,7 +3,8 @@ namespace LaneBrawler.Engine.Raylib;
 /// <summary>
 /// The named icons an image can show (<c>ImageShape.Icon</c>), drawn from simple shapes in the image's
 /// rectangle and colour: coin, heart, star, gear (settings), pause, play, check, cross (close), plus, lock,
-/// arrow (right), arrowLeft, bolt, fist, speaker (sound), vibrate, shield, crown, skull, tornado. An unknown name
+/// arrow (right), arrowLeft, pointerDown (a marker pointing down), bolt, fist, speaker (sound), vibrate, shield, crown,
+/// skull, tornado. An unknown name
 /// draws a plain disc.
 /// </summary>
 internal static class Icons
@@ -68,6 +69,9 @@ internal static class Icons
                 break;
             case "arrowleft" or "back":
                 Arrow(c, s, -1, color);
+                break;
+            case "pointerdown":
+                Shapes2D.Polygon([c + new Vector2(-s * 0.5f, -s * 0.4f), c + new Vector2(s * 0.5f, -s * 0.4f), c + new Vector2(0, s * 0.45f)], color);
                 break;
             case "bolt" or "speed" or "power":
                 Shapes2D.Polygon([c + new Vector2(s * 0.1f, -s * 0.48f), c + new Vector2(-s * 0.28f, s * 0.06f), c + new Vector2(-s * 0.02f, s * 0.06f)], color);

@@ -15,6 +15,9 @@ internal sealed class UiRenderer : IDisposable
     private readonly TextRenderer _text;
     private Rectangle? _scissor;
 
+    /// <summary>When set, every UI shape drawn is written down (see <see cref="FrameRecorder"/>).</summary>
+    public FrameRecorder? Recorder { get; set; }
+
     public UiRenderer(TextRenderer text) => _text = text;
 
     public void Draw(World world)
@@ -25,7 +28,7 @@ internal sealed class UiRenderer : IDisposable
         var scene = world.Scene;
         var worldNodes = ui.WorldDrawList;
         if (worldNodes.Count > 0 && scene != null && SceneRenderer.FindCamera(scene) is { } camera)
-            DrawWorldCanvases(worldNodes, camera, world.Input);
+            DrawWorldCanvases(worldNodes, camera);
         var nodes = ui.DrawList;
         try
         {
@@ -49,9 +52,8 @@ internal sealed class UiRenderer : IDisposable
     /// A world-space canvas is centred on its object's position and drawn facing the screen, one canvas unit
     /// being <see cref="Canvas.WorldUnitsPerUnit"/> world units at that depth.
     /// </summary>
-    private void DrawWorldCanvases(IReadOnlyList<UIRect> nodes, Camera camera, InputState input)
+    private void DrawWorldCanvases(IReadOnlyList<UIRect> nodes, Camera camera)
     {
-        float tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * Mathf.Deg2Rad);
         Canvas? current = null;
         Vector2 origin = default;
         float ppu = 0;
@@ -65,11 +67,9 @@ internal sealed class UiRenderer : IDisposable
             {
                 current = canvas;
                 var p = camera.WorldToScreenPoint(canvas.Transform.Position);
-                visible = p.Z > camera.Near;
-                float worldPerUnit = canvas.WorldUnitsPerUnit * MathF.Abs(canvas.Transform.LossyScale.X);
-                ppu = visible ? worldPerUnit / (p.Z * tanHalf) * 0.5f * input.ScreenHeight : 0;
+                ppu = canvas.WorldPixelsPerUnit(camera);
                 origin = new Vector2(p.X, p.Y) - canvas.ReferenceResolution * 0.5f * ppu;
-                visible &= ppu > 1e-4f;
+                visible = ppu > 1e-4f;
             }
             if (!visible) continue;
             var lr = r.Rect;
@@ -118,6 +118,7 @@ internal sealed class UiRenderer : IDisposable
     private void DrawShape(UIImage image, ImageShape shape, Rectangle rect, float scale, RColor fill, float radial)
     {
         if (fill.A == 0) return;
+        Recorder?.Shape(ShapeName(shape), rect, shape == ImageShape.RoundedRect ? image.EffectiveCornerRadius * scale : 0, fill);
         var center = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
         float rx = rect.Width * 0.5f, ry = rect.Height * 0.5f;
         switch (shape)
@@ -142,10 +143,20 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
-    private static void DrawOutline(UIImage image, ImageShape shape, Rectangle rect, float scale, float width, RColor color)
+    private static string ShapeName(ImageShape shape) => shape switch
+    {
+        ImageShape.Circle => "ellipse",
+        ImageShape.Ring => "ring",
+        ImageShape.Icon => "icon",
+        ImageShape.RoundedRect => "rounded",
+        _ => "rect",
+    };
+
+    private void DrawOutline(UIImage image, ImageShape shape, Rectangle rect, float scale, float width, RColor color)
     {
         width = MathF.Min(width, MathF.Min(rect.Width, rect.Height) * 0.5f);
         if (width < 0.25f) return;
+        if (shape != ImageShape.Icon) Recorder?.Shape(ShapeName(shape) + "-outline", rect, width, color);
         switch (shape)
         {
             case ImageShape.Circle or ImageShape.Ring:

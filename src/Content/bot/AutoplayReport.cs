@@ -6,7 +6,11 @@ namespace LaneBrawler.Content.Bot;
 
 /// <summary>The outcome of one attempt at a level: coins earned in it (kills and prize), coins held once its
 /// scene is left, and the four upgrade levels then (reach, speed, hit points, power).</summary>
-public sealed record LevelResult(int Level, int WaveIndex, string Result, float Seconds, int HitsTaken)
+/// <param name="ComboPeak">The highest combo of the level.</param>
+/// <param name="Tornadoes">Tornadoes the bot used.</param>
+/// <param name="PowerLevels">Power levels gained during the level.</param>
+public sealed record LevelResult(int Level, int WaveIndex, string Result, float Seconds, int HitsTaken,
+    int ComboPeak = 0, int Tornadoes = 0, int PowerLevels = 0)
 {
     public long CoinsEarned { get; init; }
     public long CoinsHeld { get; init; }
@@ -17,10 +21,11 @@ public sealed record LevelResult(int Level, int WaveIndex, string Result, float 
 
 /// <summary>
 /// Plays levels headless with the <see cref="AutoPlayer"/> at a <see cref="BotSkill"/> and reports every
-/// attempt: its number, the result, the time from the tap to the end, the hits the hero took, the coins
-/// earned and held and the upgrade levels, then a summary. A failed level is retried, as a player would,
-/// up to <see cref="MaxAttempts"/> times before the run gives up. Every number comes from game time and
-/// the seeded random sources, so a seed gives the same report on every machine.
+/// attempt: its number, the result, the time from the tap to the end, the hits the hero took, the combo
+/// peak, the tornadoes used, the power levels gained, the coins earned and held and the upgrade levels,
+/// then a summary. A failed level is retried, as a player would, up to <see cref="MaxAttempts"/> times
+/// before the run gives up. Every number comes from game time and the seeded random sources, so a seed
+/// gives the same report on every machine.
 /// </summary>
 public static class AutoplayReport
 {
@@ -97,7 +102,7 @@ public static class AutoplayReport
     }
 
     public static string Line(LevelResult r) => string.Create(CultureInfo.InvariantCulture,
-        $"level {r.Level,3}  wave {r.WaveIndex,3}  {r.Result,-8}  {r.Seconds,6:0.0} s  hits taken {r.HitsTaken,3}  coins +{r.CoinsEarned,-5} held {r.CoinsHeld,-6} upgrades {string.Join('/', r.Upgrades)}");
+        $"level {r.Level,3}  wave {r.WaveIndex,3}  {r.Result,-8}  {r.Seconds,6:0.0} s  hits taken {r.HitsTaken,3}  combo peak {r.ComboPeak,3}  tornadoes {r.Tornadoes,2}  power levels {r.PowerLevels,2}  coins +{r.CoinsEarned,-5} held {r.CoinsHeld,-6} upgrades {string.Join('/', r.Upgrades)}");
 
     public static string Summary(IReadOnlyList<LevelResult> results)
     {
@@ -126,6 +131,9 @@ public static class AutoplayReport
         private float _endedAt = -1f;
         private float _lastHp = -1f;
         private int _hits;
+        private int _comboPeak;
+        private int _tornadoes;
+        private int _powerLevels;
         private string? _result;
 
         public LevelWatch(World world)
@@ -165,6 +173,9 @@ public static class AutoplayReport
             float hp = player.pHp?.getHPRatio() ?? 1f;
             if (_lastHp >= 0 && hp < _lastHp - 1e-6f) _hits++;
             _lastHp = hp;
+            _tornadoes = player.TornadoesUsed;
+            if (scene.FindFirst<ComboCounter>() is { } combo) _comboPeak = combo.ComboPeak;
+            if (scene.FindFirst<PowerBarBehaviour>() is { } bar) _powerLevels = bar.LevelsGained;
             if (ui.levelFinished && _result == null)
             {
                 _endedAt = now;
@@ -178,7 +189,7 @@ public static class AutoplayReport
             float now = _world.Time.Time;
             float end = _endedAt >= 0 ? _endedAt : now;
             float start = _startedAt >= 0 ? _startedAt : end;
-            return new LevelResult(_level, _wave, forced ?? _result ?? Failed, end - start, _hits);
+            return new LevelResult(_level, _wave, forced ?? _result ?? Failed, end - start, _hits, _comboPeak, _tornadoes, _powerLevels);
         }
     }
 }

@@ -20,7 +20,7 @@ public sealed record BotSkill(
 {
     public static readonly BotSkill Perfect = new("perfect", 0.12f, 0f, 0f, 0f, 0f, 3, 1f, true, true);
     public static readonly BotSkill Good = new("good", 0.18f, 0.02f, 0.25f, 0.05f, 0.2f, 4, 1f, true, true);
-    public static readonly BotSkill Casual = new("casual", 0.35f, 0.15f, 0.5f, 0.15f, 0.4f, 16, 0.65f, true, true);
+    public static readonly BotSkill Casual = new("casual", 0.35f, 0.15f, 0.5f, 0.25f, 0.4f, 16, 0.65f, true, true);
     /// <summary>Taps to start and through the first lesson, then stands still.</summary>
     public static readonly BotSkill Idle = new("idle", 0f, 0f, 0f, 0f, 0f, 3, 1f, false, false);
 

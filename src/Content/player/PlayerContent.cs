@@ -36,10 +36,8 @@ public static class PlayerContent
     /// <summary>The hero's parts a caller may want after building.</summary>
     public sealed record Parts(PlayerBehaviour Player, SceneObject Root, HpBehaviour? Health, PlayerPose Pose);
 
-    /// <summary>Builds the hero at the origin facing +x. <paramref name="camera"/> and
-    /// <paramref name="canvasRoot"/> place its floating health bar; without them the bar keeps its numbers
-    /// but draws nothing.</summary>
-    public static Parts Build(Scene scene, Camera? camera = null, SceneObject? canvasRoot = null)
+    /// <summary>Builds the hero at the origin facing +x.</summary>
+    public static Parts Build(Scene scene)
     {
         using var batch = scene.Batch();
 
@@ -144,7 +142,7 @@ public static class PlayerContent
         PlayerTornado.Attach(scene, root, player, pose);
         PlayerCostumes.Attach(scene, root, rightArm, leftArm);
 
-        var hp = HealthBars.Attach(scene, root, anchor.Transform, HealthBars.PlayerFill, 170f, camera, canvasRoot);
+        var hp = HealthBars.Attach(scene, root, anchor.Transform, HealthBars.PlayerFill, HealthBars.PlayerWidth);
 
         return new Parts(player, root, hp, pose);
     }
@@ -275,6 +273,7 @@ public static class PlayerContent
         var label = scene.Create("Text", root.Transform);
         var text = label.AddComponent<WorldText>();
         text.Text = "LEVEL UP!";
+        text.Layer = TextLayers.Bonus;
         text.Size = 0.6f;
         text.Color = new Color(1f, 0.86f, 0.2f);
         text.Alpha = 0f;
@@ -282,7 +281,7 @@ public static class PlayerContent
         motion.animator = animator;
         motion.stateName = "pop";
         motion.rise = 1.2f;
-        motion.baseHeight = 2.9f;
+        motion.baseHeight = 3.4f; // clear of the health bar above the head
         return root;
     }
 

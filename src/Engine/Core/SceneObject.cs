@@ -54,6 +54,7 @@ public sealed class SceneObject
         bool wasActive = ActiveInHierarchy;
         _activeSelf = active;
         bool isActive = ActiveInHierarchy;
+        if (Transform.InUi()) World.Ui.InvalidateLayout();
         if (wasActive != isActive) PropagateActive(isActive);
     }
 

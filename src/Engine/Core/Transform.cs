@@ -21,6 +21,9 @@ public sealed class Transform
     private bool _inverseStale = true;
     private List<Physics.Collider>? _colliders;
 
+    /// <summary>Set on nodes with a canvas or a UI rectangle: their scale, place and parent are layout inputs.</summary>
+    internal bool IsUiNode;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
@@ -51,6 +54,7 @@ public sealed class Transform
         get => _localScale;
         set
         {
+            if (IsUiNode && value != _localScale) UI.UiSystem.ScaleChanged(SceneObject);
             _localScale = value;
             MarkStale();
         }
@@ -149,6 +153,7 @@ public sealed class Transform
         var rot = Rotation;
         var scale = LossyScale;
         var previous = Parent;
+        if (InUi() || (parent != null && parent.InUi())) SceneObject.World.Ui.InvalidateLayout();
         previous?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
@@ -169,6 +174,7 @@ public sealed class Transform
     public void SetAsLastSibling()
     {
         if (Parent == null) return;
+        if (InUi()) SceneObject.World.Ui.InvalidateLayout();
         Parent._children.Remove(this);
         Parent._children.Add(this);
     }
@@ -186,6 +192,14 @@ public sealed class Transform
     }
 
     internal void DetachChild(Transform child) => _children.Remove(child);
+
+    /// <summary>This node or an ancestor belongs to a UI tree.</summary>
+    internal bool InUi()
+    {
+        for (var t = this; t != null; t = t.Parent)
+            if (t.IsUiNode) return true;
+        return false;
+    }
 
     /// <summary>Colliders on this node hear of every move of the node or an ancestor (their shapes are cached).</summary>
     internal void AddCollider(Physics.Collider c) => (_colliders ??= new()).Add(c);

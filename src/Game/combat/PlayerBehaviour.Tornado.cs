@@ -36,6 +36,7 @@ public sealed partial class PlayerBehaviour
     public int TornadoesUsed { get; private set; }
 
     private readonly List<Collider> _inTornado = new();
+    private readonly ArmBendFunction _tornadoBend = new();
 
     /// <summary>Arms the tornado button: it pops up, breathing, and takes presses.</summary>
     public void ActivateUltiButton()
@@ -96,7 +97,7 @@ public sealed partial class PlayerBehaviour
         isAttackActive = true;
         yield return Wait.ForSeconds(punchAnimDelay / (s * 1.5f));
 
-        xFunc = ArmBend.Make(Random, BoneCount);
+        xFunc = _tornadoBend.Draw(Random, BoneCount);
         SceneObject.GetComponent<Animator>()?.SetTrigger("tornado");
         tornadoParticle?.Play();
         yield return Wait.ForSeconds(0.05f);
@@ -185,10 +186,11 @@ public sealed partial class PlayerBehaviour
     }
 
     /// <summary>Space and Up press the tornado button, as a click on it would (a scene without the button
-    /// starts the tornado directly).</summary>
+    /// starts the tornado directly). Not while the game is paused or a panel has taken the arrow keys.</summary>
     private void TornadoKeys()
     {
         if (!Input.KeyPressed(Key.Space) && !Input.KeyPressed(Key.Up)) return;
+        if (Time.TimeScale == 0f || !Input.ArrowKeysTap) return;
         var button = buttonUlti?.GetComponent<UIButton>();
         if (button == null) UltiRun();
         else if (button.Interactable) button.OnClick.Invoke();

@@ -81,7 +81,7 @@ public sealed partial class InGameUI : Component
             StartRoutine(LevelFail());
         }
         if (HandleSettingsKeys()) return;
-        if (Input.KeyPressed(Key.Escape))
+        if (Input.KeyPressed(Key.Escape) && !OverlayScreen.AnyOpen)
         {
             if (Time.TimeScale == 0) ResumeGame();
             else PauseGame();
