@@ -50,7 +50,8 @@ public sealed partial class CurrenciesHandler : Component
 
     protected override void Awake()
     {
-        if (Alive(_instance) && _instance != this) Scene.Destroy(_instance);
+        // An older wallet of this game is replaced; one left behind by another world (tests run several) is not ours to end.
+        if (Alive(_instance) && _instance != this && _instance!.World == World) _instance.Scene.Destroy(_instance);
         _instance = this;
         AddMissingCurrencies();
         foreach (var c in currencies)

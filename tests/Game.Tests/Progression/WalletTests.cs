@@ -141,6 +141,24 @@ public sealed class WalletTests
         Assert.Equal(10, Wallet(g).CoinsInFlight);
         g.Seconds(3f);
         Assert.Equal(200, SaveLoadManager.GetCurrency("Coins"));
+        // In the fight Space is the tornado's key: no coins from it there.
+        g.Find<InGameUI>().StartLevel();
+        g.Host.Press(Key.Space);
+        Assert.Equal(200, Wallet(g).GetAmount(CurrencyTypes.Coins));
+    }
+
+    [Fact]
+    public void A_second_wallet_replaces_the_registered_one_which_pays_its_coins_in_flight()
+    {
+        using var g = GameWorld.Level();
+        g.Frames(2);
+        var first = Wallet(g);
+        first.Spawn2DCurrency(9, CurrencyTypes.Coins, Vector3.Zero, true, false);
+        var second = g.Scene.Create<CurrenciesHandler>("SecondWallet");
+        Assert.False(first.IsAlive);
+        Assert.Same(second, CurrenciesHandler.GetInstance());
+        Assert.Equal(9, SaveLoadManager.GetCurrency("Coins"));
+        Assert.Equal(4, second.currencies.Length);
     }
 
     [Fact]
