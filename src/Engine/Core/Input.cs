@@ -5,7 +5,7 @@ namespace LaneBrawler.Engine;
 /// <summary>Keys the game listens to.</summary>
 public enum Key
 {
-    None, Escape, Left, Right, Up, Down, Space, Enter, A, C, F, D, P, R, N, Tab, Backspace, S, Digit1, Digit2, Digit3, Digit4,
+    None, Escape, Left, Right, Up, Down, Space, Enter, A, C, F, D, P, R, N, Tab, Backspace, S, Digit1, Digit2, Digit3, Digit4, M,
 }
 
 /// <summary>
