@@ -50,9 +50,11 @@ public sealed record AppOptions
           --bot-skill S       how well the bot plays: perfect, good (default), casual or idle
           --help              show this help
 
-        Keys: click/tap or Left/Right arrows to punch or dash, Esc to pause and resume,
-              1-4 to buy an upgrade and S for the settings on the level screen,
-              C / F to finish the level as won / lost, Space / A for 100 coins (development shortcuts).
+        Keys: click/tap or Left/Right arrows to punch or dash, Up for the tornado, Esc to pause and
+              resume, M to mute, F11 or Alt+Enter for fullscreen, S for the settings, 1-4 to buy an upgrade
+              on the level screen, C / F to finish the level as won / lost and Space / A for 100 coins
+              (development shortcuts).
+        Gamepad: shoulders or d-pad left/right punch or dash, A fires the tornado, Start pauses.
         Exit codes: 0 done, 1 the run failed, 2 bad command line, 3 no display for the window,
                     4 the game is already running with this data folder.
         """;

@@ -15,12 +15,10 @@ public sealed partial class InGameUI
         CurrenciesHandler.GetInstance().Spawn2DCurrency(amount, CurrencyTypes.Coins, from, true, false);
     }
 
-    /// <summary>Development shortcuts: Space adds 100 coins at once, A throws 100 coins from the lane's centre.
-    /// During the fight Space fires the tornado, so there it adds nothing.</summary>
+    /// <summary>Development shortcuts: Space adds 100 coins at once, A throws 100 coins from the lane's centre.</summary>
     private void HandleWalletKeys()
     {
-        bool fighting = levelStarted && !levelFinished && Time.TimeScale > 0;
-        if (Input.KeyPressed(Key.Space) && !fighting) CurrenciesHandler.GetInstance().UpdateCurrency(DevelopmentCoins, CurrencyTypes.Coins, false, false);
+        if (Input.KeyPressed(Key.Space)) CurrenciesHandler.GetInstance().UpdateCurrency(DevelopmentCoins, CurrencyTypes.Coins, false, false);
         if (Input.KeyPressed(Key.A)) CurrenciesHandler.GetInstance().Spawn3DCurrency(DevelopmentCoins, CurrencyTypes.Coins, Vector3.Zero, false);
     }
 }

@@ -167,10 +167,6 @@ public sealed class WalletTests
         Assert.Equal(10, Wallet(g).CoinsInFlight);
         g.Seconds(3f);
         Assert.Equal(200, SaveLoadManager.GetCurrency("Coins"));
-        // In the fight Space is the tornado's key: no coins from it there.
-        g.Find<InGameUI>().StartLevel();
-        g.Host.Press(Key.Space);
-        Assert.Equal(200, Wallet(g).GetAmount(CurrencyTypes.Coins));
     }
 
     [Fact]
