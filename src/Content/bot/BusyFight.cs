@@ -22,7 +22,14 @@ public sealed class BusyFight
     /// <param name="tough">Enemies that never fall and never hurt (for a fight of constant size).</param>
     public BusyFight(ulong seed = 1, bool tough = false, EngineLog? log = null)
     {
-        var services = Services.ForTests();
+        // Services that keep nothing: a recording double would grow its lists as the fight goes on.
+        var services = new Services
+        {
+            Preferences = new MemoryPreferencesStore(),
+            Analytics = new RecordingAnalytics(),
+            Haptics = new NoHaptics(),
+            Audio = new SilentAudio(),
+        };
         services.Preferences.SetInt("GetTotalWaveCount", WaveIndex);
         services.Preferences.SetInt("fakeLevel", WaveIndex + 1);
         World = GameBootstrap.CreateWorld(services, seed, log ?? new EngineLog(_ => { }));
