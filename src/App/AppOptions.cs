@@ -47,8 +47,10 @@ public sealed record AppOptions
           --levels N          with --headless --autoplay: play N levels and print a report (default 1)
           --help              show this help
 
-        Keys: click/tap or Left/Right arrows to punch or dash, Esc to pause and resume,
+        Keys: click/tap or Left/Right arrows to punch or dash, Space/Up for the tornado, Esc to pause and
+              resume, M to mute, F11 or Alt+Enter for fullscreen, S for the settings,
               C / F to finish the level as won / lost (development shortcuts).
+        Gamepad: shoulders or d-pad left/right punch or dash, A fires the tornado, Start pauses.
         Exit codes: 0 done, 1 the run failed, 2 bad command line, 3 no display for the window,
                     4 the game is already running with this data folder.
         """;

@@ -12,16 +12,18 @@ namespace LaneBrawler.Engine.Raylib;
 /// size (bilinear filtering), which keeps it sharp at every window size. Only the glyphs asked for are
 /// rasterised: ASCII, Latin-1 and the symbols the game's texts use; a character met later that is not in
 /// the set is added and the atlases are rebuilt before the next frame.
-/// Layout uses one table of advances in em units, so measuring and drawing agree at every size.
+/// Layout uses one table of advances in em units, read from the font file (see <see cref="TrueTypeMetrics"/>),
+/// so measuring and drawing agree at every size and measuring needs no atlas.
 /// </summary>
 public sealed class TextRenderer : ITextMeasurer, IDisposable
 {
     private const string ResourceName = "fonts/DejaVuSans-Bold.ttf";
     private static readonly int[] Buckets = [24, 48, 96, 160];
-    private const string Symbols = "×•…★☆✓✔✗✘←→↑↓▶◀▲▼♥❤€£°·–—‘’“”™©✦⚡♛⏸";
+    internal const string Symbols = "×•…★☆✓✔✗✘←→↑↓▶◀▲▼♥❤€£°·–—‘’“”™©✦⚡♛⏸";
     private const int MaxCodepoints = 600;
 
     private readonly byte[] _ttf;
+    private readonly TrueTypeMetrics _metrics;
     private readonly List<int> _codepoints = new();
     private readonly HashSet<int> _known = new();
     private readonly Atlas?[] _atlases = new Atlas?[Buckets.Length];
@@ -42,6 +44,7 @@ public sealed class TextRenderer : ITextMeasurer, IDisposable
     public TextRenderer()
     {
         _ttf = LoadResource();
+        _metrics = new TrueTypeMetrics(_ttf);
         for (int c = 32; c < 127; c++) AddCodepoint(c);
         for (int c = 160; c < 256; c++) AddCodepoint(c);
         foreach (var ch in Symbols) AddCodepoint(ch);
@@ -49,7 +52,7 @@ public sealed class TextRenderer : ITextMeasurer, IDisposable
         BuildMetrics();
     }
 
-    private static byte[] LoadResource()
+    internal static byte[] LoadResource()
     {
         using var stream = typeof(TextRenderer).Assembly.GetManifestResourceStream(ResourceName)
             ?? throw new InvalidOperationException($"the font resource {ResourceName} is missing from the build");
@@ -78,23 +81,24 @@ public sealed class TextRenderer : ITextMeasurer, IDisposable
         BuildMetrics();
     }
 
+    /// <summary>
+    /// The advances of the known glyphs, in em, from the font file at the size of the third atlas (so they
+    /// carry that atlas's rounding); no atlas is rasterised for them, each waits for its first text.
+    /// </summary>
     private void BuildMetrics()
     {
-        var reference = GetAtlas(2);
+        int size = Buckets[MetricsBucket];
         _advanceEm.Clear();
         Array.Fill(_asciiAdvanceEm, 0.55f);
-        unsafe
+        foreach (int cp in _codepoints)
         {
-            var f = reference.Font;
-            for (int i = 0; i < f.GlyphCount; i++)
-            {
-                var g = f.Glyphs[i];
-                float adv = (g.AdvanceX != 0 ? g.AdvanceX : f.Recs[i].Width) / f.BaseSize;
-                _advanceEm[g.Value] = adv;
-                if (g.Value is >= 0 and < 128) _asciiAdvanceEm[g.Value] = adv;
-            }
+            float em = (float)_metrics.Advance(cp, size) / size;
+            _advanceEm[cp] = em;
+            if (cp < 128) _asciiAdvanceEm[cp] = em;
         }
     }
+
+    private const int MetricsBucket = 2;
 
     private unsafe Atlas GetAtlas(int bucket)
     {

@@ -21,7 +21,14 @@ public sealed class ChainRenderer : Component
     public Material[] Materials
     {
         get => (Material[])_materials.Clone();
-        set => _materials = value is { Length: > 0 } ? (Material[])value.Clone() : [new Material("skin", Color.White)];
+        set => _materials = value is { Length: > 0 } ? Material.CopyInto(_materials, value) : [new Material("skin", Color.White)];
+    }
+
+    /// <summary>The first slot, without copying the list.</summary>
+    public Material Material
+    {
+        get => _materials[0];
+        set => _materials[0] = value;
     }
 
     /// <summary>The tube's radius at bone <paramref name="index"/>, before the bone's own scale.</summary>

@@ -66,7 +66,9 @@ public sealed partial class InGameUI : Component
         if (levelText != null) levelText.Text = SaveLoadManager.GetFakeLevel().ToString(System.Globalization.CultureInfo.InvariantCulture);
         RescaleCanvas();
         ListenToVolumeSlider();
+        ListenToShakeSlider();
         HandleSoundandHapticStates();
+        LoadDesktopSettings();
         SendLevelEvents(0);
         UpdateIncrementalUI();
         ListenToWallet();
@@ -88,6 +90,7 @@ public sealed partial class InGameUI : Component
             levelFailPanel?.SetActive(false);
             StartRoutine(LevelFail());
         }
+        HandleDesktopKeys();
         if (HandleSettingsKeys()) return;
         if (Input.KeyPressed(Key.Escape) && !OverlayScreen.AnyOpen)
         {
