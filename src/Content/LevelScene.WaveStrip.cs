@@ -71,12 +71,13 @@ public static partial class LevelScene
         return slot;
     }
 
-    /// <summary>The banner over the lane: a dark band with the rich-text announcement, popped by "pop".</summary>
+    /// <summary>The banner in front of the lane: a dark band with the rich-text announcement, popped by "pop".</summary>
     private static Animator WaveBanner(Scene scene, Transform hud)
     {
         var banner = Image(scene, hud, "WaveBanner", new Color(0.05f, 0.06f, 0.14f, 0.72f), corner: 40f);
-        // Between the tutorial's hint line and the fighters, whatever the window's shape.
-        banner.Rect().Anchored(new Vector2(0.5f, 0.39f), new Vector2(820, 120), Vector2.Zero, UIAnchor.Center);
+        // On the grass in front of the lane, whatever the window's shape: the stage's last kill throws its
+        // numbers up over the fighters' heads just as the banner pops, so the band stays clear of them.
+        banner.Rect().Anchored(new Vector2(0.5f, 0.72f), new Vector2(820, 120), Vector2.Zero, UIAnchor.Center);
         banner.Transform.LocalScale = new Vector3(2.6f, 2.6f, 1f);
         Label(scene, banner.Transform, "WaveText", "", 60f, Color.White, outline: 4f);
         var anim = banner.SceneObject.AddComponent<Animator>();

@@ -96,9 +96,10 @@ public static class BoxTemplates
 
         var label = scene.Create("Label", root.Transform);
         // Just over the crate: standing behind the line, it shows higher on screen than its height says.
-        label.Transform.LocalPosition = new Vector3(0, 1.45f, OffLine - 0.2f);
+        label.Transform.LocalPosition = new Vector3(0, 1.55f, OffLine - 0.2f);
         var text = label.AddComponent<WorldText>();
-        text.Size = 0.3f;
+        // As tall as the hit-point numbers, so the bonus reads on a small window too.
+        text.Size = 0.42f;
         text.Color = Color.Lerp(tint, Color.White, 0.45f);
         text.Text = "";
         bag.textStatName = text;

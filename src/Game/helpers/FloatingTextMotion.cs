@@ -28,9 +28,18 @@ public sealed class FloatingTextMotion : Component
     /// <summary>Opacity over the animation's progress.</summary>
     public Curve fade = Curve.Smooth((0f, 1f), (0.6f, 1f), (1f, 0f));
 
-    /// <summary>Texts of one kind fan out over this many lanes (each a little higher and farther), so a burst
-    /// of hits shows a spread of numbers instead of one pile.</summary>
+    /// <summary>Texts fan out over this many lanes, side by side along their kind's drift (so kinds drifting
+    /// apart stay apart), so a burst of hits shows a spread of numbers instead of one pile.</summary>
     public const int Lanes = 3;
+
+    /// <summary>How far apart the lanes start, world units: about a short number's width.</summary>
+    public const float LaneSpacing = 0.8f;
+
+    // New texts take the lanes in turn, stepping back against the drift: the text before has drifted on, so
+    // hits that come at a steady beat (the tornado's) never land on the spot of the one before. Each world
+    // starts over at the outer lane, so a replay places its texts alike.
+    private static int _nextLane;
+    private static World? _laneWorld;
 
     private Transform? _label;
     private WorldText? _text;
@@ -66,22 +75,26 @@ public sealed class FloatingTextMotion : Component
         if (!_playing)
         {
             _playing = true;
-            _lane = Lane(Transform.Position, Time.FrameCount);
+            _lane = NextLane(World);
         }
         float t = Mathf.Clamp01(info.NormalizedTime);
         float ease = 1f - (1f - t) * (1f - t);
-        float spread = 1f + 0.45f * _lane;
-        _label.LocalPosition = new Vector3(0f, baseHeight + 0.3f * _lane + rise * ease, 0f) + drift * (spread * ease);
+        float side = drift.X < 0f ? -1f : 1f;
+        _label.LocalPosition = new Vector3(side * LaneSpacing * _lane, baseHeight + 0.15f * _lane + rise * ease, 0f) + drift * ease;
         _label.LocalScale = Vector3.One * popScale.Evaluate(t);
         _text.Alpha = Mathf.Clamp01(fade.Evaluate(t));
     }
 
-    /// <summary>The lane of a text that starts at <paramref name="position"/> in frame <paramref name="frame"/>:
-    /// texts of consecutive frames, or of one frame at different spots, take different lanes.</summary>
-    public static int Lane(Vector3 position, int frame)
+    /// <summary>The lane (0 … <see cref="Lanes"/> − 1) of the next text to start in <paramref name="world"/>.</summary>
+    public static int NextLane(World world)
     {
-        int spot = (int)MathF.Floor((position.X * 7.3f + position.Y * 31.7f) * 10f);
-        int lane = (spot + frame) % Lanes;
-        return lane < 0 ? lane + Lanes : lane;
+        if (_laneWorld != world)
+        {
+            _laneWorld = world;
+            _nextLane = Lanes - 1;
+        }
+        int lane = _nextLane;
+        _nextLane = lane == 0 ? Lanes - 1 : lane - 1;
+        return lane;
     }
 }

@@ -147,21 +147,27 @@ public class ReadabilityTests
         Assert.False(badge.ActiveSelf);
     }
 
-    [Fact]
-    public void ABurstOfDamageNumbersFansOutInsteadOfPilingUp()
+    // One frame apart: a burst; 18 frames: the tornado's steady beat on one enemy.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(18)]
+    public void ABurstOfDamageNumbersFansOutInsteadOfPilingUp(int framesApart)
     {
         using var g = GameWorld.Fixture(_ => { });
         var texts = new List<SceneObject>();
-        for (int i = 0; i < FloatingTextMotion.Lanes; i++)
+        for (int i = 0; i < FloatingTextMotion.Lanes + 1; i++)
         {
             texts.Add(FloatingText.Spawn(g.Scene, FloatingTexts.DamageNumber, new Vector3(0, 2.5f, -0.75f), "10")!);
-            g.Frames(1);
+            g.Frames(framesApart);
         }
-        g.Seconds(0.3f);
+        g.Seconds(0.1f);
         var labels = texts.Select(t => FloatingText.TextOf(t)!.Transform.Position).ToList();
-        for (int a = 0; a < labels.Count; a++)
-            for (int b = a + 1; b < labels.Count; b++)
-                Assert.True(Vector3.Distance(labels[a], labels[b]) > 0.25f, $"numbers {a} and {b} overlap");
+        // Each number with the one before it: apart by a short number's width or by its height.
+        for (int a = 1; a < labels.Count; a++)
+        {
+            var d = labels[a] - labels[a - 1];
+            Assert.True(MathF.Abs(d.X) > 0.7f || MathF.Abs(d.Y) > 0.55f, $"numbers {a - 1} and {a} overlap");
+        }
     }
 
     [Fact]
