@@ -25,20 +25,20 @@ public static class FloatingTexts
             .Transition(AnimatorController.AnyState, FloatingTextMotion.StateName, 0f).WhenTrigger(FloatingText.StartTrigger);
 
     // Each kind starts above the health bar it rises from (the bar spans about a quarter unit around the
-    // anchor) and drifts its own way: damage to the right, experience up and to the left, the hero's losses
+    // anchor; the margin takes the pop of a fresh number) and drifts its own way: damage to the right, experience up and to the left, the hero's losses
     // to the left, bonuses straight up and high. Higher layers draw on top; the hammer's warning tops all.
 
     /// <summary>The number an enemy's punch takes off the hero: red, drifting up and left.</summary>
     public static readonly Template PlayerDamageNumber = Make("PlayerDamageText", new Color(1f, 0.25f, 0.2f), 0.5f,
-        rise: 0.9f, baseHeight: 0.45f, drift: new Vector3(-0.7f, 0f, 0f), layer: TextLayers.PlayerDamage);
+        rise: 0.9f, baseHeight: 0.55f, drift: new Vector3(-0.7f, 0f, 0f), layer: TextLayers.PlayerDamage);
 
     /// <summary>The number a punch takes off an enemy: white, bold and large, drifting up and right.</summary>
     public static readonly Template DamageNumber = Make("DamageText", new Color(1f, 0.97f, 0.85f), 0.55f,
-        rise: 0.8f, baseHeight: 0.45f, drift: new Vector3(0.75f, 0f, 0f), layer: TextLayers.Damage);
+        rise: 0.8f, baseHeight: 0.55f, drift: new Vector3(0.75f, 0f, 0f), layer: TextLayers.Damage);
 
     /// <summary>Experience or coins gained: warm yellow, rising higher and to the left.</summary>
     public static readonly Template ExperienceText = Make("ExpText", new Color(1f, 0.85f, 0.2f), 0.45f,
-        rise: 1.3f, baseHeight: 0.6f, drift: new Vector3(-0.8f, 0f, 0f), layer: TextLayers.Experience);
+        rise: 1.3f, baseHeight: 0.7f, drift: new Vector3(-0.8f, 0f, 0f), layer: TextLayers.Experience);
 
     /// <summary>A buff's value when it is collected: fresh green, straight up above the hero's bar.</summary>
     public static readonly Template BuffText = Make("BuffText", new Color(0.45f, 1f, 0.45f), 0.5f,

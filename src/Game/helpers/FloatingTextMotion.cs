@@ -45,6 +45,7 @@ public sealed class FloatingTextMotion : Component
     private WorldText? _text;
     private bool _playing;
     private int _lane;
+    private float _side = 1f;
 
     protected override void Start()
     {
@@ -76,13 +77,29 @@ public sealed class FloatingTextMotion : Component
         {
             _playing = true;
             _lane = NextLane(World);
+            _side = Side();
         }
         float t = Mathf.Clamp01(info.NormalizedTime);
         float ease = 1f - (1f - t) * (1f - t);
-        float side = drift.X < 0f ? -1f : 1f;
-        _label.LocalPosition = new Vector3(side * LaneSpacing * _lane, baseHeight + 0.15f * _lane + rise * ease, 0f) + drift * ease;
+        _label.LocalPosition = new Vector3(_side * (LaneSpacing * _lane + MathF.Abs(drift.X) * ease),
+            baseHeight + 0.15f * _lane + (rise + drift.Y) * ease, drift.Z * ease);
         _label.LocalScale = Vector3.One * popScale.Evaluate(t);
         _text.Alpha = Mathf.Clamp01(fade.Evaluate(t));
+    }
+
+    /// <summary>The way the text drifts and fans out: its kind's, unless that runs it out of the screen's side
+    /// where the opposite way has room (the view would squeeze its lanes onto one spot at the edge).</summary>
+    private float Side()
+    {
+        float side = drift.X < 0f ? -1f : 1f;
+        var camera = Scene.FindWithTag(GameLayers.MainCamTag)?.GetComponent<Camera>();
+        if (camera == null) return side;
+        float reach = LaneSpacing * (Lanes - 1) + MathF.Abs(drift.X) + 0.6f;
+        static bool OnScreen(float x) => x > 0f && x < 1f;
+        var start = Transform.Position;
+        bool ahead = OnScreen(camera.WorldToViewportPoint(start + Vector3.UnitX * (side * reach)).X);
+        bool behind = OnScreen(camera.WorldToViewportPoint(start - Vector3.UnitX * (side * reach)).X);
+        return !ahead && behind ? -side : side;
     }
 
     /// <summary>The lane (0 … <see cref="Lanes"/> − 1) of the next text to start in <paramref name="world"/>.</summary>

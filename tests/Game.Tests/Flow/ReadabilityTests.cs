@@ -170,6 +170,21 @@ public class ReadabilityTests
         }
     }
 
+    [Theory]
+    [InlineData(0.95f, -1f)]
+    [InlineData(0.5f, 1f)]
+    public void ADamageNumberAtTheScreensSideFansOutTowardTheMiddle(float viewportX, float way)
+    {
+        using var g = GameWorld.Level();
+        g.Frames(2);
+        var camera = g.Scene.FindWithTag(GameLayers.MainCamTag)!.GetComponent<LaneBrawler.Engine.Rendering.Camera>()!;
+        float depth = camera.WorldToCameraPoint(Vector3.Zero).Z;
+        var spot = camera.ViewportToWorldPoint(new Vector3(viewportX, 0.5f, depth));
+        var number = FloatingText.Spawn(g.Scene, FloatingTexts.DamageNumber, spot, "10")!;
+        g.Seconds(0.4f);
+        Assert.True((FloatingText.TextOf(number)!.Transform.Position.X - spot.X) * way > 0.3f, "the number runs into the screen's side");
+    }
+
     [Fact]
     public void TheBossLandsWithAJolt()
     {
