@@ -45,11 +45,11 @@ public sealed partial class CurrenciesHandler
 
     /// <summary>Throws up to ten 3D pieces at <paramref name="worldPos"/>, each carrying amount ÷ pieces
     /// (the remainder is not paid; nothing when <paramref name="isFake"/>). An amount beyond a 32-bit
-    /// integer still throws ten pieces.</summary>
+    /// integer still throws ten pieces; one below 1 (however far below) throws none.</summary>
     public void Spawn3DCurrency(long amount, CurrencyTypes type, Vector3 worldPos, bool isFake)
     {
         var currency = Find(type);
-        int count = (int)Math.Min(amount, Max3DPieces);
+        int count = (int)Math.Clamp(amount, 0, Max3DPieces);
         if (currency == null || count < 1) return;
         long each = isFake ? 0 : amount / count;
         var target = CanvasTarget(currency);

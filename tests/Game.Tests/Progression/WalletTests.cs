@@ -21,6 +21,7 @@ public sealed class WalletTests
     [InlineData(25L, 10, 20L)]
     [InlineData(0L, 0, 0L)]
     [InlineData(5_000_000_000L, 10, 5_000_000_000L)]
+    [InlineData(-4_294_967_295L, 0, 0L)]
     public void Thrown_coins_split_the_amount_over_at_most_ten_pieces_and_pay_on_arrival(long amount, int pieces, long credited)
     {
         using var g = GameWorld.Level();
