@@ -91,15 +91,16 @@ public sealed class WalletTests
     }
 
     [Theory]
-    [InlineData(5_000_000_000L, "5B")]
-    [InlineData(9_000_000_000_000_000_000L, "9S")]
-    public void A_wallet_beyond_32_bits_shows_its_amount(long saved, string shown)
+    [InlineData(5_000_000_000L, "5B", 5_000_000_001L)]
+    [InlineData(9_000_000_000_000_000_000L, "9S", 9_000_000_000_000_000_001L)]
+    [InlineData(long.MaxValue, "9.2S", long.MaxValue)]
+    public void A_wallet_beyond_32_bits_shows_its_amount_and_never_wraps(long saved, string shown, long afterOneMore)
     {
         using var g = GameWorld.Level(prepare: p => p.SetString("Currency_Coins", saved.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         g.Frames(1);
         Assert.Equal(shown, Wallet(g).Find(CurrencyTypes.Coins)!.amountText!.Text);
         Wallet(g).UpdateCurrency(1, CurrencyTypes.Coins, false, false);
-        Assert.Equal(saved + 1, SaveLoadManager.GetCurrency("Coins"));
+        Assert.Equal(afterOneMore, SaveLoadManager.GetCurrency("Coins"));
     }
 
     [Fact]
