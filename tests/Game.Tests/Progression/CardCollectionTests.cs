@@ -206,6 +206,8 @@ public sealed class CardCollectionTests
         handler.Purchase(1);
         var pack = handler.LastPack.Select(c => c.ID).ToList();
         g.Frames(3);
+        // Another change saved during the reveal keeps the pack in the save.
+        handler.UnquipItem(handler.cards.cards[0]);
         g.World.RequestLoad(0);
         g.Frames(2);
         var reloaded = Cards(g);

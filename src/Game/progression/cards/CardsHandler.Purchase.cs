@@ -81,7 +81,7 @@ public sealed partial class CardsHandler
         FindFirst<AudioManager>()?.Play(AudioNames.Purchase);
         World.Services.Haptics.Play(HapticPulse.Selection);
         BuyCards(amount);
-        SaveOutcome();
+        Save();
     }
 
     /// <summary>Reveals and counts <paramref name="n"/> cards without a price. A reveal still running is cut
@@ -123,18 +123,6 @@ public sealed partial class CardsHandler
         boughtCardLevel++;
         UpdateBoughtCardPosition();
         return true;
-    }
-
-    /// <summary>Saves the cards and the counter as the running reveal will leave them.</summary>
-    private void SaveOutcome()
-    {
-        var records = new SerializedList<Card.SaveUnit>();
-        foreach (var view in spawnedCards) records.Add(view.GetSaveUnit());
-        foreach (var card in _pack)
-            if (card.ID >= 0 && card.ID < records.Count) records[card.ID] = records[card.ID] with { count = records[card.ID].count + 1 };
-        int needed = GetNeededCardCount();
-        bool rises = needed > 0 && boughtCardCounter >= needed;
-        SaveState(records, rises ? boughtCardCounter - needed : boughtCardCounter, rises ? boughtCardLevel + 1 : boughtCardLevel);
     }
 
     private IEnumerator<Wait> BuyingCardEnum(int n)
