@@ -1,17 +1,22 @@
 using System.Diagnostics;
 using System.Globalization;
 using LaneBrawler.Content;
+using LaneBrawler.Content.Bot;
 using LaneBrawler.Engine;
 using LaneBrawler.Engine.Hosting;
 
 namespace LaneBrawler.Bench;
 
 /// <summary>
-/// Frame cost of the headless loop on the level scene: idle (waiting for the tap), and during the
-/// level-complete sequence (started with the C key, as a player at a keyboard can; measured from the key
-/// press over 5 s, so it includes the panel, the prize count-up and the coin bursts). For each: the mean and
-/// 99th-percentile cost of one frame, and the GC bytes allocated per frame over the measured window. The
-/// goal is 0 bytes per frame in steady state (the idle scene).
+/// Frame cost of the headless loop on the level scene, all in one run:
+/// - idle (waiting for the tap) and the level-complete sequence (started with the C key, measured over 5 s
+///   from the key press, so it includes the panel, the prize count-up and the coin bursts);
+/// - a busy fight (<see cref="BusyFight"/>: three enemies, punches landing, pickups, floating texts);
+/// - the busy fight's cost as the live enemies grow (3, 10, 30, 100; beyond the game's cap), with the
+///   exponent of the cost's growth;
+/// - the bot's 30-level run (seed 1) against real time.
+/// For each frame scenario: the mean and 99th-percentile cost of one frame and the GC bytes allocated per
+/// frame over the measured window. The goal is 0 bytes per frame once the scene is warm.
 /// Run: dotnet run -c Release --project bench/Bench [-- --frames N]
 /// The drawn frame and the start-up against bare Raylib-cs: see <see cref="DrawBench"/> (-- --draw); the
 /// pixel difference of two screenshots: see <see cref="ImageCompare"/> (-- --compare).
@@ -37,54 +42,82 @@ public static class Program
         Console.WriteLine($"Lane Brawler headless frame cost ({frames} measured frames of 1/60 s, seed 1, {Environment.ProcessorCount} cores)");
         Console.WriteLine($"{"scenario",-26} {"frames",7} {"mean µs",9} {"p99 µs",9} {"GC B/frame",11}");
 
-        Report("level scene, idle", Measure(warmup: 300, frames, start: null));
-        var complete = Measure(warmup: 0, 300, start: StartLevelComplete);
+        Report("level scene, idle", Measure(() => Idle(300), frames));
+        var complete = Measure(LevelComplete, 300);
         if (complete == null)
             Console.WriteLine($"{"level-complete sequence",-26} not measured: the C key did not start the sequence in this build");
-        else Report("level-complete sequence", complete.Value);
+        else Report("level-complete sequence", complete);
+        Report("busy fight", Measure(() => Busy(tough: false, 0), frames));
+
+        Console.WriteLine();
+        Console.WriteLine("busy fight by live enemies (tough enemies, so the count holds)");
+        Console.WriteLine($"{"live enemies",-26} {"frames",7} {"mean µs",9} {"p99 µs",9} {"GC B/frame",11}");
+        int[] counts = [3, 10, 30, 100];
+        var means = new double[counts.Length];
+        for (int i = 0; i < counts.Length; i++)
+        {
+            int extra = counts[i] - EnemyCreator.MaxAlive;
+            var r = Measure(() => Busy(tough: true, extra), 300)!;
+            means[i] = r.MeanMicros;
+            Report(counts[i].ToString(CultureInfo.InvariantCulture), r);
+        }
+        double exponent = Math.Log(means[^1] / means[0]) / Math.Log((double)counts[^1] / counts[0]);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"growth exponent 3 → 100: {exponent:0.00}"));
+
+        Console.WriteLine();
+        BotRun(30);
         return 0;
     }
 
-    private readonly record struct Result(int Frames, double MeanMicros, double P99Micros, double BytesPerFrame);
+    private sealed record Result(int Frames, double MeanMicros, double P99Micros, double BytesPerFrame);
 
     private static void Report(string name, Result? result)
     {
-        var r = result!.Value;
+        var r = result!;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{name,-26} {r.Frames,7} {r.MeanMicros,9:0.0} {r.P99Micros,9:0.0} {r.BytesPerFrame,11:0.0}"));
     }
 
-    /// <summary>Presses C and reports whether the level screen began finishing within a few frames.</summary>
-    private static bool StartLevelComplete(HeadlessHost host)
+    private static EngineLog QuietLog() => new(_ => { });
+
+    private static HeadlessHost? Idle(int warmup)
     {
+        var host = new HeadlessHost(GameBootstrap.CreateWorld(Services.ForTests(), 1, QuietLog()));
+        host.Frames(warmup);
+        return host;
+    }
+
+    /// <summary>Presses C; null when the level screen did not begin finishing within a few frames.</summary>
+    private static HeadlessHost? LevelComplete()
+    {
+        var host = Idle(0)!;
         host.Press(Key.C);
         var ui = host.World.Scene?.FindFirst<InGameUI>(includeInactive: true);
-        return ui != null && host.RunUntil(() => ui.levelFinished, 10);
+        return ui != null && host.RunUntil(() => ui.levelFinished, 10) ? host : null;
+    }
+
+    /// <summary>A busy fight warmed for 20 s of play, with <paramref name="extra"/> enemies added after 10 s.</summary>
+    private static HeadlessHost Busy(bool tough, int extra)
+    {
+        var fight = new BusyFight(seed: 1, tough, QuietLog());
+        fight.Frames(600);
+        fight.AddEnemies(extra);
+        fight.Frames(600);
+        return fight.Host;
     }
 
     /// <summary>Runs the scenario twice in fresh worlds and reports the second run, so that first-use costs
     /// (JIT, type loading) stay out of the numbers.</summary>
-    private static Result? Measure(int warmup, int frames, Func<HeadlessHost, bool>? start)
+    private static Result? Measure(Func<HeadlessHost?> setUp, int frames)
     {
-        if (MeasureOnce(warmup, frames, start) == null) return null;
-        return MeasureOnce(warmup, frames, start);
+        if (MeasureOnce(setUp, frames) == null) return null;
+        return MeasureOnce(setUp, frames);
     }
 
-    private static Result? MeasureOnce(int warmup, int frames, Func<HeadlessHost, bool>? start)
+    private static Result? MeasureOnce(Func<HeadlessHost?> setUp, int frames)
     {
-        var services = new Services
-        {
-            Preferences = new MemoryPreferencesStore(),
-            Analytics = new RecordingAnalytics(),
-            Haptics = new NoHaptics(),
-            Audio = new SilentAudio(),
-        };
-        var log = new EngineLog(_ => { });
-        var world = GameBootstrap.CreateWorld(services, 1, log);
-        var host = new HeadlessHost(world);
-        if (start != null && !start(host)) return null;
-        host.Frames(warmup);
-
+        var host = setUp();
+        if (host == null) return null;
         var ticks = new long[frames];
         GC.Collect();
         GC.WaitForPendingFinalizers();
@@ -96,12 +129,26 @@ public static class Program
             ticks[i] = Stopwatch.GetTimestamp() - t0;
         }
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        if (log.ExceptionCount > 0) Console.Error.WriteLine($"warning: {log.ExceptionCount} component exceptions during the run");
+        if (host.World.Log.ExceptionCount > 0)
+            Console.Error.WriteLine($"warning: {host.World.Log.ExceptionCount} component exceptions during the run; first: {host.World.Log.FirstException}");
 
         Array.Sort(ticks);
         double toMicros = 1e6 / Stopwatch.Frequency;
         double mean = ticks.Average() * toMicros;
         double p99 = ticks[Math.Min(frames - 1, (int)Math.Ceiling(frames * 0.99) - 1)] * toMicros;
         return new Result(frames, mean, p99, (double)allocated / frames);
+    }
+
+    /// <summary>The bot plays <paramref name="levels"/> levels with seed 1 as `--headless --autoplay` does.</summary>
+    private static void BotRun(int levels)
+    {
+        var world = GameBootstrap.CreateWorld(Services.ForTests(), 1, QuietLog());
+        var watch = Stopwatch.StartNew();
+        var results = AutoplayReport.Play(world, levels);
+        watch.Stop();
+        double played = world.Time.FrameCount * (double)HeadlessHost.FrameDuration;
+        double wall = watch.Elapsed.TotalSeconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"bot run, {levels} levels (seed 1): {results.Count(r => r.Completed)} complete, {played:0} s of game frames in {wall:0.00} s wall: {played / wall:0} × real time"));
     }
 }

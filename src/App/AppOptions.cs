@@ -1,4 +1,5 @@
 using System.Globalization;
+using LaneBrawler.Engine;
 
 namespace LaneBrawler.App;
 
@@ -20,6 +21,12 @@ public sealed record AppOptions
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
     public bool Help { get; init; }
+    /// <summary>The window's size in pixels at start, when given (--size WxH).</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
+    public const int MinWindowWidth = 240;
+    public const int MinWindowHeight = 320;
+    public const int MaxWindowSide = 8192;
 
     public const string Usage = """
         Lane Brawler — a 3D arcade brawler on a lane. Tap (click) the left or right half to punch or dash that way.
@@ -31,6 +38,7 @@ public sealed record AppOptions
                               (default: a fresh seed in the window, 1 headless)
           --screenshot FILE   draw the frames given by --frames (default 60), save the last one as a PNG, exit
           --frames N          stop after N frames (window or headless)
+          --size WxH          open the window W pixels wide and H high (default 540x960)
           --record-frame FILE write what the last frame drew (meshes, shadows, texts, UI shapes) to FILE;
                               the benchmark's reference program draws the same frame from it
           --time-frames N     print the mean wall and CPU time per frame of the last N frames
@@ -41,7 +49,8 @@ public sealed record AppOptions
 
         Keys: click/tap or Left/Right arrows to punch or dash, Esc to pause and resume,
               C / F to finish the level as won / lost (development shortcuts).
-        Exit codes: 0 done, 1 the run failed, 2 bad command line, 3 no display for the window.
+        Exit codes: 0 done, 1 the run failed, 2 bad command line, 3 no display for the window,
+                    4 the game is already running with this data folder.
         """;
 
     /// <summary>Parses the arguments; on a mistake returns null and a one-line message naming the flag.</summary>
@@ -63,7 +72,7 @@ public sealed record AppOptions
             }
             if (!flag.StartsWith('-'))
             {
-                error = $"unexpected argument '{arg}' (options start with --; see --help)";
+                error = $"unexpected argument '{LogText.Value(arg)}' (options start with --; see --help)";
                 return null;
             }
             if (flag is "-h" or "-?") flag = "--help";
@@ -95,7 +104,7 @@ public sealed record AppOptions
                 {
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = "--data-dir: needs a folder (--data-dir DIR)"; return null; }
-                    if (v.IndexOfAny(Path.GetInvalidPathChars()) >= 0) { error = $"--data-dir: '{v}' is not a valid path"; return null; }
+                    if (v.IndexOfAny(Path.GetInvalidPathChars()) >= 0) { error = $"--data-dir: '{LogText.Value(v)}' is not a valid path"; return null; }
                     o = o with { DataDir = v };
                     break;
                 }
@@ -104,8 +113,8 @@ public sealed record AppOptions
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot: needs a file name (--screenshot FILE.png)"; return null; }
                     if (v.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || v.EndsWith('/') || v.EndsWith(Path.DirectorySeparatorChar))
-                    { error = $"--screenshot: '{v}' is not a valid file name"; return null; }
-                    if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = $"--screenshot: '{v}' must end in .png"; return null; }
+                    { error = $"--screenshot: '{LogText.Value(v)}' is not a valid file name"; return null; }
+                    if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = $"--screenshot: '{LogText.Value(v)}' must end in .png"; return null; }
                     o = o with { ScreenshotPath = v };
                     break;
                 }
@@ -149,8 +158,16 @@ public sealed record AppOptions
                     o = o with { Levels = n };
                     break;
                 }
+                case "--size":
+                {
+                    var v = Value();
+                    if (!TryParseSize(v, out var size))
+                    { error = $"--size: {Shown(v)} is not WIDTHxHEIGHT from {MinWindowWidth}x{MinWindowHeight} to {MaxWindowSide}x{MaxWindowSide}"; return null; }
+                    o = o with { WindowSize = size };
+                    break;
+                }
                 default:
-                    error = $"{flag}: unknown option (see --help)";
+                    error = $"{LogText.Value(flag)}: unknown option (see --help)";
                     return null;
             }
         }
@@ -159,6 +176,7 @@ public sealed record AppOptions
         if (o.Headless && o.RecordFramePath != null) { error = "--record-frame: needs the window, so it cannot be used with --headless"; return null; }
         if (o.Headless && o.Frames == null && !o.Autoplay) { error = "--headless: needs --frames N or --autoplay"; return null; }
         if (o.Levels != null && !(o.Headless && o.Autoplay)) { error = "--levels: only works with --headless --autoplay"; return null; }
+        if (o.Headless && o.WindowSize != null) { error = "--size: sets the window, so it cannot be used with --headless"; return null; }
         if (o.ScreenshotPath != null && o.Frames == null) o = o with { Frames = DefaultScreenshotFrames };
         if (o.RecordFramePath != null && o.Frames == null) { error = "--record-frame: needs --frames N"; return null; }
         if (o.TimeFrames != null && (o.Headless || o.Frames == null)) { error = "--time-frames: needs the window and --frames N"; return null; }
@@ -166,7 +184,19 @@ public sealed record AppOptions
     }
 
     private static bool IsKnown(string flag) => flag is "--help" or "--headless" or "--autoplay" or "--data-dir"
-        or "--screenshot" or "--record-frame" or "--time-frames" or "--seed" or "--frames" or "--levels";
+        or "--screenshot" or "--record-frame" or "--time-frames" or "--seed" or "--frames" or "--levels" or "--size";
 
-    private static string Shown(string? v) => v == null ? "a missing value" : $"'{v}'";
+    private static bool TryParseSize(string? v, out (int Width, int Height) size)
+    {
+        size = default;
+        int x = v?.IndexOf('x', StringComparison.OrdinalIgnoreCase) ?? -1;
+        if (v == null || x <= 0) return false;
+        if (!int.TryParse(v.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out int w)
+            || !int.TryParse(v.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out int h)) return false;
+        if (w < MinWindowWidth || h < MinWindowHeight || w > MaxWindowSide || h > MaxWindowSide) return false;
+        size = (w, h);
+        return true;
+    }
+
+    private static string Shown(string? v) => v == null ? "a missing value" : $"'{LogText.Value(v)}'";
 }

@@ -23,4 +23,12 @@ internal static class AppServices
 
     /// <summary>The data folder: the --data-dir value made absolute, else the platform's data folder.</summary>
     public static string ResolveDataDir(string? flag) => Path.GetFullPath(flag ?? SqlitePreferencesStore.DefaultDataDir());
+
+    /// <summary>Creates the data folder and any missing parents; on Unix new folders are the user's alone (0700),
+    /// as the XDG rules ask.</summary>
+    public static void CreateDataDir(string dataDir)
+    {
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(dataDir);
+        else Directory.CreateDirectory(dataDir, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+    }
 }

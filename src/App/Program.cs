@@ -7,13 +7,15 @@ namespace LaneBrawler.App;
 
 /// <summary>
 /// The executable: parses the flags, opens the data folder, picks the window or the headless host and runs
-/// the level scene. Exit codes: 0 done, 1 the run failed, 2 bad command line, 3 no display.
+/// the level scene. Exit codes: 0 done, 1 the run failed, 2 bad command line, 3 no display, 4 another copy
+/// of the game is running with the same data folder.
 /// </summary>
 public static class Program
 {
     public const int ExitOk = 0;
     public const int ExitFailed = 1;
     public const int ExitUsage = 2;
+    public const int ExitAlreadyRunning = 4;
 
     public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
 
@@ -34,14 +36,24 @@ public static class Program
         try
         {
             dataDir = AppServices.ResolveDataDir(options.DataDir);
-            Directory.CreateDirectory(dataDir);
+            AppServices.CreateDataDir(dataDir);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        catch (Exception e) when (options.DataDir != null && e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            stderr.WriteLine(options.DataDir != null
-                ? $"LaneBrawler: --data-dir: cannot use '{options.DataDir}' ({e.Message})"
-                : $"LaneBrawler: cannot create the data folder ({e.Message}); choose one with --data-dir DIR");
+            stderr.WriteLine($"LaneBrawler: --data-dir: cannot use '{LogText.Value(options.DataDir)}' ({LogText.Reason(e)})");
             return ExitUsage;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The platform's folder cannot be made: the game still plays, and the save store says once that
+            // progress is not kept this session.
+            dataDir = AppServices.ResolveDataDir(null);
+        }
+        using var folderLock = DataFolderLock.Acquire(dataDir, out bool heldElsewhere);
+        if (heldElsewhere)
+        {
+            stderr.WriteLine(DataFolderLock.AlreadyRunningLine(dataDir));
+            return ExitAlreadyRunning;
         }
 
         Action<string> log = line => stderr.WriteLine(line);
@@ -60,6 +72,7 @@ public static class Program
             if (options.Autoplay && options.Frames == null)
             {
                 int code = BotHooks.RunReport(world, options.Levels ?? 1, stdout);
+                world.Shutdown();
                 if (engineLog.ExceptionCount > 0) stdout.WriteLine($"{engineLog.ExceptionCount} component exceptions");
                 return code == 0 && engineLog.ExceptionCount == 0 ? ExitOk : ExitFailed;
             }
@@ -72,6 +85,7 @@ public static class Program
             }
             int frames = options.Frames ?? 0;
             host.Frames(frames);
+            world.Shutdown();
             stdout.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"headless: {frames} frames, {world.Time.Time:0.00} s of game time, {engineLog.ExceptionCount} exceptions"));
             return engineLog.ExceptionCount == 0 ? ExitOk : ExitFailed;
@@ -87,6 +101,8 @@ public static class Program
         bool reproducible = options.ScreenshotPath != null || options.RecordFramePath != null || options.TimeFrames != null;
         var desktop = new DesktopOptions
         {
+            Width = options.WindowSize?.Width ?? 540,
+            Height = options.WindowSize?.Height ?? 960,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath == null ? null : Path.GetFullPath(options.ScreenshotPath),
             RecordFramePath = options.RecordFramePath == null ? null : Path.GetFullPath(options.RecordFramePath),
@@ -119,13 +135,22 @@ public static class Program
                 if (world == null) return ExitFailed;
                 audio.Target = host.Audio;
                 services.TextMeasurer = host.TextMeasurer;
+                // A screenshot, record or timing run keeps the default window and leaves the saved placement alone.
+                if (!reproducible)
+                {
+                    host.RestorePlacement(WindowPlacement.Load(services.Preferences));
+                    host.PlacementChanged = placement => placement.Save(services.Preferences);
+                }
                 host.OnFocusLost = () => PauseForFocusLoss(world);
                 if (options.Autoplay)
                 {
                     var step = BotHooks.CreatePlayer(world);
                     host.BeforeFrame = _ => step();
                 }
-                return host.Run(world);
+                int exit = host.Run(world);
+                // Closing the game ends the scene as a reload would: coins still flying are paid then.
+                world.Shutdown();
+                return exit;
             }
             finally
             {

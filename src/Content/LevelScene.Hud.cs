@@ -44,6 +44,8 @@ public static partial class LevelScene
 
         // Level progress bar under the badge.
         ui.progressSlider = ProgressBar(scene, t);
+        WaveStrip(scene, t);
+        BossBar(scene, t);
 
         // Pause button, top left.
         var pause = Button(scene, t, "PauseButton", "", new Color(0.10f, 0.12f, 0.24f, 0.78f), ui.PauseGame);
@@ -59,7 +61,7 @@ public static partial class LevelScene
         ui.pausePanel = PausePanel(scene, t, ui);
         (ui.levelCompletePanel, ui.nextButton, ui.happyEmojisHolder, ui.prizeMoneyText) = CompletePanel(scene, t, ui);
         (ui.levelFailPanel, ui.retryButton, ui.sadEmojisHolder) = FailPanel(scene, t, ui);
-        ui.transitionCircleAnim = TransitionCircle(scene, t);
+        ui.transitionCircleAnim = TransitionCircle(scene);
     }
 
     private static UISlider ProgressBar(Scene scene, Transform parent)
@@ -146,10 +148,19 @@ public static partial class LevelScene
         return (panel.SceneObject, retry, emojis.Transform);
     }
 
-    private static Animator TransitionCircle(Scene scene, Transform parent)
+    /// <summary>Draw order of the transition's own canvas: over every other piece of the screen.</summary>
+    public const int TransitionSortOrder = 1000;
+
+    /// <summary>The screen transition: an iris that closes over the whole screen, on a canvas of its own so
+    /// nothing of the HUD shows through it.</summary>
+    private static Animator TransitionCircle(Scene scene)
     {
-        var holder = Node(scene, parent, "TransitionCircle").Stretch();
-        var circle = Image(scene, holder.Transform, "Circle", new Color(0.07f, 0.07f, 0.12f), ImageShape.Circle);
+        var root = scene.Create("TransitionCanvas");
+        root.Layer = GameLayers.UI;
+        root.AddComponent<Canvas>().SortOrder = TransitionSortOrder;
+        root.AddComponent<UIRect>().Stretch();
+        var holder = Node(scene, root.Transform, "TransitionCircle").Stretch();
+        var circle = Image(scene, holder.Transform, "Circle", new Color(0.07f, 0.07f, 0.12f), ImageShape.Ring);
         circle.Rect().Centered(Vector2.Zero);
         var anim = holder.SceneObject.AddComponent<Animator>();
         anim.Controller = TransitionGraph;

@@ -26,7 +26,7 @@ public static class ClipSynth
             "lose" or "levelfail" or "fail" => Fall(),
             "buff" or "powerup" or "levelup" => Chime([659f, 880f, 1319f], 0.08f, 0.25f),
             "break" or "boxbreak" => Smash(0.6f),
-            "tornado" or "spin" => Whoosh(0.9f, 0.6f),
+            "tornado" or "spin" => Whoosh(1.4f, 0.6f),
             _ => Blip(),
         };
     }
@@ -82,20 +82,31 @@ public static class ClipSynth
         return s;
     }
 
+    /// <summary>
+    /// A punch: a falling low thump, a filtered-noise slap and, on every third variant, a short bright crack.
+    /// The variant number sets the thump's pitch, the slap's brightness and both decays, so the 22 variants
+    /// all differ while sounding like one family.
+    /// </summary>
     private static short[] Punch(int variant)
     {
-        var rng = new Random(1000 + variant);
-        float pitch = 0.85f + (variant % 7) * 0.05f;
-        var s = Buffer(0.16f);
+        int v = Math.Max(variant, 1);
+        var rng = new Random(1000 + v);
+        float pitch = 0.72f + (v - 1) * 0.031f;
+        float bright = 0.12f + (v * 7 % 11) * 0.028f;
+        float thumpDecay = 24f + (v % 5) * 5f;
+        float slapDecay = 34f + (v * 3 % 7) * 6f;
+        bool crack = v % 3 == 0;
+        var s = Buffer(0.12f + (v % 4) * 0.025f);
         float low = 0;
         for (int i = 0; i < s.Length; i++)
         {
             float t = (float)i / SampleRate;
             float noise = (float)(rng.NextDouble() * 2 - 1);
-            low += (noise - low) * 0.25f;
-            float thump = MathF.Sin(MathF.Tau * (140f * pitch - t * 300f) * t) * MathF.Exp(-t * 30f);
-            float slap = low * MathF.Exp(-t * 45f);
-            s[i] = ToSample((thump * 0.7f + slap * 0.8f) * 0.8f);
+            low += (noise - low) * bright;
+            float thump = MathF.Sin(MathF.Tau * (140f * pitch - t * 300f) * t) * MathF.Exp(-t * thumpDecay);
+            float slap = low * MathF.Exp(-t * slapDecay);
+            float snap = crack ? (noise - low) * MathF.Exp(-t * 160f) * 0.5f : 0f;
+            s[i] = ToSample((thump * 0.7f + slap * 0.8f + snap) * 0.8f);
         }
         return s;
     }

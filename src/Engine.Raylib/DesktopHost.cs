@@ -39,6 +39,7 @@ public sealed class DesktopHost : IDisposable
     private readonly SceneRenderer _scene;
     private readonly UiRenderer _ui;
     private readonly IAudioBackend _audio;
+    private readonly WindowTracker _window = new();
     private bool _disposed;
 
     private DesktopHost(DesktopOptions options, Action<string> log)
@@ -56,6 +57,24 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Raised once each time the window loses focus (when the option is on).</summary>
     public Action? OnFocusLost { get; set; }
+
+    /// <summary>Receives the window's placement (size, position, fullscreen) whenever it settles after a
+    /// change, and at the end of the run, for the next run to restore.</summary>
+    public Action<WindowPlacement>? PlacementChanged
+    {
+        get => _window.Changed;
+        set => _window.Changed = value;
+    }
+
+    /// <summary>Puts the window where an earlier run left it (null: leave it where it opened), moved back onto a
+    /// monitor that exists now.</summary>
+    public void RestorePlacement(WindowPlacement? saved) => _window.Restore(saved);
+
+    /// <summary>The window's placement now (what F11 and Alt+Enter change, and what the next run restores).</summary>
+    public WindowPlacement Placement => _window.Placement;
+
+    /// <summary>Switches between the window and borderless fullscreen, as F11 and Alt+Enter do.</summary>
+    public void ToggleFullscreen() => _window.ToggleFullscreen();
 
     /// <summary>Called before every frame after the player's input is fed (the bot plugs in here).</summary>
     public Action<World>? BeforeFrame { get; set; }
@@ -91,14 +110,23 @@ public sealed class DesktopHost : IDisposable
     public static bool TryOpen(DesktopOptions options, Action<string> log, out DesktopHost? host, out string error)
     {
         host = null;
-        if (!CanOpenWindow(out error)) return false;
+        if (!HasDisplay(out error)) return false;
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         // Smooth edges where a GPU does the work; a software renderer would spend half its time on them.
         if (HasGraphicsDevice()) flags |= ConfigFlags.Msaa4xHint;
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        // A busy display server now and then refuses a connection for a moment (seen with Xvfb right after
+        // another window of the process closed): the check and the window are tried again before giving up.
+        for (int attempt = 0; attempt < 4; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(150 * attempt);
+            if (!DisplayProbe.CanOpenWindow(out error)) continue;
+            RL.SetConfigFlags(flags);
+            RL.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+            if (RL.IsWindowReady()) break;
+        }
+        if (error.Length > 0) return false;
         if (!RL.IsWindowReady())
         {
             error = "Could not open a window: the display refused it or no OpenGL 3.3 driver is available " +
@@ -108,7 +136,7 @@ public sealed class DesktopHost : IDisposable
         try
         {
             RL.SetExitKey(KeyboardKey.Null);
-            RL.SetWindowMinSize(240, 320);
+            RL.SetWindowMinSize(WindowTracker.MinWidth, WindowTracker.MinHeight);
             RL.SetTargetFPS(options.FixedStep && options.Frames != null ? 0 : 60);
             host = new DesktopHost(options, log);
             return true;
@@ -143,6 +171,7 @@ public sealed class DesktopHost : IDisposable
         {
             timer?.BeforeFrame(frame);
             _text.BeginFrame();
+            _window.Frame();
             DesktopInput.Feed(world.Input);
 
             bool focused = RL.IsWindowFocused();
@@ -171,6 +200,11 @@ public sealed class DesktopHost : IDisposable
                 return 1;
             }
             RL.EndDrawing();
+            if (world.Render.CursorVisible == RL.IsCursorHidden())
+            {
+                if (world.Render.CursorVisible) RL.ShowCursor();
+                else RL.HideCursor();
+            }
             (_audio as RaylibAudio)?.Update();
             if (last)
             {
@@ -178,6 +212,7 @@ public sealed class DesktopHost : IDisposable
                 break;
             }
         }
+        _window.Flush();
         return 0;
     }
 

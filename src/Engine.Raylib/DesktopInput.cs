@@ -6,6 +6,7 @@ namespace LaneBrawler.Engine.Raylib;
 /// hit-testing agrees with drawing after a resize and on high-DPI screens.
 /// Desktop extras: the Left and Right arrow keys act as a tap on the left or right half of the window (a
 /// click at a quarter and three quarters of the width, half-way down); they are also passed on as keys.
+/// Gamepads come in through <see cref="GamepadInput"/>.
 /// </summary>
 internal static class DesktopInput
 {
@@ -15,7 +16,8 @@ internal static class DesktopInput
         (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Space, Key.Space),
         (KeyboardKey.Enter, Key.Enter), (KeyboardKey.A, Key.A), (KeyboardKey.C, Key.C), (KeyboardKey.F, Key.F),
         (KeyboardKey.D, Key.D), (KeyboardKey.P, Key.P), (KeyboardKey.R, Key.R), (KeyboardKey.N, Key.N),
-        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace),
+        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.S, Key.S),
+        (KeyboardKey.One, Key.Digit1), (KeyboardKey.Two, Key.Digit2), (KeyboardKey.Three, Key.Digit3), (KeyboardKey.Four, Key.Digit4),
     ];
 
     public static void Feed(InputState input)
@@ -37,16 +39,18 @@ internal static class DesktopInput
             input.SetKeyHeld(key, RL.IsKeyDown(rk));
         }
 
-        if (!held)
+        if (!held && input.ArrowKeysTap)
         {
             if (RL.IsKeyPressed(KeyboardKey.Left)) TapHalf(input, width, height, right: false);
             else if (RL.IsKeyPressed(KeyboardKey.Right)) TapHalf(input, width, height, right: true);
         }
+        // A held mouse button owns the pointer: the pads' taps wait, their keys do not.
+        GamepadInput.Feed(input, width, height, taps: !held);
     }
 
     /// <summary>The tap an arrow key stands for: a click in the middle of the left or right half.</summary>
     public static Vector2 HalfTapPoint(int width, int height, bool right) => new(width * (right ? 0.75f : 0.25f), height * 0.5f);
 
-    private static void TapHalf(InputState input, int width, int height, bool right) =>
+    public static void TapHalf(InputState input, int width, int height, bool right) =>
         input.Click(HalfTapPoint(width, height, right));
 }

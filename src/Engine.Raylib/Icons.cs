@@ -3,7 +3,8 @@ namespace LaneBrawler.Engine.Raylib;
 /// <summary>
 /// The named icons an image can show (<c>ImageShape.Icon</c>), drawn from simple shapes in the image's
 /// rectangle and colour: coin, heart, star, gear (settings), pause, play, check, cross (close), plus, lock,
-/// arrow (right), arrowLeft, bolt, fist, speaker (sound), vibrate, shield, crown, skull. An unknown name
+/// arrow (right), arrowLeft, pointerDown (a marker pointing down), bolt, fist, speaker (sound), vibrate, shield, crown,
+/// skull, tornado. An unknown name
 /// draws a plain disc.
 /// </summary>
 internal static class Icons
@@ -69,6 +70,9 @@ internal static class Icons
             case "arrowleft" or "back":
                 Arrow(c, s, -1, color);
                 break;
+            case "pointerdown":
+                Shapes2D.Polygon([c + new Vector2(-s * 0.5f, -s * 0.4f), c + new Vector2(s * 0.5f, -s * 0.4f), c + new Vector2(0, s * 0.45f)], color);
+                break;
             case "bolt" or "speed" or "power":
                 Shapes2D.Polygon([c + new Vector2(s * 0.1f, -s * 0.48f), c + new Vector2(-s * 0.28f, s * 0.06f), c + new Vector2(-s * 0.02f, s * 0.06f)], color);
                 Shapes2D.Polygon([c + new Vector2(-s * 0.1f, s * 0.48f), c + new Vector2(s * 0.28f, -s * 0.06f), c + new Vector2(s * 0.02f, -s * 0.06f)], color);
@@ -106,6 +110,17 @@ internal static class Icons
                 RL.DrawRectangleRounded(new Rectangle(c.X - s * 0.22f, c.Y + s * 0.1f, s * 0.44f, s * 0.3f), 0.3f, 4, color);
                 Shapes2D.Ellipse(c + new Vector2(-s * 0.15f, -s * 0.08f), s * 0.1f, s * 0.11f, dark);
                 Shapes2D.Ellipse(c + new Vector2(s * 0.15f, -s * 0.08f), s * 0.1f, s * 0.11f, dark);
+                break;
+            case "tornado" or "whirlwind":
+                // A funnel of flat rings, widest at the top, each a little off the axis.
+                for (int i = 0; i < 5; i++)
+                {
+                    float k = i / 4f;
+                    var at = c + new Vector2((k - 0.5f) * s * 0.14f * (i % 2 == 0 ? 1f : -1f), s * (0.34f - k * 0.62f));
+                    float rx = s * (0.1f + 0.34f * k);
+                    Shapes2D.Ellipse(at, rx, s * 0.07f, color);
+                    Shapes2D.Ellipse(at, rx * 0.72f, s * 0.04f, dark);
+                }
                 break;
             default:
                 Shapes2D.Ellipse(c, s * 0.45f, s * 0.45f, color);

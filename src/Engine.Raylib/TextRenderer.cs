@@ -201,12 +201,31 @@ public sealed class TextRenderer : ITextMeasurer, IDisposable
 
     // ---- world-space texts ----
 
-    /// <summary>Draws every visible <see cref="WorldText"/> over the 3D view, facing the screen, sized by distance.</summary>
+    private readonly List<WorldText> _worldTexts = new();
+
+    /// <summary>Draws every visible <see cref="WorldText"/> over the 3D view, facing the screen, sized by
+    /// distance, in the order of their layers, each kept inside the screen's sides.</summary>
     internal void DrawWorldTexts(Scene scene, Camera? camera)
     {
         if (camera == null) return;
+        CollectWorldTexts(scene);
         var input = scene.World.Input;
-        float tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * Mathf.Deg2Rad);
+        foreach (var wt in _worldTexts)
+        {
+            float alpha = Mathf.Clamp01(wt.Alpha) * wt.Color.A;
+            var screen = camera.WorldToScreenPoint(wt.Transform.Position);
+            float pixels = wt.Size * MathF.Abs(wt.Transform.LossyScale.Y) * camera.PixelsPerWorldUnit(screen.Z);
+            if (pixels < 2f) continue;
+            DrawBlockCentered(wt.Text, new Vector2(screen.X, screen.Y), pixels, wt.Color.WithAlpha(alpha),
+                wt.Outline.WithAlpha(wt.Outline.A * alpha), MathF.Max(1f, pixels * 0.08f), input.ScreenWidth);
+        }
+        _worldTexts.Clear();
+    }
+
+    /// <summary>The visible world texts, by layer (a stable insertion sort: few texts, no allocation).</summary>
+    private void CollectWorldTexts(Scene scene)
+    {
+        _worldTexts.Clear();
         var objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -216,33 +235,35 @@ public sealed class TextRenderer : ITextMeasurer, IDisposable
             for (int c = 0; c < comps.Count; c++)
             {
                 if (comps[c] is not WorldText wt || !wt.Enabled || wt.Text.Length == 0) continue;
-                float alpha = Mathf.Clamp01(wt.Alpha) * wt.Color.A;
-                if (alpha <= 0.004f) continue;
-                var screen = camera.WorldToScreenPoint(wt.Transform.Position);
-                if (screen.Z <= camera.Near) continue;
-                var scale = wt.Transform.LossyScale;
-                float worldHeight = wt.Size * MathF.Abs(scale.Y);
-                float pixels = worldHeight / (screen.Z * tanHalf) * 0.5f * input.ScreenHeight;
-                if (pixels < 2f) continue;
-                DrawBlockCentered(wt.Text, new Vector2(screen.X, screen.Y), pixels, wt.Color.WithAlpha(alpha),
-                    wt.Outline.WithAlpha(wt.Outline.A * alpha), MathF.Max(1f, pixels * 0.08f));
+                if (Mathf.Clamp01(wt.Alpha) * wt.Color.A <= 0.004f) continue;
+                int at = _worldTexts.Count;
+                while (at > 0 && _worldTexts[at - 1].Layer > wt.Layer) at--;
+                _worldTexts.Insert(at, wt);
             }
         }
     }
 
     private readonly List<TextRun> _runs = new();
 
-    /// <summary>Rich text (see <see cref="RichText"/>) centred on a screen point, each line centred, outlined.</summary>
-    private void DrawBlockCentered(string text, Vector2 center, float size, Color color, Color outline, float thickness)
+    /// <summary>Rich text (see <see cref="RichText"/>) centred on a screen point (moved in from the screen's sides
+    /// when it would cross them), each line centred, outlined.</summary>
+    private void DrawBlockCentered(string text, Vector2 center, float size, Color color, Color outline, float thickness, float screenWidth)
     {
         RichText.Parse(text, size, color, _runs);
-        float height = 0;
+        float height = 0, widest = 0;
         for (int i = 0; i < _runs.Count;)
         {
             int end = LineEnd(i);
             height += LineHeight(i, end);
+            float width = 0;
+            for (int k = i; k < end; k++) width += MeasureWidth(_runs[k].Text, _runs[k].Size);
+            widest = MathF.Max(widest, width);
             i = end;
         }
+        // A label near the window's side slides in rather than being cut.
+        float margin = thickness + 2f;
+        if (widest + 2f * margin < screenWidth)
+            center.X = Math.Clamp(center.X, margin + widest * 0.5f, screenWidth - margin - widest * 0.5f);
         float y = center.Y - height * 0.5f;
         for (int i = 0; i < _runs.Count;)
         {

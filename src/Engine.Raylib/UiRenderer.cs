@@ -28,7 +28,7 @@ internal sealed class UiRenderer : IDisposable
         var scene = world.Scene;
         var worldNodes = ui.WorldDrawList;
         if (worldNodes.Count > 0 && scene != null && SceneRenderer.FindCamera(scene) is { } camera)
-            DrawWorldCanvases(worldNodes, camera, world.Input);
+            DrawWorldCanvases(worldNodes, camera);
         var nodes = ui.DrawList;
         try
         {
@@ -52,9 +52,8 @@ internal sealed class UiRenderer : IDisposable
     /// A world-space canvas is centred on its object's position and drawn facing the screen, one canvas unit
     /// being <see cref="Canvas.WorldUnitsPerUnit"/> world units at that depth.
     /// </summary>
-    private void DrawWorldCanvases(IReadOnlyList<UIRect> nodes, Camera camera, InputState input)
+    private void DrawWorldCanvases(IReadOnlyList<UIRect> nodes, Camera camera)
     {
-        float tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * Mathf.Deg2Rad);
         Canvas? current = null;
         Vector2 origin = default;
         float ppu = 0;
@@ -68,11 +67,9 @@ internal sealed class UiRenderer : IDisposable
             {
                 current = canvas;
                 var p = camera.WorldToScreenPoint(canvas.Transform.Position);
-                visible = p.Z > camera.Near;
-                float worldPerUnit = canvas.WorldUnitsPerUnit * MathF.Abs(canvas.Transform.LossyScale.X);
-                ppu = visible ? worldPerUnit / (p.Z * tanHalf) * 0.5f * input.ScreenHeight : 0;
+                ppu = canvas.WorldPixelsPerUnit(camera);
                 origin = new Vector2(p.X, p.Y) - canvas.ReferenceResolution * 0.5f * ppu;
-                visible &= ppu > 1e-4f;
+                visible = ppu > 1e-4f;
             }
             if (!visible) continue;
             var lr = r.Rect;

@@ -9,9 +9,15 @@ namespace LaneBrawler.Content;
 /// <summary>
 /// The punching boxes: a crate of nine slats with its bonus label floating above it. Each kind has its
 /// own colour; the label is written by the box itself once the spawner has set its stat.
+/// The crate stands just behind the enemies' line (the lane's centre, where the spawner puts the box's
+/// root): enemies walk past in front of it instead of through it, while its body still reaches the line for
+/// the hero's punches.
 /// </summary>
 public static class BoxTemplates
 {
+    /// <summary>How far behind the lane's centre line the crate stands: clear of the widest enemy's body.</summary>
+    public const float OffLine = 1.5f;
+
     /// <summary>Slats of a crate: three rows of three. Hits knock off three at a time while six or more are left.</summary>
     public const int PieceCount = 9;
 
@@ -44,8 +50,10 @@ public static class BoxTemplates
         body.Mass = 10f;
         body.Drag = 2f;
         var col = root.AddComponent<BoxCollider>();
-        col.Size = new Vector3(1.2f, 1.2f, 1.2f);
-        col.Center = new Vector3(0, 0.6f, 0);
+        // The crate's body reaches forward to the centre line, where the hero's reach rays and the enemies'
+        // path run: a punch finds it there, and the enemies (whose blocking test sees only enemies) pass it.
+        col.Size = new Vector3(1.2f, 1.2f, 1.2f + OffLine + 0.2f);
+        col.Center = new Vector3(0, 0.6f, (OffLine + 0.6f - 0.2f) * 0.5f);
         var anim = root.AddComponent<Animator>();
         anim.Controller = Controller;
 
@@ -57,6 +65,7 @@ public static class BoxTemplates
 
         // The crate's slats hang under a pivot that the look squashes and sways.
         var pivot = scene.Create("Crate", root.Transform);
+        pivot.Transform.LocalPosition = new Vector3(0, 0, OffLine);
         var dark = new Material(name + "-dark", Color.Lerp(tint, Color.Black, 0.35f));
         var light = new Material(name + "-light", tint) { Gloss = 0.35f };
         var core = scene.Create("Core", pivot.Transform);
@@ -86,7 +95,7 @@ public static class BoxTemplates
         bag.models.Reverse();
 
         var label = scene.Create("Label", root.Transform);
-        label.Transform.LocalPosition = new Vector3(0, 1.75f, -0.2f);
+        label.Transform.LocalPosition = new Vector3(0, 1.75f, OffLine - 0.2f);
         var text = label.AddComponent<WorldText>();
         text.Size = 0.3f;
         text.Color = Color.Lerp(tint, Color.White, 0.45f);
@@ -94,7 +103,7 @@ public static class BoxTemplates
         bag.textStatName = text;
 
         var dust = scene.Create("HitDust", root.Transform);
-        dust.Transform.LocalPosition = new Vector3(0, 0.7f, -0.5f);
+        dust.Transform.LocalPosition = new Vector3(0, 0.7f, OffLine - 0.5f);
         var fx = dust.AddComponent<ParticleEffect>();
         fx.Burst = 10;
         fx.Duration = 0.1f;
@@ -128,7 +137,7 @@ public sealed class BoxLook : Component
         if (pivot == null || anim == null || !pivot.SceneObject.IsAlive) return;
         var info = anim.GetLayerInfo(0);
         float t = info.NormalizedTime;
-        var pos = Vector3.Zero;
+        var pos = new Vector3(0, 0, BoxTemplates.OffLine);
         var scale = Vector3.One;
         switch (info.StateName)
         {

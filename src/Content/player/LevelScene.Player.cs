@@ -4,5 +4,5 @@ namespace LaneBrawler.Content;
 
 public static partial class LevelScene
 {
-    static partial void AddPlayer(Scene scene, LevelRefs refs) => PlayerContent.Build(scene, refs.Camera);
+    static partial void AddPlayer(Scene scene, LevelRefs refs) => PlayerContent.Build(scene);
 }

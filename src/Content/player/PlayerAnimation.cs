@@ -17,6 +17,8 @@ public static class PlayerAnimation
     public const string HitRight = "hitRight";
     public const string Dead = "dead";
     public const string Win = "win";
+    /// <summary>The tornado's stance: entered on the trigger "Idle", left on "stopIdle".</summary>
+    public const string TornadoStance = "tornadoStance";
     public const string PunchEmpty = "empty";
     public const string PunchRight = "punchR";
     public const string PunchLeft = "punchL";
@@ -25,7 +27,7 @@ public static class PlayerAnimation
     public const float HitLength = 0.35f;
 
     // States from which the living reactions start; death starts from anywhere and is never left.
-    private static readonly string[] Alive = [Idle, DashForward, DashBackward, HitLeft, HitRight];
+    private static readonly string[] Alive = [Idle, DashForward, DashBackward, HitLeft, HitRight, TornadoStance];
 
     /// <param name="punchWindUp">The wind-up at speed 1 (the player's punchAnimDelay): the punch clip's length;
     /// the clip plays at the "attackSpeed" parameter.</param>
@@ -46,6 +48,8 @@ public static class PlayerAnimation
                 .State(HitRight, HitLength).Then(Idle, 0.1f)
                 .State(Dead, 0.8f)
                 .State(Win, 0.9f, loop: true)
+                .State(TornadoStance, 1f, loop: true)
+                .Transition(TornadoStance, Idle, 0.12f).WhenTrigger("stopIdle")
                 .Transition(AnimatorController.AnyState, Dead, 0.05f).WhenTrigger("dead");
         foreach (var from in Alive)
         {
@@ -54,6 +58,7 @@ public static class PlayerAnimation
              .Transition(from, DashForward, 0.05f).WhenTrigger("dashR")
              .Transition(from, DashBackward, 0.05f).WhenTrigger("dashL")
              .Transition(from, Win, 0.2f).WhenTrigger("Win");
+            if (from != TornadoStance) c.Transition(from, TornadoStance, 0.08f).WhenTrigger("Idle");
         }
         c.Layer(1, "punch", weight: 0f)
             .State(PunchEmpty, 1f, loop: true)

@@ -36,10 +36,8 @@ public static class PlayerContent
     /// <summary>The hero's parts a caller may want after building.</summary>
     public sealed record Parts(PlayerBehaviour Player, SceneObject Root, HpBehaviour? Health, PlayerPose Pose);
 
-    /// <summary>Builds the hero at the origin facing +x. <paramref name="camera"/> and
-    /// <paramref name="canvasRoot"/> place its floating health bar; without them the bar keeps its numbers
-    /// but draws nothing.</summary>
-    public static Parts Build(Scene scene, Camera? camera = null, SceneObject? canvasRoot = null)
+    /// <summary>Builds the hero at the origin facing +x.</summary>
+    public static Parts Build(Scene scene)
     {
         using var batch = scene.Batch();
 
@@ -141,7 +139,10 @@ public static class PlayerContent
         player.levelUpParticle = Burst(scene, root.Transform, "LevelUpFx", new Color(1f, 0.85f, 0.25f), 40);
         player.levelUpText = LevelUpCaption(scene);
 
-        var hp = HealthBars.Attach(scene, root, anchor.Transform, HealthBars.PlayerFill, 170f, camera, canvasRoot);
+        PlayerTornado.Attach(scene, root, player, pose);
+        PlayerCostumes.Attach(scene, root, rightArm, leftArm);
+
+        var hp = HealthBars.Attach(scene, root, anchor.Transform, HealthBars.PlayerFill, HealthBars.PlayerWidth);
 
         return new Parts(player, root, hp, pose);
     }
@@ -161,13 +162,13 @@ public static class PlayerContent
         p.sensBuff = 0.8f;
         p.totalHP = 100;
         p.baseDamage = 10f;
-        // Reach grows 0.55 per stage and meets its cap at stage 6; speed 0.15 per stage up to 6 stages;
-        // power 2.5 per stage without a cap.
-        p.rangeCurve = Curve.Linear(0, 0, 6, 3.3f);
-        p.speedCurve = Curve.Linear(0, 0, 6, 0.9f);
+        // Every bought level shows at once: reach grows 0.275 a level and meets its cap at level 12, speed
+        // 0.075 a level up to level 12, power 2.5 a level without a cap.
+        p.rangeCurve = Curve.Linear(0, 0, 12, 3.3f);
+        p.speedCurve = Curve.Linear(0, 0, 12, 0.9f);
         p.powerCurve = Curve.Linear(0, 0, 40, 100f);
-        p.maxRangeIncLevel = 2;
-        p.maxSpeedIncLevel = 2;
+        p.maxRangeIncLevel = 1;
+        p.maxSpeedIncLevel = 1;
         p.maxPowerIncLevel = 1;
         p.levelStatDamage = 0f;
         p.levelStatEvolveDamage = 0f;
@@ -272,6 +273,7 @@ public static class PlayerContent
         var label = scene.Create("Text", root.Transform);
         var text = label.AddComponent<WorldText>();
         text.Text = "LEVEL UP!";
+        text.Layer = TextLayers.Bonus;
         text.Size = 0.6f;
         text.Color = new Color(1f, 0.86f, 0.2f);
         text.Alpha = 0f;
@@ -279,7 +281,7 @@ public static class PlayerContent
         motion.animator = animator;
         motion.stateName = "pop";
         motion.rise = 1.2f;
-        motion.baseHeight = 2.9f;
+        motion.baseHeight = 3.4f; // clear of the health bar above the head
         return root;
     }
 

@@ -30,6 +30,10 @@ public sealed class PlayerPose : Component
     public float cameraYaw = 42f;
     /// <summary>Height of the torso's pivot (the hips) above the model's origin.</summary>
     public float hipHeight = 0.62f;
+    /// <summary>The tornado's spin controller (state "spin"): the figure and the fists' targets turn with it.</summary>
+    public Animator? spin;
+    /// <summary>The node carrying the tornado's fist targets.</summary>
+    public Transform? tornadoPivot;
 
     /// <summary>One whole-body pose in the torso's space (hands and elbows) and the model's (the rest).</summary>
     private struct Pose
@@ -135,6 +139,18 @@ public sealed class PlayerPose : Component
                 p.LeftHand = Vector3.Lerp(p.LeftHand, spreadL, fall);
                 break;
             }
+            case PlayerAnimation.TornadoStance:
+            {
+                // Feet planted wide, a little crouched, arms thrown out (the stretched chains go farther).
+                p.Lift = -0.05f;
+                p.LegRight = -16f;
+                p.LegLeft = 16f;
+                p.RightElbow = new Vector3(0.62f, 0.8f, 0f);
+                p.LeftElbow = new Vector3(-0.62f, 0.8f, 0f);
+                p.RightHand = new Vector3(0.85f, 0.82f, 0f);
+                p.LeftHand = new Vector3(-0.85f, 0.82f, 0f);
+                break;
+            }
             case PlayerAnimation.Win:
             {
                 float bounce = MathF.Abs(MathF.Sin(t * MathF.PI));
@@ -189,8 +205,11 @@ public sealed class PlayerPose : Component
     private void Apply(in Pose p)
     {
         float yaw = (Transform.Forward.X >= 0f ? 1f : -1f) * cameraYaw;
+        float turn = SpinAngle();
         model!.LocalPosition = new Vector3(0f, p.Lift, 0f);
-        model.LocalRotation = Rotation(yaw, p.Fall, 0f);
+        model.LocalRotation = Rotation(yaw + turn, p.Fall, 0f);
+        // At rest the tornado's targets lie along the lane; they turn with the spin.
+        if (tornadoPivot != null) tornadoPivot.LocalRotation = Rotation(90f + turn, 0f, 0f);
         torso!.LocalPosition = new Vector3(0f, hipHeight, 0f);
         torso.LocalRotation = Rotation(p.Twist, p.Lean, p.Roll);
         if (head != null) head.LocalRotation = Rotation(0f, -p.HeadTilt, 0f);
@@ -211,6 +230,17 @@ public sealed class PlayerPose : Component
         shoulder.Rotation = Mathf.LookRotation(e - s, Vector3.UnitY);
         elbow.Rotation = Mathf.LookRotation(h - e, Vector3.UnitY);
         hand.Rotation = elbow.Rotation;
+    }
+
+    /// <summary>The tornado spin's turn so far, degrees: it speeds up, whirls and slows to a stop facing
+    /// the way it started.</summary>
+    private float SpinAngle()
+    {
+        if (spin == null) return 0f;
+        var info = spin.GetLayerInfo(0);
+        if (info.StateName != PlayerTornado.Spin) return 0f;
+        float u = Mathf.Clamp01(info.NormalizedTime);
+        return 360f * PlayerTornado.SpinTurns * (u - MathF.Sin(MathF.Tau * u) / MathF.Tau);
     }
 
     /// <summary>Yaw about up, then pitch about the right axis, then roll about forward, all in degrees.</summary>

@@ -32,6 +32,9 @@ public abstract class Component
     public SeededRandom Random => World.Random;
     public string Name => SceneObject.Name;
 
+    /// <summary>The world of the object this component is attached to; null before it is attached.</summary>
+    internal World? AttachedWorld => _sceneObject?.Scene.World;
+
     /// <summary>False once the component or its object is destroyed: a destroyed component counts as missing.</summary>
     public bool IsAlive => !Destroyed && _sceneObject is { IsAlive: true };
 

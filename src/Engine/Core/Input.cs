@@ -5,7 +5,7 @@ namespace LaneBrawler.Engine;
 /// <summary>Keys the game listens to.</summary>
 public enum Key
 {
-    None, Escape, Left, Right, Up, Down, Space, Enter, A, C, F, D, P, R, N, Tab, Backspace,
+    None, Escape, Left, Right, Up, Down, Space, Enter, A, C, F, D, P, R, N, Tab, Backspace, S, Digit1, Digit2, Digit3, Digit4,
 }
 
 /// <summary>
@@ -30,6 +30,11 @@ public sealed class InputState
     public int ScreenWidth { get; private set; } = 540;
     public int ScreenHeight { get; private set; } = 960;
     public bool HasKeyboard { get; set; } = true;
+
+    /// <summary>Whether the desktop host turns the Left and Right arrow keys into taps on the screen's
+    /// halves. A panel that uses the arrows itself (the settings) switches it off for the frame; it is back
+    /// on at every frame's start.</summary>
+    public bool ArrowKeysTap { get; set; } = true;
 
     public bool KeyPressed(Key key) => _pressed.Contains(key);
     public bool KeyHeld(Key key) => _held.Contains(key);
@@ -73,6 +78,7 @@ public sealed class InputState
     /// <summary>Turns what was fed since the last frame into this frame's state.</summary>
     internal void BeginFrame()
     {
+        ArrowKeysTap = true;
         PointerDelta = _positionNext - PointerPosition;
         PointerPosition = _positionNext;
         PointerDown = _downQueued;

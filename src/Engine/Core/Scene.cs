@@ -17,8 +17,10 @@ public sealed class Scene
     private readonly List<Component> _awakeQueue = new();
     private readonly List<(SceneObject obj, double at)> _timedDestroys = new();
     private readonly List<SceneObject> _endOfFrameDestroys = new();
+    private readonly ComponentRegistry _registry = new();
     private int _batchDepth;
     private long _creationOrder;
+    private long _objectOrder;
     private bool _listsDirty;
 
     internal Scene(World world, int index, string name)
@@ -40,7 +42,7 @@ public sealed class Scene
     /// <summary>Creates an object; its components wake when the current build batch (if any) ends.</summary>
     public SceneObject Create(string name, Transform? parent = null)
     {
-        var obj = new SceneObject(this, name);
+        var obj = new SceneObject(this, name) { CreationOrder = _objectOrder++ };
         _objects.Add(obj);
         _roots.Add(obj);
         if (parent != null) obj.Transform.SetParent(parent, keepWorld: false);
@@ -86,6 +88,7 @@ public sealed class Scene
     internal void ComponentAdded(Component c)
     {
         c.CreationOrder = _creationOrder++;
+        _registry.Added(c);
         if (_batchDepth > 0) _awakeQueue.Add(c);
         else TryWake(c);
     }
@@ -160,27 +163,27 @@ public sealed class Scene
 
     // ---- queries ----
 
+    // Find-by-type reads the per-type registry: it costs the number of components of that type, not a walk.
+
     /// <summary>The first live component of type <typeparamref name="T"/> in creation order.</summary>
     public T? FindFirst<T>(bool includeInactive = false) where T : class
     {
-        for (int i = 0; i < _objects.Count; i++)
+        var list = _registry.Of<T>(_objects);
+        for (int i = 0; i < list.Count; i++)
         {
-            var o = _objects[i];
-            if (!o.IsAlive || (!includeInactive && !o.ActiveInHierarchy)) continue;
-            var c = o.GetComponent<T>();
-            if (c != null) return c;
+            var c = list[i];
+            if (includeInactive || c.SceneObject.ActiveInHierarchy) return (T)(object)c;
         }
         return null;
     }
 
     public void FindAll<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        foreach (var o in _objects)
+        var list = _registry.Of<T>(_objects);
+        for (int i = 0; i < list.Count; i++)
         {
-            if (!o.IsAlive || (!includeInactive && !o.ActiveInHierarchy)) continue;
-            var components = o.Components;
-            for (int i = 0; i < components.Count; i++)
-                if (components[i] is T t && components[i].IsAlive) results.Add(t);
+            var c = list[i];
+            if (includeInactive || c.SceneObject.ActiveInHierarchy) results.Add((T)(object)c);
         }
     }
 
@@ -261,6 +264,7 @@ public sealed class Scene
             World.Call(c, Callback.OnDestroy);
         }
         c.Destroyed = true;
+        _registry.Removed(c);
         World.ComponentUnregistered(c);
         c.SceneObject.RemoveComponent(c);
         _listsDirty = true;
@@ -312,6 +316,7 @@ public sealed class Scene
         _startQueue.Clear();
         _timedDestroys.Clear();
         _endOfFrameDestroys.Clear();
+        _registry.Clear();
         IsLoaded = false;
     }
 

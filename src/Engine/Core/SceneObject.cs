@@ -26,6 +26,9 @@ public sealed class SceneObject
     public bool ActiveSelf => _activeSelf;
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Rank in the scene's creation order (find-by-type answers in this order).</summary>
+    internal long CreationOrder { get; init; }
+
     /// <summary>Physics layer index (0..31); see <see cref="Layers"/> for names.</summary>
     public int Layer
     {
@@ -51,6 +54,7 @@ public sealed class SceneObject
         bool wasActive = ActiveInHierarchy;
         _activeSelf = active;
         bool isActive = ActiveInHierarchy;
+        if (Transform.InUi()) World.Ui.InvalidateLayout();
         if (wasActive != isActive) PropagateActive(isActive);
     }
 

@@ -3,8 +3,10 @@ using System.Numerics;
 namespace LaneBrawler.Engine;
 
 /// <summary>
-/// A scene object's position node: local position, rotation and scale under an optional parent. World values
-/// are computed on demand from the parent chain (scenes here are shallow, so no caching is needed).
+/// A scene object's position node: local position, rotation and scale under an optional parent. The world
+/// matrix, its inverse and the world rotation are cached; a local change (or a new parent) marks the node and
+/// its whole subtree stale, and the next read rebuilds them from the parent chain. A stale node's descendants
+/// are always stale too, so marking stops at a node that already is.
 /// </summary>
 public sealed class Transform
 {
@@ -12,6 +14,15 @@ public sealed class Transform
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
+    private Matrix4x4 _localToWorld;
+    private Matrix4x4 _worldToLocal;
+    private Quaternion _rotation;
+    private bool _worldStale = true;
+    private bool _inverseStale = true;
+    private List<Physics.Collider>? _colliders;
+
+    /// <summary>Set on nodes with a canvas or a UI rectangle: their scale, place and parent are layout inputs.</summary>
+    internal bool IsUiNode;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -22,31 +33,84 @@ public sealed class Transform
     public IReadOnlyList<Transform> Children => _children;
     public string Name => SceneObject.Name;
 
-    public Vector3 LocalPosition { get => _localPosition; set => _localPosition = value; }
-    public Quaternion LocalRotation { get => _localRotation; set => _localRotation = Quaternion.Normalize(value); }
-    public Vector3 LocalScale { get => _localScale; set => _localScale = value; }
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MarkStale();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set => SetLocalRotation(Quaternion.Normalize(value));
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            if (IsUiNode && value != _localScale) UI.UiSystem.ScaleChanged(SceneObject);
+            _localScale = value;
+            MarkStale();
+        }
+    }
 
     public Vector3 LocalEulerAngles
     {
         get => Mathf.ToEuler(_localRotation);
-        set => _localRotation = Mathf.Euler(value);
+        set => SetLocalRotation(Mathf.Euler(value));
     }
 
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
-    public Matrix4x4 LocalToWorld => Parent == null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (_worldStale) Refresh();
+            return _localToWorld;
+        }
+    }
+
+    /// <summary>The inverse of <see cref="LocalToWorld"/>, cached beside it.</summary>
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            if (_worldStale) Refresh();
+            if (_inverseStale)
+            {
+                Matrix4x4.Invert(_localToWorld, out _worldToLocal);
+                _inverseStale = false;
+            }
+            return _worldToLocal;
+        }
+    }
 
     public Vector3 Position
     {
         get => Parent == null ? _localPosition : Vector3.Transform(_localPosition, Parent.LocalToWorld);
-        set => _localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+        set
+        {
+            _localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
+            MarkStale();
+        }
     }
 
     public Quaternion Rotation
     {
-        get => Parent == null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
-        set => _localRotation = Parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value);
+        get
+        {
+            if (_worldStale) Refresh();
+            return _rotation;
+        }
+        set => SetLocalRotation(Parent == null ? Quaternion.Normalize(value) : Quaternion.Normalize(Quaternion.Inverse(Parent.Rotation) * value));
     }
 
     public Vector3 EulerAngles
@@ -65,11 +129,7 @@ public sealed class Transform
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
 
-    public Vector3 InverseTransformPoint(Vector3 world)
-    {
-        Matrix4x4.Invert(LocalToWorld, out var inv);
-        return Vector3.Transform(world, inv);
-    }
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
 
     public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
 
@@ -81,7 +141,7 @@ public sealed class Transform
 
     public void LookAt(Vector3 worldTarget) => Rotation = Mathf.LookRotation(worldTarget - Position, Vector3.UnitY);
 
-    public void Rotate(Vector3 eulerDegrees) => _localRotation = Quaternion.Normalize(_localRotation * Mathf.Euler(eulerDegrees));
+    public void Rotate(Vector3 eulerDegrees) => SetLocalRotation(Quaternion.Normalize(_localRotation * Mathf.Euler(eulerDegrees)));
 
     /// <summary>Re-parents this node; with <paramref name="keepWorld"/> the world position and rotation stay.</summary>
     public void SetParent(Transform? parent, bool keepWorld = true)
@@ -93,16 +153,18 @@ public sealed class Transform
         var rot = Rotation;
         var scale = LossyScale;
         var previous = Parent;
+        if (InUi() || (parent != null && parent.InUi())) SceneObject.World.Ui.InvalidateLayout();
         previous?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
+        MarkStale();
         if (previous == null || parent == null) SceneObject.Scene.RootChanged(SceneObject, isRoot: parent == null);
         if (keepWorld)
         {
             Position = pos;
             Rotation = rot;
             var ps = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+            LocalScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
         SceneObject.ParentChanged();
     }
@@ -112,6 +174,7 @@ public sealed class Transform
     public void SetAsLastSibling()
     {
         if (Parent == null) return;
+        if (InUi()) SceneObject.World.Ui.InvalidateLayout();
         Parent._children.Remove(this);
         Parent._children.Add(this);
     }
@@ -129,6 +192,52 @@ public sealed class Transform
     }
 
     internal void DetachChild(Transform child) => _children.Remove(child);
+
+    /// <summary>This node or an ancestor belongs to a UI tree.</summary>
+    internal bool InUi()
+    {
+        for (var t = this; t != null; t = t.Parent)
+            if (t.IsUiNode) return true;
+        return false;
+    }
+
+    /// <summary>Colliders on this node hear of every move of the node or an ancestor (their shapes are cached).</summary>
+    internal void AddCollider(Physics.Collider c) => (_colliders ??= new()).Add(c);
+
+    internal void RemoveCollider(Physics.Collider c) => _colliders?.Remove(c);
+
+    private void SetLocalRotation(Quaternion rotation)
+    {
+        _localRotation = rotation;
+        MarkStale();
+    }
+
+    private void MarkStale()
+    {
+        if (_worldStale) return;
+        _worldStale = true;
+        _inverseStale = true;
+        if (_colliders != null)
+            for (int i = 0; i < _colliders.Count; i++) _colliders[i].NodeMoved();
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkStale();
+    }
+
+    /// <summary>Rebuilds the world matrix and rotation from the parent's (the same products as an uncached walk).</summary>
+    private void Refresh()
+    {
+        if (Parent == null)
+        {
+            _localToWorld = LocalMatrix;
+            _rotation = _localRotation;
+        }
+        else
+        {
+            _localToWorld = LocalMatrix * Parent.LocalToWorld;
+            _rotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+        }
+        _worldStale = false;
+        _inverseStale = true;
+    }
 
     private static float Div(float a, float b) => b == 0 ? a : a / b;
 }

@@ -8,7 +8,28 @@ namespace LaneBrawler.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    public Vector3 Center { get; set; }
+    internal const int NotSwept = -2;
+    internal const int Wide = -1;
+
+    private Vector3 _center;
+    private WorldShape _shape;
+
+    // Kept by the physics world's broad phase: the place in its x order (or Wide / NotSwept), whether the
+    // cached shape is out of date, and the cached shape's x interval.
+    internal int SweepIndex = NotSwept;
+    internal bool ShapeStale;
+    internal float MinX;
+    internal float MaxX;
+
+    public Vector3 Center
+    {
+        get => _center;
+        set
+        {
+            _center = value;
+            ShapeChanged();
+        }
+    }
     /// <summary>A trigger reports overlaps but never pushes bodies.</summary>
     public bool IsTrigger { get; set; }
     /// <summary>The rigid body on this object or the nearest ancestor, if any.</summary>
@@ -23,15 +44,53 @@ public abstract class Collider : Component
     public float LowestPoint => GetWorldShape().LowestY();
 
     /// <summary>The shape in world space, from the node's current position, rotation and world scale.</summary>
-    internal abstract WorldShape GetWorldShape();
+    internal WorldShape GetWorldShape() => SweepIndex != NotSwept && !ShapeStale ? _shape : BuildShape();
+
+    /// <summary>Builds the shape from the node as it is now.</summary>
+    private protected abstract WorldShape BuildShape();
+
+    /// <summary>The shape built afresh, past the cache (for checks of the broad phase).</summary>
+    internal WorldShape UncachedShape() => BuildShape();
+
+    /// <summary>Rebuilds the cached shape and its x interval (an interval that is not a number spans the lane).</summary>
+    internal void RefreshShape()
+    {
+        _shape = BuildShape();
+        _shape.Bounds(out var c, out float r);
+        MinX = c.X - r;
+        MaxX = c.X + r;
+        if (float.IsNaN(MinX) || float.IsNaN(MaxX))
+        {
+            MinX = float.NegativeInfinity;
+            MaxX = float.PositiveInfinity;
+        }
+    }
+
+    /// <summary>A value of the shape changed: the broad phase rebuilds it before the next query.</summary>
+    private protected void ShapeChanged()
+    {
+        if (SweepIndex != NotSwept) World.Physics.ShapeStale(this);
+    }
+
+    internal void NodeMoved() => World.Physics.ShapeStale(this);
 }
 
 /// <summary>A sphere; its radius is scaled by the largest axis of the node's world scale.</summary>
 public sealed class SphereCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
+    private float _radius = 0.5f;
 
-    internal override WorldShape GetWorldShape()
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            ShapeChanged();
+        }
+    }
+
+    private protected override WorldShape BuildShape()
     {
         var s = Vector3.Abs(Transform.LossyScale);
         float r = MathF.Abs(Radius) * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
@@ -47,11 +106,41 @@ public sealed class SphereCollider : Collider
 /// </summary>
 public sealed class CapsuleCollider : Collider
 {
-    public float Radius { get; set; } = 0.5f;
-    public float Height { get; set; } = 2f;
-    public int Direction { get; set; } = 1;
+    private float _radius = 0.5f;
+    private float _height = 2f;
+    private int _direction = 1;
 
-    internal override WorldShape GetWorldShape()
+    public float Radius
+    {
+        get => _radius;
+        set
+        {
+            _radius = value;
+            ShapeChanged();
+        }
+    }
+
+    public float Height
+    {
+        get => _height;
+        set
+        {
+            _height = value;
+            ShapeChanged();
+        }
+    }
+
+    public int Direction
+    {
+        get => _direction;
+        set
+        {
+            _direction = value;
+            ShapeChanged();
+        }
+    }
+
+    private protected override WorldShape BuildShape()
     {
         var s = Vector3.Abs(Transform.LossyScale);
         int dir = Direction is >= 0 and <= 2 ? Direction : 1;
@@ -70,9 +159,19 @@ public sealed class CapsuleCollider : Collider
 /// with the node.</summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Size { get; set; } = Vector3.One;
+    private Vector3 _size = Vector3.One;
 
-    internal override WorldShape GetWorldShape() =>
+    public Vector3 Size
+    {
+        get => _size;
+        set
+        {
+            _size = value;
+            ShapeChanged();
+        }
+    }
+
+    private protected override WorldShape BuildShape() =>
         WorldShape.Box(WorldCenter, Transform.Rotation, Size * Transform.LossyScale * 0.5f);
 }
 

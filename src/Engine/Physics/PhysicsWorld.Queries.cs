@@ -14,8 +14,24 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _scratchColliders = new();
     private readonly List<RaycastHit> _scratchHits = new();
 
+    // The layer first: it is the cheapest test and rules out most colliders.
     private static bool Eligible(Collider c, LayerMask mask) =>
-        c.IsActiveAndEnabled && mask.Contains(c.SceneObject.Layer);
+        mask.Contains(c.SceneObject.Layer) && c.IsActiveAndEnabled;
+
+    /// <summary>The colliders whose x interval the ray's reach meets, in creation order.</summary>
+    private List<Collider> RayCandidates(Vector3 origin, Vector3 direction, float maxDistance, LayerMask mask)
+    {
+        float end = direction.X == 0f ? origin.X : origin.X + direction.X * (maxDistance + Geometry.ContactEpsilon);
+        return Candidates(MathF.Min(origin.X, end), MathF.Max(origin.X, end), mask);
+    }
+
+    /// <summary>The colliders whose x interval meets the query shape's bounds, in creation order.</summary>
+    private List<Collider> OverlapCandidates(in WorldShape query, LayerMask mask, out Vector3 center, out float radius)
+    {
+        query.Bounds(out center, out radius);
+        float reach = radius + Geometry.ContactEpsilon;
+        return Candidates(center.X - reach, center.X + reach, mask);
+    }
 
     // ---- rays ----
 
@@ -30,9 +46,10 @@ public sealed partial class PhysicsWorld
         if (!PrepareRay(ref direction, maxDistance)) return false;
         float best = float.PositiveInfinity;
         bool found = false;
-        for (int i = 0; i < _colliders.Count; i++)
+        var candidates = RayCandidates(origin, direction, maxDistance, mask);
+        for (int i = 0; i < candidates.Count; i++)
         {
-            var c = _colliders[i];
+            var c = candidates[i];
             if (!Eligible(c, mask) || (!hitTriggers && c.IsTrigger)) continue;
             if (!TryRay(c, origin, direction, maxDistance, out var h)) continue;
             // Strictly nearer only: the earlier collider keeps a tie.
@@ -60,9 +77,10 @@ public sealed partial class PhysicsWorld
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
         if (!PrepareRay(ref direction, maxDistance)) return 0;
-        for (int i = 0; i < _colliders.Count; i++)
+        var candidates = RayCandidates(origin, direction, maxDistance, mask);
+        for (int i = 0; i < candidates.Count; i++)
         {
-            var c = _colliders[i];
+            var c = candidates[i];
             if (!Eligible(c, mask) || (!hitTriggers && c.IsTrigger)) continue;
             if (!TryRay(c, origin, direction, maxDistance, out var h)) continue;
             // Insert after every hit that is not farther, so ties stay in creation order.
@@ -91,9 +109,10 @@ public sealed partial class PhysicsWorld
         ArgumentNullException.ThrowIfNull(results);
         if (results.Length == 0 || !PrepareRay(ref direction, maxDistance)) return 0;
         int count = 0;
-        for (int i = 0; i < _colliders.Count; i++)
+        var candidates = RayCandidates(origin, direction, maxDistance, mask);
+        for (int i = 0; i < candidates.Count; i++)
         {
-            var c = _colliders[i];
+            var c = candidates[i];
             if (!Eligible(c, mask) || (!hitTriggers && c.IsTrigger)) continue;
             if (!TryRay(c, origin, direction, maxDistance, out var h)) continue;
             if (count == results.Length && results[count - 1].Distance <= h.Distance) continue;
@@ -192,10 +211,10 @@ public sealed partial class PhysicsWorld
     {
         ArgumentNullException.ThrowIfNull(results);
         results.Clear();
-        query.Bounds(out var qc, out float qr);
-        for (int i = 0; i < _colliders.Count; i++)
+        var candidates = OverlapCandidates(query, mask, out var qc, out float qr);
+        for (int i = 0; i < candidates.Count; i++)
         {
-            var c = _colliders[i];
+            var c = candidates[i];
             if (Hits(c, query, qc, qr, mask, includeTriggers)) results.Add(c);
         }
         return results.Count;
@@ -206,10 +225,10 @@ public sealed partial class PhysicsWorld
         ArgumentNullException.ThrowIfNull(results);
         int count = 0;
         if (results.Length == 0) return 0;
-        query.Bounds(out var qc, out float qr);
-        for (int i = 0; i < _colliders.Count && count < results.Length; i++)
+        var candidates = OverlapCandidates(query, mask, out var qc, out float qr);
+        for (int i = 0; i < candidates.Count && count < results.Length; i++)
         {
-            var c = _colliders[i];
+            var c = candidates[i];
             if (Hits(c, query, qc, qr, mask, includeTriggers)) results[count++] = c;
         }
         return count;

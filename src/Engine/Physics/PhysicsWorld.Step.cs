@@ -25,8 +25,6 @@ public sealed partial class PhysicsWorld
     private BodyStep[] _steps = new BodyStep[16];
     private int _stepCount;
     private int _maxDepth;
-    private WorldShape[] _shapes = new WorldShape[32];
-    private Collider[] _shapeOwners = new Collider[32];
     private List<Contact> _contacts = new();
     private List<Contact> _nextContacts = new();
 
@@ -178,41 +176,8 @@ public sealed partial class PhysicsWorld
             anyTrigger = _colliders[i].IsTrigger && _colliders[i].IsActiveAndEnabled;
         if (!anyTrigger && _contacts.Count == 0) return;
 
-        int n = 0;
         _nextContacts.Clear();
-        if (anyTrigger)
-        {
-            for (int i = 0; i < _colliders.Count; i++)
-            {
-                var c = _colliders[i];
-                if (!c.IsActiveAndEnabled) continue;
-                if (n == _shapes.Length)
-                {
-                    Array.Resize(ref _shapes, n * 2);
-                    Array.Resize(ref _shapeOwners, n * 2);
-                }
-                _shapeOwners[n] = c;
-                _shapes[n++] = c.GetWorldShape();
-            }
-
-            for (int i = 0; i < n; i++)
-            {
-                var a = _shapeOwners[i];
-                _shapes[i].Bounds(out var ac, out float ar);
-                for (int j = i + 1; j < n; j++)
-                {
-                    var b = _shapeOwners[j];
-                    if (!a.IsTrigger && !b.IsTrigger) continue;
-                    _shapes[j].Bounds(out var bc, out float br);
-                    float reach = ar + br + Geometry.ContactEpsilon;
-                    if (Vector3.DistanceSquared(ac, bc) > reach * reach) continue;
-                    if (!CanTouch(a, b)) continue;
-                    if (!Geometry.Overlaps(_shapes[i], _shapes[j])) continue;
-                    _nextContacts.Add(new Contact { A = a, B = b, KeyA = a.CreationOrder, KeyB = b.CreationOrder });
-                }
-            }
-        }
-        Array.Clear(_shapeOwners, 0, n);
+        if (anyTrigger) FindTriggerPairs();
 
         // Swap before reporting, so a listener that runs a query sees this step's state.
         (_contacts, _nextContacts) = (_nextContacts, _contacts);
@@ -220,7 +185,7 @@ public sealed partial class PhysicsWorld
         var before = _nextContacts;
         if (now.Count == 0 && before.Count == 0) return;
 
-        // Both lists are sorted by (KeyA, KeyB) because the colliders are walked in creation order.
+        // Both lists are sorted by (KeyA, KeyB).
         int x = 0, y = 0;
         while (x < before.Count || y < now.Count)
         {
@@ -235,6 +200,50 @@ public sealed partial class PhysicsWorld
         }
         before.Clear();
     }
+
+    /// <summary>
+    /// Every overlapping pair of active colliders of which one is a trigger, swept along x: a collider meets
+    /// only those that start before its interval ends. The pairs are sorted by creation order for the merge.
+    /// </summary>
+    private void FindTriggerPairs()
+    {
+        FlushStale();
+        for (int i = 0; i < _sweep.Count; i++)
+        {
+            var a = _sweep[i];
+            if (!a.IsActiveAndEnabled) continue;
+            float end = a.MaxX + Geometry.ContactEpsilon + Slack;
+            for (int j = i + 1; j < _sweep.Count && _sweep[j].MinX <= end; j++)
+                TryPair(a, _sweep[j]);
+            // Wide colliders meet every other collider once, and each other wide one once.
+            foreach (var w in _wide) TryPair(a, w);
+        }
+        for (int i = 0; i < _wide.Count; i++)
+        {
+            if (!_wide[i].IsActiveAndEnabled) continue;
+            for (int j = i + 1; j < _wide.Count; j++) TryPair(_wide[i], _wide[j]);
+        }
+        if (_nextContacts.Count > 1) _nextContacts.Sort(ByKeys);
+    }
+
+    private void TryPair(Collider a, Collider b)
+    {
+        if (!a.IsTrigger && !b.IsTrigger) return;
+        if (!b.IsActiveAndEnabled) return;
+        // The earlier-made collider is side A of the contact and of every test.
+        if (a.CreationOrder > b.CreationOrder) (a, b) = (b, a);
+        var sa = a.GetWorldShape();
+        var sb = b.GetWorldShape();
+        sa.Bounds(out var ac, out float ar);
+        sb.Bounds(out var bc, out float br);
+        float reach = ar + br + Geometry.ContactEpsilon;
+        if (Vector3.DistanceSquared(ac, bc) > reach * reach) return;
+        if (!CanTouch(a, b)) return;
+        if (!Geometry.Overlaps(sa, sb)) return;
+        _nextContacts.Add(new Contact { A = a, B = b, KeyA = a.CreationOrder, KeyB = b.CreationOrder });
+    }
+
+    private static readonly Comparison<Contact> ByKeys = static (p, q) => Compare(p, q);
 
     private static bool CanTouch(Collider a, Collider b)
     {

@@ -37,13 +37,19 @@ public sealed partial class PhysicsWorld : IEngineSystem
 
     public void ComponentAdded(Component component)
     {
-        if (component is Collider c) InsertByCreation(_colliders, c);
+        if (component is Collider c)
+        {
+            if (InsertByCreation(_colliders, c)) SweepAdd(c);
+        }
         else if (component is Rigidbody b) InsertByCreation(_bodies, b);
     }
 
     public void ComponentRemoved(Component component)
     {
-        if (component is Collider c) _colliders.Remove(c);
+        if (component is Collider c)
+        {
+            if (_colliders.Remove(c)) SweepRemove(c);
+        }
         else if (component is Rigidbody b) _bodies.Remove(b);
     }
 
@@ -53,16 +59,18 @@ public sealed partial class PhysicsWorld : IEngineSystem
         _bodies.Clear();
         _contacts.Clear();
         _nextContacts.Clear();
+        SweepClear();
     }
 
     // Components register when they wake, which for an object created inactive is later than its
     // creation; keeping the lists sorted by creation order makes query results independent of that.
-    private static void InsertByCreation<T>(List<T> list, T item) where T : Component
+    private static bool InsertByCreation<T>(List<T> list, T item) where T : Component
     {
-        if (list.Contains(item)) return;
+        if (list.Contains(item)) return false;
         long key = item.CreationOrder;
         int i = list.Count;
         while (i > 0 && list[i - 1].CreationOrder > key) i--;
         list.Insert(i, item);
+        return true;
     }
 }

@@ -17,6 +17,11 @@ public sealed class Camera : Component
     public float Aspect => (float)Input.ScreenWidth / Input.ScreenHeight;
     private float TanHalf => MathF.Tan(FieldOfView * 0.5f * Mathf.Deg2Rad);
 
+    /// <summary>Screen pixels one world unit spans at <paramref name="depth"/> in front of the camera (0 at or
+    /// behind the near plane): what keeps a thing drawn in world units in step with the scene around it.</summary>
+    public float PixelsPerWorldUnit(float depth) =>
+        depth <= Near ? 0f : Input.ScreenHeight / (2f * depth * TanHalf);
+
     /// <summary>A point in camera space: x right, y up, z depth ahead.</summary>
     public Vector3 WorldToCameraPoint(Vector3 world) =>
         Vector3.Transform(world - Transform.Position, Quaternion.Inverse(Transform.Rotation));

@@ -28,18 +28,28 @@ public sealed class RecordingAudio : IAudioBackend
 {
     public readonly record struct Played(string Clip, float Volume, float Pitch, bool Loop);
     private readonly HashSet<int> _playing = new();
+    private readonly Dictionary<int, float> _volumes = new();
     private int _next;
     public List<Played> Plays { get; } = new();
+
+    /// <summary>The volume a voice was last given (at its start or through <see cref="SetVolume"/>).</summary>
+    public float VolumeOf(int voice) => _volumes.TryGetValue(voice, out var v) ? v : 0f;
 
     public int Play(string clip, float volume, float pitch, bool loop)
     {
         Plays.Add(new Played(clip, volume, pitch, loop));
         _playing.Add(++_next);
+        _volumes[_next] = volume;
         return _next;
     }
 
     public void Stop(int voice) => _playing.Remove(voice);
-    public void SetVolume(int voice, float volume) { }
+
+    public void SetVolume(int voice, float volume)
+    {
+        if (_volumes.ContainsKey(voice)) _volumes[voice] = volume;
+    }
+
     public bool IsPlaying(int voice) => _playing.Contains(voice);
     public float ClipLength(string clip) => 0.5f;
 }

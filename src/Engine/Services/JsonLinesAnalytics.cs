@@ -44,6 +44,8 @@ public sealed class JsonLinesAnalytics : IAnalytics
             var line = Format(e, _clock());
             var dir = System.IO.Path.GetDirectoryName(Path);
             if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            // A FIFO in the file's place would hold the game up for ever at the open.
+            if (FileKind.NotRegular(Path) is { } kind) throw new IOException($"it is {kind}");
             var info = new FileInfo(Path);
             if (info.Exists && info.Length + line.Length > MaxBytes) Rotate();
             using (var stream = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.Read))
@@ -53,7 +55,7 @@ public sealed class JsonLinesAnalytics : IAnalytics
         {
             if (_logged) return;
             _logged = true;
-            _log($"Analytics: could not write {Path} ({ex.Message}); reports that cannot be written are dropped.");
+            _log($"Analytics: could not write {LogText.Value(Path)} ({LogText.Reason(ex)}); reports that cannot be written are dropped.");
         }
     }
 

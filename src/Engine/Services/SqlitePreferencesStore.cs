@@ -77,14 +77,20 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new StoreUnavailableException($"The data folder '{dataDir}' cannot be used ({e.Message}).", e);
+            throw new StoreUnavailableException($"The data folder '{LogText.Value(dataDir)}' cannot be used ({LogText.Reason(e)}).", e);
+        }
+        // Opening a FIFO would wait for a writer for ever; a device or a folder is no save file either.
+        foreach (var file in new[] { path, path + "-wal", path + "-shm" })
+        {
+            if (FileKind.NotRegular(file) is { } kind)
+                throw new StoreUnavailableException($"'{LogText.Value(file)}' is {kind}, not a save file; it is left alone (move it away to save again).");
         }
 
         var outcome = TryOpenFile(path, log, busySeconds, out var store, out var problem);
         if (outcome == OpenOutcome.Opened) return store!;
         if (outcome == OpenOutcome.Unavailable)
         {
-            throw new StoreUnavailableException($"Saved progress in '{path}' cannot be opened ({problem.Message}).", problem);
+            throw new StoreUnavailableException($"Saved progress in '{LogText.Value(path)}' cannot be opened ({LogText.Reason(problem)}).", problem);
         }
 
         string aside;
@@ -94,13 +100,13 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new StoreUnavailableException($"Saved progress in '{path}' is damaged ({problem.Message}) and could not be moved aside ({e.Message}).", e);
+            throw new StoreUnavailableException($"Saved progress in '{LogText.Value(path)}' is damaged ({LogText.Reason(problem)}) and could not be moved aside ({LogText.Reason(e)}).", e);
         }
-        log($"Saved progress in '{path}' could not be read ({problem.Message}); the file was moved to '{aside}' and the game starts from defaults.");
+        log($"Saved progress in '{LogText.Value(path)}' could not be read ({LogText.Reason(problem)}); the file was moved to '{LogText.Value(aside)}' and the game starts from defaults.");
 
         outcome = TryOpenFile(path, log, busySeconds, out store, out problem);
         if (outcome == OpenOutcome.Opened) return store!;
-        throw new StoreUnavailableException($"A fresh save file '{path}' cannot be created ({problem.Message}).", problem);
+        throw new StoreUnavailableException($"A fresh save file '{LogText.Value(path)}' cannot be created ({LogText.Reason(problem)}).", problem);
     }
 
     /// <summary>
@@ -115,7 +121,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
         }
         catch (Exception e)
         {
-            var reason = e is StoreUnavailableException ? e.Message : $"The save file in '{dataDir}' cannot be opened ({e.GetType().Name}: {e.Message}).";
+            var reason = e is StoreUnavailableException ? e.Message : $"The save file in '{LogText.Value(dataDir)}' cannot be opened ({e.GetType().Name}: {LogText.Reason(e)}).";
             log($"{reason} Progress will not be saved in this session.");
             return new MemoryPreferencesStore();
         }
@@ -133,15 +139,18 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
             : DataPlatform.Unix;
         return DefaultDataDir(platform,
             Environment.GetEnvironmentVariable,
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile),
-            Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData));
+            // Not verified: a home folder that does not exist yet is still the home folder, and the data folder
+            // is made inside it.
+            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify),
+            Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify));
     }
 
     internal enum DataPlatform { Unix, Windows, MacOS }
 
     internal static string DefaultDataDir(DataPlatform platform, Func<string, string?> env, string home, string appData)
     {
-        // Without a home folder the game keeps its data next to itself rather than in the working folder.
+        // Only without any home folder (none set and none in the user database) does the game keep its data
+        // next to itself rather than in the working folder.
         if (string.IsNullOrEmpty(home)) home = AppContext.BaseDirectory;
         switch (platform)
         {
@@ -222,8 +231,9 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
     private (PrefKind kind, object value)? Read(string key)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        // This store is the file's only writer (a second copy of the game finds it locked), so what it read or
-        // wrote last is what the file holds: polled keys cost no query and no allocation after the first read.
+        // This store is the file's only writer (the game holds its data folder's lock while it runs), so what
+        // it read or wrote last is what the file holds: polled keys cost no query and no allocation after the
+        // first read.
         if (_readCache.TryGetValue(key, out var known)) return known;
         try
         {
@@ -241,7 +251,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
         }
         catch (SqliteException e)
         {
-            ReportFailure($"Could not read saved progress from '{FilePath}' ({e.Message}); defaults are used where it fails.");
+            ReportFailure($"Could not read saved progress from '{LogText.Value(FilePath)}' ({LogText.Reason(e)}); defaults are used where it fails.");
             return null;
         }
     }
@@ -269,7 +279,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
             if (_failing)
             {
                 _failing = false;
-                _log($"Saving progress to '{FilePath}' works again; the changes kept in memory are saved.");
+                _log($"Saving progress to '{LogText.Value(FilePath)}' works again; the changes kept in memory are saved.");
             }
         }
     }
@@ -292,7 +302,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
         }
         catch (SqliteException e)
         {
-            ReportFailure($"Could not save progress to '{FilePath}' ({e.Message}); changes are kept for this session and saving is retried on every change.");
+            ReportFailure($"Could not save progress to '{LogText.Value(FilePath)}' ({LogText.Reason(e)}); changes are kept for this session and saving is retried on every change.");
             return false;
         }
     }
@@ -444,8 +454,17 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
         command.CommandText = pragma;
         using var reader = command.ExecuteReader();
         var lines = new List<string>();
-        while (reader.Read() && lines.Count < 3) lines.Add(reader.GetString(0));
-        return lines.Count == 0 ? "no result" : string.Join("; ", lines);
+        // A row may itself hold several lines ("*** in database main ***" and its findings): the result is
+        // one line, the first findings only.
+        try
+        {
+            while (lines.Count < 3 && reader.Read()) lines.Add(LogText.OneLine(reader.GetString(0)));
+        }
+        catch (SqliteException) when (lines.Count > 0)
+        {
+            // The check itself stumbled on the damage; the findings so far say enough.
+        }
+        return lines.Count == 0 ? "no result" : LogText.Reason(string.Join("; ", lines));
     }
 
     private static void Execute(SqliteConnection connection, string sql)

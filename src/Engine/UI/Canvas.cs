@@ -24,24 +24,60 @@ public enum CanvasMode
 public sealed class Canvas : Component
 {
     private float _match;
+    private Vector2 _referenceResolution = new(1080, 1920);
+    private float _minimumHeight;
+    private int _sortOrder;
+    private CanvasMode _mode = CanvasMode.Screen;
+    // The last scale worked out, for the screen size it was worked out for (NaN: none).
+    private float _scaleWidth = float.NaN;
+    private float _scaleHeight = float.NaN;
+    private float _scale;
 
-    public Vector2 ReferenceResolution { get; set; } = new(1080, 1920);
+    public Vector2 ReferenceResolution
+    {
+        get => _referenceResolution;
+        set
+        {
+            UiSystem.Change(this, ref _referenceResolution, value);
+            _scaleWidth = float.NaN;
+        }
+    }
 
     /// <summary>0 = match width (default), 1 = match height; clamped to 0..1.</summary>
     public float MatchWidthOrHeight
     {
         get => _match;
-        set => _match = Mathf.Clamp01(value);
+        set
+        {
+            UiSystem.Change(this, ref _match, Mathf.Clamp01(value));
+            _scaleWidth = float.NaN;
+        }
     }
 
     /// <summary>The fewest canvas units the screen's height may hold (0: no floor). A layout made for a tall
     /// screen then still fits a wide window: where matching would leave fewer units, the scale shrinks.</summary>
-    public float MinimumHeight { get; set; }
+    public float MinimumHeight
+    {
+        get => _minimumHeight;
+        set
+        {
+            UiSystem.Change(this, ref _minimumHeight, value);
+            _scaleWidth = float.NaN;
+        }
+    }
 
     /// <summary>Canvases with a higher order draw later, on top, and take the pointer first.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder { get => _sortOrder; set => UiSystem.Change(this, ref _sortOrder, value); }
 
-    public CanvasMode Mode { get; set; } = CanvasMode.Screen;
+    public CanvasMode Mode
+    {
+        get => _mode;
+        set
+        {
+            _mode = value;
+            UiSystem.Changed(this);
+        }
+    }
 
     /// <summary>World units per canvas unit of a <see cref="CanvasMode.World"/> canvas.</summary>
     public float WorldUnitsPerUnit { get; set; } = 0.01f;
@@ -59,12 +95,29 @@ public sealed class Canvas : Component
     /// <summary>The scale factor this canvas would have on a screen of the given size in pixels.</summary>
     public float ScaleFor(float screenWidth, float screenHeight)
     {
+        if (screenWidth == _scaleWidth && screenHeight == _scaleHeight) return _scale;
+        _scale = WorkOutScale(screenWidth, screenHeight);
+        _scaleWidth = screenWidth;
+        _scaleHeight = screenHeight;
+        return _scale;
+    }
+
+    private float WorkOutScale(float screenWidth, float screenHeight)
+    {
         var reference = ReferenceResolution;
         if (!(reference.X > 0) || !(reference.Y > 0) || !(screenWidth > 0) || !(screenHeight > 0)) return 1f;
         float logW = MathF.Log2(screenWidth / reference.X);
         float logH = MathF.Log2(screenHeight / reference.Y);
         float scale = MathF.Pow(2f, logW + (logH - logW) * _match);
         return MinimumHeight > 0 ? MathF.Min(scale, screenHeight / MinimumHeight) : scale;
+    }
+
+    /// <summary>Pixels per canvas unit of this world-space canvas as <paramref name="camera"/> sees it at the
+    /// canvas object's position, where the backend draws it facing the screen (0 behind the camera).</summary>
+    public float WorldPixelsPerUnit(Rendering.Camera camera)
+    {
+        float depth = camera.WorldToCameraPoint(Transform.Position).Z;
+        return WorldUnitsPerUnit * MathF.Abs(Transform.LossyScale.X) * camera.PixelsPerWorldUnit(depth);
     }
 
     /// <summary>A screen point in pixels as a point in canvas units.</summary>

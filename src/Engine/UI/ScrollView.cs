@@ -10,13 +10,23 @@ public sealed class ScrollView : UIPointerHandler
 {
     private float _offset;
 
-    public UIRect? Content { get; set; }
+    private UIRect? _content;
+
+    public UIRect? Content
+    {
+        get => _content;
+        set
+        {
+            _content = value;
+            UiSystem.Changed(this);
+        }
+    }
 
     /// <summary>How far the content is scrolled up, in canvas units (0 = top).</summary>
     public float ScrollOffset
     {
         get => _offset;
-        set => _offset = Math.Clamp(float.IsNaN(value) ? 0 : value, 0, MaxOffset);
+        set => UiSystem.Change(this, ref _offset, Math.Clamp(float.IsNaN(value) ? 0 : value, 0, MaxOffset));
     }
 
     /// <summary>Largest offset: content height − viewport height (0 when everything fits).</summary>
@@ -37,7 +47,7 @@ public sealed class ScrollView : UIPointerHandler
         set => ScrollOffset = Mathf.Clamp01(value) * MaxOffset;
     }
 
-    public void ScrollToTop() => _offset = 0;
+    public void ScrollToTop() => UiSystem.Change(this, ref _offset, 0f);
 
     protected internal override UIPointerEvents Handles => UIPointerEvents.Drag;
 

@@ -10,11 +10,20 @@ namespace LaneBrawler.Engine.UI;
 /// </summary>
 public sealed class UIGridLayout : Component
 {
-    public Vector2 CellSize { get; set; } = new(200, 200);
-    public Vector2 Spacing { get; set; } = new(20, 20);
-    public Vector2 Padding { get; set; } = new(20, 20);
-    public int Columns { get; set; } = 1;
-    public bool FitHeight { get; set; } = true;
+    private Vector2 _cellSize = new(200, 200);
+    private Vector2 _spacing = new(20, 20);
+    private Vector2 _padding = new(20, 20);
+    private int _columns = 1;
+    private bool _fitHeight = true;
+
+    public Vector2 CellSize { get => _cellSize; set => UiSystem.Change(this, ref _cellSize, value); }
+    public Vector2 Spacing { get => _spacing; set => UiSystem.Change(this, ref _spacing, value); }
+    public Vector2 Padding { get => _padding; set => UiSystem.Change(this, ref _padding, value); }
+    public int Columns { get => _columns; set => UiSystem.Change(this, ref _columns, value); }
+    public bool FitHeight { get => _fitHeight; set => UiSystem.Change(this, ref _fitHeight, value); }
+
+    protected internal override void OnEnable() => UiSystem.Changed(this);
+    protected internal override void OnDisable() => UiSystem.Changed(this);
 
     /// <summary>Called by the layout before this node is placed: sizes it and pins its children.</summary>
     internal void Arrange(UIRect own)

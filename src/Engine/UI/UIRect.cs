@@ -13,8 +13,9 @@ namespace LaneBrawler.Engine.UI;
 /// included (a zero scale hides a node and takes it out of hit tests).
 /// </para>
 /// <para>
-/// The UI system lays every active tree out once per frame before the pointer is routed (and again before
-/// drawing), so <see cref="Rect"/> is at most one frame old when game code reads it after moving things.
+/// The UI system lays the active trees out before the pointer is routed (and again before drawing) whenever
+/// something that placing depends on changed, so <see cref="Rect"/> is at most one frame old when game code
+/// reads it after moving things.
 /// For code that asks where a UI node is in the world, the node's <see cref="Transform.Position"/> mirrors
 /// its <see cref="ScreenCenter"/> as (x, y, 0) in pixels after each layout: UI nodes are placed by their
 /// anchors, never by their position node, so writing the position node has no effect; move a node with
@@ -32,15 +33,25 @@ public sealed class UIRect : Component
     internal Vector2 LocalSize;      // unscaled size, the frame children are laid out in
     internal RectF Clip = RectF.Infinite;
     internal int LaidOutFrame = -1;
+    // The frame the last layout placed this node in, so a change of its own values re-places only its subtree.
+    internal RectF ParentRect;
+    internal Vector2 ParentScale;
+    internal Vector2 ParentSize;
+    internal bool IsCanvasRoot;
+    internal bool Stale;
 
-    public Vector2 AnchorMin { get => _anchorMin; set => _anchorMin = value; }
-    public Vector2 AnchorMax { get => _anchorMax; set => _anchorMax = value; }
-    public Vector2 Pivot { get => _pivot; set => _pivot = value; }
-    public Vector2 AnchoredPosition { get; set; }
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100, 100);
+    private bool _clipsChildren;
+
+    public Vector2 AnchorMin { get => _anchorMin; set => UiSystem.Change(this, ref _anchorMin, value); }
+    public Vector2 AnchorMax { get => _anchorMax; set => UiSystem.Change(this, ref _anchorMax, value); }
+    public Vector2 Pivot { get => _pivot; set => UiSystem.Change(this, ref _pivot, value); }
+    public Vector2 AnchoredPosition { get => _anchoredPosition; set => UiSystem.Change(this, ref _anchoredPosition, value); }
+    public Vector2 SizeDelta { get => _sizeDelta; set => UiSystem.Change(this, ref _sizeDelta, value); }
 
     /// <summary>When set, descendants are clipped to this rectangle (drawing and hit tests); scroll views set it.</summary>
-    public bool ClipsChildren { get; set; }
+    public bool ClipsChildren { get => _clipsChildren; set => UiSystem.Change(this, ref _clipsChildren, value); }
 
     /// <summary>The canvas at the root of this node's tree, after the last layout.</summary>
     public Canvas? Canvas { get; internal set; }
@@ -98,9 +109,9 @@ public sealed class UIRect : Component
     /// <summary>Fills the parent with separate insets on each side.</summary>
     public UIRect Stretch(float left, float top, float right, float bottom)
     {
-        _anchorMin = Vector2.Zero;
-        _anchorMax = Vector2.One;
-        _pivot = new Vector2(0.5f, 0.5f);
+        AnchorMin = Vector2.Zero;
+        AnchorMax = Vector2.One;
+        Pivot = new Vector2(0.5f, 0.5f);
         SizeDelta = new Vector2(-(left + right), -(top + bottom));
         AnchoredPosition = new Vector2((left - right) * 0.5f, (top - bottom) * 0.5f);
         return this;
@@ -114,8 +125,8 @@ public sealed class UIRect : Component
     /// (-20, 20) keeps the box 20 units inside the top-right corner.</summary>
     public UIRect Anchored(Vector2 anchor, Vector2 size, Vector2 offset = default, Vector2? pivot = null)
     {
-        _anchorMin = _anchorMax = anchor;
-        _pivot = pivot ?? anchor;
+        AnchorMin = AnchorMax = anchor;
+        Pivot = pivot ?? anchor;
         SizeDelta = size;
         AnchoredPosition = offset;
         return this;
@@ -125,9 +136,9 @@ public sealed class UIRect : Component
     /// or any height fraction between, moved by <paramref name="offsetY"/>.</summary>
     public UIRect Band(float anchorY, float height, float offsetY = 0f, float sideInset = 0f)
     {
-        _anchorMin = new Vector2(0, anchorY);
-        _anchorMax = new Vector2(1, anchorY);
-        _pivot = new Vector2(0.5f, anchorY);
+        AnchorMin = new Vector2(0, anchorY);
+        AnchorMax = new Vector2(1, anchorY);
+        Pivot = new Vector2(0.5f, anchorY);
         SizeDelta = new Vector2(-2 * sideInset, height);
         AnchoredPosition = new Vector2(0, offsetY);
         return this;
@@ -136,9 +147,9 @@ public sealed class UIRect : Component
     /// <summary>Sets the anchors, pivot, position and size delta at once.</summary>
     public UIRect Set(Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 anchoredPosition, Vector2 sizeDelta)
     {
-        _anchorMin = anchorMin;
-        _anchorMax = anchorMax;
-        _pivot = pivot;
+        AnchorMin = anchorMin;
+        AnchorMax = anchorMax;
+        Pivot = pivot;
         AnchoredPosition = anchoredPosition;
         SizeDelta = sizeDelta;
         return this;
@@ -153,10 +164,10 @@ public sealed class UIRect : Component
     {
         var min = parentSize * _anchorMin;
         var max = parentSize * _anchorMax;
-        var size = max - min + SizeDelta;
+        var size = max - min + _sizeDelta;
         if (size.X < 0) size.X = 0;
         if (size.Y < 0) size.Y = 0;
-        var pivotPoint = min + (max - min) * _pivot + AnchoredPosition;
+        var pivotPoint = min + (max - min) * _pivot + _anchoredPosition;
         var scale = ScaleOf(Transform);
         var topLeft = pivotPoint - size * _pivot * scale;
         LocalSize = size;

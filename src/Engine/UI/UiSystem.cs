@@ -4,8 +4,8 @@ namespace LaneBrawler.Engine.UI;
 
 /// <summary>
 /// Lays out the UI, routes the pointer to it before the game sees the pointer, and answers "is the pointer
-/// over UI". Each frame, right after input, <see cref="ProcessPointer"/> lays every active canvas out
-/// (<see cref="RefreshLayout"/>), hit-tests the pointer against the raycast targets of the active UI in draw
+/// over UI". Each frame, right after input, <see cref="ProcessPointer"/> lays the active canvases out when
+/// anything placing depends on changed (<see cref="RefreshLayout"/>), hit-tests the pointer against the raycast targets of the active UI in draw
 /// order, topmost first, and sends down, up, click, drag and hover to the handlers (see
 /// <see cref="UIPointerHandler"/>). Draw order: canvases by <see cref="Canvas.SortOrder"/> (equal orders in
 /// the order they joined), within a canvas parents before children and earlier siblings before later ones;
@@ -22,6 +22,11 @@ public sealed partial class UiSystem : IEngineSystem
     private readonly List<UIRect> _drawList = new();
     private readonly List<UIRect> _worldDrawList = new();
     private int _layoutFrame;
+    private bool _layoutStale = true;
+    private readonly List<UIRect> _staleRects = new();
+    private int _laidOutWidth = -1;
+    private int _laidOutHeight = -1;
+    private readonly List<bool> _laidOutActive = new();
 
     public UiSystem(World world) => _world = world;
 
@@ -41,6 +46,8 @@ public sealed partial class UiSystem : IEngineSystem
 
     public void ComponentAdded(Component component)
     {
+        if (component is Canvas or UIRect) component.Transform.IsUiNode = true;
+        if (IsLayoutPart(component)) InvalidateLayout();
         switch (component)
         {
             case Canvas c:
@@ -65,6 +72,7 @@ public sealed partial class UiSystem : IEngineSystem
 
     public void ComponentRemoved(Component component)
     {
+        if (IsLayoutPart(component)) InvalidateLayout();
         switch (component)
         {
             case Canvas c:
@@ -87,7 +95,76 @@ public sealed partial class UiSystem : IEngineSystem
         _sorted.Clear();
         _drawList.Clear();
         _worldDrawList.Clear();
+        _laidOutActive.Clear();
+        _staleRects.Clear();
+        _layoutStale = true;
         ResetPointer();
+    }
+
+    private static bool IsLayoutPart(Component c) => c is Canvas or UIRect or UIGridLayout or ScrollView or UIText or UIImage;
+
+    // ---- change tracking ----
+    // Layout reads the rectangles' anchors, sizes and offsets, the nodes' local scale, the hierarchy and the
+    // active flags under a canvas, grids, scroll offsets, the canvases' settings and the screen size. A change
+    // of one rectangle's own values (or its node's scale, its grid, its scroll offset) marks that rectangle:
+    // the next refresh places its subtree again in the frame its parent had. Any other change (hierarchy,
+    // activity, parts added or removed, canvas settings; the canvases' activity and the screen size are
+    // compared at each refresh) lays everything out again. A refresh with nothing marked keeps the layout.
+
+    /// <summary>Marks the whole layout stale: the next <see cref="RefreshLayout"/> lays everything out again.</summary>
+    public void InvalidateLayout() => _layoutStale = true;
+
+    /// <summary>One rectangle's own values changed: its subtree is placed again at the next refresh.</summary>
+    internal void RectChanged(UIRect r)
+    {
+        if (_layoutStale || r.Stale) return;
+        r.Stale = true;
+        _staleRects.Add(r);
+    }
+
+    /// <summary>True when the last layout still holds: nothing it depends on changed since.</summary>
+    public bool IsLayoutCurrent
+    {
+        get
+        {
+            if (_layoutStale || _staleRects.Count > 0) return false;
+            return SignatureHolds();
+        }
+    }
+
+    /// <summary>The screen size and the canvases' activity are as the last full layout saw them.</summary>
+    private bool SignatureHolds()
+    {
+        if (_world.Input.ScreenWidth != _laidOutWidth || _world.Input.ScreenHeight != _laidOutHeight) return false;
+        if (_laidOutActive.Count != _canvases.Count) return false;
+        for (int i = 0; i < _canvases.Count; i++)
+            if (_canvases[i].IsActiveAndEnabled != _laidOutActive[i]) return false;
+        return true;
+    }
+
+    /// <summary>A layout input of <paramref name="owner"/> changed.</summary>
+    internal static void Changed(Component owner)
+    {
+        var ui = owner.AttachedWorld?.Ui;
+        if (ui == null) return;
+        if (owner is UIRect rect) ui.RectChanged(rect);
+        else if (owner is UIGridLayout or ScrollView && owner.GetComponent<UIRect>() is { } own) ui.RectChanged(own);
+        else ui.InvalidateLayout();
+    }
+
+    /// <summary>A UI node's local scale changed.</summary>
+    internal static void ScaleChanged(SceneObject obj)
+    {
+        if (obj.GetComponent<UIRect>() is { } rect) obj.World.Ui.RectChanged(rect);
+        else obj.World.Ui.InvalidateLayout();
+    }
+
+    /// <summary>Sets a layout input, marking the layout stale when the value differs.</summary>
+    internal static void Change<T>(Component owner, ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        Changed(owner);
     }
 
     /// <summary>Runs right after input each frame: layout, hit test, pointer routing.</summary>
@@ -100,10 +177,34 @@ public sealed partial class UiSystem : IEngineSystem
     // ---- layout ----
 
     /// <summary>
-    /// Lays every active canvas out now and refills the draw lists. Runs each frame before the pointer is
-    /// routed; the desktop backend calls it again before drawing so changes made during the frame show at once.
+    /// Lays every active canvas out and refills the draw lists, unless the last layout is still current
+    /// (<see cref="IsLayoutCurrent"/>). Runs each frame before the pointer is routed; the desktop backend calls
+    /// it again before drawing so changes made during the frame show at once.
     /// </summary>
     public void RefreshLayout()
+    {
+        if (IsLayoutCurrent) return;
+        if (_layoutStale || !SignatureHolds()) LayOut();
+        else
+        {
+            for (int i = 0; i < _staleRects.Count; i++)
+            {
+                var r = _staleRects[i];
+                if (!r.IsAlive || r.LaidOutFrame != _layoutFrame || r.Canvas is not { IsAlive: true } canvas) continue;
+                Visit(r.SceneObject, canvas, null, r.ParentRect, r.ParentScale, r.ParentSize, r.Clip, r.IsCanvasRoot);
+            }
+        }
+        // Layout writes some inputs itself (grid cells, scroll offsets): what it wrote is current.
+        foreach (var r in _staleRects) r.Stale = false;
+        _staleRects.Clear();
+        _layoutStale = false;
+        _laidOutWidth = _world.Input.ScreenWidth;
+        _laidOutHeight = _world.Input.ScreenHeight;
+        _laidOutActive.Clear();
+        for (int i = 0; i < _canvases.Count; i++) _laidOutActive.Add(_canvases[i].IsActiveAndEnabled);
+    }
+
+    private void LayOut()
     {
         _layoutFrame++;
         _drawList.Clear();
@@ -139,7 +240,9 @@ public sealed partial class UiSystem : IEngineSystem
         return false;
     }
 
-    private void Visit(SceneObject obj, Canvas canvas, List<UIRect> list, RectF parentRect, Vector2 parentScale,
+    /// <summary>Places a node and its subtree; with a <paramref name="list"/> it also joins the draw order
+    /// (a full layout), without one it keeps its place (a subtree placed again).</summary>
+    private void Visit(SceneObject obj, Canvas canvas, List<UIRect>? list, RectF parentRect, Vector2 parentScale,
         Vector2 parentSize, RectF clip, bool isRoot)
     {
         if (!obj.ActiveSelf || !obj.IsAlive) return;
@@ -159,9 +262,16 @@ public sealed partial class UiSystem : IEngineSystem
             }
             r.Canvas = canvas;
             r.Clip = clip;
+            r.IsCanvasRoot = isRoot;
+            r.ParentRect = parentRect;
+            r.ParentScale = parentScale;
+            r.ParentSize = parentSize;
             r.LaidOutFrame = _layoutFrame;
-            r.DrawIndex = list.Count;
-            list.Add(r);
+            if (list != null)
+            {
+                r.DrawIndex = list.Count;
+                list.Add(r);
+            }
             if (r.Text is { } text && text.IsAlive) text.Place(r.LocalSize);
             if (!canvas.IsWorldSpace) Mirror(r);
             rect = r.LayoutRect;

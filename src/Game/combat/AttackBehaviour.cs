@@ -64,6 +64,7 @@ public sealed class AttackBehaviour : Component, ICharacter
                     if (pb.isLookingRight ? x > px : x < px)
                     {
                         first.GetComponentInParent<IEnemy>()?.TakeDamage(pb.Damage, at, type);
+                        CamFollower.Instance.ShakeCam(0.25f, 1f);
                         yield break;
                     }
                 }

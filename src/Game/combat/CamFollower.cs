@@ -1,19 +1,38 @@
 using LaneBrawler.Engine;
 
 /// <summary>
-/// Moves the camera rig after the player: each frame the rig closes the fraction (frame duration ×
-/// <see cref="speedMovement"/>) of its distance to <see cref="target"/>.
+/// The camera rig: it follows the player (each frame closing the fraction frame duration ×
+/// <see cref="speedMovement"/> of its distance to <see cref="target"/>), shakes the view on hits and smashes,
+/// and widens the field of view as the player's reach grows. It drives the virtual camera's noise gain and
+/// lens; shakes and view changes are timers of the frame update, so a hit allocates nothing.
 /// </summary>
 public sealed class CamFollower : Component
 {
+    /// <summary>Rate of the field-of-view change: it completes in a third of a second.</summary>
+    public const float FovChangeRate = 3f;
+
     private static CamFollower? _instance;
 
     public float speedMovement = 6f;
     public Transform? target;
     public bool followPlayer = true;
+    /// <summary>Authored: the virtual camera whose noise and lens are driven.</summary>
+    public VirtualCamera? cam1;
+    /// <summary>Authored: field of view, degrees, at the base reach and at the reach cap.</summary>
+    public float startFow = 56f;
+    public float endFow = 70f;
+
+    // The running shake: seconds left (none when below 0).
+    private float _shakeLeft = -1f;
+    // The running view change: progress t (done at 1 or more), start and target field of view.
+    private float _fovT = 1f;
+    private float _fovTarget;
 
     /// <summary>The scene's rig: the stored one, else the first found, else a new empty one.</summary>
     public static CamFollower Instance => SceneInstance.Get(ref _instance, "CamFollowerObje");
+
+    /// <summary>True while a shake runs.</summary>
+    public bool IsShaking => _shakeLeft >= 0f;
 
     protected override void Awake()
     {
@@ -22,8 +41,51 @@ public sealed class CamFollower : Component
 
     protected override void Update()
     {
-        if (!followPlayer || target == null || !target.SceneObject.IsAlive) return;
-        float k = Mathf.Clamp01(Time.DeltaTime * speedMovement);
-        Transform.Position += (target.Position - Transform.Position) * k;
+        float dt = Time.DeltaTime;
+        if (followPlayer && target != null && target.SceneObject.IsAlive)
+        {
+            float k = Mathf.Clamp01(dt * speedMovement);
+            Transform.Position += (target.Position - Transform.Position) * k;
+        }
+        StepShake(dt);
+        StepFieldOfView(dt);
+    }
+
+    /// <summary>Shakes with noise gain <paramref name="power"/> for <paramref name="time"/> seconds. A new shake
+    /// cuts the running one short: the last caller's power and duration apply.</summary>
+    public void ShakeCam(float time, float power)
+    {
+        _shakeLeft = time;
+        if (cam1 != null) cam1.amplitudeGain = power;
+    }
+
+    /// <summary>Eases the field of view, over a third of a second, to the value for reach
+    /// <paramref name="valueRange"/> between <paramref name="rangeStart"/> (<see cref="startFow"/>) and
+    /// <paramref name="rangeMax"/> (<see cref="endFow"/>), clamped to those two.</summary>
+    public void SetRangeIncCamFow(float valueRange, float rangeStart, float rangeMax)
+    {
+        float u = rangeMax == rangeStart ? 0f : Mathf.Clamp01((valueRange - rangeStart) / (rangeMax - rangeStart));
+        _fovTarget = startFow + (endFow - startFow) * u;
+        _fovT = 0f;
+        // The first step runs at once, as a started change would.
+        StepFieldOfView(Time.DeltaTime);
+    }
+
+    /// <summary>The field of view the running (or last) change aims at.</summary>
+    public float TargetFieldOfView => _fovTarget;
+
+    private void StepShake(float dt)
+    {
+        if (_shakeLeft < 0f) return;
+        _shakeLeft -= dt;
+        if (_shakeLeft >= 0f) return;
+        if (cam1 != null) cam1.amplitudeGain = 0f;
+    }
+
+    private void StepFieldOfView(float dt)
+    {
+        if (_fovT >= 1f || cam1 == null) return;
+        _fovT += dt * FovChangeRate;
+        cam1.FieldOfView = Mathf.Lerp(cam1.FieldOfView, _fovTarget, Mathf.Clamp01(_fovT));
     }
 }

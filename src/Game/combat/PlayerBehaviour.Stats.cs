@@ -73,6 +73,7 @@ public sealed partial class PlayerBehaviour
         _baseDamage = _ingamePower + baseDamage + powerCurve.Evaluate(UpgradeStage(3, maxPowerIncLevel));
         if (_attackRange > maxRange) _attackRange = maxRange;
         if (_attackSpeed > maxSpeed) _attackSpeed = maxSpeed;
+        CamFollower.Instance.SetRangeIncCamFow(_attackRange, attackRange, maxRange);
     }
 
     /// <summary>The whole-number stage of an upgrade: its level divided by the levels per stage, remainder dropped.</summary>
@@ -85,6 +86,10 @@ public sealed partial class PlayerBehaviour
         _totalHP = totalHP + HitPointsPerUpgrade * SaveLoadManager.GetIncrementalLevel(2);
         pHp?.SetTotalHp(_totalHP);
     }
+
+    /// <summary>Sets the level's maximum hit points again from the saved upgrade level (a hit-point upgrade
+    /// bought before the fight starts).</summary>
+    public void RefreshHitPoints() => SetUpHitPoints();
 
     /// <summary>Adds a buff's value to one in-level bonus and recomputes the stats.</summary>
     public void IncreaseInGameStats(buffType typ, float value)
@@ -108,6 +113,7 @@ public sealed partial class PlayerBehaviour
                 IncreaseInGameStats(buffType.typeRange, value);
                 break;
             case buffType.typePower:
+                PowerBarBehaviour.GetIsntance().AddPowerValue(value);
                 IncreaseInGameStats(buffType.typePower, value * 0.2f);
                 break;
             case buffType.typeRate:

@@ -94,10 +94,12 @@ public sealed partial class PlayerBehaviour : Component
     {
         if (GetIsMove())
         {
+            TornadoKeys();
             MovementAndHit();
             DashControl();
         }
         BuffCollect();
+        hadnleDamagedEnemiesTimer();
     }
 
     protected override void LateUpdate()
@@ -109,7 +111,11 @@ public sealed partial class PlayerBehaviour : Component
             leftArm.SetArmBonesToAnim();
             return;
         }
-        if (tornadoOpen) return; // the tornado drives both arms itself
+        if (tornadoOpen)
+        {
+            TornadoArms(rightArm, leftArm);
+            return;
+        }
 
         var punching = isRightHand ? rightArm : leftArm;
         var other = isRightHand ? leftArm : rightArm;
@@ -231,6 +237,7 @@ public sealed partial class PlayerBehaviour : Component
             yield return Wait.NextFrame;
         } while (t < 1f);
 
+        gameUI?.audioManager?.Play(AudioNames.Punch(Random.Range(1, AudioNames.PunchCount + 1)));
         animator?.SetFloat("attackSpeed", speed);
         float a = 0f;
         while (t > 0f)

@@ -83,6 +83,7 @@ public class BossEnemyBehaviour : EnemyBehaviour
     public override IEnumerator<Wait> CoroHummer()
     {
         decalParticle?.Play();
+        CamFollower.Instance.ShakeCam(0.6f, 3f);
         foreach (var wait in WeaponHitWindow()) yield return wait;
         StopAttackEffects();
         yield return Wait.ForSeconds(2.5f);
@@ -96,6 +97,7 @@ public class BossEnemyBehaviour : EnemyBehaviour
     {
         if (isDead || !bossonGroundForTakeDamage) return;
         canTakeDamage = false;
+        CountPunch();
         bloodFlow?.Play();
         RestartHitReaction(damageValue, damagePoint, type);
         RestartRedFlash(damageValue);

@@ -130,12 +130,14 @@ public sealed class BuffBehaviour : Component
     /// <summary>The floating line of a collected bonus ("+15 RANGE"); null for a kind without one.</summary>
     public static string? BonusText(buffType type, float value) => type switch
     {
-        buffType.typeRange => "+" + Shown(value * 100f) + " RANGE",
-        buffType.typeRate => "+" + Shown(value * 100f) + " RATE",
-        buffType.typePower => "+" + Shown(value) + " POWER",
+        buffType.typeRange => "+" + ShownValue(type, value) + " RANGE",
+        buffType.typeRate => "+" + ShownValue(type, value) + " RATE",
+        buffType.typePower => "+" + ShownValue(type, value) + " POWER",
         _ => null,
     };
 
-    // "#": rounded to a whole number, empty when that is 0.
-    private static string Shown(float v) => v.ToString("#", CultureInfo.InvariantCulture);
+    /// <summary>A bonus as the player reads it: reach and punch rate in hundredths, power as it is, rounded to
+    /// a whole number ("#": empty when that is 0). The boxes label their bonus the same way.</summary>
+    public static string ShownValue(buffType type, float value) =>
+        (type is buffType.typeRange or buffType.typeRate ? value * 100f : value).ToString("#", CultureInfo.InvariantCulture);
 }

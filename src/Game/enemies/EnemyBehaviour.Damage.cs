@@ -15,6 +15,8 @@ public partial class EnemyBehaviour
     public const int ShownExperience = 5;
     /// <summary>Enemies at or beyond this world x (off the right of the lane) refuse damage.</summary>
     public const float DamageableXLimit = 13f;
+    /// <summary>Power a kill pours into the player's power bar.</summary>
+    public const float PowerPerKill = 10f;
 
     // ---- authored: looks and effects ----
     /// <summary>The model's skin: slot 0 the body, slot 1 (if present) the gloves.</summary>
@@ -49,6 +51,7 @@ public partial class EnemyBehaviour
         if (isDead) return;
         canTakeDamage = false;
         isSleepinGround = true;
+        CountPunch();
         bloodFlow?.Play();
         RestartHitReaction(damageValue, damagePoint, type);
         RestartRedFlash(damageValue);
@@ -62,9 +65,19 @@ public partial class EnemyBehaviour
         if (isDead) return;
         canTakeDamage = false;
         isSleepinGround = true;
+        ShakeForHit();
         RestartHitReaction(damageValue, damagePoint, type);
         RestartRedFlash(damageValue);
     }
+
+    /// <summary>A landed punch: one more on the combo, and the camera jolts.</summary>
+    protected static void CountPunch()
+    {
+        ComboCounter.GetInstance().AddCombo();
+        ShakeForHit();
+    }
+
+    private static void ShakeForHit() => CamFollower.Instance.ShakeCam(0.2f, 1f);
 
     /// <summary>Stops the arm stretch and any running reaction, then starts a new one. Its first step runs
     /// at once, so the hit points are already down (and the enemy may be dead) when this returns.</summary>
@@ -133,6 +146,7 @@ public partial class EnemyBehaviour
         _canMove = false;
         anim.Enabled = false;
         SceneObject.Layer = GameLayers.EmptyLayer;
+        PowerBarBehaviour.GetIsntance().AddPowerValue(PowerPerKill);
 
         FloatingText.Spawn(Scene, textExp,
             TextAnchor() + Vector3.UnitY * Random.Range(0.25f, 0.5f) - Vector3.UnitZ * 0.5f,
@@ -200,9 +214,14 @@ public partial class EnemyBehaviour
         SceneObject.SetActive(false);
     }
 
-    /// <summary>The coins of a kill: the amount is the coin value with its fraction dropped. The coins' flight
-    /// to the counter belongs to the wallet; the amount is returned for it.</summary>
-    public long CreateGoldUI(Vector3 obje, float goldValue) => (long)goldValue;
+    /// <summary>The coins of a kill: the coin value with its fraction dropped, thrown at <paramref name="obje"/>
+    /// to fly to the counter. Returns the amount thrown.</summary>
+    public long CreateGoldUI(Vector3 obje, float goldValue)
+    {
+        long amount = (long)goldValue;
+        CurrenciesHandler.GetInstance().Spawn3DCurrency(amount, CurrencyTypes.Coins, obje, false);
+        return amount;
+    }
 
     /// <summary>Shrinks a dropped weapon away after a second or so and destroys it.</summary>
     public IEnumerator<Wait> DownDestroy(SceneObject gg)

@@ -361,6 +361,7 @@ public partial class EnemyBehaviour : Component, IEnemy, ICharacter
     public virtual IEnumerator<Wait> CoroHummer()
     {
         decalParticle?.Play();
+        CamFollower.Instance.ShakeCam(0.4f, 2f);
         foreach (var wait in WeaponHitWindow()) yield return wait;
         yield return Wait.ForSeconds(0.5f);
         StopAttackEffects();

@@ -46,6 +46,7 @@ public sealed class EnemyCreator : Component
         gameUI?.WaveStartAndFinished(true, eventWaveCount);
         stageCount = 0;
         var set = WaveDB?.GetWaveSet(eventWaveCount);
+        CounterWaveWriter.GetInstance().OnlySetWave(stageCount);
         if (set == null)
         {
             World.Log.Once("waves:none", "error: the level has no wave data; no enemies will come");
@@ -65,7 +66,9 @@ public sealed class EnemyCreator : Component
             yield return Wait.ForSeconds(0.1f);
         }
         yield return Wait.ForSeconds(0.1f);
+        CounterWaveWriter.GetInstance().OnlySetWave(stageCount);
         yield return Wait.Until(() => gameUI == null || gameUI.levelStarted);
+        CounterWaveWriter.GetInstance().LoadWave(stageCount);
         yield return Wait.ForSeconds(0.25f);
         if (Finished) yield break;
 
@@ -164,6 +167,7 @@ public sealed class EnemyCreator : Component
     private void StageCompleted()
     {
         stageCount++;
+        CounterWaveWriter.GetInstance().CompleteWaveAnim(stageCount);
         if (stageCount >= totalStageCount)
         {
             _levelDone = true;

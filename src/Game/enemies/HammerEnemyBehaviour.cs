@@ -59,6 +59,7 @@ public class HammerEnemyBehaviour : EnemyBehaviour
     public override IEnumerator<Wait> CoroHummer()
     {
         decalParticle?.Play();
+        CamFollower.Instance.ShakeCam(0.6f, 3f);
         foreach (var wait in WeaponHitWindow()) yield return wait;
         StopAttackEffects();
         yield return Wait.ForSeconds(1.6f);
@@ -70,6 +71,7 @@ public class HammerEnemyBehaviour : EnemyBehaviour
     {
         if (isDead) return;
         canTakeDamage = false;
+        CountPunch();
         bloodFlow?.Play();
         RestartHitReaction(damageValue, damagePoint, type);
         RestartRedFlash(damageValue);

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using LaneBrawler.Engine;
 using LaneBrawler.Engine.Animation;
@@ -38,7 +37,8 @@ public class PunchingBag : Component, IEnemy, IDummyBox
         string? label = type switch
         {
             BoxStatType.punchBoxRate => " PUNCH SPEED",
-            BoxStatType.punchBoxRange => " PUNCH DAMAGE",
+            // Reads RANGE: the box grants reach, and its pickup says "+15 RANGE".
+            BoxStatType.punchBoxRange => " PUNCH RANGE",
             BoxStatType.punchBoxPower => " PUNCH POWER",
             _ => null,
         };
@@ -65,7 +65,8 @@ public class PunchingBag : Component, IEnemy, IDummyBox
 
     private void SetLabel(string statName)
     {
-        if (textStatName != null) textStatName.Text = "+" + totalStatValue.ToString(CultureInfo.InvariantCulture) + statName;
+        // The value in the scale and unit its pickup shows ("+15", not "+0.15").
+        if (textStatName != null) textStatName.Text = "+" + BuffBehaviour.ShownValue(CombatKinds.ToBuff(type), totalStatValue) + statName;
     }
 
     /// <summary>Boxes take their stat through <see cref="ResetStatValue"/>; the spawner's start values are ignored.</summary>
@@ -74,11 +75,12 @@ public class PunchingBag : Component, IEnemy, IDummyBox
     /// <summary>A punch: every hit counts one, whatever its damage.</summary>
     public void TakeDamage(float damageValue, Vector3 damagePoint, hitType type)
     {
+        // Kinematic and straight back: the hit stops whatever motion the box had, and the box stays a body
+        // that a later push (the tornado's) can move.
         if (rb != null)
         {
             rb.IsKinematic = true;
-            rb.Velocity = Vector3.Zero;
-            rb.AngularVelocity = Vector3.Zero;
+            rb.IsKinematic = false;
         }
         SetModels(3);
         if (takedDamage++ == 3) StartRoutine(DeadStuation(false));
@@ -112,9 +114,10 @@ public class PunchingBag : Component, IEnemy, IDummyBox
     public virtual bool GetIsPushable() => isPushable;
     public Transform PushablePoint() => Transform;
 
-    /// <summary>Coins of <paramref name="goldValue"/> (fraction dropped) at <paramref name="obje"/>; boxes
-    /// themselves never call it. The coin wallet is not part of the fight yet.</summary>
-    public void CreateGoldUI(Vector3 obje, float goldValue) { }
+    /// <summary>Coins of <paramref name="goldValue"/> (fraction dropped) thrown at <paramref name="obje"/>; boxes
+    /// themselves never call it.</summary>
+    public void CreateGoldUI(Vector3 obje, float goldValue) =>
+        CurrenciesHandler.GetInstance().Spawn3DCurrency((long)goldValue, CurrencyTypes.Coins, obje, false);
 
     /// <summary>Knocks pieces off while at least six are left: the pieces at 0, 2 and 4 of the list as it was.</summary>
     private void SetModels(int value)

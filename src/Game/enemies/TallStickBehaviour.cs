@@ -44,6 +44,7 @@ public class TallStickBehaviour : EnemyBehaviour
         if (isDead) return;
         canTakeDamage = false;
         isSleepinGround = true;
+        CountPunch();
         bloodFlow?.Play();
         RestartHitReaction(damageValue, damagePoint, type);
         RestartRedFlash(damageValue);

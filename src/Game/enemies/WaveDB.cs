@@ -36,8 +36,12 @@ public sealed class WaveDBSO
     public int increasePerStageCount;
     /// <summary>First wave set of the endless cycle; negative means "the last ten sets".</summary>
     public int loopFromWaveSet = -1;
+    /// <summary>Highest difficulty step: once the saved wave index reaches it, enemies stop gaining hit
+    /// points and coins (the player's upgrades have caps of their own, so every level stays winnable).</summary>
+    public int maxIncreasePerStageCount = DefaultMaxIncreasePerStageCount;
 
     public const int DefaultLoopLength = 10;
+    public const int DefaultMaxIncreasePerStageCount = 100;
 
     /// <summary>Index into <see cref="waveSet"/> of the set a level with saved wave index
     /// <paramref name="waveCount"/> plays; -1 when the database holds no set.</summary>
@@ -72,7 +76,7 @@ public sealed class WaveDBSO
     public float getEnemyHP(int waveCount, int stage, int enemyCount)
     {
         int hp = GetEntry(waveCount, stage, enemyCount)?.enemyHP ?? 0;
-        int step = increasePerStageCount == 0 ? 0 : SaveLoadManager.GetTotalWaveCount() / increasePerStageCount;
+        int step = increasePerStageCount <= 0 ? 0 : Math.Min(SaveLoadManager.GetTotalWaveCount() / increasePerStageCount, Math.Max(0, maxIncreasePerStageCount));
         SaveLoadManager.SetIncreasePerStageCount(step);
         return (multiplierPerstage * SaveLoadManager.GetIncreasePerStageCount() + 1) * hp;
     }

@@ -35,6 +35,8 @@ public sealed partial class InGameUI : Component
     /// <summary>True once the complete or fail sequence has begun; never cleared within a scene.</summary>
     public bool levelFinished;
     public Action? incrAction;
+    /// <summary>The scene's sound player, found when the screen starts.</summary>
+    public AudioManager? audioManager;
     private bool isLoading;
     private int timescalePressCount;
     private int _lastScreenWidth;
@@ -51,10 +53,15 @@ public sealed partial class InGameUI : Component
     protected override void Start()
     {
         Time.TargetFrameRate = 60;
+        audioManager = FindFirst<AudioManager>();
         Time.SetTimeScale(1);
         if (levelText != null) levelText.Text = SaveLoadManager.GetFakeLevel().ToString(System.Globalization.CultureInfo.InvariantCulture);
         RescaleCanvas();
+        ListenToVolumeSlider();
+        HandleSoundandHapticStates();
         SendLevelEvents(0);
+        UpdateIncrementalUI();
+        ListenToWallet();
     }
 
     protected override void Update()
@@ -73,11 +80,14 @@ public sealed partial class InGameUI : Component
             levelFailPanel?.SetActive(false);
             StartRoutine(LevelFail());
         }
-        if (Input.KeyPressed(Key.Escape))
+        if (HandleSettingsKeys()) return;
+        if (Input.KeyPressed(Key.Escape) && !OverlayScreen.AnyOpen)
         {
             if (Time.TimeScale == 0) ResumeGame();
             else PauseGame();
         }
+        HandleWalletKeys();
+        HandleUpgradeKeys();
     }
 
     // ---- button actions ----
@@ -86,12 +96,14 @@ public sealed partial class InGameUI : Component
     {
         levelStarted = true;
         tapToStartPanel?.SetActive(false);
+        PlayClick();
     }
 
     public void PauseGame()
     {
         pausePanel?.SetActive(true);
         World.Services.Haptics.Play(HapticPulse.Selection);
+        PlayClick();
         Time.SetTimeScale(0);
     }
 
@@ -100,10 +112,12 @@ public sealed partial class InGameUI : Component
         Time.SetTimeScale(1);
         Invoke(nameof(ClosePausePanel), 0.2f);
         World.Services.Haptics.Play(HapticPulse.Selection);
+        PlayClick();
     }
 
     public void IncreaseTimeScale()
     {
+        PlayClick();
         timescalePressCount++;
         if (timescalePressCount < 5) return;
         Time.SetTimeScale(3);
@@ -128,6 +142,7 @@ public sealed partial class InGameUI : Component
         isLoading = true;
         Time.SetTimeScale(1);
         World.Services.Haptics.Play(HapticPulse.Selection);
+        PlayClick();
         transitionCircleAnim?.SetBool("on", true);
         SaveLoadManager.IncreaseFakeLevel();
         yield return Wait.ForRealSeconds(0.5f);
@@ -139,6 +154,7 @@ public sealed partial class InGameUI : Component
         isLoading = true;
         Time.SetTimeScale(1);
         World.Services.Haptics.Play(HapticPulse.Selection);
+        PlayClick();
         transitionCircleAnim?.SetBool("on", true);
         yield return Wait.ForSeconds(1f);
         World.RequestLoad(Scene.Index);
@@ -147,6 +163,7 @@ public sealed partial class InGameUI : Component
     /// <summary>The level-complete routine; the spawner starts it after the last stage.</summary>
     public IEnumerator<Wait> LevelComplete()
     {
+        UpdateIncrementalUI();
         SendLevelEvents(1);
         ShowOneAtRandom(happyEmojisHolder);
         levelFinished = true;
@@ -188,12 +205,13 @@ public sealed partial class InGameUI : Component
         yield return Wait.ForSeconds(0.25f);
     }
 
-    /// <summary>The prize's coin bursts: presentation only, they add nothing to the wallet.</summary>
+    /// <summary>The prize's coin bursts from the prize row into the counter; the first burst carries the prize.</summary>
     private IEnumerator<Wait> CreateMoney()
     {
         int count = Math.Min(levelEndPrizeMoney, maxLevelPrizeIconCount);
         for (int i = 0; i < count; i++)
         {
+            SpawnPrizeBurst(i == 0 ? levelEndPrizeMoney : 0);
             PrizeBursts++;
             if (i % 5 == 0) yield return Wait.ForSeconds(Random.Range(0f, 0.025f));
         }
@@ -205,6 +223,9 @@ public sealed partial class InGameUI : Component
     // ---- helpers ----
 
     private void ClosePausePanel() => pausePanel?.SetActive(false);
+
+    /// <summary>The level screen's buttons all click.</summary>
+    private void PlayClick() => audioManager?.Play(AudioNames.ButtonClick);
 
     private void DisableUIObjs()
     {

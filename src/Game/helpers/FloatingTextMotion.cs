@@ -20,6 +20,9 @@ public sealed class FloatingTextMotion : Component
     public float rise = 1.2f;
     /// <summary>Height above the root where the text starts.</summary>
     public float baseHeight;
+    /// <summary>Sideways drift over the animation, world units: each kind of text leaves its spawn point its
+    /// own way, so texts of one hit or kill part instead of piling up.</summary>
+    public Vector3 drift;
     /// <summary>Size over the animation's progress (1 = the authored size).</summary>
     public Curve popScale = Curve.Smooth((0f, 0.3f), (0.12f, 1.35f), (0.3f, 1f), (1f, 0.9f));
     /// <summary>Opacity over the animation's progress.</summary>
@@ -52,7 +55,7 @@ public sealed class FloatingTextMotion : Component
         }
         float t = Mathf.Clamp01(info.NormalizedTime);
         float ease = 1f - (1f - t) * (1f - t);
-        _label.LocalPosition = new Vector3(0f, baseHeight + rise * ease, 0f);
+        _label.LocalPosition = new Vector3(0f, baseHeight + rise * ease, 0f) + drift * ease;
         _label.LocalScale = Vector3.One * popScale.Evaluate(t);
         _text.Alpha = Mathf.Clamp01(fade.Evaluate(t));
     }

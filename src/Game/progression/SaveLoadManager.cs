@@ -64,33 +64,53 @@ public sealed class SaveLoadManager : Component
 
     // Level progress
 
-    /// <summary>Level of the in-level upgrade 0..3 (key "incremental1".."incremental4"); any other id reads 0.</summary>
-    public static int GetIncrementalLevel(int id) => IsIncrementalId(id) ? Store.GetInt(IncrementalKey(id), 0) : 0;
+    // Saved numbers are range-checked where they are read and where they are raised: a value edited by hand
+    // or left by a fault never wraps past int.MaxValue, never counts down, and always starts a playable level.
 
-    /// <summary>Raises the level of upgrade 0..3 by one; any other id does nothing.</summary>
+    /// <summary>Highest level number; a saved level above it reads as it.</summary>
+    public const int MaxLevel = 1_000_000;
+
+    /// <summary>Highest saved wave index (levels completed).</summary>
+    public const int MaxWaveCount = MaxLevel;
+
+    /// <summary>Highest level of an in-level upgrade.</summary>
+    public const int MaxIncrementalLevel = 100_000;
+
+    /// <summary>Level of the in-level upgrade 0..3 (key "incremental1".."incremental4"), 0 to
+    /// <see cref="MaxIncrementalLevel"/>; any other id reads 0.</summary>
+    public static int GetIncrementalLevel(int id) => IsIncrementalId(id) ? Math.Clamp(Store.GetInt(IncrementalKey(id), 0), 0, MaxIncrementalLevel) : 0;
+
+    /// <summary>Raises the level of upgrade 0..3 by one, up to the highest; any other id does nothing.</summary>
     public static void IncreaseIncrementalLevel(int id)
     {
-        if (IsIncrementalId(id)) Store.SetInt(IncrementalKey(id), GetIncrementalLevel(id) + 1);
+        if (IsIncrementalId(id)) Store.SetInt(IncrementalKey(id), Math.Min(GetIncrementalLevel(id) + 1, MaxIncrementalLevel));
     }
 
-    /// <summary>The level number shown to the player; 1 on a fresh install.</summary>
-    public static int GetFakeLevel() => Store.GetInt("fakeLevel", 1);
-    public static void IncreaseFakeLevel() => Store.SetInt("fakeLevel", GetFakeLevel() + 1);
+    /// <summary>The level number shown to the player, 1 to <see cref="MaxLevel"/>; 1 on a fresh install.</summary>
+    public static int GetFakeLevel() => Math.Clamp(Store.GetInt("fakeLevel", 1), 1, MaxLevel);
+    public static void IncreaseFakeLevel() => Store.SetInt("fakeLevel", Math.Min(GetFakeLevel() + 1, MaxLevel));
 
-    /// <summary>Levels completed so far: the index of the wave set played next.</summary>
-    public static int GetTotalWaveCount() => Store.GetInt("GetTotalWaveCount", 0);
-    public static void SetTotalWaveCount() => Store.SetInt("GetTotalWaveCount", GetTotalWaveCount() + 1);
+    /// <summary>Levels completed so far, 0 to <see cref="MaxWaveCount"/>: the index of the wave set played next.</summary>
+    public static int GetTotalWaveCount() => Math.Clamp(Store.GetInt("GetTotalWaveCount", 0), 0, MaxWaveCount);
+    public static void SetTotalWaveCount() => Store.SetInt("GetTotalWaveCount", Math.Min(GetTotalWaveCount() + 1, MaxWaveCount));
 
     public static void SetIncreasePerStageCount(int value) => Store.SetInt("GetIncreasePerStageCount", value);
-    public static int GetIncreasePerStageCount() => Store.GetInt("GetIncreasePerStageCount", 0);
 
-    public static int GetLastPlayedLevel() => Store.GetInt("lastPlayedLevel", 1);
+    /// <summary>The difficulty step last stored; never negative.</summary>
+    public static int GetIncreasePerStageCount() => Math.Max(0, Store.GetInt("GetIncreasePerStageCount", 0));
+
+    public static int GetLastPlayedLevel() => Math.Clamp(Store.GetInt("lastPlayedLevel", 1), 1, MaxLevel);
     public static void SetLastPlayedLevel(int i) => Store.SetInt("lastPlayedLevel", i);
 
     // Settings
 
     public static void SetSoundVolume(float i) => Store.SetFloat("soundVolume", i);
-    public static float GetSoundVolume() => Store.GetFloat("soundVolume", 1f);
+    /// <summary>0 to 1; a value outside (or not a number) reads as the nearest end (NaN as full volume).</summary>
+    public static float GetSoundVolume()
+    {
+        float v = Store.GetFloat("soundVolume", 1f);
+        return float.IsNaN(v) ? 1f : Math.Clamp(v, 0f, 1f);
+    }
 
     public static void SetHapticState(bool i) => SetFlag("hapticState", i);
 

@@ -14,6 +14,10 @@ public sealed class AppOptionsTests
         o = AppOptions.Parse(["--headless", "--autoplay", "--levels", "3", "--seed", "18446744073709551615"], out error);
         Assert.Null(error);
         Assert.Equal(new AppOptions { Headless = true, Autoplay = true, Levels = 3, Seed = ulong.MaxValue }, o);
+
+        o = AppOptions.Parse(["--size", "1280x720"], out error);
+        Assert.Null(error);
+        Assert.Equal((1280, 720), o!.WindowSize);
     }
 
     [Fact]
@@ -45,6 +49,10 @@ public sealed class AppOptionsTests
     [InlineData("--headless", "--headless")]
     [InlineData("--headless=yes --frames 3", "--headless")]
     [InlineData("--seed 1 --seed 2", "--seed")]
+    [InlineData("--size 100x100", "--size")]
+    [InlineData("--size 1280", "--size")]
+    [InlineData("--size x720", "--size")]
+    [InlineData("--headless --frames 3 --size 360x640", "--size")]
     [InlineData("--record-frame frame.txt", "--record-frame")]
     [InlineData("--headless --frames 3 --record-frame frame.txt", "--record-frame")]
     [InlineData("--frames 3 --record-frame", "--record-frame")]
@@ -74,6 +82,24 @@ public sealed class AppOptionsTests
             Assert.Contains("--data-dir", stderr.ToString());
         }
         finally { File.Delete(file); }
+    }
+
+    [Theory]
+    [InlineData("--seed")]
+    [InlineData("--data-dir")]
+    [InlineData("--screenshot")]
+    public void A_long_value_is_echoed_cut_with_an_ellipsis(string flag)
+    {
+        // A 20 KB value that is no number, no folder that can be made, no PNG name.
+        var value = "/" + string.Concat(Enumerable.Repeat("x", 10_000)) + "/" + string.Concat(Enumerable.Repeat("y", 10_000)) + ".jpg";
+        var stderr = new StringWriter();
+        Assert.Equal(Program.ExitUsage, Program.Run(["--headless", "--frames", "1", flag, value], new StringWriter(), stderr));
+
+        var message = stderr.ToString().TrimEnd();
+        Assert.DoesNotContain('\n', message);
+        Assert.Contains(flag, message);
+        Assert.Contains("…", message);
+        Assert.InRange(message.Length, 20, 600);
     }
 
     [Fact]

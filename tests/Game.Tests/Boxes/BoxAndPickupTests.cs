@@ -89,9 +89,24 @@ public sealed class BoxAndPickupTests
         Assert.False(original[0].IsAlive);
     }
 
+    [Fact]
+    public void A_punch_stops_the_box_and_a_later_tornado_push_still_moves_it()
+    {
+        using var gw = Arena(out _);
+        var bag = SpawnBox(gw, BoxStatType.punchBoxPower, 20);
+        bag.rb!.Velocity = new Vector3(2, 0, 0);
+        Hit(bag, 'P');
+        Assert.Equal(Vector3.Zero, bag.rb.Velocity);
+        Assert.False(bag.rb.IsKinematic);
+        var before = bag.Transform.Position;
+        Hit(bag, 'T');
+        gw.Seconds(0.2f);
+        Assert.True(bag.Transform.Position.Y > before.Y + 0.05f, "the tornado's push did not lift the box");
+    }
+
     [Theory]
-    [InlineData(BoxStatType.punchBoxRange, 0.4f, "+0.4 PUNCH DAMAGE", buffType.typeRange)]
-    [InlineData(BoxStatType.punchBoxRate, 0.15f, "+0.15 PUNCH SPEED", buffType.typeRate)]
+    [InlineData(BoxStatType.punchBoxRange, 0.4f, "+40 PUNCH RANGE", buffType.typeRange)]
+    [InlineData(BoxStatType.punchBoxRate, 0.15f, "+15 PUNCH SPEED", buffType.typeRate)]
     [InlineData(BoxStatType.punchBoxPower, 20f, "+20 PUNCH POWER", buffType.typePower)]
     public void A_box_shows_its_label_and_drops_its_kind_of_pickup(BoxStatType stat, float value, string label, buffType dropped)
     {
@@ -105,15 +120,16 @@ public sealed class BoxAndPickupTests
     }
 
     [Fact]
-    public void Before_it_starts_a_range_box_is_labelled_range_then_damage()
+    public void A_range_box_reads_range_in_its_pickups_unit_before_and_after_it_starts()
     {
         using var gw = Arena(out _);
         var obj = gw.Scene.Instantiate(BoxTemplates.Range, new Vector3(3, 0, 0), Quaternion.Identity);
         var bag = obj.GetComponent<PunchingBag>()!;
         bag.ResetStatValue(0.25f, BoxStatType.punchBoxRange);
-        Assert.Equal("+0.25 PUNCH RANGE", bag.textStatName!.Text);
+        Assert.Equal("+25 PUNCH RANGE", bag.textStatName!.Text);
         gw.Frames(1);
-        Assert.Equal("+0.25 PUNCH DAMAGE", bag.textStatName.Text);
+        Assert.Equal("+25 PUNCH RANGE", bag.textStatName.Text);
+        Assert.Equal("+25 RANGE", BuffBehaviour.BonusText(buffType.typeRange, 0.25f));
     }
 
     [Fact]

@@ -90,6 +90,26 @@ public class PunchTests
     }
 
     [Fact]
+    public void A_punch_along_the_lane_lands_on_a_crate_standing_behind_the_enemies_line()
+    {
+        using var rig = PlayerRig.Create();
+        var box = rig.Scene.Instantiate(BoxTemplates.Power, new Vector3(2.75f, 0, 0), Quaternion.Identity).GetComponent<PunchingBag>()!;
+        box.ResetStatValue(20f, BoxStatType.punchBoxPower);
+        rig.World.Frames(1);
+        rig.TapRight();
+        rig.FinishPunch();
+        Assert.Equal(1, box.takedDamage);
+
+        // The widest enemy body passes in front of the crate instead of through it.
+        float nearFace = box.Transform.Find("Crate")!.LocalPosition.Z - 0.6f;
+        foreach (var kind in new[] { enemyType.regularEnemy, enemyType.fatNormal, enemyType.fatHammerEnemy, enemyType.bossEnemy })
+        {
+            var enemy = rig.Scene.Instantiate(EnemyTemplates.For(kind)!, new Vector3(-8, 0, 0), Quaternion.Identity);
+            Assert.True(enemy.GetComponent<LaneBrawler.Engine.Physics.CapsuleCollider>()!.Radius < nearFace, $"{kind} walks through the crate");
+        }
+    }
+
+    [Fact]
     public void The_aim_goes_to_a_box_in_the_capsule_and_an_unpushable_enemys_push_point_wins_over_it()
     {
         using var rig = PlayerRig.Create();

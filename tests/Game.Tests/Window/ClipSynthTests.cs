@@ -34,7 +34,7 @@ public sealed class ClipSynthTests
     public void Punch_variants_differ_and_a_name_always_gives_the_same_clip()
     {
         var variants = Enumerable.Range(1, 22).Select(i => ClipSynth.Make("punch" + i)).ToList();
-        Assert.True(variants.Select(v => string.Join(',', v.Take(2000))).Distinct().Count() >= 7);
+        Assert.Equal(22, variants.Select(v => string.Join(',', v.Take(2000))).Distinct().Count());
         Assert.Equal(ClipSynth.Make("punch5"), ClipSynth.Make("punch5"));
     }
 }

@@ -1,0 +1,72 @@
+using LaneBrawler.Engine;
+
+namespace LaneBrawler.App;
+
+/// <summary>
+/// One running copy of the game per data folder. The save store serves reads from what it last read or
+/// wrote, so two copies on one folder would overwrite each other's progress (and roll it back). The lock is
+/// the operating system's own lock on "lane-brawler.lock" in the data folder, held for as long as the game
+/// runs: the system drops it when the process ends in any way (a crash or a kill included), so it never
+/// goes stale. The file itself stays behind and holds the process id of its last owner.
+/// </summary>
+internal sealed class DataFolderLock : IDisposable
+{
+    public const string FileName = "lane-brawler.lock";
+
+    private readonly FileStream? _file;
+
+    private DataFolderLock(FileStream? file) => _file = file;
+
+    /// <summary>
+    /// Takes the lock of <paramref name="dataDir"/>. <paramref name="heldElsewhere"/> is true when another
+    /// running copy holds it. When the folder cannot hold a lock file at all (it is read-only or missing), no
+    /// lock is taken and nothing is said here: the save store finds the same fault and says it.
+    /// </summary>
+    public static DataFolderLock Acquire(string dataDir, out bool heldElsewhere)
+    {
+        heldElsewhere = false;
+        var path = Path.Combine(dataDir, FileName);
+        if (!Directory.Exists(dataDir) || FileKind.NotRegular(path) != null) return new DataFolderLock(null);
+        FileStream? file = null;
+        try
+        {
+            // FileShare.None is an exclusive lock the system holds for this handle (flock on Unix).
+            file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            file.SetLength(0);
+            var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n");
+            file.Write(pid);
+            file.Flush();
+            return new DataFolderLock(file);
+        }
+        catch (IOException e) when (IsHeldElsewhere(e))
+        {
+            file?.Dispose();
+            heldElsewhere = true;
+            return new DataFolderLock(null);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            file?.Dispose();
+            return new DataFolderLock(null);
+        }
+    }
+
+    /// <summary>Whether this copy holds the lock (false when the folder could not hold one).</summary>
+    public bool Held => _file != null;
+
+    /// <summary>The one line a second copy prints.</summary>
+    public static string AlreadyRunningLine(string dataDir) =>
+        $"LaneBrawler: the game is already running with the data folder '{LogText.Value(dataDir)}'; " +
+        "close that copy first (or start this one with --data-dir DIR).";
+
+    public void Dispose() => _file?.Dispose();
+
+    /// <summary>A sharing violation (Windows) or a lock that would block (Unix), not a missing or unreadable file.</summary>
+    private static bool IsHeldElsewhere(IOException e)
+    {
+        if (e is FileNotFoundException or DirectoryNotFoundException or PathTooLongException) return false;
+        int code = e.HResult & 0xFFFF;
+        if (OperatingSystem.IsWindows()) return code is 32 or 33;
+        return code == (OperatingSystem.IsLinux() ? 11 : 35);
+    }
+}

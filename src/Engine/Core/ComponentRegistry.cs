@@ -1,0 +1,72 @@
+namespace LaneBrawler.Engine;
+
+/// <summary>
+/// A scene's components by the types it is asked for, so a find-by-type visits only the components of that
+/// type instead of walking the scene. A type's list is filled by one walk the first time it is asked for and
+/// from then on kept in step by every attach and destroy. Each list stays in the order a scene walk finds
+/// them: by object creation, then by attach order within an object.
+/// </summary>
+internal sealed class ComponentRegistry
+{
+    private readonly Dictionary<Type, List<Component>> _byQuery = new();
+    private readonly Dictionary<Type, List<Component>[]> _listsOfType = new();
+
+    /// <summary>The live components assignable to <typeparamref name="T"/>, in scene-walk order.</summary>
+    public List<Component> Of<T>(IReadOnlyList<SceneObject> objects) where T : class
+    {
+        if (_byQuery.TryGetValue(typeof(T), out var list)) return list;
+        list = new List<Component>();
+        foreach (var o in objects)
+        {
+            if (!o.IsAlive) continue;
+            foreach (var c in o.Components)
+                if (c is T && c.IsAlive) list.Add(c);
+        }
+        _byQuery.Add(typeof(T), list);
+        // The concrete types seen so far may now belong to one more list.
+        _listsOfType.Clear();
+        return list;
+    }
+
+    public void Added(Component c)
+    {
+        foreach (var list in ListsFor(c.GetType()))
+        {
+            int i = list.Count;
+            while (i > 0 && Before(c, list[i - 1])) i--;
+            list.Insert(i, c);
+        }
+    }
+
+    public void Removed(Component c)
+    {
+        foreach (var list in ListsFor(c.GetType()))
+        {
+            int i = list.LastIndexOf(c);
+            if (i >= 0) list.RemoveAt(i);
+        }
+    }
+
+    public void Clear()
+    {
+        _byQuery.Clear();
+        _listsOfType.Clear();
+    }
+
+    private List<Component>[] ListsFor(Type type)
+    {
+        if (_listsOfType.TryGetValue(type, out var lists)) return lists;
+        var found = new List<List<Component>>();
+        foreach (var (query, list) in _byQuery)
+            if (query.IsAssignableFrom(type)) found.Add(list);
+        lists = found.ToArray();
+        _listsOfType.Add(type, lists);
+        return lists;
+    }
+
+    private static bool Before(Component a, Component b)
+    {
+        long oa = a.SceneObject.CreationOrder, ob = b.SceneObject.CreationOrder;
+        return oa != ob ? oa < ob : a.CreationOrder < b.CreationOrder;
+    }
+}

@@ -1,0 +1,153 @@
+namespace LaneBrawler.Engine.Physics;
+
+// The broad phase. The lane runs along x, so every collider keeps its world shape and the x interval of the
+// shape's bounding sphere, and the colliders stay sorted by the interval's start (sweep and prune). A
+// collider's shape is rebuilt only after its node (or an ancestor) moved or one of its own values changed;
+// a moved collider shifts to its new place in the order. A query visits only the colliders whose interval
+// meets its own; a collider wider than WideSpan sits in a short list that every query visits.
+public sealed partial class PhysicsWorld
+{
+    /// <summary>Widest interval kept in the sorted order; a query reaches back this far.</summary>
+    private const float WideSpan = 8f;
+    /// <summary>Added to every interval test, so float rounding never prunes a pair the exact test would keep.</summary>
+    private const float Slack = 1e-3f;
+
+    private readonly List<Collider> _sweep = new();
+    private readonly List<Collider> _wide = new();
+    private readonly List<Collider> _stale = new();
+    private readonly List<Collider> _candidates = new();
+    private static readonly Comparison<Collider> ByCreation = static (a, b) => a.CreationOrder.CompareTo(b.CreationOrder);
+
+    internal void ShapeStale(Collider c)
+    {
+        if (c.ShapeStale || c.SweepIndex == Collider.NotSwept) return;
+        c.ShapeStale = true;
+        _stale.Add(c);
+    }
+
+    private void SweepAdd(Collider c)
+    {
+        c.SweepIndex = Collider.Wide;
+        _wide.Add(c);
+        c.Transform.AddCollider(c);
+        c.ShapeStale = false;
+        ShapeStale(c);
+    }
+
+    private void SweepRemove(Collider c)
+    {
+        c.Transform.RemoveCollider(c);
+        if (c.SweepIndex == Collider.Wide) _wide.Remove(c);
+        else if (c.SweepIndex >= 0)
+        {
+            _sweep.RemoveAt(c.SweepIndex);
+            for (int i = c.SweepIndex; i < _sweep.Count; i++) _sweep[i].SweepIndex = i;
+        }
+        if (c.ShapeStale) _stale.Remove(c);
+        c.ShapeStale = false;
+        c.SweepIndex = Collider.NotSwept;
+    }
+
+    private void SweepClear()
+    {
+        foreach (var c in _sweep) c.SweepIndex = Collider.NotSwept;
+        foreach (var c in _wide) c.SweepIndex = Collider.NotSwept;
+        _sweep.Clear();
+        _wide.Clear();
+        _stale.Clear();
+        _candidates.Clear();
+    }
+
+    /// <summary>Rebuilds the shapes of the colliders that moved and puts them back in order.</summary>
+    private void FlushStale()
+    {
+        for (int k = 0; k < _stale.Count; k++)
+        {
+            var c = _stale[k];
+            c.ShapeStale = false;
+            c.RefreshShape();
+            bool wide = !(c.MaxX - c.MinX <= WideSpan);
+            if (wide) MakeWide(c);
+            else if (c.SweepIndex == Collider.Wide) InsertSorted(c);
+            else Resort(c);
+        }
+        _stale.Clear();
+    }
+
+    private void MakeWide(Collider c)
+    {
+        if (c.SweepIndex == Collider.Wide) return;
+        _sweep.RemoveAt(c.SweepIndex);
+        for (int i = c.SweepIndex; i < _sweep.Count; i++) _sweep[i].SweepIndex = i;
+        c.SweepIndex = Collider.Wide;
+        _wide.Add(c);
+    }
+
+    private void InsertSorted(Collider c)
+    {
+        _wide.Remove(c);
+        int at = FirstAtOrAfter(c.MinX);
+        _sweep.Insert(at, c);
+        for (int i = at; i < _sweep.Count; i++) _sweep[i].SweepIndex = i;
+    }
+
+    /// <summary>Moves a collider whose interval changed to its place in the order (it moved little, so this is short).</summary>
+    private void Resort(Collider c)
+    {
+        int i = c.SweepIndex;
+        while (i > 0 && _sweep[i - 1].MinX > c.MinX)
+        {
+            _sweep[i] = _sweep[i - 1];
+            _sweep[i].SweepIndex = i;
+            i--;
+        }
+        while (i < _sweep.Count - 1 && _sweep[i + 1].MinX < c.MinX)
+        {
+            _sweep[i] = _sweep[i + 1];
+            _sweep[i].SweepIndex = i;
+            i++;
+        }
+        _sweep[i] = c;
+        c.SweepIndex = i;
+    }
+
+    /// <summary>The first index in the order whose interval starts at or after <paramref name="x"/>.</summary>
+    private int FirstAtOrAfter(float x)
+    {
+        int lo = 0, hi = _sweep.Count;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) >> 1;
+            if (_sweep[mid].MinX < x) lo = mid + 1;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    /// <summary>
+    /// Fills the candidate list with the colliders on <paramref name="mask"/> whose interval meets
+    /// [<paramref name="minX"/>, <paramref name="maxX"/>], in creation order (the order the queries report in).
+    /// </summary>
+    private List<Collider> Candidates(float minX, float maxX, LayerMask mask)
+    {
+        FlushStale();
+        _candidates.Clear();
+        minX -= Slack;
+        maxX += Slack;
+        if (float.IsNaN(minX) || float.IsNaN(maxX))
+        {
+            minX = float.NegativeInfinity;
+            maxX = float.PositiveInfinity;
+        }
+        for (int i = FirstAtOrAfter(minX - WideSpan); i < _sweep.Count; i++)
+        {
+            var c = _sweep[i];
+            if (c.MinX > maxX) break;
+            if (c.MaxX >= minX && mask.Contains(c.SceneObject.Layer)) _candidates.Add(c);
+        }
+        foreach (var c in _wide)
+            if (mask.Contains(c.SceneObject.Layer) && c.MaxX >= minX && c.MinX <= maxX) _candidates.Add(c);
+        if (_candidates.Count > 1) _candidates.Sort(ByCreation);
+        return _candidates;
+    }
+}

@@ -1,0 +1,198 @@
+using System.Numerics;
+using LaneBrawler.Engine;
+using LaneBrawler.Engine.Animation;
+using LaneBrawler.Engine.Physics;
+using LaneBrawler.Engine.Rendering;
+using LaneBrawler.Engine.UI;
+
+/// <summary>
+/// The tornado special: the charged button (or Space / Up) spreads both arms to full width, spins the hero
+/// with the tornado effect and, from the arms' growth to their return, damages every collider of
+/// <see cref="hitAbleInTornado"/> in a box around the hero, each again only after <see cref="dotFrequancy"/>
+/// seconds. Its hits never count toward the combo.
+/// </summary>
+public sealed partial class PlayerBehaviour
+{
+    /// <summary>Seconds of full spin between the arms' growth and their return.</summary>
+    public const float TornadoSpinTime = 1.2f;
+
+    /// <summary>Authored: layers the tornado damages.</summary>
+    public LayerMask hitAbleInTornado;
+    /// <summary>Authored: the fists' targets during the tornado; their local positions are set when it starts.</summary>
+    public Transform? targetRPos;
+    public Transform? targetLPos;
+    /// <summary>Authored: seconds between two tornado damages to the same collider.</summary>
+    public float dotFrequancy = 0.3f;
+    public readonly List<DamagedEnemyModel> damagedEnemies = new();
+    public bool canGiveDamageInTornado;
+    /// <summary>Authored: the tornado effect; its parent node is scaled with the reach.</summary>
+    public ParticleEffect? tornadoParticle;
+    /// <summary>Authored: the tornado button (its animation, on it or above it, has "pop" and "stopBreathing").</summary>
+    public SceneObject? buttonUlti;
+    /// <summary>The button is armed; the tutorial watches it.</summary>
+    public bool isUltiActive;
+
+    /// <summary>Tornadoes started in this scene.</summary>
+    public int TornadoesUsed { get; private set; }
+
+    private readonly List<Collider> _inTornado = new();
+    private readonly ArmBendFunction _tornadoBend = new();
+
+    /// <summary>Arms the tornado button: it pops up, breathing, and takes presses.</summary>
+    public void ActivateUltiButton()
+    {
+        UltiButtonAnimator()?.SetTrigger("pop");
+        var button = buttonUlti?.GetComponent<UIButton>();
+        if (button != null) button.Interactable = true;
+        isUltiActive = true;
+    }
+
+    /// <summary>The tornado button's press (and the Space and Up keys). Only an armed button with no tornado
+    /// running starts one: the press takes the button's presses away until it is armed again, so a second
+    /// press cannot restart the spin.</summary>
+    public void UltiRun()
+    {
+        if (!isUltiActive || tornadoOpen || !GetIsMove()) return;
+        var button = buttonUlti?.GetComponent<UIButton>();
+        if (button != null) button.Interactable = false;
+        if (corPunch != null) StopRoutine(corPunch);
+        corPunch = null;
+        TornadoesUsed++;
+        StartRoutine(RunUlti());
+        gameUI?.audioManager?.Play(AudioNames.Tornado);
+        Invoke(nameof(DeactiveButton), 0.5f);
+    }
+
+    /// <summary>Half a second after the press: the button stops breathing and the tornado is disarmed.</summary>
+    public void DeactiveButton()
+    {
+        UltiButtonAnimator()?.SetTrigger("stopBreathing");
+        isUltiActive = false;
+    }
+
+    private Animator? UltiButtonAnimator()
+    {
+        if (buttonUlti == null) return null;
+        for (var node = buttonUlti.Transform; node != null; node = node.Parent)
+        {
+            var anim = node.SceneObject.GetComponent<Animator>();
+            if (anim != null) return anim;
+        }
+        return null;
+    }
+
+    /// <summary>The tornado: spread, spin and damage, shrink back, and charge again.</summary>
+    public IEnumerator<Wait> RunUlti()
+    {
+        float r = _attackRange, s = _attackSpeed;
+        // A stop left over from a spin a hit cut short must not end this one's stance at once.
+        animator?.ResetTrigger("stopIdle");
+        animator?.SetTrigger("Idle");
+        animator?.SetLayerWeight(1, 1f);
+        if (targetRPos != null) targetRPos.LocalPosition = new Vector3(r * 1.5f, 1f, 0f);
+        if (targetLPos != null) targetLPos.LocalPosition = new Vector3(-r * 1.5f, 1f, 0f);
+        var effectRoot = tornadoParticle?.Transform.Parent;
+        if (effectRoot != null) effectRoot.LocalScale = new Vector3(r, r, r);
+        tornadoOpen = true;
+        isAttackActive = true;
+        yield return Wait.ForSeconds(punchAnimDelay / (s * 1.5f));
+
+        xFunc = _tornadoBend.Draw(Random, BoneCount);
+        SceneObject.GetComponent<Animator>()?.SetTrigger("tornado");
+        tornadoParticle?.Play();
+        yield return Wait.ForSeconds(0.05f);
+
+        canGiveDamageInTornado = true;
+        float t = 0f;
+        do
+        {
+            t += Time.DeltaTime * 10f;
+            rightArm?.OnUp(t);
+            leftArm?.OnUp(t);
+            yield return Wait.NextFrame;
+        } while (t < 1f);
+
+        yield return Wait.ForSeconds(TornadoSpinTime);
+
+        animator?.SetTrigger("stopIdle");
+        tornadoParticle?.Stop();
+        float a = 0f;
+        while (t > 0f)
+        {
+            float dt = Time.DeltaTime;
+            t -= dt * 5f;
+            a += dt * 5f;
+            rightArm?.OnDown(a);
+            leftArm?.OnDown(a);
+            yield return Wait.NextFrame;
+        }
+
+        canGiveDamageInTornado = false;
+        xFunc = null;
+        isRightHand = !isRightHand;
+        isAttackActive = false;
+        animator?.SetLayerWeight(1, 0f);
+        tornadoOpen = false;
+        ComboCounter.GetInstance().CountForUlti();
+    }
+
+    /// <summary>The late frame's tornado step: the damage test, then both arms stretched to their targets.</summary>
+    private void TornadoArms(PlayerArm right, PlayerArm left)
+    {
+        if (canGiveDamageInTornado) CheckEnemtInTornado();
+        if (xFunc == null) return;
+        if (targetRPos != null) right.SetArmPosition(targetRPos.Position, xFunc);
+        if (targetLPos != null) left.SetArmPosition(targetLPos.Position, xFunc);
+    }
+
+    /// <summary>Damages each collider in the box around the player (half-size reach + 0.5) that the tornado
+    /// has not damaged within the interval; a fighter with several colliders there is hit once per collider.</summary>
+    public void CheckEnemtInTornado()
+    {
+        float h = _attackRange + 0.5f;
+        Physics.OverlapBox(Transform.Position, new Vector3(h, h, h), Transform.Rotation, hitAbleInTornado, _inTornado);
+        for (int i = 0; i < _inTornado.Count; i++)
+        {
+            var target = _inTornado[i].SceneObject;
+            if (RecentlyDamaged(target)) continue;
+            damagedEnemies.Add(new DamagedEnemyModel(dotFrequancy, target));
+            target.GetComponentInParent<IEnemy>()?.TakeDamageTornado(Damage, Transform.Position, hitType.rightPush);
+        }
+    }
+
+    private bool RecentlyDamaged(SceneObject target)
+    {
+        for (int i = 0; i < damagedEnemies.Count; i++)
+            if (damagedEnemies[i].enemy == target) return true;
+        return false;
+    }
+
+    /// <summary>Ages the damage list once per frame: the first expired entry leaves it and ends this frame's
+    /// ageing, so at most one entry leaves per frame and those behind it wait a frame.</summary>
+    public void hadnleDamagedEnemiesTimer()
+    {
+        float dt = Time.DeltaTime;
+        for (int i = 0; i < damagedEnemies.Count; i++)
+        {
+            var entry = damagedEnemies[i];
+            if (entry.tempTimer < 0f)
+            {
+                damagedEnemies.RemoveAt(i);
+                return;
+            }
+            entry.tempTimer -= dt;
+            damagedEnemies[i] = entry;
+        }
+    }
+
+    /// <summary>Space and Up press the tornado button, as a click on it would (a scene without the button
+    /// starts the tornado directly). Not while the game is paused or a panel has taken the arrow keys.</summary>
+    private void TornadoKeys()
+    {
+        if (!Input.KeyPressed(Key.Space) && !Input.KeyPressed(Key.Up)) return;
+        if (Time.TimeScale == 0f || !Input.ArrowKeysTap) return;
+        var button = buttonUlti?.GetComponent<UIButton>();
+        if (button == null) UltiRun();
+        else if (button.Interactable) button.OnClick.Invoke();
+    }
+}

@@ -1,0 +1,111 @@
+using System.Globalization;
+using LaneBrawler.Engine;
+using LaneBrawler.Engine.UI;
+
+/// <summary>
+/// The player's in-level power meter. Kills and power pickups pour power in; a full bar raises the level by
+/// one, empties, shows the new level ("2 LVL"), swaps the arms to the next costume and plays the level-up
+/// celebration. A level starts at the level and fill the saved power upgrade gives; level-ups earned during
+/// a level are not kept.
+/// </summary>
+public sealed class PowerBarBehaviour : Component
+{
+    /// <summary>Rate of the bar's glide toward its fill, per second.</summary>
+    public const float SliderRate = 8f;
+
+    private static PowerBarBehaviour? _instance;
+    // "1 LVL", "2 LVL", …: made once, so a level-up allocates no string.
+    private static readonly string[] LevelTexts = MakeLevelTexts(100);
+
+    public PlayerBehaviour? pb;
+    public float _totalPower;
+    /// <summary>The power level, counted from 0.</summary>
+    public int levelC;
+    public CostumeBehaviour? cb;
+    /// <summary>Authored: power one level needs.</summary>
+    public float maxHpValue = 100f;
+    /// <summary>Authored: the bar, 0 to 1.</summary>
+    public UISlider? powerSlinder;
+    /// <summary>Authored: the caption.</summary>
+    public UIText? textPower;
+
+    // The bar's glide: progress t, done at 1 or more.
+    private float _sliderT = 1f;
+
+    /// <summary>Power in the bar, never below 0.</summary>
+    public float totalPower
+    {
+        get => _totalPower <= 0f ? 0f : _totalPower;
+        set => _totalPower = value <= 0f ? 0f : value;
+    }
+
+    /// <summary>Levels gained in this scene.</summary>
+    public int LevelsGained { get; private set; }
+
+    /// <summary>The scene's bar: the stored one, else the first found, else a new empty one.</summary>
+    public static PowerBarBehaviour GetIsntance() => SceneInstance.Get(ref _instance, "PowerBarBehaviour");
+
+    protected override void Start()
+    {
+        cb = FindFirst<CostumeBehaviour>();
+        pb = FindFirst<PlayerBehaviour>();
+        int level = SaveLoadManager.GetIncrementalLevel(3);
+        levelC = level / 10;
+        ShowLevel();
+        cb?.UpdateArmLevel(levelC);
+        // The square of the upgrade level, not the level: 1, 2, 3, 4, 5 start the bar at 10, 40, 90, 60, 50.
+        AddPowerValue(10 * level * level % 100);
+    }
+
+    /// <summary>Adds power; a full bar levels up once and empties (what spills over is lost).</summary>
+    public void AddPowerValue(float damage)
+    {
+        totalPower += damage;
+        if (maxHpValue > 0f && totalPower / maxHpValue >= 1f)
+        {
+            levelC++;
+            LevelsGained++;
+            cb?.UpdateArmLevel(levelC);
+            ShowLevel();
+            totalPower = 0f;
+            powerSlinder?.SetValueWithoutNotify(0f);
+            if (Alive(pb))
+            {
+                pb!.StartRoutine(pb.popHandsAndAnimLevelUp());
+                pb.gameUI?.audioManager?.Play(AudioNames.LevelUp);
+            }
+            return;
+        }
+        _sliderT = 0f;
+        StepSlider(Time.DeltaTime);
+    }
+
+    /// <summary>The bar's target fill.</summary>
+    public float Fill => maxHpValue > 0f ? totalPower / maxHpValue : 0f;
+
+    protected override void Update() => StepSlider(Time.DeltaTime);
+
+    // Each frame the bar closes the fraction t of its distance to the fill, t rising by 8 × the frame time.
+    private void StepSlider(float dt)
+    {
+        if (_sliderT >= 1f || powerSlinder == null) return;
+        _sliderT += SliderRate * dt;
+        powerSlinder.SetValueWithoutNotify(Mathf.Lerp(powerSlinder.Value, Fill, _sliderT));
+    }
+
+    private void ShowLevel()
+    {
+        if (textPower != null) textPower.Text = LevelText(levelC + 1);
+    }
+
+    /// <summary>The caption for a level counted from 1: "{0} LVL".</summary>
+    public static string LevelText(int shown) =>
+        shown >= 0 && shown < LevelTexts.Length ? LevelTexts[shown] : string.Format(CultureInfo.InvariantCulture, "{0} LVL", shown);
+
+    private static string[] MakeLevelTexts(int n)
+    {
+        var texts = new string[n];
+        for (int i = 0; i < n; i++) texts[i] = string.Format(CultureInfo.InvariantCulture, "{0} LVL", i);
+        return texts;
+    }
+}

@@ -1,0 +1,50 @@
+using System.Numerics;
+using LaneBrawler.Engine;
+using LaneBrawler.Engine.Rendering;
+
+/// <summary>
+/// The driven camera: a lens (the field of view of the scene's camera) and a noise stage that shakes it. The
+/// noise moves the camera about its rest place (its local position when it starts) by a smooth wobble whose
+/// size is <see cref="amplitudeGain"/> × <see cref="amplitude"/>; a gain of 0 leaves it at rest. The wobble
+/// runs on game time, so it holds while the game is paused. Allocates nothing per frame.
+/// </summary>
+public sealed class VirtualCamera : Component
+{
+    /// <summary>Authored: the lens.</summary>
+    public Camera? lens;
+    /// <summary>Authored: the noise profile, world units of wobble at gain 1.</summary>
+    public float amplitude = 0.12f;
+    /// <summary>Authored: the wobble's main frequency, per second.</summary>
+    public float frequency = 19f;
+    /// <summary>The noise stage's gain; set by the camera rig.</summary>
+    public float amplitudeGain;
+
+    private Vector3 _rest;
+
+    /// <summary>The lens's field of view in degrees (60 without a lens).</summary>
+    public float FieldOfView
+    {
+        get => lens != null ? lens.FieldOfView : 60f;
+        set
+        {
+            if (lens != null) lens.FieldOfView = value;
+        }
+    }
+
+    protected override void Awake() => _rest = Transform.LocalPosition;
+
+    protected override void LateUpdate()
+    {
+        if (amplitudeGain == 0f)
+        {
+            Transform.LocalPosition = _rest;
+            return;
+        }
+        // Three incommensurate sines per axis read as noise, not as a buzz.
+        float t = Time.Time * frequency;
+        float x = MathF.Sin(t * 1.00f) * 0.6f + MathF.Sin(t * 2.31f + 1.3f) * 0.4f;
+        float y = MathF.Sin(t * 1.17f + 2.1f) * 0.6f + MathF.Sin(t * 2.73f + 0.4f) * 0.4f;
+        float z = MathF.Sin(t * 0.83f + 4.2f) * 0.5f;
+        Transform.LocalPosition = _rest + new Vector3(x, y, z) * (amplitude * amplitudeGain);
+    }
+}

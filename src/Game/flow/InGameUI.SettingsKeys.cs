@@ -1,0 +1,65 @@
+using LaneBrawler.Engine;
+using LaneBrawler.Engine.UI;
+
+/// <summary>
+/// The settings panel from the keyboard: S opens and closes it (on the level screen or while paused), Up and
+/// Down (or Tab) move the focus over its rows, Left and Right move a row's slider by a tenth, Enter presses
+/// a row's button or toggle, Esc closes the panel. Rows are found in <see cref="settingsRows"/>, so a row
+/// added there works from the keyboard without code of its own.
+/// </summary>
+public sealed partial class InGameUI
+{
+    /// <summary>How far Left or Right moves a slider, as a share of its range.</summary>
+    public const float SliderKeyStep = 0.1f;
+
+    /// <summary>The rows of the settings panel in their order on screen; each holds a slider or a button.</summary>
+    public List<UIRect> settingsRows = new();
+    /// <summary>The outline that marks the focused row; moved onto it.</summary>
+    public UIImage? settingsFocusFrame;
+
+    private int _settingsFocus;
+
+    public int SettingsFocus => _settingsFocus;
+
+    /// <summary>Handles the settings keys; true when the panel took this frame's keys.</summary>
+    private bool HandleSettingsKeys()
+    {
+        if (!SettingsOpen)
+        {
+            if (!Input.KeyPressed(Key.S) || (levelStarted && Time.TimeScale > 0)) return false;
+            OpenSettings();
+            Input.ArrowKeysTap = false;
+            return true;
+        }
+        // The arrow keys move the focus here; they must not also tap the lane behind the panel.
+        Input.ArrowKeysTap = false;
+        if (Input.KeyPressed(Key.Escape) || Input.KeyPressed(Key.S))
+        {
+            CloseSettings();
+            return true;
+        }
+        int count = settingsRows.Count;
+        if (count == 0) return true;
+        if (Input.KeyPressed(Key.Down) || Input.KeyPressed(Key.Tab)) FocusSettingsRow((_settingsFocus + 1) % count);
+        if (Input.KeyPressed(Key.Up)) FocusSettingsRow((_settingsFocus + count - 1) % count);
+        var row = settingsRows[Math.Clamp(_settingsFocus, 0, count - 1)];
+        if (row.SceneObject.GetComponentInChildren<UISlider>() is { Interactable: true } slider)
+        {
+            float step = (slider.MaxValue - slider.MinValue) * SliderKeyStep;
+            if (Input.KeyPressed(Key.Left)) slider.Value -= step;
+            if (Input.KeyPressed(Key.Right)) slider.Value += step;
+        }
+        if (Input.KeyPressed(Key.Enter) && row.SceneObject.GetComponentInChildren<UIButton>() is { Interactable: true } button)
+            button.OnClick.Invoke();
+        return true;
+    }
+
+    public void FocusSettingsRow(int index)
+    {
+        if (settingsRows.Count == 0) return;
+        _settingsFocus = Math.Clamp(index, 0, settingsRows.Count - 1);
+        if (settingsFocusFrame?.SceneObject.GetComponent<UIRect>() is not { } frame) return;
+        frame.Transform.SetParent(settingsRows[_settingsFocus].Transform, keepWorld: false);
+        frame.Stretch(-16);
+    }
+}

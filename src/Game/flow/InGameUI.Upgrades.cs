@@ -1,0 +1,94 @@
+using System.Globalization;
+using LaneBrawler.Engine;
+using LaneBrawler.Engine.Animation;
+
+/// <summary>
+/// The four incremental upgrades bought with coins on the level screen (0 reach, 1 punch speed, 2 hit
+/// points, 3 power). The price of level L + 1 is entry L of <see cref="incrementalPrices"/>; past the end of
+/// the list the last price repeats, so an upgrade never runs out of levels.
+/// </summary>
+public sealed partial class InGameUI
+{
+    public const string LevelTextFormat = "Level {0}";
+
+    // ---- authored ----
+    public int[] incrementalPrices = [100];
+    public Incremental[] incrementals = [];
+
+    /// <summary>The price of the next level of upgrade <paramref name="id"/>.</summary>
+    public int PriceOf(int id)
+    {
+        if (incrementalPrices.Length == 0) return 0;
+        int level = SaveLoadManager.GetIncrementalLevel(id);
+        return incrementalPrices[Math.Min(level, incrementalPrices.Length - 1)];
+    }
+
+    /// <summary>The last row with this id, else the first row (null only when there are none).</summary>
+    public Incremental? FindIncWithID(int id)
+    {
+        Incremental? found = null;
+        foreach (var inc in incrementals)
+            if (inc.id == id) found = inc;
+        return found ?? (incrementals.Length > 0 ? incrementals[0] : null);
+    }
+
+    /// <summary>Whether the wallet can pay the upgrade's current price in coins.</summary>
+    public bool CanGetIncremental(int id) => CurrenciesHandler.GetInstance().CanBuy(PriceOf(id), CurrencyTypes.Coins);
+
+    /// <summary>The upgrade refresh: price, level, and whether each row can be bought.</summary>
+    private void UpdateIncrementalUI()
+    {
+        foreach (var inc in incrementals)
+        {
+            var row = FindIncWithID(inc.id);
+            if (row == null) continue;
+            int id = row.id;
+            if (row.priceText != null) row.priceText.Text = PriceOf(id).ToString(CultureInfo.InvariantCulture);
+            if (row.levelText != null)
+                row.levelText.Text = string.Format(CultureInfo.InvariantCulture, LevelTextFormat, SaveLoadManager.GetIncrementalLevel(id) + 1);
+            bool can = CanGetIncremental(id);
+            if (row.addButton != null) row.addButton.Interactable = can;
+            row.disabledCover?.SetActive(!can);
+        }
+    }
+
+    /// <summary>Buys the next level of upgrade <paramref name="id"/>; the refresh keeps the button disabled
+    /// while its price cannot be paid.</summary>
+    public void BuyIncremental(int id)
+    {
+        int price = PriceOf(id);
+        CurrenciesHandler.GetInstance().UpdateCurrency(-price, CurrencyTypes.Coins, false, false);
+        incrAction?.Invoke();
+        SaveLoadManager.IncreaseIncrementalLevel(id);
+        if (id >= 0 && id < incrementals.Length)
+            incrementals[id].addButton?.SceneObject.Transform.Parent?.SceneObject.GetComponentInParent<Animator>()?.SetTrigger(PopView.PopTrigger);
+        UpdateIncrementalUI();
+        var player = FindFirst<PlayerBehaviour>();
+        player?.UpdateStats();
+        // Hit points are set when the fight is laid out; bought before the tap, they count for this level.
+        if (id == 2 && !levelStarted) player?.RefreshHitPoints();
+        World.Services.Haptics.Play(HapticPulse.Selection);
+        audioManager?.Play(AudioNames.Purchase);
+        player?.AddStat(id);
+    }
+
+    /// <summary>Keys 1 to 4 buy the upgrades while the level screen shows them.</summary>
+    private void HandleUpgradeKeys()
+    {
+        if (levelStarted || SettingsOpen) return;
+        for (int id = 0; id < 4; id++)
+        {
+            if (!Input.KeyPressed(Key.Digit1 + id)) continue;
+            var row = FindIncWithID(id);
+            if (row?.addButton is { Interactable: true, IsActiveAndEnabled: true } && row.id == id) BuyIncremental(id);
+        }
+    }
+
+    /// <summary>Keeps the rows in step with the wallet: coins arriving can make a row affordable.</summary>
+    private void ListenToWallet() => CurrenciesHandler.GetInstance().OnCurrencyChanged += UpdateIncrementalUIIfAlive;
+
+    private void UpdateIncrementalUIIfAlive()
+    {
+        if (IsAlive) UpdateIncrementalUI();
+    }
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Kavo.Helpers;
+using LaneBrawler.Engine;
+using LaneBrawler.Engine.Animation;
+using LaneBrawler.Engine.Physics;
+using LaneBrawler.Engine.UI;
+
+/// <summary>
+/// One currency of the wallet: its amount (saved after every change), its counter, its icon and the pool
+/// of 3D pieces thrown into the level. The amount is not clamped: callers test
+/// <see cref="CurrenciesHandler.CanBuy"/> before they spend.
+/// </summary>
+public sealed class Currency
+{
+    /// <summary>Seconds a thrown 3D piece stays taken from its pool.</summary>
+    public const float PieceBusySeconds = 3f;
+
+    // ---- authored ----
+    public string name = "";
+    public CurrencyTypes type;
+    public Vector3 iconScale = Vector3.One;
+    /// <summary>The counter that shows the amount; optional.</summary>
+    public UIText? amountText;
+    /// <summary>Gets the trigger "pop" when a change asks for it; optional.</summary>
+    public Animator? anim;
+    public UISprite? icon;
+    /// <summary>The 3D piece thrown into the level (a rigid body at its root); without it coins fly as icons only.</summary>
+    public Template? prefab;
+    /// <summary>Where the counter's icon sits; flying icons end there.</summary>
+    public Transform? iconTarget;
+
+    // ---- code ----
+    public Action? OnChanged;
+    public Pool<Rigidbody>? spawnedObjs;
+
+    /// <summary>The amount held; changed only through <see cref="Update"/> and loading.</summary>
+    public long amount { get; private set; }
+
+    private string SaveName => type.ToString();
+
+    /// <summary>Loads the amount and makes the pool of 3D pieces.</summary>
+    public void Init()
+    {
+        Load();
+        spawnedObjs = new Pool<Rigidbody>(prefab, true, PieceBusySeconds);
+    }
+
+    /// <summary>Adds <paramref name="delta"/>, refreshes the counter, notifies, pops the counter when asked
+    /// and saves unless this is the start-up refresh.</summary>
+    public void Update(long delta, bool playAnim, bool fromStart)
+    {
+        amount += delta;
+        if (amountText != null) amountText.Text = amount.ToUnitString();
+        OnChanged?.Invoke();
+        if (playAnim) anim?.SetTrigger("pop");
+        if (!fromStart) Save();
+    }
+
+    /// <summary>Adds and saves without refreshing or notifying: the wallet pays coins still in flight this
+    /// way while its scene is torn down, when counters and listeners may already be gone.</summary>
+    internal void Credit(long delta)
+    {
+        amount += delta;
+        Save();
+    }
+
+    /// <summary>A 3D piece from the pool, or null when the currency has none.</summary>
+    public Rigidbody? Get3DObj() => spawnedObjs?.GetAvailableObject();
+
+    /// <summary>World position of the counter's icon (for a UI node: its centre in screen pixels).</summary>
+    public Vector3 GetTargetPos() => iconTarget?.Position ?? Vector3.Zero;
+
+    public void Save() => SaveLoadManager.SetCurrency(SaveName, amount);
+
+    public void Load() => amount = SaveLoadManager.GetCurrency(SaveName);
+}

@@ -1,0 +1,109 @@
+using System.Numerics;
+using LaneBrawler.Engine.Physics;
+
+namespace LaneBrawler.Engine.Tests.Physics;
+
+/// <summary>The swept broad phase answers exactly like a test of every collider, through every kind of change.</summary>
+public class BroadPhaseTests
+{
+    private sealed class Touches : Component, ITriggerListener
+    {
+        public HashSet<Collider> Now { get; } = new();
+        public void OnTriggerEnter(Collider other) => Assert.True(Now.Add(other), $"{Name} entered {other.Name} twice");
+        public void OnTriggerExit(Collider other) => Assert.True(Now.Remove(other), $"{Name} left {other.Name} it never entered");
+    }
+
+    private static bool Usable(Collider c, LayerMask mask) => c.IsActiveAndEnabled && mask.Contains(c.SceneObject.Layer);
+
+    private static List<Collider> ExpectedOverlap(PhysicsWorld physics, WorldShape query, LayerMask mask) =>
+        physics.Colliders.Where(c => Usable(c, mask) && Geometry.Overlaps(c.UncachedShape(), query)).ToList();
+
+    private static List<(Collider, float)> ExpectedRay(PhysicsWorld physics, Vector3 origin, Vector3 dir, float max, LayerMask mask)
+    {
+        var hits = new List<(Collider, float)>();
+        foreach (var c in physics.Colliders)
+            if (Usable(c, mask) && Geometry.Ray(c.UncachedShape(), origin, dir, out float t, out _) && t <= max + Geometry.ContactEpsilon)
+                hits.Add((c, t));
+        return hits.OrderBy(h => h.Item2).ToList(); // a stable sort: ties stay in creation order
+    }
+
+    [Fact]
+    public void QueriesAndTriggerContactsMatchATestOfEveryCollider()
+    {
+        var random = new Random(9);
+        float R(float a, float b) => a + (float)random.NextDouble() * (b - a);
+        var colliders = new List<Collider>();
+        var f = new PhysicsScene(_ => { });
+        Collider Make(int i)
+        {
+            var parent = colliders.Count > 0 && random.Next(4) == 0 ? colliders[random.Next(colliders.Count)] : null;
+            var o = f.Scene.Create("c" + i, parent is { IsAlive: true } ? parent.Transform : null);
+            o.Layer = random.Next(3);
+            o.Transform.Position = new Vector3(R(-30, 30), R(0, 2), R(-1, 1));
+            Collider c = random.Next(3) switch
+            {
+                0 => o.AddComponent<SphereCollider>(),
+                1 => o.AddComponent<CapsuleCollider>(),
+                _ => o.AddComponent<BoxCollider>(),
+            };
+            c.IsTrigger = random.Next(3) == 0;
+            o.AddComponent<Touches>();
+            colliders.Add(c);
+            return c;
+        }
+        for (int i = 0; i < 60; i++) Make(i);
+        // One collider longer than the lane's sorted span.
+        ((BoxCollider)Make(99)).Size = new Vector3(25f, 1f, 1f);
+
+        var rays = new List<RaycastHit>();
+        var overlaps = new List<Collider>();
+        for (int step = 0; step < 300; step++)
+        {
+            var c = colliders[random.Next(colliders.Count)];
+            if (c.IsAlive)
+            {
+                var t = c.Transform;
+                switch (random.Next(8))
+                {
+                    case 0: t.Position += new Vector3(R(-3, 3), 0f, 0f); break;
+                    case 1: t.LocalScale = Vector3.One * R(0.5f, 3f); break;
+                    case 2: t.Rotation = Quaternion.CreateFromYawPitchRoll(R(-3, 3), R(-3, 3), 0f); break;
+                    case 3: c.SceneObject.SetActive(!c.SceneObject.ActiveSelf); break;
+                    case 4: c.Enabled = !c.Enabled; break;
+                    case 5: c.Center = new Vector3(R(-2, 2), 0f, 0f); break;
+                    case 6: if (c is SphereCollider s) s.Radius = R(0.2f, 4f); else if (c is BoxCollider b) b.Size = new Vector3(R(0.2f, 12f), 1f, 1f); break;
+                    case 7: f.Scene.DestroyImmediate(c.SceneObject); Make(100 + step); break;
+                }
+            }
+            var mask = new LayerMask(1 + random.Next(7));
+            var origin = new Vector3(R(-35, 35), R(0, 2), R(-0.5f, 0.5f));
+            var dir = random.Next(2) == 0 ? Vector3.UnitX : -Vector3.UnitX;
+            float max = random.Next(4) == 0 ? float.PositiveInfinity : R(0, 20);
+            f.Physics.RaycastAll(origin, dir, max, mask, rays);
+            Assert.Equal(ExpectedRay(f.Physics, origin, dir, max, mask), rays.Select(h => (h.Collider, h.Distance)).ToList());
+            bool any = f.Physics.Raycast(origin, dir, out var nearest, max, mask);
+            Assert.Equal(rays.Count > 0, any);
+            if (any) Assert.Same(rays[0].Collider, nearest.Collider);
+
+            float radius = R(0.1f, 6f);
+            f.Physics.OverlapSphere(origin, radius, mask, overlaps);
+            Assert.Equal(ExpectedOverlap(f.Physics, WorldShape.Round(origin, origin, radius), mask), overlaps);
+            var half = new Vector3(R(0.1f, 5f), 1f, 1f);
+            f.Physics.OverlapBox(origin, half, Quaternion.Identity, mask, overlaps);
+            Assert.Equal(ExpectedOverlap(f.Physics, WorldShape.Box(origin, Quaternion.Identity, half), mask), overlaps);
+
+            if (step % 5 != 0) continue;
+            do f.Frames(1); while (f.World.PhysicsStepsLastFrame == 0);
+            // Each listener is in contact with exactly the colliders it overlaps (one side a trigger).
+            foreach (var a in colliders.Where(x => x.IsAlive))
+            {
+                var expected = colliders.Where(b => b.IsAlive && b != a && (a.IsTrigger || b.IsTrigger)
+                    && a.IsActiveAndEnabled && b.IsActiveAndEnabled && a.SceneObject != b.SceneObject
+                    && Geometry.Overlaps(a.UncachedShape(), b.UncachedShape())).ToHashSet();
+                var listener = a.SceneObject.GetComponent<Touches>()!;
+                if (!listener.IsActiveAndEnabled) continue;
+                Assert.True(expected.SetEquals(listener.Now.Where(x => x.IsAlive && x.IsActiveAndEnabled)), $"contacts of {a.Name} at step {step}");
+            }
+        }
+    }
+}

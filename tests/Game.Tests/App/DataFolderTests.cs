@@ -1,0 +1,112 @@
+using System.Buffers.Binary;
+using System.Diagnostics;
+using LaneBrawler.App;
+using LaneBrawler.Engine;
+using LaneBrawler.Game.Tests.Window;
+
+namespace LaneBrawler.Game.Tests.App;
+
+/// <summary>The data folder as real copies of the game meet it: one copy at a time, and damaged or odd files
+/// answered with one line while the game still starts.</summary>
+public sealed class DataFolderTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), $"lane-brawler-folder-{Guid.NewGuid():N}");
+
+    private string Data => Path.Combine(_dir, "data");
+
+    [Fact]
+    public void A_second_copy_on_the_same_folder_is_refused_and_a_killed_copy_leaves_no_stale_lock()
+    {
+        using var first = AppProcess.Start(["--headless", "--frames", "10000000", "--data-dir", Data]);
+        try
+        {
+            // The lock is taken before the save file is opened, so a save file means the lock is held.
+            var db = Path.Combine(Data, SqlitePreferencesStore.FileName);
+            var waited = Stopwatch.StartNew();
+            while (!File.Exists(db) && !first.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
+            Assert.True(File.Exists(db), "the first copy never opened its save file");
+
+            var second = AppProcess.Run(["--headless", "--frames", "5", "--data-dir", Data]);
+            Assert.Equal(Program.ExitAlreadyRunning, second.ExitCode);
+            var line = Assert.Single(Lines(second.Stderr));
+            Assert.Contains("already running with the data folder", line);
+            Assert.Contains(Data, line);
+        }
+        finally
+        {
+            first.Kill();
+            first.WaitForExit();
+        }
+        if (!OperatingSystem.IsWindows()) Assert.Equal(128 + 9, first.ExitCode);
+
+        var third = AppProcess.Run(["--headless", "--frames", "5", "--data-dir", Data]);
+        Assert.True(third.ExitCode == 0, $"exit {third.ExitCode}: {third.Stderr}");
+        Assert.Empty(Lines(third.Stderr));
+    }
+
+    /// <summary>Each case: what is done to the folder, the one line expected on stderr (null: none), and
+    /// whether the run uses the platform's folder under a HOME that does not exist yet.</summary>
+    [Theory]
+    [InlineData("fifo", "is a FIFO (named pipe), not a save file")]
+    [InlineData("truncated", "integrity check: *** in database main *** Tree")]
+    [InlineData("home missing", null)]
+    public void A_damaged_or_odd_data_folder_gives_one_line_and_the_game_still_plays(string damage, string? expected)
+    {
+        if (OperatingSystem.IsWindows()) return; // FIFOs and HOME are Unix matters
+        var home = Path.Combine(_dir, "no", "such", "home");
+        var args = new List<string> { "--headless", "--frames", "30" };
+        if (damage != "home missing") args.AddRange(["--data-dir", Data]);
+        var db = Path.Combine(Data, SqlitePreferencesStore.FileName);
+        if (damage == "fifo") MakeFifo(db);
+        if (damage == "truncated") WriteTruncatedStore(db);
+
+        var result = AppProcess.Run(args, env =>
+        {
+            env["HOME"] = home;
+            env.Remove("XDG_DATA_HOME");
+        }, timeoutSeconds: 60);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stderr}");
+        Assert.StartsWith("headless: 30 frames", result.Stdout.Trim());
+        var lines = Lines(result.Stderr);
+        if (expected == null)
+        {
+            Assert.Empty(lines);
+            Assert.True(File.Exists(Path.Combine(home, ".local", "share", "lane-brawler", SqlitePreferencesStore.FileName)));
+            return;
+        }
+        var line = Assert.Single(lines);
+        Assert.Contains(expected, line);
+        Assert.True(line.Length < 1000, $"a {line.Length}-character line");
+    }
+
+    private static void MakeFifo(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        using var mkfifo = Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+
+    /// <summary>A save file cut to half its pages, with its header's page count made to match, so SQLite opens
+    /// it and its check finds many missing pages, reported as one row of many lines.</summary>
+    private static void WriteTruncatedStore(string path)
+    {
+        using (var store = SqlitePreferencesStore.Open(Path.GetDirectoryName(path)!, _ => { }))
+        {
+            for (int i = 0; i < 3000; i++) store.SetString("key" + i, new string('x', 200));
+        }
+        const int page = 4096;
+        var bytes = File.ReadAllBytes(path);
+        var cut = bytes[..(bytes.Length / 2 / page * page)];
+        BinaryPrimitives.WriteInt32BigEndian(cut.AsSpan(28), cut.Length / page);
+        File.WriteAllBytes(path, cut);
+    }
+
+    private static string[] Lines(string text) => text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+}

@@ -1,0 +1,102 @@
+using System.Numerics;
+using LaneBrawler.Content;
+using LaneBrawler.Engine;
+using LaneBrawler.Engine.Rendering;
+using LaneBrawler.Engine.UI;
+
+namespace LaneBrawler.Game.Tests.Flow;
+
+/// <summary>What a player sees of the fight: sizes on screen at the window shapes the game supports.</summary>
+public class ReadabilityTests
+{
+    /// <summary>The hero's health bar, as the renderer lays it out, beside the hero's own height on screen.</summary>
+    private static (float barToHero, float numberPixels, float badgeCaptionPixels) Layout(int width, int height)
+    {
+        using var g = GameWorld.Level(width: width, height: height);
+        g.Frames(2);
+        var camera = g.Scene.FindWithTag(GameLayers.MainCamTag)!.GetComponent<Camera>()!;
+        var player = g.Find<PlayerBehaviour>();
+        var hp = player.GetComponentInChildren<HpBehaviour>()!;
+        var bar = hp.SceneObject.GetComponentInChildren<Canvas>()!;
+        float ppu = bar.WorldPixelsPerUnit(camera);
+        var visual = bar.Transform.Find("Visual")!.SceneObject.GetComponent<UIRect>()!;
+        float barPixels = visual.Rect.Width * ppu;
+        var feet = camera.WorldToScreenPoint(player.Transform.Position);
+        var head = camera.WorldToScreenPoint(player.Transform.Position + new Vector3(0, 2.4f, 0));
+        float heroPixels = feet.Y - head.Y;
+
+        var caption = g.Scene.Find("LevelCaption")!.GetComponent<UIText>()!;
+        float captionPixels = caption.FontSize * caption.GetComponentInParent<Canvas>()!.ScaleFactor;
+        return (barPixels / heroPixels, hp.textMeshHP!.FontSize * ppu, captionPixels);
+    }
+
+    [Fact]
+    public void HealthBarsKeepTheirSizeBesideTheFightersAtEveryWindowShape()
+    {
+        var portrait = Layout(540, 960);
+        foreach (var (w, h) in new[] { (1280, 720), (360, 640) })
+        {
+            var other = Layout(w, h);
+            Assert.InRange(other.barToHero / portrait.barToHero, 0.95f, 1.05f);
+        }
+        Assert.InRange(portrait.barToHero, 0.5f, 1f);
+    }
+
+    [Fact]
+    public void HitPointNumbersAreAtLeastTheLevelBadgesSmallTextInASmallWindow()
+    {
+        var small = Layout(360, 640);
+        Assert.True(small.numberPixels >= small.badgeCaptionPixels,
+            $"the hit points are {small.numberPixels:0.0} px, the badge's caption {small.badgeCaptionPixels:0.0} px");
+    }
+
+    [Fact]
+    public void TheTextsOfOneKillPartWaysAboveTheBarAndTheWarningDrawsOnTop()
+    {
+        using var g = GameWorld.Fixture(_ => { });
+        var anchor = new Vector3(0, 2.5f, 0);
+        // As an enemy's last hit and its death place them: the damage number and the experience.
+        var damage = FloatingText.Spawn(g.Scene, FloatingTexts.DamageNumber, anchor - Vector3.UnitZ * 0.75f, "10")!;
+        var exp = FloatingText.Spawn(g.Scene, FloatingTexts.ExperienceText, anchor + Vector3.UnitY * 0.25f - Vector3.UnitZ * 0.5f, "+5 EXP")!;
+        g.Frames(2);
+        var barTop = anchor.Y + HealthBars.NumberSize * 0.5f;
+        foreach (var t in new[] { damage, exp })
+        {
+            var text = FloatingText.TextOf(t)!;
+            Assert.True(text.Transform.Position.Y - text.Size * 0.5f >= barTop - 0.05f, $"{t.Name} starts on the health bar");
+        }
+        g.Seconds(0.4f);
+        var a = FloatingText.TextOf(damage)!.Transform.Position;
+        var b = FloatingText.TextOf(exp)!.Transform.Position;
+        Assert.True(MathF.Abs(a.X - b.X) > 0.8f && b.Y - a.Y > 0.5f, "the damage number and the experience drift together");
+        Assert.True(TextLayers.Warning > new[] { TextLayers.Damage, TextLayers.Experience, TextLayers.PlayerDamage, TextLayers.Bonus }.Max());
+    }
+
+    [Fact]
+    public void TheBossStandsTwiceTheHerosHeightAndShowsItsNamedBarAtTheTopWhileItFights()
+    {
+        using var g = GameWorld.Level();
+        g.Frames(2);
+        var view = g.Find<BossHealthView>();
+        Assert.False(view.hpText!.SceneObject.ActiveInHierarchy);
+
+        var boss = g.Scene.Instantiate(EnemyTemplates.For(enemyType.bossEnemy)!, new Vector3(6, 0, 0), Quaternion.Identity);
+        boss.GetComponent<IEnemy>()!.SetStart(160f, 10f, 5f, 1f, buffType.none, 0f);
+        g.Frames(2);
+        float bossHeight = boss.GetComponent<LaneBrawler.Engine.Physics.CapsuleCollider>()!.Height;
+        float heroHeight = g.Find<PlayerBehaviour>().GetComponent<LaneBrawler.Engine.Physics.CapsuleCollider>()!.Height;
+        Assert.True(bossHeight >= 2f * heroHeight, $"the boss is {bossHeight} tall beside a hero of {heroHeight}");
+        Assert.True(view.hpText.SceneObject.ActiveInHierarchy);
+        Assert.Equal(LevelScene.BossName, g.Scene.Find("BossName")!.GetComponent<UIText>()!.Text);
+        Assert.Equal("160", view.hpText.Text);
+
+        var hp = boss.GetComponentInChildren<HpBehaviour>()!;
+        hp.SetHpValue(40f);
+        g.Frames(1);
+        Assert.Equal("120", view.hpText.Text);
+        Assert.Equal(0.75f, view.fill!.FillAmount, 3);
+        hp.SetHpValue(500f);
+        g.Frames(1);
+        Assert.False(view.hpText.SceneObject.ActiveInHierarchy);
+    }
+}
