@@ -11,7 +11,8 @@ namespace LaneBrawler.Bench;
 /// Frame cost of the headless loop on the level scene, all in one run:
 /// - idle (waiting for the tap) and the level-complete sequence (started with the C key, measured over 5 s
 ///   from the key press, so it includes the panel, the prize count-up and the coin bursts);
-/// - a busy fight (<see cref="BusyFight"/>: three enemies, punches landing, pickups, floating texts);
+/// - a busy fight (<see cref="BusyFight"/>: three enemies, punches landing, pickups, floating texts), and the
+///   same fight with a tornado always spinning;
 /// - the busy fight's cost as the live enemies grow (3, 10, 30, 100; beyond the game's cap), with the
 ///   exponent of the cost's growth;
 /// - the bot's 30-level run (seed 1) against real time.
@@ -48,6 +49,7 @@ public static class Program
             Console.WriteLine($"{"level-complete sequence",-26} not measured: the C key did not start the sequence in this build");
         else Report("level-complete sequence", complete);
         Report("busy fight", Measure(() => Busy(tough: false, 0), frames));
+        Report("busy fight, tornado", Measure(() => Busy(tough: false, 0, tornado: true), frames));
 
         Console.WriteLine();
         Console.WriteLine("busy fight by live enemies (tough enemies, so the count holds)");
@@ -97,9 +99,9 @@ public static class Program
     }
 
     /// <summary>A busy fight warmed for 20 s of play, with <paramref name="extra"/> enemies added after 10 s.</summary>
-    private static HeadlessHost Busy(bool tough, int extra)
+    private static HeadlessHost Busy(bool tough, int extra, bool tornado = false)
     {
-        var fight = new BusyFight(seed: 1, tough, QuietLog());
+        var fight = new BusyFight(seed: 1, tough, QuietLog()) { KeepTornadoSpinning = tornado };
         fight.Frames(600);
         fight.AddEnemies(extra);
         fight.Frames(600);

@@ -53,6 +53,9 @@ public static class Program
         if (heldElsewhere)
         {
             stderr.WriteLine(DataFolderLock.AlreadyRunningLine(dataDir));
+            // Started for a window (perhaps from a desktop icon, with no terminal): say it in a window too.
+            if (!options.Headless && options.ScreenshotPath == null)
+                MessageWindow.Show("Lane Brawler", DataFolderLock.AlreadyRunningMessage(dataDir), options.Frames);
             return ExitAlreadyRunning;
         }
 
@@ -71,7 +74,7 @@ public static class Program
             // component exception fails the run.
             if (options.Autoplay && options.Frames == null)
             {
-                int code = BotHooks.RunReport(world, options.Levels ?? 1, stdout);
+                int code = BotHooks.RunReport(world, options.Levels ?? 1, stdout, options.BotSkill);
                 world.Shutdown();
                 if (engineLog.ExceptionCount > 0) stdout.WriteLine($"{engineLog.ExceptionCount} component exceptions");
                 return code == 0 && engineLog.ExceptionCount == 0 ? ExitOk : ExitFailed;
@@ -80,7 +83,7 @@ public static class Program
             var host = new HeadlessHost(world);
             if (options.Autoplay)
             {
-                var step = BotHooks.CreatePlayer(world);
+                var step = BotHooks.CreatePlayer(world, options.BotSkill);
                 host.BeforeFrame = _ => step();
             }
             int frames = options.Frames ?? 0;
@@ -135,16 +138,17 @@ public static class Program
                 if (world == null) return ExitFailed;
                 audio.Target = host.Audio;
                 services.TextMeasurer = host.TextMeasurer;
-                // A screenshot, record or timing run keeps the default window and leaves the saved placement alone.
+                // A screenshot, frame record or timing run keeps the default window and leaves the saved
+                // placement alone; --size asks for its own size, so the saved one is not restored then.
                 if (!reproducible)
                 {
-                    host.RestorePlacement(WindowPlacement.Load(services.Preferences));
+                    if (options.WindowSize == null) host.RestorePlacement(WindowPlacement.Load(services.Preferences));
                     host.PlacementChanged = placement => placement.Save(services.Preferences);
                 }
                 host.OnFocusLost = () => PauseForFocusLoss(world);
                 if (options.Autoplay)
                 {
-                    var step = BotHooks.CreatePlayer(world);
+                    var step = BotHooks.CreatePlayer(world, options.BotSkill);
                     host.BeforeFrame = _ => step();
                 }
                 int exit = host.Run(world);
@@ -176,10 +180,11 @@ public static class Program
         }
     }
 
-    /// <summary>A level in play pauses when the window loses focus (as if Esc was pressed); a level that is
-    /// waiting for the tap, finished or already paused is left alone.</summary>
+    /// <summary>A level in play pauses when the window loses focus (as if Esc was pressed), unless the player
+    /// turned that setting off; a level that is waiting for the tap, finished or already paused is left alone.</summary>
     private static void PauseForFocusLoss(World world)
     {
+        if (!SaveLoadManager.GetPauseOnFocusLoss()) return;
         if (world.Scene?.FindFirst<InGameUI>() is { levelStarted: true, levelFinished: false } ui && world.Time.TimeScale > 0)
             world.Guard(ui, nameof(InGameUI.PauseGame), ui.PauseGame);
     }

@@ -179,9 +179,10 @@ public sealed class ComboBadgeView : Component
         if (badge == null || pop == null || scaleAnim == null || popAnim == null) return;
         var shown = scaleAnim.GetLayerInfo(0);
         float appear = Mathf.Clamp01(shown.StateTime / 0.18f);
+        // Hidden from the start; it shrinks away only when a shown combo times out.
         float s = shown.StateName == "shown"
             ? 1f + MathF.Sin(appear * MathF.PI) * 0.2f - (1f - appear)
-            : 1f - appear;
+            : shown.PreviousStateName == "shown" ? 1f - appear : 0f;
         SetScale(badge, s);
 
         var text = popAnim.GetLayerInfo(0);

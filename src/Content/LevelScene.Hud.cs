@@ -53,6 +53,7 @@ public static partial class LevelScene
         foreach (float x in new[] { -45f, 45f })
             Image(scene, pause.Transform, "PauseBar", Color.White, corner: 20f).Rect().Centered(new Vector2(50, 130), new Vector2(x, 0));
         ui.pauseButton = pause.SceneObject;
+        FastForwardBadge(scene, t);
 
         // Hints (the tutorial's hand and text) sit above the play field but under every panel.
         refs.HintRoot = Node(scene, t, "HintLayer").Stretch().SceneObject;
@@ -106,8 +107,9 @@ public static partial class LevelScene
         Label(scene, card.Transform, "PauseTitle", "PAUSED", 260f, Ink).Rect().Anchored(UIAnchor.Top, new Vector2(2000, 360), new Vector2(0, 120));
         Button(scene, card.Transform, "ResumeButton", "RESUME", Go, ui.ResumeGame, 170f)
             .Rect().Anchored(UIAnchor.Center, new Vector2(1300, 340), new Vector2(0, 60));
-        Button(scene, card.Transform, "FastForwardButton", "\u25B6\u25B6", new Color(0.45f, 0.5f, 0.75f), ui.IncreaseTimeScale, 130f)
-            .Rect().Anchored(UIAnchor.Bottom, new Vector2(420, 220), new Vector2(0, -110));
+        var fastForward = Button(scene, card.Transform, "FastForwardButton", "\u25B6\u25B6", new Color(0.45f, 0.5f, 0.75f), ui.IncreaseTimeScale, 130f);
+        fastForward.Rect().Anchored(UIAnchor.Bottom, new Vector2(420, 220), new Vector2(0, -150));
+        FastForwardPips(scene, card.Transform);
         panel.SceneObject.SetActive(false);
         return panel.SceneObject;
     }

@@ -105,16 +105,17 @@ public static partial class LevelScene
         return ui;
     }
 
-    /// <summary>"Cards" and "Stats" beside the settings on the level screen before the tap to start.</summary>
+    /// <summary>"Cards" and "Stats" under the settings button on the level screen before the tap to start.</summary>
     private static void AddShopButtons(Scene scene, LevelRefs refs)
     {
         var tapPanel = refs.CanvasRoot?.GetComponent<InGameUI>()?.tapToStartPanel;
         if (tapPanel == null || refs.CardsScreen == null || refs.StatsScreen == null) return;
-        var menu = Node(scene, tapPanel.Transform, "ShopButtons").Anchored(UIAnchor.TopLeft, new Vector2(260, 740), new Vector2(120, 740));
-        MenuButton(scene, menu.Transform, "CardsButton", "Cards", "star", Gold, refs.CardsScreen)
-            .Rect().Anchored(UIAnchor.Top, new Vector2(260, 330));
-        MenuButton(scene, menu.Transform, "StatsButton", "Stats", "fist", Warn, refs.StatsScreen)
-            .Rect().Anchored(UIAnchor.Top, new Vector2(260, 330), new Vector2(0, 390));
+        var menu = refs.MenuButtons
+            ?? Node(scene, tapPanel.Transform, "MenuButtons").Anchored(UIAnchor.TopLeft, new Vector2(260, 1200), new Vector2(120, 440)).Transform;
+        MenuButton(scene, menu, "CardsButton", "Cards", "star", Gold, refs.CardsScreen)
+            .Rect().Anchored(UIAnchor.Top, new Vector2(260, 330), new Vector2(0, 300));
+        MenuButton(scene, menu, "StatsButton", "Stats", "plus", Go, refs.StatsScreen)
+            .Rect().Anchored(UIAnchor.Top, new Vector2(260, 330), new Vector2(0, 670));
         // The screen transition stays on top of everything.
         scene.FindFirst<TransitionCircleView>(includeInactive: true)?.Transform.SetAsLastSibling();
     }

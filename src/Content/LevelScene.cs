@@ -39,6 +39,7 @@ public static partial class LevelScene
         AddSettings(scene, refs);
         AddCards(scene, refs);
         AddStats(scene, refs);
+        AddDesktopSettings(scene, refs);
         AddPlayer(scene, refs);
         AddCombat(scene, refs);
         AddEnemies(scene, refs);
@@ -63,6 +64,7 @@ public static partial class LevelScene
     static partial void AddSettings(Scene scene, LevelRefs refs);
     static partial void AddCards(Scene scene, LevelRefs refs);
     static partial void AddStats(Scene scene, LevelRefs refs);
+    static partial void AddDesktopSettings(Scene scene, LevelRefs refs);
     static partial void AddPlayer(Scene scene, LevelRefs refs);
     static partial void AddCombat(Scene scene, LevelRefs refs);
     static partial void AddEnemies(Scene scene, LevelRefs refs);

@@ -18,6 +18,7 @@ internal static class DesktopInput
         (KeyboardKey.D, Key.D), (KeyboardKey.P, Key.P), (KeyboardKey.R, Key.R), (KeyboardKey.N, Key.N),
         (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.S, Key.S),
         (KeyboardKey.One, Key.Digit1), (KeyboardKey.Two, Key.Digit2), (KeyboardKey.Three, Key.Digit3), (KeyboardKey.Four, Key.Digit4),
+        (KeyboardKey.M, Key.M),
     ];
 
     public static void Feed(InputState input)
@@ -32,6 +33,8 @@ internal static class DesktopInput
         // A press and release between two frames still counts as a click.
         if (pressed && !held) input.Click(mouse);
         else input.SetPointer(mouse, held);
+        float wheel = RL.GetMouseWheelMove();
+        if (wheel != 0) input.Scroll(wheel);
 
         foreach (var (rk, key) in Keys)
         {

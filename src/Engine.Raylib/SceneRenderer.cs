@@ -322,7 +322,7 @@ internal sealed class SceneRenderer : IDisposable
             var bone = bones[i];
             if (bone == null || !bone.SceneObject.IsAlive) continue;
             var p = bone.Position;
-            float r = chain.Radius * Thickness(bone);
+            float r = chain.RadiusAt(i) * Thickness(bone);
             if (drawn > 0) DrawSegment(prev, p, (r + prevRadius) * 0.5f);
             if (i < bones.Length - 1) DrawBall(p, r);
             prev = p;

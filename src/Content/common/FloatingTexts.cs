@@ -9,7 +9,8 @@ namespace LaneBrawler.Content;
 /// Floating text templates shared by every character: damage numbers, experience and buff texts. Each is a
 /// root with an <see cref="Animator"/> (trigger "start": rise, pop and fade over about a second) and a
 /// <see cref="FloatingTextMotion"/>, and one child with the <see cref="WorldText"/>. Spawn them with
-/// <see cref="FloatingText.Spawn"/>, which writes the text, plays "start" and destroys the instance after 2 s.
+/// <see cref="FloatingText.Spawn"/>, which writes the text, plays "start" and puts the instance away for reuse
+/// after 2 s.
 /// </summary>
 public static class FloatingTexts
 {

@@ -59,6 +59,21 @@ public sealed partial class Animator
         l.Time = l.LastTime = target.Loop ? Math.Max(0f, normalizedTime) : Mathf.Clamp01(normalizedTime);
     }
 
+    /// <summary>Back to how the controller started it: every layer in its default state from the start, no
+    /// blend, no trigger set (a reused instance then plays like a new one). Bools, floats and weights stay.</summary>
+    public void Rebind()
+    {
+        _triggers.Clear();
+        foreach (var l in _layers)
+        {
+            l.State = l.Layer.DefaultState;
+            l.Previous = null;
+            l.Time = l.LastTime = l.PreviousTime = 0f;
+            l.SinceTransition = l.BlendDuration = 0f;
+            l.Fresh = true;
+        }
+    }
+
     private void Bind(AnimatorController? controller)
     {
         if (controller == null)

@@ -14,4 +14,7 @@ public sealed class RenderSettings
     public Color LightColor { get; set; } = new(1f, 0.97f, 0.9f);
     /// <summary>Whether the system's mouse cursor shows over the window (a game drawing its own hand cursor hides it).</summary>
     public bool CursorVisible { get; set; } = true;
+
+    /// <summary>Size of every UI text against its authored size (the players' text-size setting); 1 is normal.</summary>
+    public float TextScale { get; set; } = 1f;
 }

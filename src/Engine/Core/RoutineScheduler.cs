@@ -11,8 +11,12 @@ internal sealed class RoutineScheduler
 
     public int Count => _running.Count;
 
+    /// <summary>Routines started since the world was made.</summary>
+    public long Started { get; private set; }
+
     public RoutineHandle Start(Component? owner, IEnumerator<Wait> body)
     {
+        Started++;
         var handle = new RoutineHandle(owner, body);
         if (owner != null && (!owner.IsAlive || !owner.SceneObject.ActiveInHierarchy))
         {

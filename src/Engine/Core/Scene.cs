@@ -6,7 +6,7 @@ namespace LaneBrawler.Engine;
 /// The live scene: its objects in creation order and the per-callback lists of components that override a
 /// frame hook. Built by a scene builder (see <see cref="World.AddScene"/>) and torn down on reload.
 /// </summary>
-public sealed class Scene
+public sealed partial class Scene
 {
     private readonly List<SceneObject> _objects = new();
     private readonly List<SceneObject> _roots = new();
@@ -36,6 +36,9 @@ public sealed class Scene
     public bool IsLoaded { get; internal set; } = true;
     public IReadOnlyList<SceneObject> Objects => _objects;
     public IReadOnlyList<SceneObject> Roots => _roots;
+
+    /// <summary>Changes whenever a parent changes or a rigid body joins or leaves (colliders cache their body by it).</summary>
+    internal int BodyLayoutVersion { get; set; }
 
     // ---- building ----
 
@@ -89,6 +92,7 @@ public sealed class Scene
     {
         c.CreationOrder = _creationOrder++;
         _registry.Added(c);
+        if (c is Physics.Rigidbody) BodyLayoutVersion++;
         if (_batchDepth > 0) _awakeQueue.Add(c);
         else TryWake(c);
     }
@@ -265,6 +269,7 @@ public sealed class Scene
         }
         c.Destroyed = true;
         _registry.Removed(c);
+        if (c is Physics.Rigidbody) BodyLayoutVersion++;
         World.ComponentUnregistered(c);
         c.SceneObject.RemoveComponent(c);
         _listsDirty = true;
@@ -272,8 +277,9 @@ public sealed class Scene
 
     internal void ProcessTimedDestroys()
     {
-        if (_timedDestroys.Count == 0) return;
         double now = World.Time.ScaledTimeExact + 1e-7;
+        if (_timedRecycles.Count > 0) ProcessTimedRecycles(now);
+        if (_timedDestroys.Count == 0) return;
         for (int i = _timedDestroys.Count - 1; i >= 0; i--)
         {
             if (_timedDestroys[i].at <= now)
@@ -287,6 +293,7 @@ public sealed class Scene
 
     internal void ProcessEndOfFrameDestroys()
     {
+        if (_endOfFrameRecycles.Count > 0) ProcessEndOfFrameRecycles();
         if (_endOfFrameDestroys.Count > 0)
         {
             for (int i = 0; i < _endOfFrameDestroys.Count; i++) DestroyImmediate(_endOfFrameDestroys[i]);
@@ -317,6 +324,7 @@ public sealed class Scene
         _timedDestroys.Clear();
         _endOfFrameDestroys.Clear();
         _registry.Clear();
+        ClearStock();
         IsLoaded = false;
     }
 

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace LaneBrawler.Engine;
 
 /// <summary>
@@ -8,6 +10,9 @@ public sealed class SceneObject
 {
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    // Whether this object and every ancestor are active (and it is alive): kept by every change of an active
+    // flag or a parent, so that the test costs nothing however deep the object sits.
+    private bool _activeInHierarchy = true;
     private int _layer;
 
     internal SceneObject(Scene scene, string name)
@@ -29,6 +34,11 @@ public sealed class SceneObject
     /// <summary>Rank in the scene's creation order (find-by-type answers in this order).</summary>
     internal long CreationOrder { get; init; }
 
+    // Kept by the scene's stock of reusable instances (Scene.Reuse / Scene.Recycle).
+    internal Template? MadeFrom;
+    internal bool InStock;
+    internal bool RecyclePending;
+
     /// <summary>Physics layer index (0..31); see <see cref="Layers"/> for names.</summary>
     public int Layer
     {
@@ -36,24 +46,17 @@ public sealed class SceneObject
         set => _layer = value is >= 0 and < Layers.Count ? value : throw new ArgumentOutOfRangeException(nameof(value));
     }
 
-    public bool ActiveInHierarchy
-    {
-        get
-        {
-            for (var t = Transform; t != null; t = t.Parent)
-                if (!t.SceneObject._activeSelf) return false;
-            return IsAlive;
-        }
-    }
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
     public bool CompareTag(string tag) => Tag == tag;
 
     public void SetActive(bool active)
     {
         if (_activeSelf == active || !IsAlive) return;
-        bool wasActive = ActiveInHierarchy;
+        bool wasActive = _activeInHierarchy;
         _activeSelf = active;
-        bool isActive = ActiveInHierarchy;
+        RefreshActive();
+        bool isActive = _activeInHierarchy;
         if (Transform.InUi()) World.Ui.InvalidateLayout();
         if (wasActive != isActive) PropagateActive(isActive);
     }
@@ -61,14 +64,43 @@ public sealed class SceneObject
     internal void ParentChanged()
     {
         // A change of parent may change whether the subtree is active in the hierarchy.
-        PropagateActive(ActiveInHierarchy);
+        RefreshActive();
+        PropagateActive(_activeInHierarchy);
+    }
+
+    /// <summary>Works out the hierarchy flag of this object and its subtree again (all of it before any
+    /// component hears of the change, so every callback reads the new state).</summary>
+    private void RefreshActive()
+    {
+        var parent = Transform.Parent;
+        _activeInHierarchy = _activeSelf && IsAlive && (parent == null || parent.SceneObject._activeInHierarchy);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.RefreshActive();
     }
 
     private void PropagateActive(bool active)
     {
-        foreach (var c in _components.ToArray()) c.HierarchyActiveChanged(active);
-        foreach (var child in Transform.Children.ToArray())
-            if (child.SceneObject._activeSelf) child.SceneObject.PropagateActive(active);
+        // The callbacks may add or remove parts: walk a copy, in rented arrays so that toggling allocates nothing.
+        int count = _components.Count;
+        var components = ArrayPool<Component>.Shared.Rent(count);
+        _components.CopyTo(components);
+        try
+        {
+            for (int i = 0; i < count; i++) components[i].HierarchyActiveChanged(active);
+        }
+        finally { ArrayPool<Component>.Shared.Return(components, clearArray: true); }
+
+        var children = Transform.Children;
+        count = children.Count;
+        if (count == 0) return;
+        var copy = ArrayPool<Transform>.Shared.Rent(count);
+        for (int i = 0; i < count; i++) copy[i] = children[i];
+        try
+        {
+            for (int i = 0; i < count; i++)
+                if (copy[i].SceneObject._activeSelf) copy[i].SceneObject.PropagateActive(active);
+        }
+        finally { ArrayPool<Transform>.Shared.Return(copy, clearArray: true); }
     }
 
     public T AddComponent<T>() where T : Component, new()
@@ -152,6 +184,7 @@ public sealed class SceneObject
     internal void MarkDestroyed()
     {
         IsAlive = false;
+        _activeInHierarchy = false;
     }
 
     public override string ToString() => $"SceneObject({Name})";

@@ -155,6 +155,7 @@ public sealed class Transform
         var previous = Parent;
         if (InUi() || (parent != null && parent.InUi())) SceneObject.World.Ui.InvalidateLayout();
         previous?._children.Remove(this);
+        SceneObject.Scene.BodyLayoutVersion++;
         Parent = parent;
         parent?._children.Add(this);
         MarkStale();

@@ -175,6 +175,10 @@ public sealed class World
         PhysicsStepsLastFrame = steps;
     }
 
+    /// <summary>Timed routines started since the world was made (a routine's start allocates its handle
+    /// and its body; the allocation test tells those frames apart).</summary>
+    public long RoutinesStarted => Routines.Started;
+
     /// <summary>Physics steps run in the last frame (0 while paused).</summary>
     public int PhysicsStepsLastFrame { get; private set; }
 

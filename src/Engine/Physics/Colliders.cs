@@ -32,8 +32,24 @@ public abstract class Collider : Component
     }
     /// <summary>A trigger reports overlaps but never pushes bodies.</summary>
     public bool IsTrigger { get; set; }
-    /// <summary>The rigid body on this object or the nearest ancestor, if any.</summary>
-    public Rigidbody? AttachedRigidbody => GetComponentInParent<Rigidbody>();
+    private Rigidbody? _body;
+    private int _bodyFoundAt = -1;
+
+    /// <summary>The rigid body on this object or the nearest ancestor, if any (found again only after the
+    /// scene's parents or bodies changed).</summary>
+    public Rigidbody? AttachedRigidbody
+    {
+        get
+        {
+            int version = Scene.BodyLayoutVersion;
+            if (_bodyFoundAt != version)
+            {
+                _body = GetComponentInParent<Rigidbody>();
+                _bodyFoundAt = version;
+            }
+            return _body;
+        }
+    }
     public Vector3 WorldCenter => Transform.TransformPoint(Center);
 
     /// <summary>The point of this collider nearest to <paramref name="position"/>; the position itself when it

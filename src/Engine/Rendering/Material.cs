@@ -16,5 +16,14 @@ public sealed class Material
     public float Gloss { get; set; } = 0.2f;
 
     public Material Clone() => new(Name, Color) { Emission = Emission, Gloss = Gloss };
+
+    /// <summary>Material slots set from <paramref name="value"/>: copied into <paramref name="slots"/> when
+    /// the counts match (so repainting allocates nothing), else a copy of <paramref name="value"/>.</summary>
+    public static Material[] CopyInto(Material[] slots, Material[] value)
+    {
+        if (slots.Length != value.Length) return (Material[])value.Clone();
+        Array.Copy(value, slots, value.Length);
+        return slots;
+    }
     public override string ToString() => $"Material({Name})";
 }

@@ -25,7 +25,7 @@ public class MeshRenderer : Component
     public Material[] Materials
     {
         get => (Material[])_materials.Clone();
-        set => _materials = value is { Length: > 0 } ? (Material[])value.Clone() : [new Material("default", Color.White)];
+        set => _materials = value is { Length: > 0 } ? Material.CopyInto(_materials, value) : [new Material("default", Color.White)];
     }
 
     /// <summary>The first slot, without copying the list.</summary>

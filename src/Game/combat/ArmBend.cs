@@ -10,12 +10,8 @@ public static class ArmBend
     public const float MinExponent = 1f;
     public const float MaxExponent = 1.3f;
 
-    /// <summary>Draws the exponent from <paramref name="random"/> and builds the function for a chain of
-    /// <paramref name="boneCount"/> bones.</summary>
-    public static Func<float, float> Make(SeededRandom random, int boneCount) =>
-        Make(random.Range(MinExponent, MaxExponent), boneCount);
-
-    /// <summary>The function for a given exponent (the drawn part made explicit, for callers that need it fixed).</summary>
+    /// <summary>The function for a given exponent. An attack draws its exponent through an
+    /// <see cref="ArmBendFunction"/>, which keeps one delegate for all its attacks.</summary>
     public static Func<float, float> Make(float exponent, int boneCount)
     {
         float yDiff = YDiff(boneCount, exponent);

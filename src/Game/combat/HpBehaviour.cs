@@ -37,7 +37,7 @@ public sealed class HpBehaviour : Component, IHPControl
 
     /// <summary>Hit points as the bar shows them: at most one decimal, no trailing or leading zero, and an
     /// empty text for 0 (12 → "12", 3.14 → "3.1", 0.5 → ".5").</summary>
-    public static string FormatHp(float value) => value.ToString("#.#", CultureInfo.InvariantCulture);
+    public static string FormatHp(float value) => NumberText.Of(value, "#.#");
 
     protected override void Start()
     {

@@ -154,7 +154,7 @@ public sealed partial class PlayerBehaviour
         if (pHp != null)
         {
             var at = pHp.GetTarget().Position + new Vector3(Random.Range(-0.1f, 0.1f), 0f, 0f);
-            FloatingText.Spawn(Scene, damageTextPrefab, at, damage.ToString(CultureInfo.InvariantCulture));
+            FloatingText.Spawn(Scene, damageTextPrefab, at, NumberText.Of(damage));
         }
 
         FxManager.Instance.PlayHitParticle(posTakeD);

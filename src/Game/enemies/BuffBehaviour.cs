@@ -117,11 +117,9 @@ public sealed class BuffBehaviour : Component
         var playerPos = pb != null ? pb.Transform.Position : Transform.Position;
         if (statTextPrefab != null)
         {
-            var text = Scene.Instantiate(statTextPrefab, playerPos + Vector3.UnitY * Random.Range(0.5f, 1.5f) - Vector3.UnitZ * 0.5f, Quaternion.Identity);
-            if (BonusText(type, totalStatValue) is { } line) FloatingText.SetText(text, line);
+            var text = FloatingText.Spawn(Scene, statTextPrefab, playerPos + Vector3.UnitY * Random.Range(0.5f, 1.5f) - Vector3.UnitZ * 0.5f,
+                BonusText(type, totalStatValue) ?? "")!;
             text.Transform.Position = playerPos + Vector3.UnitY * 1.2f - Vector3.UnitZ * 0.5f;
-            text.GetComponentInChildren<Animator>(includeInactive: true)?.SetTrigger(FloatingText.StartTrigger);
-            Scene.Destroy(text, FloatingText.Lifetime);
         }
         pb?.AddBuff(totalStatValue, type);
         Scene.Destroy(SceneObject);
@@ -130,14 +128,14 @@ public sealed class BuffBehaviour : Component
     /// <summary>The floating line of a collected bonus ("+15 RANGE"); null for a kind without one.</summary>
     public static string? BonusText(buffType type, float value) => type switch
     {
-        buffType.typeRange => "+" + ShownValue(type, value) + " RANGE",
-        buffType.typeRate => "+" + ShownValue(type, value) + " RATE",
-        buffType.typePower => "+" + ShownValue(type, value) + " POWER",
+        buffType.typeRange => NumberText.Join("+", ShownValue(type, value), " RANGE"),
+        buffType.typeRate => NumberText.Join("+", ShownValue(type, value), " RATE"),
+        buffType.typePower => NumberText.Join("+", ShownValue(type, value), " POWER"),
         _ => null,
     };
 
     /// <summary>A bonus as the player reads it: reach and punch rate in hundredths, power as it is, rounded to
     /// a whole number ("#": empty when that is 0). The boxes label their bonus the same way.</summary>
     public static string ShownValue(buffType type, float value) =>
-        (type is buffType.typeRange or buffType.typeRate ? value * 100f : value).ToString("#", CultureInfo.InvariantCulture);
+        NumberText.Of(type is buffType.typeRange or buffType.typeRate ? value * 100f : value, "#");
 }

@@ -13,6 +13,7 @@ public partial class EnemyBehaviour
 {
     /// <summary>The experience a kill shows, whatever the spawner handed over.</summary>
     public const int ShownExperience = 5;
+    private static readonly string ExperienceText = NumberText.Join("+", NumberText.Of(ShownExperience), " EXP");
     /// <summary>Enemies at or beyond this world x (off the right of the lane) refuse damage.</summary>
     public const float DamageableXLimit = 13f;
     /// <summary>Power a kill pours into the player's power bar.</summary>
@@ -113,7 +114,7 @@ public partial class EnemyBehaviour
         float shown = Alive(pb) ? pb!.Damage : damageValue;
         FloatingText.Spawn(Scene, damageTextPrefab,
             anchor + Vector3.UnitY * Random.Range(0f, 0.15f) - Vector3.UnitZ * 0.75f,
-            shown.ToString(CultureInfo.InvariantCulture));
+            NumberText.Of(shown));
         canTakeDamage = true;
         yield return Wait.ForSeconds(Random.Range(0.75f, 1f));
 
@@ -150,7 +151,7 @@ public partial class EnemyBehaviour
 
         FloatingText.Spawn(Scene, textExp,
             TextAnchor() + Vector3.UnitY * Random.Range(0.25f, 0.5f) - Vector3.UnitZ * 0.5f,
-            "+" + ShownExperience.ToString(CultureInfo.InvariantCulture) + " EXP");
+            ExperienceText);
         PlayDeathEffect(Transform.Position + Vector3.UnitY * 0.75f - Vector3.UnitZ * 0.4f);
         CreateBuff();
         StopRoutine(corEnemyMatChanger);

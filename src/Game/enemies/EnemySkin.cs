@@ -30,7 +30,7 @@ public sealed class EnemySkin : Component
         set
         {
             if (value is not { Length: > 0 }) return;
-            _materials = (Material[])value.Clone();
+            _materials = Material.CopyInto(_materials, value);
             Repaint();
         }
     }
@@ -56,7 +56,12 @@ public sealed class EnemySkin : Component
         var body = _materials[0];
         var gloves = _materials.Length > 1 ? _materials[1] : body;
         foreach (var part in BodyParts) if (part.IsAlive) part.Material = body;
-        foreach (var chain in BodyChains) if (chain.IsAlive) chain.Materials = [body];
+        foreach (var chain in BodyChains)
+        {
+            if (!chain.IsAlive) continue;
+            if (chain.MaterialCount == 1) chain.Material = body;
+            else chain.Materials = [body];
+        }
         foreach (var part in GloveParts) if (part.IsAlive) part.Material = gloves;
     }
 

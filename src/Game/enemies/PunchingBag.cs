@@ -66,7 +66,7 @@ public class PunchingBag : Component, IEnemy, IDummyBox
     private void SetLabel(string statName)
     {
         // The value in the scale and unit its pickup shows ("+15", not "+0.15").
-        if (textStatName != null) textStatName.Text = "+" + BuffBehaviour.ShownValue(CombatKinds.ToBuff(type), totalStatValue) + statName;
+        if (textStatName != null) textStatName.Text = NumberText.Join("+", BuffBehaviour.ShownValue(CombatKinds.ToBuff(type), totalStatValue), statName);
     }
 
     /// <summary>Boxes take their stat through <see cref="ResetStatValue"/>; the spawner's start values are ignored.</summary>

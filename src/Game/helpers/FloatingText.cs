@@ -6,7 +6,8 @@ using LaneBrawler.Engine.Rendering;
 /// <summary>
 /// Floating texts (damage numbers, experience, buff values): instances of a text template whose first child
 /// holds the text (a <see cref="WorldText"/>) and whose animation controller, on the root or among its
-/// children, has the trigger "start" (rise, pop and fade). Every instance is destroyed 2 s after creation.
+/// children, has the trigger "start" (rise, pop and fade). Every instance shows for 2 s; then it is put away
+/// and the next floating text of the same template reuses it.
 /// </summary>
 public static class FloatingText
 {
@@ -16,17 +17,22 @@ public static class FloatingText
     public const string StartTrigger = "start";
 
     /// <summary>
-    /// Instantiates <paramref name="template"/> at <paramref name="position"/> with no rotation, writes
-    /// <paramref name="text"/> into its first child, plays "start" and schedules the destroy. Returns the
-    /// instance, or null when no template is given.
+    /// An instance of <paramref name="template"/> at <paramref name="position"/> with no rotation (a put-away
+    /// one when there is one) showing <paramref name="text"/> in its first child, playing "start" and put away
+    /// after <see cref="Lifetime"/>. Returns the instance, or null when no template is given.
     /// </summary>
     public static SceneObject? Spawn(Scene scene, Template? template, Vector3 position, string text)
     {
         if (template == null) return null;
-        var obj = scene.Instantiate(template, position, Quaternion.Identity);
+        var obj = scene.Reuse(template, position, Quaternion.Identity);
         SetText(obj, text);
-        obj.GetComponentInChildren<Animator>(includeInactive: true)?.SetTrigger(StartTrigger);
-        scene.Destroy(obj, Lifetime);
+        var animator = obj.GetComponentInChildren<Animator>(includeInactive: true);
+        if (animator != null)
+        {
+            animator.Rebind();
+            animator.SetTrigger(StartTrigger);
+        }
+        scene.Recycle(obj, Lifetime);
         return obj;
     }
 

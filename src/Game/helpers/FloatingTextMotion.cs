@@ -28,8 +28,14 @@ public sealed class FloatingTextMotion : Component
     /// <summary>Opacity over the animation's progress.</summary>
     public Curve fade = Curve.Smooth((0f, 1f), (0.6f, 1f), (1f, 0f));
 
+    /// <summary>Texts of one kind fan out over this many lanes (each a little higher and farther), so a burst
+    /// of hits shows a spread of numbers instead of one pile.</summary>
+    public const int Lanes = 3;
+
     private Transform? _label;
     private WorldText? _text;
+    private bool _playing;
+    private int _lane;
 
     protected override void Start()
     {
@@ -44,19 +50,38 @@ public sealed class FloatingTextMotion : Component
 
     protected override void LateUpdate() => Pose();
 
+    // A reused text starts afresh: it takes a new lane when its animation plays again.
+    protected override void OnEnable() => _playing = false;
+
     private void Pose()
     {
         if (_label == null || _text == null || animator == null) return;
         var info = animator.GetLayerInfo(0);
         if (info.StateName != stateName)
         {
+            _playing = false;
             _text.Alpha = 0f;
             return;
         }
+        if (!_playing)
+        {
+            _playing = true;
+            _lane = Lane(Transform.Position, Time.FrameCount);
+        }
         float t = Mathf.Clamp01(info.NormalizedTime);
         float ease = 1f - (1f - t) * (1f - t);
-        _label.LocalPosition = new Vector3(0f, baseHeight + rise * ease, 0f) + drift * ease;
+        float spread = 1f + 0.45f * _lane;
+        _label.LocalPosition = new Vector3(0f, baseHeight + 0.3f * _lane + rise * ease, 0f) + drift * (spread * ease);
         _label.LocalScale = Vector3.One * popScale.Evaluate(t);
         _text.Alpha = Mathf.Clamp01(fade.Evaluate(t));
+    }
+
+    /// <summary>The lane of a text that starts at <paramref name="position"/> in frame <paramref name="frame"/>:
+    /// texts of consecutive frames, or of one frame at different spots, take different lanes.</summary>
+    public static int Lane(Vector3 position, int frame)
+    {
+        int spot = (int)MathF.Floor((position.X * 7.3f + position.Y * 31.7f) * 10f);
+        int lane = (spot + frame) % Lanes;
+        return lane < 0 ? lane + Lanes : lane;
     }
 }

@@ -9,9 +9,17 @@ public class FindByTypeTests
     private sealed class Derived : Base, IMarked { }
     private sealed class Other : Component, IMarked { }
 
+    /// <summary>Active as a walk up the parents finds it.</summary>
+    private static bool WalkedActive(SceneObject o)
+    {
+        for (var t = o.Transform; t != null; t = t.Parent)
+            if (!t.SceneObject.ActiveSelf) return false;
+        return o.IsAlive;
+    }
+
     /// <summary>What a walk over the scene finds, in object order then attach order.</summary>
     private static List<T> Walk<T>(Scene scene, bool includeInactive) where T : class =>
-        scene.Objects.Where(o => o.IsAlive && (includeInactive || o.ActiveInHierarchy))
+        scene.Objects.Where(o => o.IsAlive && (includeInactive || WalkedActive(o)))
             .SelectMany(o => o.Components.Where(c => c.IsAlive).OfType<T>()).ToList();
 
     private static void AssertSameAsWalk<T>(Scene scene) where T : class
@@ -25,7 +33,7 @@ public class FindByTypeTests
     }
 
     [Fact]
-    public void FindsAnswerLikeASceneWalkThroughAddsDestroysAndActivation()
+    public void FindsAndActivityAnswerLikeASceneWalkThroughAddsDestroysAndActivation()
     {
         var f = new EngineFixture();
         var random = new Random(5);
@@ -65,6 +73,7 @@ public class FindByTypeTests
                     f.Frames(1);
                     break;
             }
+            Assert.All(f.Scene.Objects.Where(o => o.IsAlive), o => Assert.Equal(WalkedActive(o), o.ActiveInHierarchy));
             AssertSameAsWalk<Base>(f.Scene);
             AssertSameAsWalk<Derived>(f.Scene);
             AssertSameAsWalk<IMarked>(f.Scene);

@@ -180,7 +180,7 @@ public sealed class BoxAndPickupTests
         var text = Assert.Single(gw.Scene.FindAll<LaneBrawler.Engine.Rendering.WorldText>(), t => t.Text.Contains("RANGE"));
         Assert.Equal("+15 RANGE", text.Text);
         gw.Seconds(2f);
-        Assert.False(text.IsAlive);
+        Assert.False(text.SceneObject.ActiveInHierarchy); // shown for 2 s, then put away for reuse
         Assert.Equal(before + 0.15f, player._attackRange, 4);
     }
 

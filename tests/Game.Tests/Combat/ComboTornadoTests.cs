@@ -53,12 +53,16 @@ public sealed class ComboTornadoTests
         gw.Seconds(10f);
         Assert.Equal(2, counter.comboCounting);
         Assert.False(counter.isScaled);
+        var badge = counter.scaleAnim!.Transform;
+        Assert.Equal(0f, badge.LocalScale.X);
 
         counter.AddCombo();
         gw.Frames(1);
         Assert.Equal(3, counter.comboCounting);
         Assert.True(counter.isScaled);
         Assert.Equal("shown", counter.scaleAnim!.GetLayerInfo(0).StateName);
+        gw.Seconds(0.3f);
+        Assert.Equal(1f, badge.LocalScale.X, 3);
 
         gw.Seconds(counter.comboResetter + 0.1f);
         Assert.Equal(0, counter.comboCounting);
@@ -206,5 +210,31 @@ public sealed class ComboTornadoTests
             rig.World.Seconds(1f);
         }
         Assert.Equal(0, spin);
+    }
+
+    [Fact]
+    public void The_up_key_presses_the_armed_button_and_does_nothing_while_paused_or_unarmed()
+    {
+        using var gw = StartedLevel();
+        var counter = gw.Find<ComboCounter>();
+        var player = gw.Find<PlayerBehaviour>();
+        gw.Host.Press(Key.Up);
+        Assert.False(player.tornadoOpen);
+
+        for (int i = 0; i <= counter.CurrentThreshold; i++) counter.AddCombo();
+        Assert.True(player.isUltiActive);
+        var ui = gw.Find<InGameUI>();
+        ui.PauseGame();
+        gw.Host.Press(Key.Up);
+        Assert.False(player.tornadoOpen);
+        ui.ResumeGame();
+        gw.Host.Press(Key.Space);
+        Assert.False(player.tornadoOpen);
+
+        gw.Host.Press(Key.Up);
+        Assert.True(player.tornadoOpen);
+        // The press empties the charge and takes the button's presses away.
+        Assert.Equal(0, counter.counterForUltiFill);
+        Assert.False(player.buttonUlti!.GetComponent<UIButton>()!.Interactable);
     }
 }

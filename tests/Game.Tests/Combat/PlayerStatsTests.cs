@@ -113,7 +113,7 @@ public class PlayerStatsTests
         rig.World.Seconds(0.21f);
         Assert.Same(rig.Player.regularMatStickman, body.Material);
         rig.World.Seconds(1.8f);
-        Assert.False(number.IsAlive);
+        Assert.False(number.ActiveInHierarchy); // put away for the next number
     }
 
     [Fact]

@@ -99,4 +99,79 @@ public class ReadabilityTests
         g.Frames(1);
         Assert.False(view.hpText.SceneObject.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void TheStretchingArmIsAsThickAsTheShoulderTapersToTheGloveAndWearsTheSleeve()
+    {
+        using var g = GameWorld.Level();
+        g.Frames(2);
+        var player = g.Find<PlayerBehaviour>();
+        foreach (var arm in new[] { player.rightArm!, player.leftArm! })
+        {
+            var chain = arm.GetComponent<ChainRenderer>()!;
+            int n = chain.Bones.Length;
+            Assert.Equal(PlayerContent.ShoulderRadius, chain.RadiusAt(0), 4);
+            for (int i = 1; i < n - 1; i++) Assert.True(chain.RadiusAt(i) < chain.RadiusAt(i - 1));
+            Assert.True(chain.RadiusAt(n - 2) >= PlayerContent.ShoulderRadius * 0.5f, "the wrist is a thread");
+            Assert.True(chain.EndRadius > chain.RadiusAt(n - 2));
+            // The first costume's sleeve is the hero's shirt.
+            Assert.Equal(PlayerContent.Shirt, chain.MaterialAt(0).Color);
+        }
+    }
+
+    [Fact]
+    public void EachFastForwardPressLightsAPipAndTheTripledTimeShowsItsBadge()
+    {
+        using var g = GameWorld.Level();
+        g.Frames(2);
+        var ui = g.Find<InGameUI>();
+        var badge = g.Scene.Find("FastForwardBadge")!;
+        var pips = g.Scene.Find("FastForwardPips")!.GetComponent<FastForwardView>()!.pips;
+        ui.PauseGame();
+        g.Frames(1);
+        for (int press = 1; press < InGameUI.FastForwardPresses; press++)
+        {
+            ui.IncreaseTimeScale();
+            g.Frames(1);
+            Assert.Equal(press, pips.Count(p => p.Color.A > 0.9f));
+            Assert.False(badge.ActiveSelf);
+        }
+        ui.IncreaseTimeScale();
+        g.Frames(1);
+        Assert.Equal(3f, g.World.Time.TimeScale);
+        Assert.True(badge.ActiveSelf);
+        Assert.Equal("\u00D73", badge.GetComponentInChildren<UIText>()!.Text);
+        ui.PauseGame();
+        ui.ResumeGame();
+        g.Frames(1);
+        Assert.False(badge.ActiveSelf);
+    }
+
+    [Fact]
+    public void ABurstOfDamageNumbersFansOutInsteadOfPilingUp()
+    {
+        using var g = GameWorld.Fixture(_ => { });
+        var texts = new List<SceneObject>();
+        for (int i = 0; i < FloatingTextMotion.Lanes; i++)
+        {
+            texts.Add(FloatingText.Spawn(g.Scene, FloatingTexts.DamageNumber, new Vector3(0, 2.5f, -0.75f), "10")!);
+            g.Frames(1);
+        }
+        g.Seconds(0.3f);
+        var labels = texts.Select(t => FloatingText.TextOf(t)!.Transform.Position).ToList();
+        for (int a = 0; a < labels.Count; a++)
+            for (int b = a + 1; b < labels.Count; b++)
+                Assert.True(Vector3.Distance(labels[a], labels[b]) > 0.25f, $"numbers {a} and {b} overlap");
+    }
+
+    [Fact]
+    public void TheBossLandsWithAJolt()
+    {
+        using var arena = LaneBrawler.Game.Tests.Enemies.EnemyArena.Create();
+        var boss = arena.Spawn<BossEnemyBehaviour>(enemyType.bossEnemy, new Vector3(5f, 0, 0));
+        var rig = CamFollower.Instance;
+        Assert.True(arena.World.RunUntil(() => boss.isBossJump, 20 * 60), "the boss never leapt");
+        Assert.True(arena.World.RunUntil(() => !boss.isBossJump, 5 * 60), "the boss never landed");
+        Assert.True(arena.World.RunUntil(() => rig.IsShaking, 12), "the landing did not shake the camera");
+    }
 }

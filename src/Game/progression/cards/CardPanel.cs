@@ -73,13 +73,7 @@ public sealed class CardPanel : Component
     public Card? Card => _card;
 
     /// <summary>The scene's first active detail panel, kept once found.</summary>
-    public static CardPanel? GetInstance()
-    {
-        var scene = World.Current?.Scene;
-        if (Alive(_instance) && _instance!.Scene == scene) return _instance;
-        _instance = scene?.FindFirst<CardPanel>();
-        return _instance;
-    }
+    public static CardPanel? GetInstance() => SceneInstance.Find(ref _instance, includeInactive: false);
 
     /// <summary>Opens the panel on <paramref name="card"/>; nothing without a card or while a card waits for
     /// its slot.</summary>

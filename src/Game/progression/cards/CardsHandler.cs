@@ -43,13 +43,7 @@ public sealed partial class CardsHandler : Component
     private string EquippedCardsKey => cards.Name + SaveLoadManager.equippedCards;
 
     /// <summary>The scene's collection, kept once found; none when the scene carries no collection.</summary>
-    public static CardsHandler? GetInstance()
-    {
-        var scene = World.Current?.Scene;
-        if (Alive(_instance) && _instance!.Scene == scene) return _instance;
-        _instance = scene?.FindFirst<CardsHandler>(includeInactive: true);
-        return _instance;
-    }
+    public static CardsHandler? GetInstance() => SceneInstance.Find(ref _instance);
 
     protected override void Awake()
     {

@@ -24,13 +24,7 @@ public sealed class InfoPanel : Component
     public bool ByPassTutorialLimitation { get; set; }
 
     /// <summary>The scene's first information panel, inactive ones included, kept once found.</summary>
-    public static InfoPanel? GetInstance()
-    {
-        var scene = World.Current?.Scene;
-        if (Alive(_instance) && _instance!.Scene == scene) return _instance;
-        _instance = scene?.FindFirst<InfoPanel>(includeInactive: true);
-        return _instance;
-    }
+    public static InfoPanel? GetInstance() => SceneInstance.Find(ref _instance);
 
     public void ShowPanel(int i, int from, int to)
     {

@@ -24,13 +24,7 @@ public sealed partial class StatsHandler : Component
     private CurrenciesHandler? _wallet;
 
     /// <summary>The scene's stat shop, inactive ones included; none when the scene carries no shop.</summary>
-    public static StatsHandler? GetInstance()
-    {
-        var scene = World.Current?.Scene;
-        if (Alive(_instance) && _instance!.Scene == scene) return _instance;
-        _instance = scene?.FindFirst<StatsHandler>(includeInactive: true);
-        return _instance;
-    }
+    public static StatsHandler? GetInstance() => SceneInstance.Find(ref _instance);
 
     protected override void Awake()
     {

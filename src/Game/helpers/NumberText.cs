@@ -1,0 +1,46 @@
+using System.Globalization;
+
+/// <summary>
+/// The texts of numbers shown per hit, per kill and per pickup (damage numbers, hit points, bonuses), each
+/// made once: whole numbers up to <see cref="WholeCached"/> from a table, other values and formats, and
+/// labels built around a number, from a bounded cache. The text is exactly the invariant-culture formatting.
+/// </summary>
+public static class NumberText
+{
+    /// <summary>Largest whole number kept in the table.</summary>
+    public const int WholeCached = 9999;
+    private const int MostCached = 8192;
+
+    private static readonly string?[] Whole = new string?[WholeCached + 1];
+    private static readonly Dictionary<(float, string), string> Formatted = new();
+    private static readonly Dictionary<(string, string, string), string> Joined = new();
+
+    /// <summary><paramref name="n"/> in the invariant culture ("12").</summary>
+    public static string Of(int n) =>
+        n is >= 0 and <= WholeCached ? Whole[n] ??= n.ToString(CultureInfo.InvariantCulture) : n.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary><paramref name="v"/> in the invariant culture ("12", "7.5"), or in <paramref name="format"/> ("#.#").</summary>
+    public static string Of(float v, string format = "")
+    {
+        if (format.Length == 0 && !float.IsNegative(v) && v <= WholeCached && v == MathF.Floor(v)) return Of((int)v);
+        lock (Formatted)
+        {
+            if (Formatted.TryGetValue((v, format), out var text)) return text;
+            text = format.Length == 0 ? v.ToString(CultureInfo.InvariantCulture) : v.ToString(format, CultureInfo.InvariantCulture);
+            if (Formatted.Count < MostCached) Formatted.Add((v, format), text);
+            return text;
+        }
+    }
+
+    /// <summary><paramref name="prefix"/> + <paramref name="middle"/> + <paramref name="suffix"/> ("+15 RANGE").</summary>
+    public static string Join(string prefix, string middle, string suffix)
+    {
+        lock (Joined)
+        {
+            if (Joined.TryGetValue((prefix, middle, suffix), out var text)) return text;
+            text = prefix + middle + suffix;
+            if (Joined.Count < MostCached) Joined.Add((prefix, middle, suffix), text);
+            return text;
+        }
+    }
+}

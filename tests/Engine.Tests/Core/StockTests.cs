@@ -1,0 +1,44 @@
+using System.Numerics;
+using LaneBrawler.Engine;
+
+namespace LaneBrawler.Engine.Tests.Core;
+
+public class StockTests
+{
+    private static readonly Template Spark = new("Spark", s =>
+    {
+        var root = s.Create("Spark");
+        s.Create("Glow", root.Transform).AddComponent<Empty>();
+        return root;
+    });
+
+    [Fact]
+    public void A_recycled_instance_goes_away_when_a_destroy_would_and_comes_back_at_the_new_pose()
+    {
+        var f = new EngineFixture();
+        var first = f.Scene.Reuse(Spark, new Vector3(1, 0, 0), Quaternion.Identity);
+        f.Scene.Recycle(first, 0.5f);
+        f.Host.Seconds(0.45f);
+        Assert.True(first.ActiveInHierarchy);
+        f.Host.Seconds(0.1f);
+        Assert.False(first.ActiveInHierarchy);
+        Assert.True(first.IsAlive);
+
+        var again = f.Scene.Reuse(Spark, new Vector3(0, 2, 0), Quaternion.Identity);
+        Assert.Same(first, again);
+        Assert.True(again.ActiveInHierarchy);
+        Assert.Equal(new Vector3(0, 2, 0), again.Transform.Position);
+        // While one is out, the next Reuse makes a new one.
+        Assert.NotSame(again, f.Scene.Reuse(Spark, Vector3.Zero, Quaternion.Identity));
+
+        // What Reuse did not make is destroyed, and a destroyed instance is never handed out.
+        var plain = f.Scene.Instantiate(Spark, Vector3.Zero, Quaternion.Identity);
+        f.Scene.Recycle(plain);
+        f.Scene.Recycle(again);
+        f.Scene.Destroy(again);
+        f.Frames(1);
+        Assert.False(plain.IsAlive);
+        Assert.False(again.IsAlive);
+        Assert.NotSame(again, f.Scene.Reuse(Spark, Vector3.Zero, Quaternion.Identity));
+    }
+}
