@@ -11,7 +11,8 @@ namespace LaneBrawler.Bench;
 /// Frame cost of the headless loop on the level scene, all in one run:
 /// - idle (waiting for the tap) and the level-complete sequence (started with the C key, measured over 5 s
 ///   from the key press, so it includes the panel, the prize count-up and the coin bursts);
-/// - a busy fight (<see cref="BusyFight"/>: three enemies, punches landing, pickups, floating texts);
+/// - a busy fight (<see cref="BusyFight"/>: three enemies, punches landing, pickups, floating texts), and the
+///   same fight with a tornado always spinning;
 /// - the busy fight's cost as the live enemies grow (3, 10, 30, 100; beyond the game's cap), with the
 ///   exponent of the cost's growth;
 /// - the bot's 30-level run (seed 1) against real time.
@@ -19,11 +20,15 @@ namespace LaneBrawler.Bench;
 /// frame over the measured window (the quietest of three runs). The goal is 0 bytes per frame once the
 /// scene is warm.
 /// Run: dotnet run -c Release --project bench/Bench [-- --frames N]
+/// The drawn frame and the start-up against bare Raylib-cs: see <see cref="DrawBench"/> (-- --draw); the
+/// pixel difference of two screenshots: see <see cref="ImageCompare"/> (-- --compare).
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args.Length > 0 && args[0] == "--draw") return DrawBench.Run(args.AsSpan(1));
+        if (args.Length > 0 && args[0] == "--compare") return ImageCompare.Run(args.AsSpan(1));
         int frames = 1200;
         if (args.Length == 2 && args[0] == "--frames" && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0)
             frames = n;
@@ -45,6 +50,7 @@ public static class Program
             Console.WriteLine($"{"level-complete sequence",-26} not measured: the C key did not start the sequence in this build");
         else Report("level-complete sequence", complete);
         Report("busy fight", Measure(() => Busy(tough: false, 0), frames));
+        Report("busy fight, tornado", Measure(() => Busy(tough: false, 0, tornado: true), frames));
 
         Console.WriteLine();
         Console.WriteLine("busy fight by live enemies (tough enemies, so the count holds)");
@@ -101,9 +107,9 @@ public static class Program
     }
 
     /// <summary>A busy fight warmed for 20 s of play, with <paramref name="extra"/> enemies added after 10 s.</summary>
-    private static HeadlessHost Busy(bool tough, int extra)
+    private static HeadlessHost Busy(bool tough, int extra, bool tornado = false)
     {
-        var fight = new BusyFight(seed: 1, tough, QuietLog());
+        var fight = new BusyFight(seed: 1, tough, QuietLog()) { KeepTornadoSpinning = tornado };
         fight.Frames(600);
         fight.AddEnemies(extra);
         fight.Frames(600);

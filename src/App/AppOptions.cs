@@ -14,6 +14,8 @@ public sealed record AppOptions
     public string? DataDir { get; init; }
     public ulong? Seed { get; init; }
     public string? ScreenshotPath { get; init; }
+    public string? RecordFramePath { get; init; }
+    public int? TimeFrames { get; init; }
     public int? Frames { get; init; }
     public bool Headless { get; init; }
     public bool Autoplay { get; init; }
@@ -37,13 +39,18 @@ public sealed record AppOptions
           --screenshot FILE   draw the frames given by --frames (default 60), save the last one as a PNG, exit
           --frames N          stop after N frames (window or headless)
           --size WxH          open the window W pixels wide and H high (default 540x960)
+          --record-frame FILE write what the last frame drew (meshes, shadows, texts, UI shapes) to FILE;
+                              the benchmark's reference program draws the same frame from it
+          --time-frames N     print the mean wall and CPU time per frame of the last N frames
           --headless          run the game loop without a window (needs --frames N or --autoplay)
           --autoplay          the bot plays, through the same input a player uses
           --levels N          with --headless --autoplay: play N levels and print a report (default 1)
           --help              show this help
 
-        Keys: click/tap or Left/Right arrows to punch or dash, Esc to pause and resume,
+        Keys: click/tap or Left/Right arrows to punch or dash, Space/Up for the tornado, Esc to pause and
+              resume, M to mute, F11 or Alt+Enter for fullscreen, S for the settings,
               C / F to finish the level as won / lost (development shortcuts).
+        Gamepad: shoulders or d-pad left/right punch or dash, A fires the tornado, Start pauses.
         Exit codes: 0 done, 1 the run failed, 2 bad command line, 3 no display for the window,
                     4 the game is already running with this data folder.
         """;
@@ -113,6 +120,14 @@ public sealed record AppOptions
                     o = o with { ScreenshotPath = v };
                     break;
                 }
+                case "--record-frame":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v) || v.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || v.EndsWith('/') || v.EndsWith(Path.DirectorySeparatorChar))
+                    { error = $"--record-frame: {Shown(v)} is not a valid file name"; return null; }
+                    o = o with { RecordFramePath = v };
+                    break;
+                }
                 case "--seed":
                 {
                     var v = Value();
@@ -127,6 +142,14 @@ public sealed record AppOptions
                     if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > MaxFrames)
                     { error = $"--frames: {Shown(v)} is not a whole number from 1 to {MaxFrames}"; return null; }
                     o = o with { Frames = n };
+                    break;
+                }
+                case "--time-frames":
+                {
+                    var v = Value();
+                    if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > MaxFrames)
+                    { error = $"--time-frames: {Shown(v)} is not a whole number from 1 to {MaxFrames}"; return null; }
+                    o = o with { TimeFrames = n };
                     break;
                 }
                 case "--levels":
@@ -152,15 +175,18 @@ public sealed record AppOptions
         }
         if (o.Help) return o;
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot: needs the window, so it cannot be used with --headless"; return null; }
+        if (o.Headless && o.RecordFramePath != null) { error = "--record-frame: needs the window, so it cannot be used with --headless"; return null; }
         if (o.Headless && o.Frames == null && !o.Autoplay) { error = "--headless: needs --frames N or --autoplay"; return null; }
         if (o.Levels != null && !(o.Headless && o.Autoplay)) { error = "--levels: only works with --headless --autoplay"; return null; }
         if (o.Headless && o.WindowSize != null) { error = "--size: sets the window, so it cannot be used with --headless"; return null; }
         if (o.ScreenshotPath != null && o.Frames == null) o = o with { Frames = DefaultScreenshotFrames };
+        if (o.RecordFramePath != null && o.Frames == null) { error = "--record-frame: needs --frames N"; return null; }
+        if (o.TimeFrames != null && (o.Headless || o.Frames == null)) { error = "--time-frames: needs the window and --frames N"; return null; }
         return o;
     }
 
     private static bool IsKnown(string flag) => flag is "--help" or "--headless" or "--autoplay" or "--data-dir"
-        or "--screenshot" or "--seed" or "--frames" or "--levels" or "--size";
+        or "--screenshot" or "--record-frame" or "--time-frames" or "--seed" or "--frames" or "--levels" or "--size";
 
     private static bool TryParseSize(string? v, out (int Width, int Height) size)
     {

@@ -55,8 +55,11 @@ internal sealed class DataFolderLock : IDisposable
     public bool Held => _file != null;
 
     /// <summary>The one line a second copy prints.</summary>
-    public static string AlreadyRunningLine(string dataDir) =>
-        $"LaneBrawler: the game is already running with the data folder '{LogText.Value(dataDir)}'; " +
+    public static string AlreadyRunningLine(string dataDir) => "LaneBrawler: " + AlreadyRunningMessage(dataDir);
+
+    /// <summary>What a second copy tells the player, in its line and in its message window.</summary>
+    public static string AlreadyRunningMessage(string dataDir) =>
+        $"The game is already running with the data folder '{LogText.Value(dataDir)}'; " +
         "close that copy first (or start this one with --data-dir DIR).";
 
     public void Dispose() => _file?.Dispose();

@@ -53,6 +53,9 @@ public static class Program
         if (heldElsewhere)
         {
             stderr.WriteLine(DataFolderLock.AlreadyRunningLine(dataDir));
+            // Started for a window (perhaps from a desktop icon, with no terminal): say it in a window too.
+            if (!options.Headless && options.ScreenshotPath == null)
+                MessageWindow.Show("Lane Brawler", DataFolderLock.AlreadyRunningMessage(dataDir), options.Frames);
             return ExitAlreadyRunning;
         }
 
@@ -98,28 +101,46 @@ public static class Program
 
     private static int RunWindow(AppOptions options, string dataDir, TextWriter stderr, Action<string> log)
     {
+        bool reproducible = options.ScreenshotPath != null || options.RecordFramePath != null || options.TimeFrames != null;
         var desktop = new DesktopOptions
         {
             Width = options.WindowSize?.Width ?? 540,
             Height = options.WindowSize?.Height ?? 960,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath == null ? null : Path.GetFullPath(options.ScreenshotPath),
-            FixedStep = options.ScreenshotPath != null,
-            PauseOnFocusLoss = options.ScreenshotPath == null,
+            RecordFramePath = options.RecordFramePath == null ? null : Path.GetFullPath(options.RecordFramePath),
+            TimeFrames = options.TimeFrames,
+            // A screenshot, a frame record or a timing replays the same frames every run.
+            FixedStep = reproducible,
+            PauseOnFocusLoss = !reproducible,
         };
+        // The saves and the level are made on another thread while the window opens; the game is built with
+        // an audio backend that plays through the window's once it is open.
+        var audio = new DeferredAudio();
+        ulong seed = options.Seed ?? NewSeed();
+        var preparing = Task.Run(() =>
+        {
+            var services = AppServices.Create(dataDir, audio, log);
+            TryCreateWorld(services, seed, new EngineLog(log), log, out var created);
+            return (services, created);
+        });
         if (!DesktopHost.TryOpen(desktop, log, out var host, out var error) || host == null)
         {
+            (preparing.Result.services.Preferences as IDisposable)?.Dispose();
             stderr.WriteLine(error);
             return DesktopHost.NoDisplayExitCode;
         }
         using (host)
         {
-            var services = AppServices.Create(dataDir, host.Audio, log, host.TextMeasurer);
+            var (services, world) = preparing.Result;
             try
             {
-                if (!TryCreateWorld(services, options.Seed ?? NewSeed(), new EngineLog(log), log, out var world)) return ExitFailed;
-                // A screenshot run keeps the default window and leaves the saved placement alone.
-                if (options.ScreenshotPath == null)
+                if (world == null) return ExitFailed;
+                audio.Target = host.Audio;
+                services.TextMeasurer = host.TextMeasurer;
+                // A screenshot, frame record or timing run keeps the default window and leaves the saved
+                // placement alone.
+                if (!reproducible)
                 {
                     host.RestorePlacement(WindowPlacement.Load(services.Preferences));
                     host.PlacementChanged = placement => placement.Save(services.Preferences);
@@ -159,10 +180,11 @@ public static class Program
         }
     }
 
-    /// <summary>A level in play pauses when the window loses focus (as if Esc was pressed); a level that is
-    /// waiting for the tap, finished or already paused is left alone.</summary>
+    /// <summary>A level in play pauses when the window loses focus (as if Esc was pressed), unless the player
+    /// turned that setting off; a level that is waiting for the tap, finished or already paused is left alone.</summary>
     private static void PauseForFocusLoss(World world)
     {
+        if (!SaveLoadManager.GetPauseOnFocusLoss()) return;
         if (world.Scene?.FindFirst<InGameUI>() is { levelStarted: true, levelFinished: false } ui && world.Time.TimeScale > 0)
             world.Guard(ui, nameof(InGameUI.PauseGame), ui.PauseGame);
     }

@@ -13,8 +13,9 @@ public static partial class LevelScene
 {
     /// <summary>Hits the first, second, … tornado of a level needs; later ones need the last.</summary>
     public static readonly int[] TornadoThresholds = [10, 14, 18];
-    /// <summary>Power one level of the power bar needs: eight kills.</summary>
-    public const float PowerPerLevel = 80f;
+    /// <summary>Power one level of the power bar needs: ten kills. It must stay above 90, the highest fill a
+    /// saved power upgrade starts the bar at, or a level would start with a level-up.</summary>
+    public const float PowerPerLevel = 100f;
 
     private static readonly AnimatorController BadgeGraph = new AnimatorController("comboBadge")
         .Layer(0)
@@ -49,11 +50,15 @@ public static partial class LevelScene
         counter.endColor = new Color(1f, 0.22f, 0.12f);
         var parent = refs.HintRoot ?? refs.CanvasRoot;
         if (parent == null) return;
-        var hud = Node(scene, parent.Transform, "CombatHud").Stretch();
+        var holder = Node(scene, parent.Transform, "CombatHud").Stretch();
+        // The pieces show while the fight runs; before the tap the upgrade buttons own the bottom of the screen.
+        var hud = Node(scene, holder.Transform, "CombatPieces").Stretch();
+        var shown = holder.SceneObject.AddComponent<CombatHudView>();
+        shown.pieces = hud.SceneObject;
         ComboBadge(scene, hud.Transform, counter);
         var button = TornadoButton(scene, hud.Transform, counter, player);
         if (player != null) player.buttonUlti = button.SceneObject;
-        PowerBar(scene, hud.Transform);
+        PowerBar(scene, hud.Transform, holder.SceneObject);
     }
 
     private static void ComboBadge(Scene scene, Transform parent, ComboCounter counter)
@@ -112,7 +117,9 @@ public static partial class LevelScene
         return button;
     }
 
-    private static void PowerBar(Scene scene, Transform parent)
+    /// <summary>The bar and its caption; the bar's component goes on <paramref name="owner"/>, which stays active
+    /// so that the level's starting power is set up before the tap.</summary>
+    private static void PowerBar(Scene scene, Transform parent, SceneObject owner)
     {
         var root = Node(scene, parent, "PowerBar").Anchored(UIAnchor.BottomLeft, new Vector2(1400, 200), new Vector2(110, -220));
         var pill = Image(scene, root.Transform, "LevelPill", new Color(0.1f, 0.12f, 0.24f, 0.85f), corner: 100f);
@@ -135,10 +142,26 @@ public static partial class LevelScene
         slider.MaxValue = 1;
         slider.SetValueWithoutNotify(0);
 
-        var bar = root.SceneObject.AddComponent<PowerBarBehaviour>();
+        var bar = owner.AddComponent<PowerBarBehaviour>();
         bar.maxHpValue = PowerPerLevel;
         bar.powerSlinder = slider;
         bar.textPower = caption;
+    }
+}
+
+/// <summary>Shows the fight's HUD pieces only while the level runs (tapped to start, not yet finished).</summary>
+public sealed class CombatHudView : Component
+{
+    public SceneObject? pieces;
+    private InGameUI? _ui;
+
+    protected override void Start() => _ui = FindFirst<InGameUI>(includeInactive: true);
+
+    protected override void Update()
+    {
+        if (pieces == null) return;
+        bool show = _ui != null && _ui.levelStarted && !_ui.levelFinished;
+        if (pieces.ActiveSelf != show) pieces.SetActive(show);
     }
 }
 
@@ -156,9 +179,10 @@ public sealed class ComboBadgeView : Component
         if (badge == null || pop == null || scaleAnim == null || popAnim == null) return;
         var shown = scaleAnim.GetLayerInfo(0);
         float appear = Mathf.Clamp01(shown.StateTime / 0.18f);
+        // Hidden from the start; it shrinks away only when a shown combo times out.
         float s = shown.StateName == "shown"
             ? 1f + MathF.Sin(appear * MathF.PI) * 0.2f - (1f - appear)
-            : 1f - appear;
+            : shown.PreviousStateName == "shown" ? 1f - appear : 0f;
         SetScale(badge, s);
 
         var text = popAnim.GetLayerInfo(0);

@@ -45,6 +45,7 @@ public static partial class LevelScene
         // Level progress bar under the badge.
         ui.progressSlider = ProgressBar(scene, t);
         WaveStrip(scene, t);
+        BossBar(scene, t);
 
         // Pause button, top left.
         var pause = Button(scene, t, "PauseButton", "", new Color(0.10f, 0.12f, 0.24f, 0.78f), ui.PauseGame);
@@ -52,6 +53,7 @@ public static partial class LevelScene
         foreach (float x in new[] { -45f, 45f })
             Image(scene, pause.Transform, "PauseBar", Color.White, corner: 20f).Rect().Centered(new Vector2(50, 130), new Vector2(x, 0));
         ui.pauseButton = pause.SceneObject;
+        FastForwardBadge(scene, t);
 
         // Hints (the tutorial's hand and text) sit above the play field but under every panel.
         refs.HintRoot = Node(scene, t, "HintLayer").Stretch().SceneObject;
@@ -60,7 +62,7 @@ public static partial class LevelScene
         ui.pausePanel = PausePanel(scene, t, ui);
         (ui.levelCompletePanel, ui.nextButton, ui.happyEmojisHolder, ui.prizeMoneyText) = CompletePanel(scene, t, ui);
         (ui.levelFailPanel, ui.retryButton, ui.sadEmojisHolder) = FailPanel(scene, t, ui);
-        ui.transitionCircleAnim = TransitionCircle(scene, t);
+        ui.transitionCircleAnim = TransitionCircle(scene);
     }
 
     private static UISlider ProgressBar(Scene scene, Transform parent)
@@ -105,8 +107,9 @@ public static partial class LevelScene
         Label(scene, card.Transform, "PauseTitle", "PAUSED", 260f, Ink).Rect().Anchored(UIAnchor.Top, new Vector2(2000, 360), new Vector2(0, 120));
         Button(scene, card.Transform, "ResumeButton", "RESUME", Go, ui.ResumeGame, 170f)
             .Rect().Anchored(UIAnchor.Center, new Vector2(1300, 340), new Vector2(0, 60));
-        Button(scene, card.Transform, "FastForwardButton", "\u25B6\u25B6", new Color(0.45f, 0.5f, 0.75f), ui.IncreaseTimeScale, 130f)
-            .Rect().Anchored(UIAnchor.Bottom, new Vector2(420, 220), new Vector2(0, -110));
+        var fastForward = Button(scene, card.Transform, "FastForwardButton", "\u25B6\u25B6", new Color(0.45f, 0.5f, 0.75f), ui.IncreaseTimeScale, 130f);
+        fastForward.Rect().Anchored(UIAnchor.Bottom, new Vector2(420, 220), new Vector2(0, -150));
+        FastForwardPips(scene, card.Transform);
         panel.SceneObject.SetActive(false);
         return panel.SceneObject;
     }
@@ -147,10 +150,19 @@ public static partial class LevelScene
         return (panel.SceneObject, retry, emojis.Transform);
     }
 
-    private static Animator TransitionCircle(Scene scene, Transform parent)
+    /// <summary>Draw order of the transition's own canvas: over every other piece of the screen.</summary>
+    public const int TransitionSortOrder = 1000;
+
+    /// <summary>The screen transition: an iris that closes over the whole screen, on a canvas of its own so
+    /// nothing of the HUD shows through it.</summary>
+    private static Animator TransitionCircle(Scene scene)
     {
-        var holder = Node(scene, parent, "TransitionCircle").Stretch();
-        var circle = Image(scene, holder.Transform, "Circle", new Color(0.07f, 0.07f, 0.12f), ImageShape.Circle);
+        var root = scene.Create("TransitionCanvas");
+        root.Layer = GameLayers.UI;
+        root.AddComponent<Canvas>().SortOrder = TransitionSortOrder;
+        root.AddComponent<UIRect>().Stretch();
+        var holder = Node(scene, root.Transform, "TransitionCircle").Stretch();
+        var circle = Image(scene, holder.Transform, "Circle", new Color(0.07f, 0.07f, 0.12f), ImageShape.Ring);
         circle.Rect().Centered(Vector2.Zero);
         var anim = holder.SceneObject.AddComponent<Animator>();
         anim.Controller = TransitionGraph;

@@ -80,7 +80,7 @@ public static partial class LevelScene
         grid.Padding = new Vector2(100, 20);
         scroll.Content = list;
         refs.SettingsList = list.Transform;
-        Label(scene, card.Transform, "SettingsKeys", "S settings · \u2191\u2193 choose · \u2190\u2192 change · Enter switch · Esc close", 72f,
+        Label(scene, card.Transform, "SettingsKeys", "S settings · \u2191\u2193 choose · \u2190\u2192 change · Enter · M mute · Esc close", 64f,
             new Color(0.4f, 0.4f, 0.5f)).Rect().Anchored(UIAnchor.Bottom, new Vector2(2200, 140), new Vector2(0, -80));
 
         var focus = Image(scene, list.Transform, "SettingsFocus", Color.Clear, corner: 90f);
@@ -114,14 +114,22 @@ public static partial class LevelScene
     private static void SoundRow(Scene scene, Transform list, InGameUI ui)
     {
         var row = AddSettingsRow(scene, list, ui, "Sound");
-        var icon = Image(scene, row.Transform, "SpeakerIcon", Ink, ImageShape.Icon);
+        var icon = Image(scene, row.Transform, "SpeakerIcon", Ink, ImageShape.Icon, raycast: true);
         icon.Sprite = SoundOn;
         icon.Rect().Anchored(UIAnchor.Left, new Vector2(190, 190), new Vector2(560, 0));
+        // A click on the speaker mutes and unmutes, as M does.
+        icon.SceneObject.AddComponent<UIButton>().OnClick.AddListener(ui.ToggleMute);
         ui.soundIcon = icon;
-        var track = Node(scene, row.Transform, "VolumeSlider").Anchored(UIAnchor.Right, new Vector2(1100, 90), new Vector2(-110, 0));
+        ui.volumeSlider = RowSlider(scene, row, "VolumeSlider");
+    }
+
+    /// <summary>A slider, 0 to 1 and full at first, over the right part of a settings row.</summary>
+    private static UISlider RowSlider(Scene scene, UIRect row, string name)
+    {
+        var track = Node(scene, row.Transform, name).Anchored(UIAnchor.Right, new Vector2(1100, 90), new Vector2(-110, 0));
         var slider = track.AddSlider(new Color(0.72f, 0.72f, 0.78f), new Color(0.30f, 0.62f, 0.95f), Color.White, 1f);
         if (slider.HandleRect is { } handle) handle.SizeDelta = new Vector2(150, 60);
-        ui.volumeSlider = slider;
+        return slider;
     }
 
     private static void ToggleRow(Scene scene, Transform list, InGameUI ui, string caption, string note, Action onClick,

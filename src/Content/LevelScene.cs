@@ -17,6 +17,9 @@ public sealed class LevelRefs
     public Transform? MenuButtons { get; set; }
     /// <summary>The settings panel's list: a row added here (and to <see cref="InGameUI.settingsRows"/>) scrolls with the others.</summary>
     public Transform? SettingsList { get; set; }
+    /// <summary>The screens over the level that the level screen's buttons open.</summary>
+    public OverlayScreen? CardsScreen { get; set; }
+    public OverlayScreen? StatsScreen { get; set; }
 }
 
 /// <summary>
@@ -34,6 +37,9 @@ public static partial class LevelScene
         AddWallet(scene, refs);
         AddUpgrades(scene, refs);
         AddSettings(scene, refs);
+        AddCards(scene, refs);
+        AddStats(scene, refs);
+        AddDesktopSettings(scene, refs);
         AddPlayer(scene, refs);
         AddCombat(scene, refs);
         AddEnemies(scene, refs);
@@ -56,6 +62,9 @@ public static partial class LevelScene
     static partial void AddWallet(Scene scene, LevelRefs refs);
     static partial void AddUpgrades(Scene scene, LevelRefs refs);
     static partial void AddSettings(Scene scene, LevelRefs refs);
+    static partial void AddCards(Scene scene, LevelRefs refs);
+    static partial void AddStats(Scene scene, LevelRefs refs);
+    static partial void AddDesktopSettings(Scene scene, LevelRefs refs);
     static partial void AddPlayer(Scene scene, LevelRefs refs);
     static partial void AddCombat(Scene scene, LevelRefs refs);
     static partial void AddEnemies(Scene scene, LevelRefs refs);

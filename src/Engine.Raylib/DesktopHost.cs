@@ -12,6 +12,11 @@ public sealed record DesktopOptions
     public string? ScreenshotPath { get; init; }
     /// <summary>Pause the game when the window loses focus (on by default; off for screenshots).</summary>
     public bool PauseOnFocusLoss { get; init; } = true;
+    /// <summary>Write the last frame's primitives here, and with <see cref="TimeFrames"/> those of every 20th
+    /// timed frame (see <see cref="FrameRecorder"/>; needs <see cref="Frames"/>).</summary>
+    public string? RecordFramePath { get; init; }
+    /// <summary>Print the mean wall and CPU time per frame of the last this many frames (needs <see cref="Frames"/>).</summary>
+    public int? TimeFrames { get; init; }
     /// <summary>Step every frame by exactly 1/60 s instead of the measured time (for reproducible screenshots).</summary>
     public bool FixedStep { get; init; }
 }
@@ -105,14 +110,23 @@ public sealed class DesktopHost : IDisposable
     public static bool TryOpen(DesktopOptions options, Action<string> log, out DesktopHost? host, out string error)
     {
         host = null;
-        if (!CanOpenWindow(out error)) return false;
+        if (!HasDisplay(out error)) return false;
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         // Smooth edges where a GPU does the work; a software renderer would spend half its time on them.
         if (HasGraphicsDevice()) flags |= ConfigFlags.Msaa4xHint;
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        // A busy display server now and then refuses a connection for a moment (seen with Xvfb right after
+        // another window of the process closed): the check and the window are tried again before giving up.
+        for (int attempt = 0; attempt < 4; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(150 * attempt);
+            if (!DisplayProbe.CanOpenWindow(out error)) continue;
+            RL.SetConfigFlags(flags);
+            RL.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+            if (RL.IsWindowReady()) break;
+        }
+        if (error.Length > 0) return false;
         if (!RL.IsWindowReady())
         {
             error = "Could not open a window: the display refused it or no OpenGL 3.3 driver is available " +
@@ -150,8 +164,12 @@ public sealed class DesktopHost : IDisposable
         bool wasFocused = RL.IsWindowFocused();
         int frame = 0;
         int? budget = _options.Frames;
+        var timer = budget is int total && _options.TimeFrames is int timed ? new FrameTimer(total - Math.Min(timed, total)) : null;
+        // With a timing, a sample of the timed frames is recorded, so a replay draws the same mix of frames.
+        var recorder = _options.RecordFramePath != null ? new FrameRecorder() : null;
         while (!RL.WindowShouldClose())
         {
+            timer?.BeforeFrame(frame);
             _text.BeginFrame();
             _window.Frame();
             DesktopInput.Feed(world.Input);
@@ -165,19 +183,60 @@ public sealed class DesktopHost : IDisposable
             frame++;
             bool last = budget is int n && frame >= n;
 
+            bool recording = recorder != null && (last || timer?.Samples(frame) == true);
+            if (recording) recorder!.BeginFrame();
+            Record(recording ? recorder : null);
             RL.BeginDrawing();
             world.Frame(dt, draw);
+            Record(null);
+            if (last && recorder != null && !SaveRecord(recorder, _options.RecordFramePath!))
+            {
+                RL.EndDrawing();
+                return 1;
+            }
             if (last && _options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath))
             {
                 RL.EndDrawing();
                 return 1;
             }
             RL.EndDrawing();
+            if (world.Render.CursorVisible == RL.IsCursorHidden())
+            {
+                if (world.Render.CursorVisible) RL.ShowCursor();
+                else RL.HideCursor();
+            }
             (_audio as RaylibAudio)?.Update();
-            if (last) break;
+            if (last)
+            {
+                if (timer?.Report() is { } report) _log(report);
+                break;
+            }
         }
         _window.Flush();
         return 0;
+    }
+
+    private void Record(FrameRecorder? recorder)
+    {
+        _scene.Recorder = recorder;
+        _text.Recorder = recorder;
+        _ui.Recorder = recorder;
+    }
+
+    private bool SaveRecord(FrameRecorder recorder, string path)
+    {
+        try
+        {
+            recorder.Save(path);
+            _log($"frame record: {Path.GetFullPath(path)}");
+            foreach (var line in recorder.Summary()) _log("  " + line);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            _log($"Could not write the frame record to {path}: {e.Message}");
+            return false;
+        }
     }
 
     private bool SaveScreenshot(string path)

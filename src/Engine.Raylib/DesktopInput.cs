@@ -6,6 +6,7 @@ namespace LaneBrawler.Engine.Raylib;
 /// hit-testing agrees with drawing after a resize and on high-DPI screens.
 /// Desktop extras: the Left and Right arrow keys act as a tap on the left or right half of the window (a
 /// click at a quarter and three quarters of the width, half-way down); they are also passed on as keys.
+/// Gamepads come in through <see cref="GamepadInput"/>.
 /// </summary>
 internal static class DesktopInput
 {
@@ -17,6 +18,7 @@ internal static class DesktopInput
         (KeyboardKey.D, Key.D), (KeyboardKey.P, Key.P), (KeyboardKey.R, Key.R), (KeyboardKey.N, Key.N),
         (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.S, Key.S),
         (KeyboardKey.One, Key.Digit1), (KeyboardKey.Two, Key.Digit2), (KeyboardKey.Three, Key.Digit3), (KeyboardKey.Four, Key.Digit4),
+        (KeyboardKey.M, Key.M),
     ];
 
     public static void Feed(InputState input)
@@ -31,6 +33,8 @@ internal static class DesktopInput
         // A press and release between two frames still counts as a click.
         if (pressed && !held) input.Click(mouse);
         else input.SetPointer(mouse, held);
+        float wheel = RL.GetMouseWheelMove();
+        if (wheel != 0) input.Scroll(wheel);
 
         foreach (var (rk, key) in Keys)
         {
@@ -43,11 +47,13 @@ internal static class DesktopInput
             if (RL.IsKeyPressed(KeyboardKey.Left)) TapHalf(input, width, height, right: false);
             else if (RL.IsKeyPressed(KeyboardKey.Right)) TapHalf(input, width, height, right: true);
         }
+        // A held mouse button owns the pointer: the pads' taps wait, their keys do not.
+        GamepadInput.Feed(input, width, height, taps: !held);
     }
 
     /// <summary>The tap an arrow key stands for: a click in the middle of the left or right half.</summary>
     public static Vector2 HalfTapPoint(int width, int height, bool right) => new(width * (right ? 0.75f : 0.25f), height * 0.5f);
 
-    private static void TapHalf(InputState input, int width, int height, bool right) =>
+    public static void TapHalf(InputState input, int width, int height, bool right) =>
         input.Click(HalfTapPoint(width, height, right));
 }

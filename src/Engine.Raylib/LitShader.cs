@@ -72,6 +72,11 @@ internal sealed unsafe class LitShader : IDisposable
 
     private readonly int _emission, _gloss, _unlit, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange;
 
+    // The per-surface values last sent: most draws in a row share them (every limb of a figure, every
+    // shadow), and an upload that changes nothing still costs the driver a call.
+    private Vector3 _sentEmission = new(float.NaN);
+    private float _sentGloss = float.NaN, _sentUnlit = float.NaN;
+
     public LitShader()
     {
         Shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
@@ -94,6 +99,9 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>The material every draw goes through; the renderer sets its diffuse colour per draw.</summary>
     public RMaterial Material;
 
+    /// <summary>The diffuse colour the next draw uses.</summary>
+    public RColor Diffuse => Material.Maps[(int)MaterialMapIndex.Albedo].Color;
+
     private int Loc(string name) => RL.GetShaderLocation(Shader, name);
 
     public void SetFrame(RenderSettings render, Vector3 viewPosition)
@@ -109,9 +117,12 @@ internal sealed unsafe class LitShader : IDisposable
     public void SetSurface(Color color, Color emission, float gloss, bool unlit)
     {
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
-        Set(_emission, Rgb(emission));
-        Set(_gloss, Math.Clamp(gloss, 0f, 1f));
-        Set(_unlit, unlit ? 1f : 0f);
+        var e = Rgb(emission);
+        if (e != _sentEmission) Set(_emission, _sentEmission = e);
+        float g = Math.Clamp(gloss, 0f, 1f);
+        if (g != _sentGloss) Set(_gloss, _sentGloss = g);
+        float u = unlit ? 1f : 0f;
+        if (u != _sentUnlit) Set(_unlit, _sentUnlit = u);
     }
 
     private void Set(int loc, float value) => RL.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Float);

@@ -2,8 +2,8 @@ namespace LaneBrawler.Engine.Raylib;
 
 /// <summary>
 /// Collects positions, normals, optional vertex colours and triangle indices, then uploads them once as a
-/// Raylib mesh. Geometry is in the game's own axes (x right, y up, z forward); the renderer draws without
-/// face culling, so the winding of the triangles does not matter.
+/// Raylib mesh. Geometry is in the game's own axes (x right, y up, z forward); every triangle is wound the
+/// same way round its outward normal (see <see cref="Triangle"/>).
 /// </summary>
 internal sealed class MeshBuilder
 {
@@ -27,8 +27,13 @@ internal sealed class MeshBuilder
         return _positions.Count - 1;
     }
 
+    /// <summary>Adds a triangle wound counter-clockwise seen from the side its corners' normals point to
+    /// (the outside of a closed shape), whatever order the corners come in, so the renderer can cull the
+    /// faces turned away from the camera.</summary>
     public void Triangle(int a, int b, int c)
     {
+        var face = Vector3.Cross(_positions[b] - _positions[a], _positions[c] - _positions[a]);
+        if (Vector3.Dot(face, _normals[a] + _normals[b] + _normals[c]) < 0) (b, c) = (c, b);
         _indices.Add((ushort)a);
         _indices.Add((ushort)b);
         _indices.Add((ushort)c);

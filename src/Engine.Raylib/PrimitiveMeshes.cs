@@ -3,42 +3,68 @@ using LaneBrawler.Engine.Rendering;
 namespace LaneBrawler.Engine.Raylib;
 
 /// <summary>
-/// One GPU mesh per <see cref="Primitive"/>, generated once when the window opens. Every primitive fits the
-/// unit box centred on the origin (−0.5…0.5 on each axis) so that a renderer's Size and Offset place it;
+/// The GPU meshes of every <see cref="Primitive"/>, generated once when the window opens. Every primitive fits
+/// the unit box centred on the origin (−0.5…0.5 on each axis) so that a renderer's Size and Offset place it;
 /// the ring lies flat in the xz plane. The capsule is drawn from a cylinder and two spheres (see
 /// <see cref="SceneRenderer"/>) so its ends stay round at any height.
+/// Round primitives come in levels of detail: a shape is drawn with the fewest segments around that keep its
+/// outline within about a third of a pixel of the true curve at its size on screen (a limb a few pixels
+/// across needs a tenth of the triangles of a tree top). Boxes, planes and rounded boxes have one mesh.
 /// To add a primitive: add its name to the engine's Primitive enum, generate its mesh in <see cref="Build"/>
 /// and, if it is made of parts, draw them in SceneRenderer.DrawPrimitive.
 /// </summary>
 internal sealed class PrimitiveMeshes : IDisposable
 {
-    private const int Segments = 28;
-    private readonly Mesh[] _meshes;
+    /// <summary>Segments around the axis, finest first.</summary>
+    private static readonly int[] Levels = [28, 20, 14, 10, 8];
+
+    /// <summary>How far (pixels) a level's polygon may fall inside the true circle.</summary>
+    private const float MaxEdgeError = 0.35f;
+
+    /// <summary>The largest on-screen radius (pixels) each level serves: where r·(1 − cos(π / segments)) reaches the error.</summary>
+    private static readonly float[] MaxRadius = Levels.Select(n => MaxEdgeError / (1f - MathF.Cos(MathF.PI / n))).ToArray();
+
+    private readonly Mesh[][] _meshes;
 
     public PrimitiveMeshes()
     {
-        _meshes = new Mesh[Enum.GetValues<Primitive>().Length];
-        foreach (var p in Enum.GetValues<Primitive>()) _meshes[(int)p] = Build(p).Upload();
-        Blob = BuildBlob().Upload();
+        var kinds = Enum.GetValues<Primitive>();
+        _meshes = new Mesh[kinds.Length][];
+        foreach (var p in kinds)
+        {
+            _meshes[(int)p] = HasLevels(p)
+                ? Levels.Select(n => Build(p, n).Upload()).ToArray()
+                : [Build(p, Levels[0]).Upload()];
+        }
     }
 
-    public Mesh this[Primitive p] => _meshes[(int)p];
+    /// <summary>The finest mesh of a primitive.</summary>
+    public Mesh this[Primitive p] => _meshes[(int)p][0];
 
-    /// <summary>A flat unit disc whose vertex alpha falls from 1 at the centre to 0 at the rim.</summary>
-    public Mesh Blob { get; }
+    /// <summary>The mesh of a primitive for a shape whose round cross-section is <paramref name="pixelRadius"/> pixels on screen.</summary>
+    public Mesh Get(Primitive p, float pixelRadius)
+    {
+        var levels = _meshes[(int)p];
+        int level = 0;
+        while (level + 1 < levels.Length && pixelRadius <= MaxRadius[level + 1]) level++;
+        return levels[level];
+    }
 
-    private static MeshBuilder Build(Primitive p)
+    /// <summary>Whether the primitive is revolved around its y axis, so its segments can be fewer when small.</summary>
+    public static bool HasLevels(Primitive p) => p is Primitive.Sphere or Primitive.Cylinder or Primitive.Capsule or Primitive.Cone or Primitive.Ring;
+
+    private static MeshBuilder Build(Primitive p, int segments)
     {
         var b = new MeshBuilder();
         switch (p)
         {
             case Primitive.Cube: Box(b); break;
-            case Primitive.Sphere: Sphere(b, 0.5f); break;
-            case Primitive.Cylinder or Primitive.Capsule: Cylinder(b); break;
-            case Primitive.Cone: Cone(b); break;
+            case Primitive.Sphere: Sphere(b, 0.5f, segments); break;
+            case Primitive.Cylinder or Primitive.Capsule: Cylinder(b, segments); break;
+            case Primitive.Cone: Cone(b, segments); break;
             case Primitive.Plane: Plane(b); break;
             case Primitive.RoundedCube: RoundedBox(b, 0.14f, 6); break;
-            case Primitive.Ring: Torus(b, 0.4f, 0.1f); break;
+            case Primitive.Ring: Torus(b, 0.4f, 0.1f, segments); break;
             default: throw new ArgumentOutOfRangeException(nameof(p), p, "no mesh for this primitive");
         }
         return b;
@@ -62,9 +88,10 @@ internal sealed class PrimitiveMeshes : IDisposable
         }
     }
 
-    private static void Sphere(MeshBuilder b, float radius)
+    private static void Sphere(MeshBuilder b, float radius, int segments)
     {
-        const int rings = 16;
+        // About as many rings from pole to pole as segments round half the equator.
+        int rings = Math.Max(4, (segments * 16 + 14) / 28);
         var strip = new (Vector2, Vector2)[rings + 1];
         for (int i = 0; i <= rings; i++)
         {
@@ -72,19 +99,19 @@ internal sealed class PrimitiveMeshes : IDisposable
             float nr = MathF.Sin(t), ny = MathF.Cos(t);
             strip[i] = P(nr * radius, ny * radius, nr, ny);
         }
-        b.Lathe(Segments, strip);
+        b.Lathe(segments, strip);
     }
 
-    private static void Cylinder(MeshBuilder b) => b.Lathe(Segments,
+    private static void Cylinder(MeshBuilder b, int segments) => b.Lathe(segments,
         [P(0, 0.5f, 0, 1), P(0.5f, 0.5f, 0, 1)],
         [P(0.5f, 0.5f, 1, 0), P(0.5f, -0.5f, 1, 0)],
         [P(0.5f, -0.5f, 0, -1), P(0, -0.5f, 0, -1)]);
 
-    private static void Cone(MeshBuilder b)
+    private static void Cone(MeshBuilder b, int segments)
     {
         // Side normal of a cone of radius 0.5 and height 1: perpendicular to the slant.
         var n = Vector2.Normalize(new Vector2(1f, 0.5f));
-        b.Lathe(Segments,
+        b.Lathe(segments,
             [P(0, 0.5f, n.X, n.Y), P(0.5f, -0.5f, n.X, n.Y)],
             [P(0.5f, -0.5f, 0, -1), P(0, -0.5f, 0, -1)]);
     }
@@ -99,7 +126,7 @@ internal sealed class PrimitiveMeshes : IDisposable
         b.Quad(a, c, d, e);
     }
 
-    private static void Torus(MeshBuilder b, float major, float minor)
+    private static void Torus(MeshBuilder b, float major, float minor, int segments)
     {
         const int tube = 12;
         var strip = new (Vector2, Vector2)[tube + 1];
@@ -109,7 +136,7 @@ internal sealed class PrimitiveMeshes : IDisposable
             float c = MathF.Cos(t), s = MathF.Sin(t);
             strip[i] = P(major + minor * c, minor * s, c, s);
         }
-        b.Lathe(Segments, strip);
+        b.Lathe(segments, strip);
     }
 
     /// <summary>A cube whose edges are rounded with <paramref name="radius"/>: each face is a grid whose points
@@ -147,31 +174,9 @@ internal sealed class PrimitiveMeshes : IDisposable
 
     private static float Bunch(float t) => 0.5f - 0.5f * MathF.Cos(t * MathF.PI);
 
-    private static MeshBuilder BuildBlob()
-    {
-        var b = new MeshBuilder();
-        const int segments = 32;
-        ReadOnlySpan<float> radii = [0f, 0.22f, 0.38f, 0.5f];
-        ReadOnlySpan<float> alpha = [1f, 0.85f, 0.4f, 0f];
-        for (int s = 0; s <= segments; s++)
-        {
-            float a = MathF.Tau * s / segments;
-            for (int r = 0; r < radii.Length; r++)
-                b.Add(new Vector3(MathF.Cos(a) * radii[r], 0, MathF.Sin(a) * radii[r]), Vector3.UnitY, new Vector4(1, 1, 1, alpha[r]));
-        }
-        int rows = radii.Length;
-        for (int s = 0; s < segments; s++)
-            for (int r = 0; r < rows - 1; r++)
-            {
-                int a = s * rows + r, c = (s + 1) * rows + r;
-                b.Quad(a, c, c + 1, a + 1);
-            }
-        return b;
-    }
-
     public void Dispose()
     {
-        foreach (var m in _meshes) RL.UnloadMesh(m);
-        RL.UnloadMesh(Blob);
+        foreach (var levels in _meshes)
+            foreach (var m in levels) RL.UnloadMesh(m);
     }
 }

@@ -11,7 +11,7 @@ namespace LaneBrawler.Engine.Raylib;
 public sealed class RaylibAudio : IAudioBackend, IDisposable
 {
     private const int VoicesPerClip = 4;
-    private static readonly string[] Prewarm = ["buttonClick", "purchase", "hit", "whoosh", "coin", "win", "lose", "smash"];
+    private static readonly string[] Prewarm = ["buttonClick", "purchase", "hit", "whoosh", "coin", "win", "lose", "smash", "tornado", "levelUp"];
 
     private readonly Dictionary<string, Clip> _clips = new();
     private readonly Dictionary<int, Voice> _voices = new();

@@ -11,8 +11,13 @@ namespace LaneBrawler.Engine.Raylib;
 /// on the right), while OpenGL's eye space looks down −z. The view matrix maps the camera's local axes to
 /// GL eye space with a z flip (x → x, y → y, z → −z), so +x stays on the right of the screen and the
 /// projection is the ordinary GL perspective — the same numbers as <see cref="Camera.WorldToScreenPoint"/>.
-/// The flip reverses triangle winding; the renderer draws with face culling off (it also keeps negatively
-/// scaled models visible), and the depth test hides back faces of closed shapes.
+/// The flip reverses triangle winding: every mesh is wound counter-clockwise round its outward normal, so
+/// an opaque shape seen through the flip shows its outside as GL's back faces, and the renderer culls the
+/// front ones (the other way round for a model whose scale mirrors it). Planes and transparent surfaces are
+/// drawn from both sides.
+///
+/// Small round shapes are drawn with fewer segments (see <see cref="PrimitiveMeshes"/>); the blob shadows
+/// are textured quads drawn together in one batch.
 ///
 /// Matrices are built in System.Numerics' row-vector convention and transposed on the way to Raylib, whose
 /// matrices are column-vector (translation in M14).
@@ -22,6 +27,7 @@ internal sealed class SceneRenderer : IDisposable
     private readonly PrimitiveMeshes _meshes;
     private readonly LitShader _shader;
     private readonly Texture2D _soft;
+    private readonly Texture2D _blob;
     private readonly TextRenderer _text;
     private readonly List<Transparent> _transparent = new();
     private readonly TransparentOrder _order = new();
@@ -29,8 +35,17 @@ internal sealed class SceneRenderer : IDisposable
 
     private Vector3 _eye;
     private Frustum _frustum;
+
+    /// <summary>When set, the next drawn frame's primitives are written down (see <see cref="FrameRecorder"/>).</summary>
+    public FrameRecorder? Recorder { get; set; }
     private Vector3 _camRight;
     private Vector3 _camUp;
+    private Vector3 _camForward;
+    private float _pixelsPerUnit;
+    private RenderSettings _render = new();
+    private Culling _culling;
+
+    private enum Culling { Off, Front, Back }
 
     private readonly record struct Transparent(float Distance, MeshRenderer? Mesh, int Slot);
     private readonly record struct Shadow(Vector3 Center, float Width, float Depth, float Strength);
@@ -49,6 +64,38 @@ internal sealed class SceneRenderer : IDisposable
         _soft = RL.LoadTextureFromImage(image);
         RL.UnloadImage(image);
         RL.SetTextureFilter(_soft, TextureFilter.Bilinear);
+        _blob = BlobTexture();
+    }
+
+    /// <summary>
+    /// The blob shadow: white, its alpha falling from 1 at the centre through 0.85 and 0.4 to 0 at the rim
+    /// (at 0, 0.44, 0.76 and 1 of the radius), linearly in between.
+    /// </summary>
+    private static Texture2D BlobTexture()
+    {
+        const int size = 128;
+        ReadOnlySpan<float> radii = [0f, 0.22f, 0.38f, 0.5f];
+        ReadOnlySpan<float> alpha = [1f, 0.85f, 0.4f, 0f];
+        var image = RL.GenImageColor(size, size, RColor.Blank);
+        for (int y = 0; y < size; y++)
+        {
+            for (int x = 0; x < size; x++)
+            {
+                float r = Vector2.Distance(new Vector2((x + 0.5f) / size, (y + 0.5f) / size), new Vector2(0.5f));
+                float a = 0;
+                for (int k = 0; k < radii.Length - 1; k++)
+                {
+                    if (r > radii[k + 1]) continue;
+                    a = alpha[k] + (alpha[k + 1] - alpha[k]) * (r - radii[k]) / (radii[k + 1] - radii[k]);
+                    break;
+                }
+                RL.ImageDrawPixel(ref image, x, y, new RColor(255, 255, 255, (int)(a * 255f + 0.5f)));
+            }
+        }
+        var texture = RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        RL.SetTextureFilter(texture, TextureFilter.Bilinear);
+        return texture;
     }
 
     /// <summary>The camera that draws the scene: the first active one tagged "MainCam", else the first active one.</summary>
@@ -94,6 +141,7 @@ internal sealed class SceneRenderer : IDisposable
         // triangles are not wound one way either.
         Rlgl.DisableBackfaceCulling();
         RL.ClearBackground(LitShader.ToRaylib(world.Render.ClearColor));
+        Recorder?.Window(RL.GetScreenWidth(), RL.GetScreenHeight(), LitShader.ToRaylib(world.Render.ClearColor));
         var scene = world.Scene;
         if (scene == null) return;
         var camera = FindCamera(scene);
@@ -108,6 +156,9 @@ internal sealed class SceneRenderer : IDisposable
         var rot = node.Rotation;
         _camRight = Vector3.Transform(Vector3.UnitX, rot);
         _camUp = Vector3.Transform(Vector3.UnitY, rot);
+        _camForward = Vector3.Transform(Vector3.UnitZ, rot);
+        _pixelsPerUnit = 0.5f * world.Input.ScreenHeight / MathF.Tan(camera.FieldOfView * 0.5f * Mathf.Deg2Rad);
+        _render = world.Render;
         var view = ViewMatrix(_eye, rot);
         var projection = ProjectionMatrix(camera.FieldOfView, camera.Aspect, camera.Near, camera.Far);
 
@@ -117,6 +168,7 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
             _shader.SetFrame(world.Render, _eye);
+            Recorder?.Camera(view, projection, world.Render, _eye);
             _frustum = Frustum.From(view * projection);
 
             _transparent.Clear();
@@ -141,6 +193,7 @@ internal sealed class SceneRenderer : IDisposable
                 }
             }
 
+            SetCulling(Culling.Off);
             Rlgl.DisableDepthMask();
             DrawShadows();
             DrawTransparent();
@@ -150,6 +203,7 @@ internal sealed class SceneRenderer : IDisposable
         finally
         {
             // Leave the 3D state even when a draw failed, so the next frame starts clean.
+            SetCulling(Culling.Off);
             RL.EndBlendMode();
             Rlgl.EnableDepthMask();
             RL.EndMode3D();
@@ -184,13 +238,14 @@ internal sealed class SceneRenderer : IDisposable
             if (opaqueDrawn) continue;
             // One mesh per renderer: the first opaque slot colours the whole primitive.
             opaqueDrawn = true;
-            if (visible) DrawPrimitive(mr.Shape, mr.Size, mr.Offset, world, m);
+            if (visible) DrawPrimitive(mr.Shape, mr.Size, mr.Offset, world, m, opaque: true);
         }
         if (mr.CastShadow && opaqueDrawn) AddShadow(mr, world);
     }
 
-    private void DrawPrimitive(Primitive shape, Vector3 size, Vector3 offset, in Matrix4x4 world, Rendering.Material m)
+    private void DrawPrimitive(Primitive shape, Vector3 size, Vector3 offset, in Matrix4x4 world, Rendering.Material m, bool opaque)
     {
+        _opaque = opaque;
         _shader.SetSurface(m.Color, m.Emission, m.Gloss, unlit: false);
         if (shape == Primitive.Capsule)
         {
@@ -213,12 +268,48 @@ internal sealed class SceneRenderer : IDisposable
 
     private void DrawUnit(Primitive shape, Vector3 size, Vector3 offset, in Matrix4x4 world)
     {
-        var model = Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(offset) * world;
-        RL.DrawMesh(_meshes[shape], _shader.Material, Matrix4x4.Transpose(model));
+        DrawMesh(shape, Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(offset) * world);
+    }
+
+    /// <summary>Whether the meshes drawn now are opaque (culled) or transparent (both sides).</summary>
+    private bool _opaque;
+
+    private void DrawMesh(Primitive shape, in Matrix4x4 model)
+    {
+        var mesh = PrimitiveMeshes.HasLevels(shape) ? _meshes.Get(shape, PixelRadius(shape, model)) : _meshes[shape];
+        SetCulling(!_opaque || shape == Primitive.Plane ? Culling.Off : model.GetDeterminant() < 0 ? Culling.Back : Culling.Front);
+        Recorder?.Mesh(shape.ToString(), mesh.TriangleCount, model, _shader.Diffuse);
+        RL.DrawMesh(mesh, _shader.Material, Matrix4x4.Transpose(model));
+    }
+
+    /// <summary>The on-screen radius, in pixels, of a unit primitive's round cross-section under a model matrix.</summary>
+    private float PixelRadius(Primitive shape, in Matrix4x4 model)
+    {
+        float depth = Vector3.Dot(model.Translation - _eye, _camForward);
+        if (depth <= 1e-3f) return float.MaxValue;
+        float x = new Vector3(model.M11, model.M12, model.M13).LengthSquared();
+        float y = shape == Primitive.Sphere ? new Vector3(model.M21, model.M22, model.M23).LengthSquared() : 0;
+        float z = new Vector3(model.M31, model.M32, model.M33).LengthSquared();
+        return 0.5f * MathF.Sqrt(MathF.Max(x, MathF.Max(y, z))) * _pixelsPerUnit / depth;
+    }
+
+    private void SetCulling(Culling culling)
+    {
+        if (culling == _culling) return;
+        _culling = culling;
+        if (culling == Culling.Off)
+        {
+            Rlgl.DisableBackfaceCulling();
+            return;
+        }
+        // The outside of a mesh faces the camera as GL's back face through the mirrored view.
+        Rlgl.SetCullFace(culling == Culling.Front ? 0 : 1);
+        Rlgl.EnableBackfaceCulling();
     }
 
     private void DrawChain(ChainRenderer chain)
     {
+        _opaque = true;
         var bones = chain.Bones;
         if (bones.Length == 0) return;
         var tube = chain.MaterialAt(0);
@@ -231,7 +322,7 @@ internal sealed class SceneRenderer : IDisposable
             var bone = bones[i];
             if (bone == null || !bone.SceneObject.IsAlive) continue;
             var p = bone.Position;
-            float r = chain.Radius * Thickness(bone);
+            float r = chain.RadiusAt(i) * Thickness(bone);
             if (drawn > 0) DrawSegment(prev, p, (r + prevRadius) * 0.5f);
             if (i < bones.Length - 1) DrawBall(p, r);
             prev = p;
@@ -257,8 +348,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawBall(Vector3 center, float radius)
     {
         if (radius <= 0) return;
-        var model = Matrix4x4.CreateScale(radius * 2) * Matrix4x4.CreateTranslation(center);
-        RL.DrawMesh(_meshes[Primitive.Sphere], _shader.Material, Matrix4x4.Transpose(model));
+        DrawMesh(Primitive.Sphere, Matrix4x4.CreateScale(radius * 2) * Matrix4x4.CreateTranslation(center));
     }
 
     private void DrawSegment(Vector3 a, Vector3 b, float radius)
@@ -269,7 +359,7 @@ internal sealed class SceneRenderer : IDisposable
         var model = Matrix4x4.CreateScale(radius * 2, length, radius * 2)
             * Matrix4x4.CreateFromQuaternion(FromTo(Vector3.UnitY, d / length))
             * Matrix4x4.CreateTranslation((a + b) * 0.5f);
-        RL.DrawMesh(_meshes[Primitive.Cylinder], _shader.Material, Matrix4x4.Transpose(model));
+        DrawMesh(Primitive.Cylinder, model);
     }
 
     /// <summary>The shortest rotation taking unit vector <paramref name="from"/> onto unit vector <paramref name="to"/>.</summary>
@@ -295,7 +385,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             var mr = t.Mesh!;
             if (!mr.IsAlive) continue;
-            DrawPrimitive(mr.Shape, mr.Size, mr.Offset, mr.Transform.LocalToWorld, mr.MaterialAt(t.Slot));
+            DrawPrimitive(mr.Shape, mr.Size, mr.Offset, mr.Transform.LocalToWorld, mr.MaterialAt(t.Slot), opaque: false);
         }
     }
 
@@ -319,8 +409,13 @@ internal sealed class SceneRenderer : IDisposable
 
     private const float MinShadowFootprint = 0.3f;
 
+    /// <summary>
+    /// The shadows as one batch of quads on the ground, textured with the blob and coloured per corner with
+    /// the scene's fog, as the lit shader would colour them.
+    /// </summary>
     private void DrawShadows()
     {
+        bool begun = false;
         foreach (var s in _shadows)
         {
             float height = s.Center.Y;
@@ -331,11 +426,39 @@ internal sealed class SceneRenderer : IDisposable
             float alpha = 0.32f * fade * s.Strength;
             if (alpha <= 0.01f) continue;
             float grow = 1.15f + lift * 0.12f;
-            _shader.SetSurface(new Color(0.05f, 0.06f, 0.12f, alpha), Color.Black, 0, unlit: true);
-            var model = Matrix4x4.CreateScale(s.Width * grow, 1, s.Depth * grow) * Matrix4x4.CreateTranslation(s.Center.X, 0.02f, s.Center.Z);
-            RL.DrawMesh(_meshes.Blob, _shader.Material, Matrix4x4.Transpose(model));
+            var color = LitShader.ToRaylib(new Color(0.05f, 0.06f, 0.12f, alpha));
+            var center = new Vector3(s.Center.X, 0.02f, s.Center.Z);
+            float hw = s.Width * grow * 0.5f, hd = s.Depth * grow * 0.5f;
+            Recorder?.Shadow(center, hw * 2, hd * 2, color);
+            if (!begun)
+            {
+                Rlgl.SetTexture(_blob.Id);
+                Rlgl.Begin((int)DrawMode.Quads);
+                begun = true;
+            }
+            Rlgl.CheckRenderBatchLimit(4);
+            ShadowCorner(center + new Vector3(-hw, 0, -hd), 0, 0, color);
+            ShadowCorner(center + new Vector3(-hw, 0, hd), 0, 1, color);
+            ShadowCorner(center + new Vector3(hw, 0, hd), 1, 1, color);
+            ShadowCorner(center + new Vector3(hw, 0, -hd), 1, 0, color);
         }
+        if (!begun) return;
+        Rlgl.End();
+        // Drawn now, before the transparent meshes, which do not go through the batch.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
     }
+
+    private void ShadowCorner(Vector3 p, float u, float v, RColor color)
+    {
+        float fog = Mathf.Clamp01((Vector3.Distance(p, _eye) - _render.FogStart) / MathF.Max(_render.FogEnd - _render.FogStart, 1e-3f));
+        var f = LitShader.ToRaylib(_render.FogColor);
+        Rlgl.Color4ub(Mix(color.R, f.R, fog), Mix(color.G, f.G, fog), Mix(color.B, f.B, fog), color.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    private static byte Mix(byte a, byte b, float t) => (byte)(a + (b - a) * t + 0.5f);
 
     // ---- trails and particles (immediate mode, drawn with the default shader) ----
 
@@ -414,6 +537,7 @@ internal sealed class SceneRenderer : IDisposable
                     var r = (_camRight * cos + _camUp * sin) * half;
                     var u = (_camUp * cos - _camRight * sin) * half;
                     var p = live[k].Position;
+                    Recorder?.Particle(p, half * 2, LitShader.ToRaylib(color), additive);
                     Rlgl.CheckRenderBatchLimit(4);
                     Rlgl.Color4f(color.R, color.G, color.B, color.A);
                     Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(p.X - r.X + u.X, p.Y - r.Y + u.Y, p.Z - r.Z + u.Z);
@@ -434,6 +558,7 @@ internal sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         RL.UnloadTexture(_soft);
+        RL.UnloadTexture(_blob);
         _shader.Dispose();
         _meshes.Dispose();
     }

@@ -12,22 +12,27 @@ namespace LaneBrawler.Engine.Raylib;
 /// size (bilinear filtering), which keeps it sharp at every window size. Only the glyphs asked for are
 /// rasterised: ASCII, Latin-1 and the symbols the game's texts use; a character met later that is not in
 /// the set is added and the atlases are rebuilt before the next frame.
-/// Layout uses one table of advances in em units, so measuring and drawing agree at every size.
+/// Layout uses one table of advances in em units, read from the font file (see <see cref="TrueTypeMetrics"/>),
+/// so measuring and drawing agree at every size and measuring needs no atlas.
 /// </summary>
 public sealed class TextRenderer : ITextMeasurer, IDisposable
 {
     private const string ResourceName = "fonts/DejaVuSans-Bold.ttf";
     private static readonly int[] Buckets = [24, 48, 96, 160];
-    private const string Symbols = "×•…★☆✓✔✗✘←→↑↓▶◀▲▼♥❤€£°·–—‘’“”™©✦⚡♛⏸";
+    internal const string Symbols = "×•…★☆✓✔✗✘←→↑↓▶◀▲▼♥❤€£°·–—‘’“”™©✦⚡♛⏸";
     private const int MaxCodepoints = 600;
 
     private readonly byte[] _ttf;
+    private readonly TrueTypeMetrics _metrics;
     private readonly List<int> _codepoints = new();
     private readonly HashSet<int> _known = new();
     private readonly Atlas?[] _atlases = new Atlas?[Buckets.Length];
     private readonly Dictionary<int, float> _advanceEm = new();
     private readonly float[] _asciiAdvanceEm = new float[128];
     private bool _rebuild;
+
+    /// <summary>When set, every text drawn is written down (see <see cref="FrameRecorder"/>).</summary>
+    internal FrameRecorder? Recorder { get; set; }
 
     private sealed class Atlas
     {
@@ -39,6 +44,7 @@ public sealed class TextRenderer : ITextMeasurer, IDisposable
     public TextRenderer()
     {
         _ttf = LoadResource();
+        _metrics = new TrueTypeMetrics(_ttf);
         for (int c = 32; c < 127; c++) AddCodepoint(c);
         for (int c = 160; c < 256; c++) AddCodepoint(c);
         foreach (var ch in Symbols) AddCodepoint(ch);
@@ -46,7 +52,7 @@ public sealed class TextRenderer : ITextMeasurer, IDisposable
         BuildMetrics();
     }
 
-    private static byte[] LoadResource()
+    internal static byte[] LoadResource()
     {
         using var stream = typeof(TextRenderer).Assembly.GetManifestResourceStream(ResourceName)
             ?? throw new InvalidOperationException($"the font resource {ResourceName} is missing from the build");
@@ -75,23 +81,24 @@ public sealed class TextRenderer : ITextMeasurer, IDisposable
         BuildMetrics();
     }
 
+    /// <summary>
+    /// The advances of the known glyphs, in em, from the font file at the size of the third atlas (so they
+    /// carry that atlas's rounding); no atlas is rasterised for them, each waits for its first text.
+    /// </summary>
     private void BuildMetrics()
     {
-        var reference = GetAtlas(2);
+        int size = Buckets[MetricsBucket];
         _advanceEm.Clear();
         Array.Fill(_asciiAdvanceEm, 0.55f);
-        unsafe
+        foreach (int cp in _codepoints)
         {
-            var f = reference.Font;
-            for (int i = 0; i < f.GlyphCount; i++)
-            {
-                var g = f.Glyphs[i];
-                float adv = (g.AdvanceX != 0 ? g.AdvanceX : f.Recs[i].Width) / f.BaseSize;
-                _advanceEm[g.Value] = adv;
-                if (g.Value is >= 0 and < 128) _asciiAdvanceEm[g.Value] = adv;
-            }
+            float em = (float)_metrics.Advance(cp, size) / size;
+            _advanceEm[cp] = em;
+            if (cp < 128) _asciiAdvanceEm[cp] = em;
         }
     }
+
+    private const int MetricsBucket = 2;
 
     private unsafe Atlas GetAtlas(int bucket)
     {
@@ -142,6 +149,12 @@ public sealed class TextRenderer : ITextMeasurer, IDisposable
     /// <summary>Draws one line with its top-left corner at <paramref name="position"/>; returns the width.</summary>
     public float Draw(ReadOnlySpan<char> text, Vector2 position, float size, Color color)
     {
+        Recorder?.Text(text, position, size, LitShader.ToRaylib(color), default, 0);
+        return DrawRun(text, position, size, color);
+    }
+
+    private float DrawRun(ReadOnlySpan<char> text, Vector2 position, float size, Color color)
+    {
         if (size <= 0.5f || color.A <= 0.002f) return MeasureWidth(text, size);
         var atlas = AtlasFor(size);
         var tint = LitShader.ToRaylib(color);
@@ -161,16 +174,18 @@ public sealed class TextRenderer : ITextMeasurer, IDisposable
     /// <summary>Draws a line with an outline of <paramref name="thickness"/> pixels around every glyph.</summary>
     public float DrawOutlined(ReadOnlySpan<char> text, Vector2 position, float size, Color color, Color outline, float thickness)
     {
-        if (thickness > 0.05f && outline.A > 0.002f)
+        bool outlined = thickness > 0.05f && outline.A > 0.002f;
+        Recorder?.Text(text, position, size, LitShader.ToRaylib(color), LitShader.ToRaylib(outline), outlined ? thickness : 0);
+        if (outlined)
         {
             var oc = outline.WithAlpha(outline.A * color.A);
             for (int i = 0; i < 8; i++)
             {
                 float a = i * MathF.PI / 4f;
-                Draw(text, position + new Vector2(MathF.Cos(a), MathF.Sin(a)) * thickness, size, oc);
+                DrawRun(text, position + new Vector2(MathF.Cos(a), MathF.Sin(a)) * thickness, size, oc);
             }
         }
-        return Draw(text, position, size, color);
+        return DrawRun(text, position, size, color);
     }
 
     private static unsafe void DrawGlyph(Font font, int index, Vector2 pen, float scale, RColor tint)
@@ -186,12 +201,31 @@ public sealed class TextRenderer : ITextMeasurer, IDisposable
 
     // ---- world-space texts ----
 
-    /// <summary>Draws every visible <see cref="WorldText"/> over the 3D view, facing the screen, sized by distance.</summary>
+    private readonly List<WorldText> _worldTexts = new();
+
+    /// <summary>Draws every visible <see cref="WorldText"/> over the 3D view, facing the screen, sized by
+    /// distance, in the order of their layers, each kept inside the screen's sides.</summary>
     internal void DrawWorldTexts(Scene scene, Camera? camera)
     {
         if (camera == null) return;
+        CollectWorldTexts(scene);
         var input = scene.World.Input;
-        float tanHalf = MathF.Tan(camera.FieldOfView * 0.5f * Mathf.Deg2Rad);
+        foreach (var wt in _worldTexts)
+        {
+            float alpha = Mathf.Clamp01(wt.Alpha) * wt.Color.A;
+            var screen = camera.WorldToScreenPoint(wt.Transform.Position);
+            float pixels = wt.Size * MathF.Abs(wt.Transform.LossyScale.Y) * camera.PixelsPerWorldUnit(screen.Z);
+            if (pixels < 2f) continue;
+            DrawBlockCentered(wt.Text, new Vector2(screen.X, screen.Y), pixels, wt.Color.WithAlpha(alpha),
+                wt.Outline.WithAlpha(wt.Outline.A * alpha), MathF.Max(1f, pixels * 0.08f), input.ScreenWidth);
+        }
+        _worldTexts.Clear();
+    }
+
+    /// <summary>The visible world texts, by layer (a stable insertion sort: few texts, no allocation).</summary>
+    private void CollectWorldTexts(Scene scene)
+    {
+        _worldTexts.Clear();
         var objects = scene.Objects;
         for (int i = 0; i < objects.Count; i++)
         {
@@ -201,33 +235,35 @@ public sealed class TextRenderer : ITextMeasurer, IDisposable
             for (int c = 0; c < comps.Count; c++)
             {
                 if (comps[c] is not WorldText wt || !wt.Enabled || wt.Text.Length == 0) continue;
-                float alpha = Mathf.Clamp01(wt.Alpha) * wt.Color.A;
-                if (alpha <= 0.004f) continue;
-                var screen = camera.WorldToScreenPoint(wt.Transform.Position);
-                if (screen.Z <= camera.Near) continue;
-                var scale = wt.Transform.LossyScale;
-                float worldHeight = wt.Size * MathF.Abs(scale.Y);
-                float pixels = worldHeight / (screen.Z * tanHalf) * 0.5f * input.ScreenHeight;
-                if (pixels < 2f) continue;
-                DrawBlockCentered(wt.Text, new Vector2(screen.X, screen.Y), pixels, wt.Color.WithAlpha(alpha),
-                    wt.Outline.WithAlpha(wt.Outline.A * alpha), MathF.Max(1f, pixels * 0.08f));
+                if (Mathf.Clamp01(wt.Alpha) * wt.Color.A <= 0.004f) continue;
+                int at = _worldTexts.Count;
+                while (at > 0 && _worldTexts[at - 1].Layer > wt.Layer) at--;
+                _worldTexts.Insert(at, wt);
             }
         }
     }
 
     private readonly List<TextRun> _runs = new();
 
-    /// <summary>Rich text (see <see cref="RichText"/>) centred on a screen point, each line centred, outlined.</summary>
-    private void DrawBlockCentered(string text, Vector2 center, float size, Color color, Color outline, float thickness)
+    /// <summary>Rich text (see <see cref="RichText"/>) centred on a screen point (moved in from the screen's sides
+    /// when it would cross them), each line centred, outlined.</summary>
+    private void DrawBlockCentered(string text, Vector2 center, float size, Color color, Color outline, float thickness, float screenWidth)
     {
         RichText.Parse(text, size, color, _runs);
-        float height = 0;
+        float height = 0, widest = 0;
         for (int i = 0; i < _runs.Count;)
         {
             int end = LineEnd(i);
             height += LineHeight(i, end);
+            float width = 0;
+            for (int k = i; k < end; k++) width += MeasureWidth(_runs[k].Text, _runs[k].Size);
+            widest = MathF.Max(widest, width);
             i = end;
         }
+        // A label near the window's side slides in rather than being cut.
+        float margin = thickness + 2f;
+        if (widest + 2f * margin < screenWidth)
+            center.X = Math.Clamp(center.X, margin + widest * 0.5f, screenWidth - margin - widest * 0.5f);
         float y = center.Y - height * 0.5f;
         for (int i = 0; i < _runs.Count;)
         {

@@ -15,6 +15,9 @@ internal sealed class UiRenderer : IDisposable
     private readonly TextRenderer _text;
     private Rectangle? _scissor;
 
+    /// <summary>When set, every UI shape drawn is written down (see <see cref="FrameRecorder"/>).</summary>
+    public FrameRecorder? Recorder { get; set; }
+
     public UiRenderer(TextRenderer text) => _text = text;
 
     public void Draw(World world)
@@ -115,6 +118,7 @@ internal sealed class UiRenderer : IDisposable
     private void DrawShape(UIImage image, ImageShape shape, Rectangle rect, float scale, RColor fill, float radial)
     {
         if (fill.A == 0) return;
+        Recorder?.Shape(ShapeName(shape), rect, shape == ImageShape.RoundedRect ? image.EffectiveCornerRadius * scale : 0, fill);
         var center = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
         float rx = rect.Width * 0.5f, ry = rect.Height * 0.5f;
         switch (shape)
@@ -139,10 +143,20 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
-    private static void DrawOutline(UIImage image, ImageShape shape, Rectangle rect, float scale, float width, RColor color)
+    private static string ShapeName(ImageShape shape) => shape switch
+    {
+        ImageShape.Circle => "ellipse",
+        ImageShape.Ring => "ring",
+        ImageShape.Icon => "icon",
+        ImageShape.RoundedRect => "rounded",
+        _ => "rect",
+    };
+
+    private void DrawOutline(UIImage image, ImageShape shape, Rectangle rect, float scale, float width, RColor color)
     {
         width = MathF.Min(width, MathF.Min(rect.Width, rect.Height) * 0.5f);
         if (width < 0.25f) return;
+        if (shape != ImageShape.Icon) Recorder?.Shape(ShapeName(shape) + "-outline", rect, width, color);
         switch (shape)
         {
             case ImageShape.Circle or ImageShape.Ring:

@@ -7,7 +7,8 @@ namespace LaneBrawler.Content.Bot;
 /// <summary>
 /// A bot that plays the game through the same input a player uses: it taps the screen's halves to punch
 /// and dash, dodges telegraphed smashes and leaps, breaks boxes and walks over their pickups, follows the
-/// tutorial's hints and presses the level screen's buttons by clicking where they are drawn. It reads the
+/// tutorial's hints, clicks the charged tornado button when an enemy is near and presses the level screen's
+/// buttons by clicking where they are drawn. It reads the
 /// scene to decide (where enemies stand, which attack is winding up) but changes nothing in it.
 /// </summary>
 public sealed class AutoPlayer
@@ -112,7 +113,17 @@ public sealed class AutoPlayer
         float lookAhead = player._attackRange * PlayerBehaviour.ReachLookAhead;
         bool idle = !player.isAttackActive;
 
+        // A charged tornado is worth most with an enemy inside its reach.
+        if (player.isUltiActive && !player.tornadoOpen && EnemyWithin(p, player._attackRange + 0.3f)
+            && player.buttonUlti?.GetComponent<UIButton>() is { } ulti && Visible(ulti) && ulti.GetComponent<UIRect>() is { } ultiRect)
+        {
+            Tap(ultiRect.ScreenCenter);
+            return;
+        }
+
         var threat = Threat(p);
+        // While the tornado spins every tap dashes: only a telegraphed smash is worth moving for.
+        if (player.tornadoOpen && (threat == null || threat is TallStickBehaviour)) return;
         if (threat != null)
         {
             float now = _world.Time.Time;
@@ -200,6 +211,14 @@ public sealed class AutoPlayer
             if (best == null || MathF.Abs(d) < Distance(best, p)) best = e;
         }
         return best;
+    }
+
+    /// <summary>Whether a living enemy stands within <paramref name="range"/> along the lane.</summary>
+    private bool EnemyWithin(Vector3 p, float range)
+    {
+        foreach (var e in _enemies)
+            if (Distance(e, p) <= range) return true;
+        return false;
     }
 
     /// <summary>Whether a tap on that side would punch something there rather than dash.</summary>

@@ -5,14 +5,19 @@ using LaneBrawler.Engine.Hosting;
 namespace LaneBrawler.Content.Bot;
 
 /// <summary>The outcome of one level the bot played.</summary>
-public sealed record LevelResult(int Level, int WaveIndex, string Result, float Seconds, int HitsTaken)
+/// <param name="ComboPeak">The highest combo of the level.</param>
+/// <param name="Tornadoes">Tornadoes the bot used.</param>
+/// <param name="PowerLevels">Power levels gained during the level.</param>
+public sealed record LevelResult(int Level, int WaveIndex, string Result, float Seconds, int HitsTaken,
+    int ComboPeak = 0, int Tornadoes = 0, int PowerLevels = 0)
 {
     public bool Completed => Result == AutoplayReport.Complete;
 }
 
 /// <summary>
 /// Plays levels headless with the <see cref="AutoPlayer"/> and reports each: its number, the result, the
-/// time from the tap to the end and the hits the hero took, then a summary. Every number comes from game
+/// time from the tap to the end, the hits the hero took, the combo peak, the tornadoes used and the power
+/// levels gained, then a summary. Every number comes from game
 /// time and the seeded random source, so a seed gives the same report on every machine.
 /// </summary>
 public static class AutoplayReport
@@ -71,7 +76,7 @@ public static class AutoplayReport
     }
 
     public static string Line(LevelResult r) => string.Create(CultureInfo.InvariantCulture,
-        $"level {r.Level,3}  wave {r.WaveIndex,3}  {r.Result,-8}  {r.Seconds,6:0.0} s  hits taken {r.HitsTaken,3}");
+        $"level {r.Level,3}  wave {r.WaveIndex,3}  {r.Result,-8}  {r.Seconds,6:0.0} s  hits taken {r.HitsTaken,3}  combo peak {r.ComboPeak,3}  tornadoes {r.Tornadoes,2}  power levels {r.PowerLevels,2}");
 
     public static string Summary(IReadOnlyList<LevelResult> results)
     {
@@ -97,6 +102,9 @@ public static class AutoplayReport
         private float _endedAt = -1f;
         private float _lastHp = -1f;
         private int _hits;
+        private int _comboPeak;
+        private int _tornadoes;
+        private int _powerLevels;
         private string? _result;
 
         public LevelWatch(World world)
@@ -121,6 +129,9 @@ public static class AutoplayReport
             float hp = player.pHp?.getHPRatio() ?? 1f;
             if (_lastHp >= 0 && hp < _lastHp - 1e-6f) _hits++;
             _lastHp = hp;
+            _tornadoes = player.TornadoesUsed;
+            if (scene.FindFirst<ComboCounter>() is { } combo) _comboPeak = combo.ComboPeak;
+            if (scene.FindFirst<PowerBarBehaviour>() is { } bar) _powerLevels = bar.LevelsGained;
             if (ui.levelFinished && _result == null)
             {
                 _endedAt = now;
@@ -134,7 +145,7 @@ public static class AutoplayReport
             float now = _world.Time.Time;
             float end = _endedAt >= 0 ? _endedAt : now;
             float start = _startedAt >= 0 ? _startedAt : end;
-            return new LevelResult(_level, _wave, forced ?? _result ?? Failed, end - start, _hits);
+            return new LevelResult(_level, _wave, forced ?? _result ?? Failed, end - start, _hits, _comboPeak, _tornadoes, _powerLevels);
         }
     }
 }

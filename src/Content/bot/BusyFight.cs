@@ -40,13 +40,28 @@ public sealed class BusyFight
         GameManager.Instance.waveDB = EndlessWaves(WaveData.Shipped.Waves, tough);
         Host = new HeadlessHost(World);
         _bot = new AutoPlayer(World);
-        Host.BeforeFrame = _ => _bot.BeforeFrame();
+        Host.BeforeFrame = _ =>
+        {
+            _bot.BeforeFrame();
+            if (KeepTornadoSpinning) SpinTornado();
+        };
         Tough = tough;
     }
 
     public World World { get; }
     public HeadlessHost Host { get; }
     public bool Tough { get; }
+
+    /// <summary>When set, a new tornado starts as soon as the last one ends, so one is always spinning.</summary>
+    public bool KeepTornadoSpinning { get; set; }
+
+    private void SpinTornado()
+    {
+        var player = World.Scene?.FindFirst<PlayerBehaviour>();
+        if (player == null || player.tornadoOpen || !player.GetIsMove()) return;
+        player.ActivateUltiButton();
+        player.UltiRun();
+    }
 
     /// <summary>The bot taps to start; the fight runs from then on.</summary>
     public void Frame() => Host.Frame();

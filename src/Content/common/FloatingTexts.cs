@@ -1,3 +1,4 @@
+using System.Numerics;
 using LaneBrawler.Engine;
 using LaneBrawler.Engine.Animation;
 using LaneBrawler.Engine.Rendering;
@@ -23,20 +24,31 @@ public static class FloatingTexts
             .State(FloatingTextMotion.StateName, AnimationLength)
             .Transition(AnimatorController.AnyState, FloatingTextMotion.StateName, 0f).WhenTrigger(FloatingText.StartTrigger);
 
-    /// <summary>The number an enemy's punch takes off the hero: red with a dark outline.</summary>
-    public static readonly Template PlayerDamageNumber = Make("PlayerDamageText", new Color(1f, 0.25f, 0.2f), 0.5f);
+    // Each kind starts above the health bar it rises from (the bar spans about a quarter unit around the
+    // anchor) and drifts its own way: damage to the right, experience up and to the left, the hero's losses
+    // to the left, bonuses straight up and high. Higher layers draw on top; the hammer's warning tops all.
 
-    /// <summary>The number a punch takes off an enemy: white, bold and large.</summary>
-    public static readonly Template DamageNumber = Make("DamageText", new Color(1f, 0.97f, 0.85f), 0.55f);
+    /// <summary>The number an enemy's punch takes off the hero: red, drifting up and left.</summary>
+    public static readonly Template PlayerDamageNumber = Make("PlayerDamageText", new Color(1f, 0.25f, 0.2f), 0.5f,
+        rise: 0.9f, baseHeight: 0.45f, drift: new Vector3(-0.7f, 0f, 0f), layer: TextLayers.PlayerDamage);
 
-    /// <summary>Experience or coins gained: warm yellow.</summary>
-    public static readonly Template ExperienceText = Make("ExpText", new Color(1f, 0.85f, 0.2f), 0.45f);
+    /// <summary>The number a punch takes off an enemy: white, bold and large, drifting up and right.</summary>
+    public static readonly Template DamageNumber = Make("DamageText", new Color(1f, 0.97f, 0.85f), 0.55f,
+        rise: 0.8f, baseHeight: 0.45f, drift: new Vector3(0.75f, 0f, 0f), layer: TextLayers.Damage);
 
-    /// <summary>A buff's value when it is collected: fresh green.</summary>
-    public static readonly Template BuffText = Make("BuffText", new Color(0.45f, 1f, 0.45f), 0.5f);
+    /// <summary>Experience or coins gained: warm yellow, rising higher and to the left.</summary>
+    public static readonly Template ExperienceText = Make("ExpText", new Color(1f, 0.85f, 0.2f), 0.45f,
+        rise: 1.3f, baseHeight: 0.6f, drift: new Vector3(-0.8f, 0f, 0f), layer: TextLayers.Experience);
 
-    /// <summary>A floating text template of the given colour and line height (world units).</summary>
-    public static Template Make(string name, Color color, float size, float rise = 1.2f) => new(name, scene =>
+    /// <summary>A buff's value when it is collected: fresh green, straight up above the hero's bar.</summary>
+    public static readonly Template BuffText = Make("BuffText", new Color(0.45f, 1f, 0.45f), 0.5f,
+        rise: 1.1f, baseHeight: 2.1f, drift: Vector3.Zero, layer: TextLayers.Bonus);
+
+    /// <summary>A floating text template of the given colour and line height (world units), rising
+    /// <paramref name="rise"/> from <paramref name="baseHeight"/> above its spawn point while it drifts by
+    /// <paramref name="drift"/>, drawn in <paramref name="layer"/>.</summary>
+    public static Template Make(string name, Color color, float size, float rise = 1.2f, float baseHeight = 0f,
+        Vector3 drift = default, int layer = 0) => new(name, scene =>
     {
         var root = scene.Create(name);
         var animator = root.AddComponent<Animator>();
@@ -45,10 +57,25 @@ public static class FloatingTexts
         var text = label.AddComponent<WorldText>();
         text.Color = color;
         text.Size = size;
+        text.Layer = layer;
         text.Alpha = 0f; // shown once the animation has started
         var motion = root.AddComponent<FloatingTextMotion>();
         motion.animator = animator;
         motion.rise = rise;
+        motion.baseHeight = baseHeight;
+        motion.drift = drift;
         return root;
     });
+}
+
+/// <summary>Draw layers of the world texts: later kinds on top.</summary>
+public static class TextLayers
+{
+    public const int Label = 0;
+    public const int Damage = 1;
+    public const int Experience = 2;
+    public const int PlayerDamage = 3;
+    public const int Bonus = 4;
+    /// <summary>The hammer's and the boss's "!": a warning is never hidden by a number.</summary>
+    public const int Warning = 10;
 }

@@ -116,7 +116,8 @@ internal static class EnemyEffects
 
     private static ParticleEffect Warning(Scene scene, Transform root, EnemyKind kind)
     {
-        var warning = Effect(scene, root, "ParticleWarning", new Vector3(0f, kind.Height + 0.95f, 0f));
+        // Above the health bar and its number, where nothing covers it.
+        var warning = Effect(scene, root, "ParticleWarning", new Vector3(0f, kind.Height + 1.45f, 0f));
         warning.Loop = true;
         warning.Duration = 0.3f;
         warning.Burst = 5;
@@ -130,6 +131,7 @@ internal static class EnemyEffects
         var sign = scene.Create("WarningSign", warning.Transform);
         var text = sign.AddComponent<WorldText>();
         text.Text = "!";
+        text.Layer = TextLayers.Warning;
         text.Size = 0.9f * MathF.Sqrt(kind.Scale);
         text.Color = new Color(1f, 0.25f, 0.12f);
         var look = warning.SceneObject.AddComponent<EnemyEffectLook>();

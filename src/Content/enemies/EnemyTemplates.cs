@@ -154,7 +154,9 @@ public static class EnemyTemplates
         },
         Animation = EnemyAnimations.Boss,
         Style = EnemyWeaponStyle.Leap,
-        Scale = 1.45f,
+        // Twice the hero's height, so it reads as the boss at a glance; its senses and hit box are authored
+        // for that size (the same reach in world units as the fight was balanced for).
+        Scale = 2f,
         Body = new Color(0.24f, 0.2f, 0.3f),
         Gloves = new Color(0.75f, 0.1f, 0.14f),
         Accent = new Color(1f, 0.2f, 0.1f),
@@ -169,16 +171,16 @@ public static class EnemyTemplates
         ArmLength = 0.55f,
         ArmRadius = 0.12f,
         GloveRadius = 0.23f,
-        ColliderRadius = 0.5f,
-        CheckPointAhead = 1.1f,
-        Sense = 0.8f,
-        SenseFrontCheck = 1.05f,
+        ColliderRadius = 0.36f,
+        CheckPointAhead = 0.8f,
+        Sense = 0.58f,
+        SenseFrontCheck = 0.76f,
         MoveSpeed = 1.4f,
         // Longer than a whole attack (1.7 s marked, 1 s leap, 2.5 s recovery): the timer counts on through it.
         TimeHit = 6.2f,
         IsNormalEnemy = false,
-        HitBoxCentre = new Vector3(0f, 0.6f, 0.2f),
-        HitBoxHalfSize = new Vector3(1.4f, 0.9f, 1.4f),
+        HitBoxCentre = new Vector3(0f, 0.44f, 0.145f),
+        HitBoxHalfSize = new Vector3(1.015f, 0.65f, 1.015f),
         PartMass = 6f,
         HeadDress = HornsAndCrown,
     };

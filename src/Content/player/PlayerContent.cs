@@ -15,6 +15,8 @@ public static class PlayerContent
 {
     /// <summary>Bones in each arm chain.</summary>
     public const int ArmBones = 10;
+    /// <summary>Radius of the shoulder, where the arm tube starts as thick.</summary>
+    public const float ShoulderRadius = 0.15f;
     /// <summary>Radius of the glove ball on the fist bone, before the fist's swell.</summary>
     public const float GloveRadius = 0.18f;
     /// <summary>
@@ -194,7 +196,7 @@ public static class PlayerContent
         string name = isRight ? "Right" : "Left";
         var shoulder = scene.Create(name + "UpperArm", torso);
         shoulder.Transform.LocalPosition = new Vector3(side * 0.37f, 0.78f, 0);
-        Mesh(scene, shoulder.Transform, "Shoulder", Primitive.Sphere, new Vector3(0.3f), Vector3.Zero, Shirt);
+        Mesh(scene, shoulder.Transform, "Shoulder", Primitive.Sphere, new Vector3(ShoulderRadius * 2f), Vector3.Zero, Shirt);
         var elbow = scene.Create(name + "Forearm", torso);
         var hand = scene.Create(name + "Hand", torso);
 
@@ -203,9 +205,12 @@ public static class PlayerContent
         for (int i = 0; i < ArmBones; i++) bones[i] = scene.Create(name + "Bone" + i, chainObj.Transform).Transform;
         var chain = chainObj.AddComponent<ChainRenderer>();
         chain.Bones = bones;
-        chain.Radius = 0.1f;
+        // The rubber arm: as thick as the shoulder where it leaves it, slimming toward the glove, in the
+        // sleeve's colour with a soft sheen, so a stretched punch reads as an arm and not a pole.
+        chain.Radius = ShoulderRadius;
+        chain.Taper = 0.6f;
         chain.EndRadius = GloveRadius;
-        chain.Materials = [new Material("arm", Skin), new Material("glove", Glove) { Gloss = 0.6f }];
+        chain.Materials = [new Material("arm", Shirt) { Gloss = 0.45f }, new Material("glove", Glove) { Gloss = 0.6f }];
 
         var arm = chainObj.AddComponent<PlayerArm>();
         arm.isRight = isRight;
@@ -273,6 +278,7 @@ public static class PlayerContent
         var label = scene.Create("Text", root.Transform);
         var text = label.AddComponent<WorldText>();
         text.Text = "LEVEL UP!";
+        text.Layer = TextLayers.Bonus;
         text.Size = 0.6f;
         text.Color = new Color(1f, 0.86f, 0.2f);
         text.Alpha = 0f;
@@ -280,7 +286,7 @@ public static class PlayerContent
         motion.animator = animator;
         motion.stateName = "pop";
         motion.rise = 1.2f;
-        motion.baseHeight = 2.9f;
+        motion.baseHeight = 3.4f; // clear of the health bar above the head
         return root;
     }
 

@@ -18,8 +18,8 @@ public static class PlayerCostumes
 
     public static readonly Look[] Looks =
     [
-        new("Rookie", PlayerContent.Skin, PlayerContent.Glove, new Color(0.97f, 0.97f, 0.95f), PlayerContent.GloveRadius, false, None),
-        new("Brawler", PlayerContent.Shirt, new Color(1f, 0.58f, 0.1f), new Color(0.97f, 0.97f, 0.95f), 0.2f, false, None),
+        new("Rookie", PlayerContent.Shirt, PlayerContent.Glove, new Color(0.97f, 0.97f, 0.95f), PlayerContent.GloveRadius, false, None),
+        new("Brawler", new Color(0.92f, 0.92f, 0.95f), new Color(1f, 0.58f, 0.1f), new Color(0.2f, 0.45f, 0.95f), 0.2f, false, None),
         new("Bruiser", new Color(0.16f, 0.16f, 0.2f), new Color(0.22f, 0.78f, 0.34f), new Color(1f, 0.8f, 0.2f), 0.215f, false, None),
         new("Champion", new Color(0.78f, 0.12f, 0.14f), new Color(1f, 0.82f, 0.2f), new Color(0.97f, 0.97f, 0.95f), 0.23f, true, None),
         new("Titan", new Color(0.44f, 0.2f, 0.7f), new Color(0.86f, 0.9f, 0.97f), new Color(1f, 0.8f, 0.2f), 0.245f, true, new Color(0.12f, 0.14f, 0.2f)),
@@ -46,7 +46,7 @@ public static class PlayerCostumes
         obj.SetActive(false);
         var dress = obj.AddComponent<ArmCostume>();
         dress.chains = chains;
-        dress.sleeve = new Material(look.Name + "Sleeve", look.Sleeve);
+        dress.sleeve = new Material(look.Name + "Sleeve", look.Sleeve) { Gloss = 0.45f };
         dress.glove = new Material(look.Name + "Glove", look.Glove) { Gloss = 0.65f, Emission = look.Glow };
         dress.gloveRadius = look.GloveRadius;
         var trims = new List<SceneObject>();

@@ -91,6 +91,96 @@ internal sealed class JsonFields
         return v.GetString() ?? "";
     }
 
+    /// <summary>True when the field is present (and not null).</summary>
+    public bool Has(string name) => TryGet(name, out _);
+
+    /// <summary>A nested object.</summary>
+    public JsonElement Object(string name)
+    {
+        var v = Required(name);
+        if (v.ValueKind != JsonValueKind.Object) throw Fault(name, $"expected an object, found {Describe(v)}");
+        return v;
+    }
+
+    /// <summary>A text that may be left out (empty then).</summary>
+    public string Optional(string name) => Has(name) ? String(name) : "";
+
+    /// <summary>A non-empty list of enumeration values written as their names.</summary>
+    public List<T> Names<T>(string name) where T : struct, System.Enum
+    {
+        var names = System.Enum.GetNames<T>();
+        var result = new List<T>();
+        int i = 0;
+        foreach (var e in Array(name, allowEmpty: false).EnumerateArray())
+        {
+            string text = e.ValueKind == JsonValueKind.String ? e.GetString() ?? "" : "";
+            if (System.Array.IndexOf(names, text) < 0)
+                throw Fault($"{name}[{i}]", $"expected one of {string.Join(", ", names)}, found {Describe(e)}");
+            result.Add(System.Enum.Parse<T>(text));
+            i++;
+        }
+        return result;
+    }
+
+    /// <summary>A list of numbers, each at least <paramref name="min"/>; an empty list when the field is absent.</summary>
+    public List<float> Floats(string name, float min)
+    {
+        var result = new List<float>();
+        if (!TryGet(name, out var v)) return result;
+        if (v.ValueKind != JsonValueKind.Array) throw Fault(name, $"expected a list of numbers, found {Describe(v)}");
+        int i = 0;
+        foreach (var e in v.EnumerateArray())
+        {
+            if (e.ValueKind != JsonValueKind.Number || !e.TryGetDouble(out double d) || double.IsNaN(d) || d > float.MaxValue)
+                throw Fault($"{name}[{i}]", $"expected a number, found {Describe(e)}");
+            if (d < min) throw Fault($"{name}[{i}]", $"must be at least {min}, found {d}");
+            result.Add((float)d);
+            i++;
+        }
+        return result;
+    }
+
+    /// <summary>A non-empty list of whole numbers, each at least <paramref name="min"/>.</summary>
+    public int[] Ints(string name, int min) => WholeNumbers(Array(name, allowEmpty: false), name, min);
+
+    /// <summary>A non-empty list of non-empty lists of whole numbers (a table with one row per entry).</summary>
+    public List<int[]> IntRows(string name, int min)
+    {
+        var rows = new List<int[]>();
+        int i = 0;
+        foreach (var row in Array(name, allowEmpty: false).EnumerateArray())
+        {
+            string rowName = $"{name}[{i}]";
+            if (row.ValueKind != JsonValueKind.Array || row.GetArrayLength() == 0)
+                throw Fault(rowName, $"expected a non-empty list of whole numbers, found {Describe(row)}");
+            rows.Add(WholeNumbers(row, rowName, min));
+            i++;
+        }
+        return rows;
+    }
+
+    private int[] WholeNumbers(JsonElement list, string name, int min)
+    {
+        var result = new int[list.GetArrayLength()];
+        int i = 0;
+        foreach (var e in list.EnumerateArray())
+        {
+            if (e.ValueKind != JsonValueKind.Number || !e.TryGetInt32(out int n))
+                throw Fault($"{name}[{i}]", $"expected a whole number, found {Describe(e)}");
+            if (n < min) throw Fault($"{name}[{i}]", $"must be at least {min}, found {n}");
+            result[i++] = n;
+        }
+        return result;
+    }
+
+    /// <summary>A colour written "#RRGGBB" or "#RRGGBBAA".</summary>
+    public LaneBrawler.Engine.Color Color(string name)
+    {
+        string text = String(name);
+        if (!LaneBrawler.Engine.Color.TryParseHex(text, out var c)) throw Fault(name, $"\"{text}\" is not a colour like \"#FFCC33\"");
+        return c;
+    }
+
     /// <summary>An enumeration value written as its name (numbers are refused: the kinds' numbers cross).</summary>
     public T Enum<T>(string name, T? fallback = null) where T : struct, System.Enum
     {

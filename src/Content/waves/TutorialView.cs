@@ -22,6 +22,11 @@ public static class TutorialView
             .Transition("tapRight", "rest", 0f).WhenBool("rightClick", false)
             .Transition("tapLeft", "rest", 0f).WhenBool("leftClick", false);
 
+    /// <summary>The hint hand's box, canvas units, pointing up.</summary>
+    public static readonly Vector2 HandSize = new(420, 520);
+    private static readonly Color Outline = new(0.35f, 0.22f, 0.12f, 0.9f);
+    private static readonly Color Sleeve = new(0.2f, 0.45f, 0.95f);
+
     public static TutorialManager Build(Scene scene, SceneObject? canvasRoot)
     {
         var manager = scene.Create<TutorialManager>("TutorialManager");
@@ -33,13 +38,10 @@ public static class TutorialView
         manager.textExplain = text;
 
         var hand = Node(scene, root.Transform, "TutorialHand");
-        hand.Anchored(UIAnchor.Center, new Vector2(420, 520));
+        hand.Anchored(UIAnchor.Center, HandSize, new Vector2(0, 1440));
         var ring = Image(scene, hand.Transform, "TapRing", new Color(1f, 1f, 1f, 0.55f), ImageShape.Ring);
-        ring.Rect().Anchored(UIAnchor.Top, new Vector2(300, 300), new Vector2(0, -80));
-        var finger = Image(scene, hand.Transform, "Finger", Cream, ImageShape.RoundedRect, corner: 60f);
-        finger.Rect().Anchored(UIAnchor.Top, new Vector2(120, 300), new Vector2(0, 0));
-        var palm = Image(scene, hand.Transform, "Palm", Cream, ImageShape.RoundedRect, corner: 110f);
-        palm.Rect().Anchored(UIAnchor.Bottom, new Vector2(330, 300), new Vector2(0, 0));
+        ring.Rect().Anchored(UIAnchor.Center, new Vector2(300, 300), new Vector2(-55, -230));
+        PointingHand(scene, hand.Transform, pointsRight: false);
         var animator = hand.SceneObject.AddComponent<Animator>();
         animator.Controller = HandGraph;
         var view = hand.SceneObject.AddComponent<TutorialHandView>();
@@ -49,15 +51,46 @@ public static class TutorialView
         hand.SceneObject.SetActive(false);
         manager.handAnim = hand.SceneObject;
 
-        var pointer = Image(scene, root.Transform, "TornadoHand", Cream, ImageShape.Circle);
-        pointer.Rect().Anchored(UIAnchor.BottomRight, new Vector2(220, 220), new Vector2(-520, -700));
+        // The tornado hint: a hand left of the tornado button, pointing at it and nudging toward it.
+        var pointer = Node(scene, root.Transform, "TornadoHand");
+        pointer.Anchored(UIAnchor.BottomRight, new Vector2(HandSize.Y, HandSize.X), new Vector2(-900, -450), UIAnchor.Center);
+        pointer.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
+        PointingHand(scene, pointer.Transform, pointsRight: true);
+        pointer.SceneObject.AddComponent<HintNudge>().direction = Vector2.UnitX;
         pointer.SceneObject.SetActive(false);
         manager.tornadoHand = pointer.SceneObject;
         return manager;
     }
+
+    /// <summary>
+    /// A cartoon pointing hand under <paramref name="parent"/> (a node of <see cref="HandSize"/>): the index
+    /// finger up (or, turned a quarter, to the right), the other fingers folded on the palm, the thumb at its
+    /// side and a sleeve cuff, each outlined so the hand reads on any background.
+    /// </summary>
+    public static void PointingHand(Scene scene, Transform parent, bool pointsRight)
+    {
+        Part(scene, parent, "Cuff", Sleeve, new Vector2(270, 100), new Vector2(25, 250), 30f, pointsRight);
+        Part(scene, parent, "Thumb", Cream, new Vector2(95, 180), new Vector2(-140, 80), 48f, pointsRight);
+        Part(scene, parent, "Palm", Cream, new Vector2(300, 250), new Vector2(20, 100), 95f, pointsRight);
+        for (int i = 0; i < 3; i++)
+            Part(scene, parent, "Knuckle", Cream, new Vector2(82, 120), new Vector2(45 + i * 70, -5), 40f, pointsRight);
+        Part(scene, parent, "Finger", Cream, new Vector2(105, 270), new Vector2(-55, -95), 52f, pointsRight);
+        Part(scene, parent, "Nail", new Color(1f, 0.86f, 0.8f), new Vector2(60, 55), new Vector2(-55, -185), 22f, pointsRight);
+    }
+
+    /// <summary>One outlined part of the hand, laid out pointing up and turned a quarter clockwise for a hand
+    /// that points right.</summary>
+    private static void Part(Scene scene, Transform parent, string name, Color color, Vector2 size, Vector2 at, float corner, bool turned)
+    {
+        var image = Image(scene, parent, name, color, ImageShape.RoundedRect, corner);
+        image.OutlineColor = Outline;
+        image.OutlineWidth = 12f;
+        image.Rect().Anchored(UIAnchor.Center, turned ? new Vector2(size.Y, size.X) : size, turned ? new Vector2(-at.Y, at.X) : at);
+    }
 }
 
-/// <summary>Moves the tutorial hand over the half it asks for and taps: it dips and the ring pulses.</summary>
+/// <summary>Moves the tutorial hand over the half it asks for, below the lane, and taps: it dips and the ring
+/// pulses at the fingertip.</summary>
 public sealed class TutorialHandView : Component
 {
     public UIRect? hand;
@@ -69,15 +102,40 @@ public sealed class TutorialHandView : Component
         if (hand == null || animator == null) return;
         var info = animator.GetLayerInfo(0);
         float side = info.StateName switch { "tapRight" => 1f, "tapLeft" => -1f, _ => 0f };
-        float width = hand.Canvas?.Size.X ?? 3000f;
+        var size = hand.Canvas?.Size ?? new Vector2(3000f, 5333f);
         float t = info.NormalizedTime;
         float dip = side == 0 ? 0f : MathF.Max(0f, MathF.Sin(t * MathF.Tau)) * 60f;
-        hand.AnchoredPosition = new Vector2(side * width * 0.25f, 350f + dip);
+        // Over the middle of its half, well below the lane, so it never hides the enemy it points at.
+        hand.AnchoredPosition = new Vector2(side * size.X * 0.25f, size.Y * 0.27f + dip);
         if (ring != null)
         {
             float pulse = side == 0 ? 0f : t;
             ring.Color = new Color(1f, 1f, 1f, 0.6f * (1f - pulse));
             ring.SceneObject.GetComponent<UIRect>()!.SizeDelta = new Vector2(300, 300) * (0.6f + pulse);
         }
+    }
+}
+
+/// <summary>Nudges a hint toward what it points at: a short back-and-forth along <see cref="direction"/>.</summary>
+public sealed class HintNudge : Component
+{
+    public Vector2 direction = Vector2.UnitX;
+    public float distance = 50f;
+    public float rate = 2.5f;
+
+    private UIRect? _rect;
+    private Vector2 _rest;
+
+    protected override void Start()
+    {
+        _rect = GetComponent<UIRect>();
+        if (_rect != null) _rest = _rect.AnchoredPosition;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_rect == null) return;
+        float k = MathF.Max(0f, MathF.Sin(Time.Time * rate * MathF.Tau));
+        _rect.AnchoredPosition = _rest + direction * (distance * k);
     }
 }

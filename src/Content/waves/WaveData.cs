@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Text.Json;
 using LaneBrawler.Engine;
 
@@ -16,7 +15,7 @@ public sealed record WaveData(WaveDBSO Waves, EnemyDBSO Enemies, IReadOnlyList<s
     /// The shipped data, parsed once on first use (the first level scene build, at start-up) and kept for
     /// every reload after. A broken file raises <see cref="DataAssetException"/> naming the file and field.
     /// </summary>
-    public static WaveData Shipped => _shipped ??= Parse(ReadResource(WavesFile), ReadResource(EnemiesFile), WaveTemplates.Find);
+    public static WaveData Shipped => _shipped ??= Parse(DataFile.Read(WavesFile), DataFile.Read(EnemiesFile), WaveTemplates.Find);
 
     /// <summary>Parses and checks both files; <paramref name="findTemplate"/> resolves the table's template names.</summary>
     public static WaveData Parse(string wavesJson, string enemiesJson, Func<string, Template?> findTemplate)
@@ -32,7 +31,7 @@ public sealed record WaveData(WaveDBSO Waves, EnemyDBSO Enemies, IReadOnlyList<s
 
     public static WaveDBSO ParseWaves(string json, List<string>? warnings = null)
     {
-        using var doc = Open(WavesFile, json);
+        using var doc = DataFile.Open(WavesFile, json);
         var root = JsonFields.Of(WavesFile, "", doc.RootElement);
         var db = new WaveDBSO
         {
@@ -106,7 +105,7 @@ public sealed record WaveData(WaveDBSO Waves, EnemyDBSO Enemies, IReadOnlyList<s
 
     public static EnemyDBSO ParseEnemies(string json, Func<string, Template?> findTemplate)
     {
-        using var doc = Open(EnemiesFile, json);
+        using var doc = DataFile.Open(EnemiesFile, json);
         var root = JsonFields.Of(EnemiesFile, "", doc.RootElement);
         var db = new EnemyDBSO();
         int i = 0;
@@ -127,26 +126,4 @@ public sealed record WaveData(WaveDBSO Waves, EnemyDBSO Enemies, IReadOnlyList<s
 
     private static IEnumerable<enemyType> UsedKinds(WaveDBSO waves) =>
         waves.waveSet.SelectMany(s => s.stages).SelectMany(s => s.enemies).Select(e => e.typ).Distinct().OrderBy(k => k);
-
-    private static JsonDocument Open(string file, string json)
-    {
-        try
-        {
-            return JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Skip });
-        }
-        catch (JsonException e)
-        {
-            string where = e.LineNumber is long line ? $"line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}" : "";
-            throw new DataAssetException(file, where, "is not valid JSON");
-        }
-    }
-
-    private static string ReadResource(string file)
-    {
-        var asm = Assembly.GetExecutingAssembly();
-        using var stream = asm.GetManifestResourceStream("data/" + file)
-            ?? throw new DataAssetException(file, "", "is missing from the game's data");
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
 }

@@ -5,7 +5,7 @@ namespace LaneBrawler.Engine;
 /// <summary>Keys the game listens to.</summary>
 public enum Key
 {
-    None, Escape, Left, Right, Up, Down, Space, Enter, A, C, F, D, P, R, N, Tab, Backspace, S, Digit1, Digit2, Digit3, Digit4,
+    None, Escape, Left, Right, Up, Down, Space, Enter, A, C, F, D, P, R, N, Tab, Backspace, S, Digit1, Digit2, Digit3, Digit4, M,
 }
 
 /// <summary>
@@ -27,6 +27,9 @@ public sealed class InputState
     public bool PointerHeld { get; private set; }
     public Vector2 PointerPosition { get; private set; }
     public Vector2 PointerDelta { get; private set; }
+
+    /// <summary>Mouse-wheel notches turned this frame; positive away from the player (scroll up).</summary>
+    public float ScrollDelta { get; private set; }
     public int ScreenWidth { get; private set; } = 540;
     public int ScreenHeight { get; private set; } = 960;
     public bool HasKeyboard { get; set; } = true;
@@ -62,6 +65,11 @@ public sealed class InputState
         SetPointer(position, false);
     }
 
+    /// <summary>Adds wheel notches for the next frame (positive scrolls up).</summary>
+    public void Scroll(float notches) => _scrollNext += notches;
+
+    private float _scrollNext;
+
     public void PressKey(Key key)
     {
         _pressedNext.Add(key);
@@ -81,6 +89,8 @@ public sealed class InputState
         ArrowKeysTap = true;
         PointerDelta = _positionNext - PointerPosition;
         PointerPosition = _positionNext;
+        ScrollDelta = _scrollNext;
+        _scrollNext = 0;
         PointerDown = _downQueued;
         PointerUp = _upQueued;
         PointerHeld = _heldNext || (_downQueued && _upQueued);

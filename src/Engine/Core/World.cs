@@ -26,6 +26,7 @@ public sealed class World
     private readonly List<IEngineSystem> _systems = new();
     private int? _pendingLoad;
     private double _physicsAccumulator;
+    private bool _sceneJustLoaded;
 
     public World(Services services, ulong seed = 1, EngineLog? log = null)
     {
@@ -83,6 +84,7 @@ public sealed class World
         Current = this;
         TearDownScene();
         _physicsAccumulator = 0;
+        _sceneJustLoaded = true;
         var scene = new Scene(this, index, _scenes[index].name);
         Scene = scene;
         LoadCount++;
@@ -110,11 +112,20 @@ public sealed class World
     /// <summary>Reloads scene <paramref name="index"/> at the end of this frame; statics survive.</summary>
     public void RequestLoad(int index) => _pendingLoad = index;
 
-    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds; <paramref name="draw"/> draws it.</summary>
+    /// <summary>Runs one frame of <paramref name="realDelta"/> seconds (the first frame after a scene load at
+    /// most one frame at the target rate); <paramref name="draw"/> draws it.</summary>
     public void Frame(float realDelta, Action? draw = null)
     {
         Current = this;
         var scene = Scene ?? throw new InvalidOperationException("no scene loaded");
+        if (_sceneJustLoaded)
+        {
+            // The real time of the first frame after a load includes the building of the scene: played as
+            // game time it would rush the scene's opening (start-up animations jump to their end). It counts
+            // as one frame at the target rate at most.
+            _sceneJustLoaded = false;
+            realDelta = MathF.Min(realDelta, 1f / Math.Max(1, Time.TargetFrameRate));
+        }
         Time.BeginFrame(realDelta);
         Input.BeginFrame();
         Ui.ProcessPointer();

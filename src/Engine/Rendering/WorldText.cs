@@ -10,4 +10,7 @@ public sealed class WorldText : Component
     public Color Outline { get; set; } = new(0, 0, 0, 0.85f);
     /// <summary>Multiplies the text's alpha (floating texts fade through it).</summary>
     public float Alpha { get; set; } = 1f;
+    /// <summary>Draw order among world texts: a higher layer draws later, on top (a warning over the numbers);
+    /// equal layers keep the scene's order. Every world text stays inside the screen's sides.</summary>
+    public int Layer { get; set; }
 }

@@ -49,6 +49,12 @@ public sealed class ScrollView : UIPointerHandler
 
     public void ScrollToTop() => UiSystem.Change(this, ref _offset, 0f);
 
+    /// <summary>Canvas units one wheel notch moves the content.</summary>
+    public float WheelStep { get; set; } = 240f;
+
+    /// <summary>Scrolls by wheel notches: positive moves toward the top.</summary>
+    public void ScrollBy(float notches) => ScrollOffset = _offset - notches * WheelStep;
+
     protected internal override UIPointerEvents Handles => UIPointerEvents.Drag;
 
     protected internal override void Awake()

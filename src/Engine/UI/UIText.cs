@@ -15,7 +15,8 @@ public enum TextAlignment
 /// rectangle or alignment changes too, so a text that stays the same costs nothing per frame. Widths come
 /// from <see cref="Services.TextMeasurer"/> (the real font on the desktop, a fixed-advance estimate headless).
 /// Lines are as tall as their largest run × <see cref="LineSpacing"/>; runs sit on a shared bottom line.
-/// Text does not wrap: put line breaks in the text.
+/// Text does not wrap: put line breaks in the text. Every size is scaled by the world's
+/// <see cref="RenderSettings.TextScale"/> (the text-size setting).
 /// </summary>
 public sealed class UIText : Component
 {
@@ -26,6 +27,7 @@ public sealed class UIText : Component
     private float _lineSpacing = 1.2f;
     private readonly List<TextRun> _runs = new();
     private bool _parsed;
+    private float _parsedScale = 1f;
     private bool _placed;
     private Vector2 _placedFor;
     private Vector2 _contentSize;
@@ -103,10 +105,12 @@ public sealed class UIText : Component
     /// <summary>Parses (when the text changed) and places the runs in a rectangle of <paramref name="size"/>.</summary>
     public void Place(Vector2 size)
     {
-        if (!_parsed)
+        float scale = IsAlive ? World.Render.TextScale : 1f;
+        if (!_parsed || scale != _parsedScale)
         {
-            RichText.Parse(_text, _fontSize, _color, _runs);
+            RichText.Parse(_text, _fontSize * scale, _color, _runs);
             _parsed = true;
+            _parsedScale = scale;
             _placed = false;
         }
         var measurer = IsAlive ? World.Services.TextMeasurer : null;

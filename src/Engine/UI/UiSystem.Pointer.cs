@@ -53,6 +53,7 @@ public sealed partial class UiSystem
             if (hover != null) Send(hover, UIPointerEvents.Hover, Pointer(position, input.PointerDelta), enter: true);
         }
 
+        if (input.ScrollDelta != 0 && _hit != null) Wheel(_hit, input.ScrollDelta);
         if (input.PointerDown) Press(position);
         if (_pressing) Move(position, input.PointerDelta);
         if (input.PointerUp && _pressing) Release(position);
@@ -97,6 +98,20 @@ public sealed partial class UiSystem
             Send(pressed, UIPointerEvents.Click, pointer);
         if (_dragging && _dragObject != null) Send(_dragObject, UIPointerEvents.Drag, pointer, phase: DragPhase.End);
         ResetPress();
+    }
+
+    /// <summary>The wheel scrolls the nearest scroll view from the hit node up to its canvas.</summary>
+    private static void Wheel(UIRect hit, float notches)
+    {
+        for (var t = hit.Transform; t != null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<ScrollView>() is { IsActiveAndEnabled: true } scroll)
+            {
+                scroll.ScrollBy(notches);
+                return;
+            }
+            if (t.SceneObject.GetComponent<Canvas>() != null) return;
+        }
     }
 
     private UIPointer Pointer(Vector2 position, Vector2 delta) => new(position, delta, _pressPosition, _hit);

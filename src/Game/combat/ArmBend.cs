@@ -10,17 +10,19 @@ public static class ArmBend
     public const float MinExponent = 1f;
     public const float MaxExponent = 1.3f;
 
-    /// <summary>Draws the exponent from <paramref name="random"/> and builds the function for a chain of
-    /// <paramref name="boneCount"/> bones.</summary>
-    public static Func<float, float> Make(SeededRandom random, int boneCount) =>
-        Make(random.Range(MinExponent, MaxExponent), boneCount);
-
-    /// <summary>The function for a given exponent (the drawn part made explicit, for callers that need it fixed).</summary>
+    /// <summary>The function for a given exponent. An attack draws its exponent through an
+    /// <see cref="ArmBendFunction"/>, which keeps one delegate for all its attacks.</summary>
     public static Func<float, float> Make(float exponent, int boneCount)
     {
-        float yDiff = MathF.Pow(boneCount / 2, exponent);
-        return x => (yDiff - MathF.Pow(x, exponent)) * 0.01f;
+        float yDiff = YDiff(boneCount, exponent);
+        return x => Value(yDiff, exponent, x);
     }
+
+    /// <summary>h^f, h the half chain (remainder dropped).</summary>
+    internal static float YDiff(int boneCount, float exponent) => MathF.Pow(boneCount / 2, exponent);
+
+    /// <summary>(yDiff − x^f) × 0.01.</summary>
+    internal static float Value(float yDiff, float exponent, float x) => (yDiff - MathF.Pow(x, exponent)) * 0.01f;
 
     /// <summary>The function's value, with a result that is not a number (a negative argument) read as 0.</summary>
     public static float Safe(Func<float, float> bend, float x)

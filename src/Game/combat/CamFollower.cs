@@ -56,7 +56,8 @@ public sealed class CamFollower : Component
     public void ShakeCam(float time, float power)
     {
         _shakeLeft = time;
-        if (cam1 != null) cam1.amplitudeGain = power;
+        // The players' screen-shake setting scales every shake; at 0 the camera stays still.
+        if (cam1 != null) cam1.amplitudeGain = power * SaveLoadManager.GetShakeStrength();
     }
 
     /// <summary>Eases the field of view, over a third of a second, to the value for reach

@@ -6,7 +6,7 @@ using LaneBrawler.Engine.Rendering;
 using LaneBrawler.Engine.UI;
 
 /// <summary>
-/// The tornado special: the charged button (or Space / Up) spreads both arms to full width, spins the hero
+/// The tornado special: the charged button (or the Up key) spreads both arms to full width, spins the hero
 /// with the tornado effect and, from the arms' growth to their return, damages every collider of
 /// <see cref="hitAbleInTornado"/> in a box around the hero, each again only after <see cref="dotFrequancy"/>
 /// seconds. Its hits never count toward the combo.
@@ -36,6 +36,7 @@ public sealed partial class PlayerBehaviour
     public int TornadoesUsed { get; private set; }
 
     private readonly List<Collider> _inTornado = new();
+    private readonly ArmBendFunction _tornadoBend = new();
 
     /// <summary>Arms the tornado button: it pops up, breathing, and takes presses.</summary>
     public void ActivateUltiButton()
@@ -46,7 +47,7 @@ public sealed partial class PlayerBehaviour
         isUltiActive = true;
     }
 
-    /// <summary>The tornado button's press (and the Space and Up keys). Only an armed button with no tornado
+    /// <summary>The tornado button's press (and the Up key). Only an armed button with no tornado
     /// running starts one: the press takes the button's presses away until it is armed again, so a second
     /// press cannot restart the spin.</summary>
     public void UltiRun()
@@ -96,7 +97,7 @@ public sealed partial class PlayerBehaviour
         isAttackActive = true;
         yield return Wait.ForSeconds(punchAnimDelay / (s * 1.5f));
 
-        xFunc = ArmBend.Make(Random, BoneCount);
+        xFunc = _tornadoBend.Draw(Random, BoneCount);
         SceneObject.GetComponent<Animator>()?.SetTrigger("tornado");
         tornadoParticle?.Play();
         yield return Wait.ForSeconds(0.05f);
@@ -184,11 +185,13 @@ public sealed partial class PlayerBehaviour
         }
     }
 
-    /// <summary>Space and Up press the tornado button, as a click on it would (a scene without the button
-    /// starts the tornado directly).</summary>
+    /// <summary>Up presses the tornado button, as a click on it would (a scene without the button starts the
+    /// tornado directly). Not while the game is paused or a panel has taken the arrow keys. Space stays the
+    /// level screen's development coin key, so it does not fire the tornado.</summary>
     private void TornadoKeys()
     {
-        if (!Input.KeyPressed(Key.Space) && !Input.KeyPressed(Key.Up)) return;
+        if (!Input.KeyPressed(Key.Up)) return;
+        if (Time.TimeScale == 0f || !Input.ArrowKeysTap) return;
         var button = buttonUlti?.GetComponent<UIButton>();
         if (button == null) UltiRun();
         else if (button.Interactable) button.OnClick.Invoke();

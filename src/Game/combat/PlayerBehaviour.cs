@@ -70,6 +70,9 @@ public sealed partial class PlayerBehaviour : Component
     /// <summary>Set at death; stops all tap handling.</summary>
     public bool isDead;
 
+    // The punch's bend, drawn afresh for every punch without a new delegate (one punch runs at a time).
+    private readonly ArmBendFunction _punchBend = new();
+
     /// <summary>The number of bones in the right arm's chain (both arms have the same).</summary>
     public int BoneCount => rightArm != null ? rightArm.BoneCount : 0;
 
@@ -221,7 +224,7 @@ public sealed partial class PlayerBehaviour : Component
         animator?.SetFloat("attackSpeed", fast);
         yield return Wait.ForSeconds(punchAnimDelay / fast);
 
-        var bend = ArmBend.Make(Random, n);
+        var bend = _punchBend.Draw(Random, n);
         xFunc = bend;
         targetPos = arm?.armBone != null ? arm.armBone.Position : Transform.Position;
         Hit(targetPosition.Position, fast * 4f);

@@ -3,8 +3,8 @@ using LaneBrawler.Engine.Audio;
 
 /// <summary>
 /// The level scene's sound player: a list of named sounds, each with its own source on this object, played,
-/// stopped and faded by name. Every source plays at its sound's volume × the saved volume. A name that no
-/// sound has does nothing; without an audio device everything runs and nothing is heard.
+/// stopped and faded by name. Every source plays at its sound's volume × the saved volume (0 while muted). A
+/// name that no sound has does nothing; without an audio device everything runs and nothing is heard.
 /// </summary>
 public sealed class AudioManager : Component
 {
@@ -19,7 +19,7 @@ public sealed class AudioManager : Component
 
     protected override void Awake()
     {
-        float saved = SaveLoadManager.GetSoundVolume();
+        float saved = SaveLoadManager.GetHeardVolume();
         foreach (var s in sounds)
         {
             var source = SceneObject.AddComponent<AudioSource>();
@@ -57,10 +57,10 @@ public sealed class AudioManager : Component
         if (s?.source != null) StartRoutine(FadeOutRoutine(s));
     }
 
-    /// <summary>Reapplies the saved volume (read now) to every source.</summary>
+    /// <summary>Reapplies the saved volume (read now, 0 while muted) to every source.</summary>
     public void ChangeVolume()
     {
-        float saved = SaveLoadManager.GetSoundVolume();
+        float saved = SaveLoadManager.GetHeardVolume();
         foreach (var s in sounds)
             if (s.source != null) s.source.Volume = s.volume * saved;
     }
@@ -83,7 +83,7 @@ public sealed class AudioManager : Component
         while (level < s.volume && s.isFadingIn)
         {
             level += FadeStep;
-            s.source!.Volume = level;
+            s.source!.Volume = SaveLoadManager.GetSoundMuted() ? 0f : level;
             yield return Wait.ForSeconds(FadeInterval);
         }
     }

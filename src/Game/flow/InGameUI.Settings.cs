@@ -3,8 +3,8 @@ using LaneBrawler.Engine;
 using LaneBrawler.Engine.UI;
 
 /// <summary>
-/// The settings of the level screen: the sound volume slider with its speaker icon, the haptics toggle and
-/// the notifications toggle. Every change is saved at once and applied to the sounds and the haptics at once.
+/// The settings of the level screen: the sound volume slider with its speaker icon (off while muted), the
+/// haptics toggle and the notifications toggle. Every change is saved at once and applied to the sounds and the haptics at once.
 /// </summary>
 public sealed partial class InGameUI
 {
@@ -96,7 +96,7 @@ public sealed partial class InGameUI
     private void ShowSpeaker()
     {
         if (soundIcon == null || volumeSlider == null) return;
-        soundIcon.Sprite = volumeSlider.Value < SpeakerOffBelow ? soundOffSprite : soundOnSprite;
+        soundIcon.Sprite = SaveLoadManager.GetSoundMuted() || volumeSlider.Value < SpeakerOffBelow ? soundOffSprite : soundOnSprite;
     }
 
     private void ShowToggle(UIImage? handle, UIImage? fill, bool on)

@@ -42,6 +42,14 @@ public sealed partial class InGameUI : Component
     private int _lastScreenWidth;
     private int _lastScreenHeight;
 
+    /// <summary>Presses of the fast-forward button toward its next trigger (0 to 4).</summary>
+    public int TimeScalePresses => timescalePressCount;
+
+    /// <summary>Presses the fast-forward button takes to triple the time.</summary>
+    public const int FastForwardPresses = 5;
+    /// <summary>The time scale the fast-forward sets.</summary>
+    public const float FastForwardScale = 3f;
+
     /// <summary>Whether a next-level load or a restart has begun.</summary>
     public bool IsLoading => isLoading;
 
@@ -58,7 +66,9 @@ public sealed partial class InGameUI : Component
         if (levelText != null) levelText.Text = SaveLoadManager.GetFakeLevel().ToString(System.Globalization.CultureInfo.InvariantCulture);
         RescaleCanvas();
         ListenToVolumeSlider();
+        ListenToShakeSlider();
         HandleSoundandHapticStates();
+        LoadDesktopSettings();
         SendLevelEvents(0);
         UpdateIncrementalUI();
         ListenToWallet();
@@ -80,8 +90,9 @@ public sealed partial class InGameUI : Component
             levelFailPanel?.SetActive(false);
             StartRoutine(LevelFail());
         }
+        HandleDesktopKeys();
         if (HandleSettingsKeys()) return;
-        if (Input.KeyPressed(Key.Escape))
+        if (Input.KeyPressed(Key.Escape) && !OverlayScreen.AnyOpen)
         {
             if (Time.TimeScale == 0) ResumeGame();
             else PauseGame();
@@ -119,8 +130,8 @@ public sealed partial class InGameUI : Component
     {
         PlayClick();
         timescalePressCount++;
-        if (timescalePressCount < 5) return;
-        Time.SetTimeScale(3);
+        if (timescalePressCount < FastForwardPresses) return;
+        Time.SetTimeScale(FastForwardScale);
         timescalePressCount = 0;
         pausePanel?.SetActive(false);
     }

@@ -3,7 +3,11 @@ using LaneBrawler.Engine;
 using LaneBrawler.Engine.Animation;
 using LaneBrawler.Engine.UI;
 
-/// <summary>Grows the screen-transition circle over the screen while its animator plays "closing".</summary>
+/// <summary>
+/// Closes the screen-transition iris while its animator plays "closing": a ring over the whole screen whose
+/// band widens inward until nothing of the old screen is left. The view shrinks to a point, so no dark shape
+/// grows over the panel in the middle.
+/// </summary>
 public sealed class TransitionCircleView : Component
 {
     public UIImage? circle;
@@ -17,6 +21,7 @@ public sealed class TransitionCircleView : Component
         _canvas = GetComponentInParent<Canvas>();
         _rect = circle?.SceneObject.GetComponent<UIRect>();
         if (_anim != null) _anim.UseUnscaledTime = true;
+        if (circle != null) circle.Shape = ImageShape.Ring;
     }
 
     protected override void LateUpdate()
@@ -24,9 +29,10 @@ public sealed class TransitionCircleView : Component
         if (circle == null || _rect == null || _anim == null || _canvas == null) return;
         var info = _anim.GetLayerInfo(0);
         float t = info.StateName == "closing" ? Mathf.Clamp01(info.NormalizedTime) : 0f;
-        var size = _canvas.Size;
-        float diameter = size.Length() * 1.05f * t * t;
+        float diameter = _canvas.Size.Length() * 1.05f;
         _rect.SizeDelta = new Vector2(diameter, diameter);
-        circle.SceneObject.SetActive(diameter > 0);
+        // Ease in: the iris starts slowly at the edges and closes fast at the end.
+        circle.RingThickness = t * t;
+        circle.SceneObject.SetActive(t > 0);
     }
 }

@@ -3,8 +3,7 @@ using LaneBrawler.Engine.Animation;
 using LaneBrawler.Engine.UI;
 
 /// <summary>
-/// Teaches the moves in the first levels: dash right and left, punch, dodge the hammer, and (once the game
-/// has it) the tornado. Each step runs until its saved flag is set and never again after; the steps only
+/// Teaches the moves in the first levels: dash right and left, punch, dodge the hammer, and the tornado. Each step runs until its saved flag is set and never again after; the steps only
 /// show a hand and a line of text and watch the player's taps, they never hold the game. The spawner waits
 /// for the "move" flag before its first stage.
 /// </summary>
@@ -120,13 +119,18 @@ public sealed class TutorialManager : Component
         SaveLoadManager.SetTutorial(step, true);
     }
 
-    /// <summary>The tornado hint waits for the punch lesson; pointing at the charged tornado button comes
-    /// with the tornado itself, so until then this step stays open and its flag unset.</summary>
+    /// <summary>After the punch lesson, points at the tornado button while it is armed; the press disarms it
+    /// half a second later, which hides the hint and records the step.</summary>
     private IEnumerator<Wait> Tornado()
     {
         tornadoHand?.SetActive(false);
         yield return Wait.Until(() => Started);
         yield return Wait.Until(() => SaveLoadManager.GetTutorial(PunchStep));
+        yield return Wait.Until(() => pb != null && pb.isUltiActive);
+        tornadoHand?.SetActive(true);
+        yield return Wait.Until(() => pb == null || !pb.isUltiActive);
+        tornadoHand?.SetActive(false);
+        SaveLoadManager.SetTutorial(TornadoStep, true);
     }
 
     private readonly List<HammerEnemyBehaviour> _hammers = new();

@@ -20,13 +20,22 @@ public sealed class FloatingTextMotion : Component
     public float rise = 1.2f;
     /// <summary>Height above the root where the text starts.</summary>
     public float baseHeight;
+    /// <summary>Sideways drift over the animation, world units: each kind of text leaves its spawn point its
+    /// own way, so texts of one hit or kill part instead of piling up.</summary>
+    public Vector3 drift;
     /// <summary>Size over the animation's progress (1 = the authored size).</summary>
     public Curve popScale = Curve.Smooth((0f, 0.3f), (0.12f, 1.35f), (0.3f, 1f), (1f, 0.9f));
     /// <summary>Opacity over the animation's progress.</summary>
     public Curve fade = Curve.Smooth((0f, 1f), (0.6f, 1f), (1f, 0f));
 
+    /// <summary>Texts of one kind fan out over this many lanes (each a little higher and farther), so a burst
+    /// of hits shows a spread of numbers instead of one pile.</summary>
+    public const int Lanes = 3;
+
     private Transform? _label;
     private WorldText? _text;
+    private bool _playing;
+    private int _lane;
 
     protected override void Start()
     {
@@ -47,13 +56,29 @@ public sealed class FloatingTextMotion : Component
         var info = animator.GetLayerInfo(0);
         if (info.StateName != stateName)
         {
+            _playing = false;
             _text.Alpha = 0f;
             return;
         }
+        if (!_playing)
+        {
+            _playing = true;
+            _lane = Lane(Transform.Position, Time.FrameCount);
+        }
         float t = Mathf.Clamp01(info.NormalizedTime);
         float ease = 1f - (1f - t) * (1f - t);
-        _label.LocalPosition = new Vector3(0f, baseHeight + rise * ease, 0f);
+        float spread = 1f + 0.45f * _lane;
+        _label.LocalPosition = new Vector3(0f, baseHeight + 0.3f * _lane + rise * ease, 0f) + drift * (spread * ease);
         _label.LocalScale = Vector3.One * popScale.Evaluate(t);
         _text.Alpha = Mathf.Clamp01(fade.Evaluate(t));
+    }
+
+    /// <summary>The lane of a text that starts at <paramref name="position"/> in frame <paramref name="frame"/>:
+    /// texts of consecutive frames, or of one frame at different spots, take different lanes.</summary>
+    public static int Lane(Vector3 position, int frame)
+    {
+        int spot = (int)MathF.Floor((position.X * 7.3f + position.Y * 31.7f) * 10f);
+        int lane = (spot + frame) % Lanes;
+        return lane < 0 ? lane + Lanes : lane;
     }
 }

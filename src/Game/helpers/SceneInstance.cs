@@ -14,4 +14,14 @@ public static class SceneInstance
         stored = scene.FindFirst<T>(includeInactive: true) ?? scene.Create<T>(newObjectName);
         return stored;
     }
+
+    /// <summary>As <see cref="Get{T}"/> for a component a scene may lack (the card and stat screens): none
+    /// then, and nothing is made.</summary>
+    public static T? Find<T>(ref T? stored, bool includeInactive = true) where T : Component
+    {
+        var scene = World.Current?.Scene;
+        if (Component.Alive(stored) && stored!.Scene == scene) return stored;
+        stored = scene?.FindFirst<T>(includeInactive);
+        return stored;
+    }
 }

@@ -50,7 +50,8 @@ public sealed partial class CurrenciesHandler : Component
 
     protected override void Awake()
     {
-        if (Alive(_instance) && _instance != this) Scene.Destroy(_instance);
+        // Only a wallet of this world is replaced: one of another world (a test's) must not pay its coins in flight here.
+        if (Alive(_instance) && _instance != this && _instance!.World == World) Scene.Destroy(_instance);
         _instance = this;
         AddMissingCurrencies();
         foreach (var c in currencies)

@@ -112,6 +112,34 @@ public sealed class SaveLoadManager : Component
         return float.IsNaN(v) ? 1f : Math.Clamp(v, 0f, 1f);
     }
 
+    /// <summary>Muted by the M key or the speaker icon; the slider keeps its volume meanwhile.</summary>
+    public static void SetSoundMuted(bool muted) => SetFlag("soundMuted", muted);
+    public static bool GetSoundMuted() => GetFlag("soundMuted");
+
+    /// <summary>The volume the sounds play at: the saved volume, or 0 while muted.</summary>
+    public static float GetHeardVolume() => GetSoundMuted() ? 0f : GetSoundVolume();
+
+    /// <summary>Strength of every camera shake, 0 (off) to 1 (full, the default).</summary>
+    public static void SetShakeStrength(float strength) => Store.SetFloat("shakeStrength", strength);
+    public static float GetShakeStrength()
+    {
+        float v = Store.GetFloat("shakeStrength", 1f);
+        return float.IsNaN(v) ? 1f : Math.Clamp(v, 0f, 1f);
+    }
+
+    /// <summary>The colour-blind-safe look: enemy kinds marked by shape, warning zones striped, health bars
+    /// in a blue and orange pair. Off by default.</summary>
+    public static void SetColorBlindLook(bool on) => SetFlag("colorBlindLook", on);
+    public static bool GetColorBlindLook() => GetFlag("colorBlindLook");
+
+    /// <summary>Large text everywhere in the UI. Off (normal) by default.</summary>
+    public static void SetLargeText(bool on) => SetFlag("largeText", on);
+    public static bool GetLargeText() => GetFlag("largeText");
+
+    /// <summary>Pause a level in play when the window loses focus: on when never saved, else on only for 1.</summary>
+    public static void SetPauseOnFocusLoss(bool on) => SetFlag("pauseOnFocusLoss", on);
+    public static bool GetPauseOnFocusLoss() => Store.GetInt("pauseOnFocusLoss", 1) == 1;
+
     public static void SetHapticState(bool i) => SetFlag("hapticState", i);
 
     /// <summary>On when never saved; otherwise on only when the stored value is 1.</summary>

@@ -129,8 +129,26 @@ public class LifecycleTests
     public void AHugeFrameIsClampedToAThirdOfASecond()
     {
         var f = new EngineFixture();
+        f.Frames(1);
         f.World.Frame(5f);
         Assert.Equal(1f / 3f, f.World.Time.UnscaledDeltaTime, 5);
+    }
+
+    [Fact]
+    public void TheFirstFrameAfterALoadCountsAsOneFrameAtTheTargetRate()
+    {
+        var f = new EngineFixture();
+        f.World.Frame(0.25f);
+        Assert.Equal(1f / 60f, f.World.Time.UnscaledDeltaTime, 5);
+        f.World.Frame(0.25f);
+        Assert.Equal(0.25f, f.World.Time.UnscaledDeltaTime, 5);
+
+        // The scene's build time after a reload does not rush its first frame either.
+        f.World.RequestLoad(0);
+        f.World.Frame(0.25f);
+        f.World.Frame(0.3f);
+        Assert.Equal(1f / 60f, f.World.Time.UnscaledDeltaTime, 5);
+        Assert.Equal(1f / 60f, f.World.Time.FrameDeltaTime, 5);
     }
 
     [Fact]

@@ -152,7 +152,7 @@ public sealed class SqlitePreferencesStoreTests : IDisposable
         holder.Open();
         using (var lockIt = holder.CreateCommand())
         {
-            // Exclusive locking mode keeps the lock after the write, as a second running copy would.
+            // Exclusive locking mode keeps the lock after the write, as another program holding the file would.
             lockIt.CommandText = "PRAGMA locking_mode = EXCLUSIVE; UPDATE prefs SET value = value WHERE key = 'level';";
             lockIt.ExecuteNonQuery();
         }

@@ -25,6 +25,8 @@ public sealed class AppOptionsTests
     {
         var o = AppOptions.Parse(["--screenshot", "a.png"], out _);
         Assert.Equal(AppOptions.DefaultScreenshotFrames, o!.Frames);
+        o = AppOptions.Parse(["--screenshot", "a.png", "--record-frame", "frame.txt"], out _);
+        Assert.Equal(new AppOptions { ScreenshotPath = "a.png", RecordFramePath = "frame.txt", Frames = AppOptions.DefaultScreenshotFrames }, o);
     }
 
     [Theory]
@@ -51,6 +53,11 @@ public sealed class AppOptionsTests
     [InlineData("--size 1280", "--size")]
     [InlineData("--size x720", "--size")]
     [InlineData("--headless --frames 3 --size 360x640", "--size")]
+    [InlineData("--record-frame frame.txt", "--record-frame")]
+    [InlineData("--headless --frames 3 --record-frame frame.txt", "--record-frame")]
+    [InlineData("--frames 3 --record-frame", "--record-frame")]
+    [InlineData("--time-frames 10", "--time-frames")]
+    [InlineData("--frames 30 --time-frames 0", "--time-frames")]
     public void Bad_command_lines_exit_2_with_one_line_naming_the_flag(string commandLine, string named)
     {
         var stdout = new StringWriter();

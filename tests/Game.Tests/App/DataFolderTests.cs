@@ -26,11 +26,17 @@ public sealed class DataFolderTests : IDisposable
             while (!File.Exists(db) && !first.HasExited && waited.Elapsed < TimeSpan.FromSeconds(60)) Thread.Sleep(50);
             Assert.True(File.Exists(db), "the first copy never opened its save file");
 
-            var second = AppProcess.Run(["--headless", "--frames", "5", "--data-dir", Data]);
-            Assert.Equal(Program.ExitAlreadyRunning, second.ExitCode);
-            var line = Assert.Single(Lines(second.Stderr));
-            Assert.Contains("already running with the data folder", line);
-            Assert.Contains(Data, line);
+            // Headless, and (where a display is) for the window, which shows the message in a small window too.
+            var modes = new List<string[]> { new[] { "--headless", "--frames", "5" } };
+            if (LaneBrawler.Engine.Raylib.DesktopHost.CanOpenWindow(out _)) modes.Add(new[] { "--frames", "5" });
+            foreach (var mode in modes)
+            {
+                var second = AppProcess.Run([.. mode, "--data-dir", Data]);
+                Assert.Equal(Program.ExitAlreadyRunning, second.ExitCode);
+                var line = Assert.Single(Lines(second.Stderr));
+                Assert.Contains("already running with the data folder", line);
+                Assert.Contains(Data, line);
+            }
         }
         finally
         {

@@ -13,6 +13,7 @@ internal sealed class TestEnemy : Component, IEnemy
     public bool pushable = true;
     public Transform? pushPoint;
     public readonly List<Taken> hits = new();
+    public readonly List<Taken> tornadoHits = new();
     public CapsuleCollider Collider => GetComponent<CapsuleCollider>()!;
 
     public static TestEnemy Spawn(Scene scene, float x, bool pushable = true, int layer = GameLayers.Enemy, float z = 0f)
@@ -33,7 +34,8 @@ internal sealed class TestEnemy : Component, IEnemy
 
     public void SetStart(float totalHp, float enemyAttack, float goldValue, float exp, buffType createbuff, float valueBuff) { }
     public void TakeDamage(float damageValue, Vector3 damagePoint, hitType type) => hits.Add(new Taken(damageValue, damagePoint, type, Time.FrameCount));
-    public void TakeDamageTornado(float damageValue, Vector3 damagePoint, hitType type) { }
+    public void TakeDamageTornado(float damageValue, Vector3 damagePoint, hitType type) =>
+        tornadoHits.Add(new Taken(damageValue, damagePoint, type, Time.FrameCount));
     public bool CanTakeDamage() => true;
     public bool DeadStuations() => false;
     public bool GetIsPushable() => pushable;

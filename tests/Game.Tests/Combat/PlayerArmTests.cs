@@ -170,4 +170,20 @@ public class PlayerArmTests
     {
         Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"expected {expected}, got {actual}");
     }
+
+    [Fact]
+    public void A_reused_bend_draws_the_same_function_a_fresh_one_would_and_keeps_one_delegate()
+    {
+        var reused = new ArmBendFunction();
+        var random = new SeededRandom(5);
+        var check = new SeededRandom(5);
+        var first = reused.Draw(random, 10);
+        for (int draw = 0; draw < 3; draw++)
+        {
+            var fn = draw == 0 ? first : reused.Draw(random, 10);
+            Assert.Same(first, fn);
+            var fresh = ArmBend.Make(check.Range(ArmBend.MinExponent, ArmBend.MaxExponent), 10);
+            for (int x = 0; x < 10; x++) Assert.Equal(fresh(x), fn(x), 6);
+        }
+    }
 }

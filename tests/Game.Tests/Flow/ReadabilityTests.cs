@@ -49,4 +49,118 @@ public class ReadabilityTests
         Assert.True(small.numberPixels >= small.badgeCaptionPixels,
             $"the hit points are {small.numberPixels:0.0} px, the badge's caption {small.badgeCaptionPixels:0.0} px");
     }
+
+    [Fact]
+    public void TheTextsOfOneKillPartWaysAboveTheBarAndTheWarningDrawsOnTop()
+    {
+        using var g = GameWorld.Fixture(_ => { });
+        var anchor = new Vector3(0, 2.5f, 0);
+        // As an enemy's last hit and its death place them: the damage number and the experience.
+        var damage = FloatingText.Spawn(g.Scene, FloatingTexts.DamageNumber, anchor - Vector3.UnitZ * 0.75f, "10")!;
+        var exp = FloatingText.Spawn(g.Scene, FloatingTexts.ExperienceText, anchor + Vector3.UnitY * 0.25f - Vector3.UnitZ * 0.5f, "+5 EXP")!;
+        g.Frames(2);
+        var barTop = anchor.Y + HealthBars.NumberSize * 0.5f;
+        foreach (var t in new[] { damage, exp })
+        {
+            var text = FloatingText.TextOf(t)!;
+            Assert.True(text.Transform.Position.Y - text.Size * 0.5f >= barTop - 0.05f, $"{t.Name} starts on the health bar");
+        }
+        g.Seconds(0.4f);
+        var a = FloatingText.TextOf(damage)!.Transform.Position;
+        var b = FloatingText.TextOf(exp)!.Transform.Position;
+        Assert.True(MathF.Abs(a.X - b.X) > 0.8f && b.Y - a.Y > 0.5f, "the damage number and the experience drift together");
+        Assert.True(TextLayers.Warning > new[] { TextLayers.Damage, TextLayers.Experience, TextLayers.PlayerDamage, TextLayers.Bonus }.Max());
+    }
+
+    [Fact]
+    public void TheBossStandsTwiceTheHerosHeightAndShowsItsNamedBarAtTheTopWhileItFights()
+    {
+        using var g = GameWorld.Level();
+        g.Frames(2);
+        var view = g.Find<BossHealthView>();
+        Assert.False(view.hpText!.SceneObject.ActiveInHierarchy);
+
+        var boss = g.Scene.Instantiate(EnemyTemplates.For(enemyType.bossEnemy)!, new Vector3(6, 0, 0), Quaternion.Identity);
+        boss.GetComponent<IEnemy>()!.SetStart(160f, 10f, 5f, 1f, buffType.none, 0f);
+        g.Frames(2);
+        float bossHeight = boss.GetComponent<LaneBrawler.Engine.Physics.CapsuleCollider>()!.Height;
+        float heroHeight = g.Find<PlayerBehaviour>().GetComponent<LaneBrawler.Engine.Physics.CapsuleCollider>()!.Height;
+        Assert.True(bossHeight >= 2f * heroHeight, $"the boss is {bossHeight} tall beside a hero of {heroHeight}");
+        Assert.True(view.hpText.SceneObject.ActiveInHierarchy);
+        Assert.Equal(LevelScene.BossName, g.Scene.Find("BossName")!.GetComponent<UIText>()!.Text);
+        Assert.Equal("160", view.hpText.Text);
+
+        var hp = boss.GetComponentInChildren<HpBehaviour>()!;
+        hp.SetHpValue(40f);
+        g.Frames(1);
+        Assert.Equal("120", view.hpText.Text);
+        Assert.Equal(0.75f, view.fill!.FillAmount, 3);
+        hp.SetHpValue(500f);
+        g.Frames(1);
+        Assert.False(view.hpText.SceneObject.ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void TheStretchingArmIsAsThickAsTheShoulderTapersToTheGloveAndWearsTheSleeve()
+    {
+        using var g = GameWorld.Level();
+        g.Frames(2);
+        var player = g.Find<PlayerBehaviour>();
+        foreach (var arm in new[] { player.rightArm!, player.leftArm! })
+        {
+            var chain = arm.GetComponent<ChainRenderer>()!;
+            int n = chain.Bones.Length;
+            Assert.Equal(PlayerContent.ShoulderRadius, chain.RadiusAt(0), 4);
+            for (int i = 1; i < n - 1; i++) Assert.True(chain.RadiusAt(i) < chain.RadiusAt(i - 1));
+            Assert.True(chain.RadiusAt(n - 2) >= PlayerContent.ShoulderRadius * 0.5f, "the wrist is a thread");
+            Assert.True(chain.EndRadius > chain.RadiusAt(n - 2));
+            // The first costume's sleeve is the hero's shirt.
+            Assert.Equal(PlayerContent.Shirt, chain.MaterialAt(0).Color);
+        }
+    }
+
+    [Fact]
+    public void EachFastForwardPressLightsAPipAndTheTripledTimeShowsItsBadge()
+    {
+        using var g = GameWorld.Level();
+        g.Frames(2);
+        var ui = g.Find<InGameUI>();
+        var badge = g.Scene.Find("FastForwardBadge")!;
+        var pips = g.Scene.Find("FastForwardPips")!.GetComponent<FastForwardView>()!.pips;
+        ui.PauseGame();
+        g.Frames(1);
+        for (int press = 1; press < InGameUI.FastForwardPresses; press++)
+        {
+            ui.IncreaseTimeScale();
+            g.Frames(1);
+            Assert.Equal(press, pips.Count(p => p.Color.A > 0.9f));
+            Assert.False(badge.ActiveSelf);
+        }
+        ui.IncreaseTimeScale();
+        g.Frames(1);
+        Assert.Equal(3f, g.World.Time.TimeScale);
+        Assert.True(badge.ActiveSelf);
+        Assert.Equal("\u00D73", badge.GetComponentInChildren<UIText>()!.Text);
+        ui.PauseGame();
+        ui.ResumeGame();
+        g.Frames(1);
+        Assert.False(badge.ActiveSelf);
+    }
+
+    [Fact]
+    public void ABurstOfDamageNumbersFansOutInsteadOfPilingUp()
+    {
+        using var g = GameWorld.Fixture(_ => { });
+        var texts = new List<SceneObject>();
+        for (int i = 0; i < FloatingTextMotion.Lanes; i++)
+        {
+            texts.Add(FloatingText.Spawn(g.Scene, FloatingTexts.DamageNumber, new Vector3(0, 2.5f, -0.75f), "10")!);
+            g.Frames(1);
+        }
+        g.Seconds(0.3f);
+        var labels = texts.Select(t => FloatingText.TextOf(t)!.Transform.Position).ToList();
+        for (int a = 0; a < labels.Count; a++)
+            for (int b = a + 1; b < labels.Count; b++)
+                Assert.True(Vector3.Distance(labels[a], labels[b]) > 0.25f, $"numbers {a} and {b} overlap");
+    }
 }

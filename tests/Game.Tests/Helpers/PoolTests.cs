@@ -10,6 +10,8 @@ public sealed class PoolTests
     /// <summary>Advances game time in steps that are exact in binary, so the boundary cases are exact.</summary>
     private static void AdvanceTo(GameWorld g, float seconds, float step)
     {
+        // The first frame after a load is cut to one frame at the target rate: let it be a whole step.
+        g.World.Time.TargetFrameRate = (int)MathF.Round(1f / step);
         while (g.World.Time.Time < seconds - 1e-4f) g.World.Frame(step);
     }
 

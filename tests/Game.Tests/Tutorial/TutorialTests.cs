@@ -39,8 +39,8 @@ public sealed class TutorialTests
         Assert.InRange(gw.World.Time.Time - pressed, 1.5f - 0.02f, 1.5f + 0.02f);
         Assert.Empty(gw.Scene.FindAll<PunchingBag>());
         Assert.Empty(gw.Scene.FindAll<EnemyBehaviour>());
-        // The first stage's first entry (a box) comes a few tenths of a second later.
-        Assert.True(gw.RunUntil(() => gw.Scene.FindAll<PunchingBag>().Count > 0, 60));
+        // The first stage's enemy comes a few tenths of a second later.
+        Assert.True(gw.RunUntil(() => gw.Scene.FindAll<EnemyBehaviour>().Count > 0, 60));
     }
 
     [Fact]
@@ -120,6 +120,36 @@ public sealed class TutorialTests
         Assert.True(SaveLoadManager.GetTutorial("punch"));
     }
 
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)]
+    [InlineData(360, 640)]
+    public void The_hint_hand_taps_its_half_without_covering_the_enemy_it_points_at(int width, int height)
+    {
+        using var gw = GameWorld.Level(width: width, height: height);
+        SaveLoadManager.SetTutorial("move", true);
+        gw.Frames(2);
+        gw.Find<InGameUI>().StartLevel();
+        var manager = gw.Find<TutorialManager>();
+        Assert.True(gw.RunUntil(() => manager.textExplain!.Text == TutorialManager.PunchText, 600));
+        var enemy = gw.Find<EnemyBehaviour>();
+        var camera = gw.Scene.FindWithTag(GameLayers.MainCamTag)!.GetComponent<LaneBrawler.Engine.Rendering.Camera>()!;
+        gw.Frames(2); // the hand moves over its half as its tapping state begins
+        for (int frame = 0; frame < 40; frame++)
+        {
+            gw.Frames(1);
+            var hand = manager.handAnim!.GetComponent<UIRect>()!;
+            Assert.True(hand.SceneObject.ActiveSelf);
+            var rect = hand.ScreenRect;
+            Assert.Equal(enemy.Transform.Position.X > gw.Find<PlayerBehaviour>().Transform.Position.X, rect.Center.X > width / 2f);
+            for (float y = 0f; y <= 2.6f; y += 0.2f)
+            {
+                var p = camera.WorldToScreenPoint(enemy.Transform.Position + new Vector3(0, y, 0));
+                Assert.False(rect.Contains(new Vector2(p.X, p.Y)), $"the hand covers the enemy at height {y}");
+            }
+        }
+    }
+
     [Fact]
     public void A_hammer_enemy_destroyed_while_watched_hands_the_dodge_lesson_to_the_next_one()
     {
@@ -141,6 +171,39 @@ public sealed class TutorialTests
         Tap(gw, 450);
         gw.Seconds(1.6f);
         Assert.True(SaveLoadManager.GetTutorial("dashEnemy"));
+        Assert.False(SaveLoadManager.GetTutorial("tornado"));
+    }
+
+    [Fact]
+    public void The_tornado_hint_shows_while_the_button_is_armed_and_the_press_that_disarms_it_records_the_step()
+    {
+        using var gw = Lesson("move", "punch");
+        var pointer = gw.Find<TutorialManager>().tornadoHand!;
+        var player = gw.Find<PlayerBehaviour>();
+        gw.Frames(2);
+        Assert.False(pointer.ActiveSelf);
+
+        player.ActivateUltiButton();
+        gw.Frames(2);
+        Assert.True(pointer.ActiveSelf);
+        player.UltiRun();
+        gw.Seconds(0.4f);
+        Assert.True(pointer.ActiveSelf);
+        Assert.False(SaveLoadManager.GetTutorial("tornado"));
+        gw.Seconds(0.2f);
+        Assert.False(player.isUltiActive);
+        Assert.False(pointer.ActiveSelf);
+        Assert.True(SaveLoadManager.GetTutorial("tornado"));
+    }
+
+    [Fact]
+    public void An_armed_tornado_before_the_punch_lesson_shows_no_hint()
+    {
+        using var gw = Lesson("move");
+        var player = gw.Find<PlayerBehaviour>();
+        player.ActivateUltiButton();
+        gw.Seconds(1f);
+        Assert.False(gw.Find<TutorialManager>().tornadoHand!.ActiveSelf);
         Assert.False(SaveLoadManager.GetTutorial("tornado"));
     }
 }

@@ -40,6 +40,31 @@ public sealed class WaveDataTests
     }
 
     [Fact]
+    public void Shipped_hit_points_stay_whole_at_every_difficulty_step()
+    {
+        var waves = WaveData.Shipped.Waves;
+        foreach (var e in waves.waveSet.SelectMany(w => w.stages).SelectMany(s => s.enemies).Where(e => !CombatKinds.IsBox(e.typ)))
+        {
+            // Each step adds multiplierPerstage × the base: whole for a whole step, so whole at every step.
+            float perStep = waves.multiplierPerstage * e.enemyHP;
+            Assert.True(MathF.Abs(perStep - MathF.Round(perStep)) < 1e-3f, $"{e.typ} with {e.enemyHP} hit points grows by {perStep} a step");
+        }
+    }
+
+    [Fact]
+    public void The_first_level_sends_one_enemy_at_a_time_from_one_side_until_the_lessons_are_done()
+    {
+        var first = WaveData.Shipped.Waves.waveSet[0].stages;
+        // The punch lesson takes the first enemy; the second stage adds a box beside the next one.
+        foreach (var stage in first.Take(2))
+        {
+            var enemies = stage.enemies.Where(e => !CombatKinds.IsBox(e.typ)).ToList();
+            Assert.Single(enemies);
+            Assert.All(stage.enemies, e => Assert.True(e.createInRight));
+        }
+    }
+
+    [Fact]
     public void Shipped_enemy_table_maps_every_kind_to_its_own_template()
     {
         var table = WaveData.Shipped.Enemies;

@@ -1,0 +1,56 @@
+using LaneBrawler.Engine;
+using LaneBrawler.Engine.UI;
+
+namespace LaneBrawler.Content;
+
+/// <summary>
+/// Shows the living boss's hit points on the screen-wide bar while a boss fights, and hides the bar
+/// otherwise. The number is rewritten only when it changes.
+/// </summary>
+public sealed class BossHealthView : Component
+{
+    public SceneObject? bar;
+    public UIImage? fill;
+    public UIText? hpText;
+
+    private BossEnemyBehaviour? _boss;
+    private HpBehaviour? _hp;
+    private float _shown = -1f;
+
+    /// <summary>The boss the bar shows, or null.</summary>
+    public BossEnemyBehaviour? Boss => Alive(_boss) ? _boss : null;
+
+    protected override void Start() => Show(false);
+
+    protected override void LateUpdate()
+    {
+        if (!Alive(_boss) || _boss!.isDead)
+        {
+            _boss = Scene.FindFirst<BossEnemyBehaviour>();
+            _hp = _boss?.GetComponentInChildren<HpBehaviour>(includeInactive: true);
+            _shown = -1f;
+        }
+        bool fighting = Alive(_boss) && !_boss!.isDead && _hp != null && _hp._maxHpValue > 0f;
+        Show(fighting);
+        if (!fighting) return;
+        if (fill != null) fill.FillAmount = _hp!.getHPRatio();
+        float hp = _hp!.totalHp;
+        if (hp == _shown) return;
+        _shown = hp;
+        if (hpText != null) hpText.Text = HpBehaviour.FormatHp(hp);
+    }
+
+    private void Show(bool show)
+    {
+        if (bar == null) return;
+        // The bar's own object carries this view: hide what is under it, keep the view running.
+        var image = bar.GetComponent<UIImage>();
+        if (image != null && image.Enabled != show) image.Enabled = show;
+        var t = bar.Transform;
+        for (int i = 0; i < t.ChildCount; i++)
+        {
+            var child = t.GetChild(i).SceneObject;
+            if (child.ActiveSelf != show) child.SetActive(show);
+        }
+    }
+}

@@ -1,0 +1,40 @@
+using LaneBrawler.Engine;
+using LaneBrawler.Engine.UI;
+
+namespace LaneBrawler.Content;
+
+/// <summary>
+/// The scene's colour-blind-safe look, switched by the setting at once: every enemy gets its
+/// <see cref="KindMark"/> (kind shape and zone stripes), and the health bars change from green (hero) and red
+/// (enemies) to blue and orange, a pair that stays apart in deuteranopia and protanopia and keeps its
+/// brightness against the bars' dark back and pale late fill.
+/// </summary>
+public sealed class ColorBlindLook : Component
+{
+    public static readonly Color HeroFill = new(0.3f, 0.62f, 1f);
+    public static readonly Color EnemyFill = new(1f, 0.6f, 0.08f);
+
+    private readonly List<EnemyBehaviour> _enemies = new();
+    private readonly List<HpBehaviour> _bars = new();
+
+    protected override void LateUpdate()
+    {
+        bool on = SaveLoadManager.GetColorBlindLook();
+        if (on)
+        {
+            _enemies.Clear();
+            Scene.FindAll(_enemies);
+            foreach (var enemy in _enemies)
+                if (enemy.GetComponent<KindMark>() == null) enemy.SceneObject.AddComponent<KindMark>();
+        }
+        _bars.Clear();
+        Scene.FindAll(_bars, includeInactive: true);
+        foreach (var bar in _bars)
+        {
+            if (bar.hpSlinder?.FillRect?.SceneObject.GetComponent<UIImage>() is not { } fill) continue;
+            bool hero = bar.GetComponentInParent<PlayerBehaviour>() != null;
+            var color = on ? (hero ? HeroFill : EnemyFill) : hero ? HealthBars.PlayerFill : HealthBars.EnemyFill;
+            if (fill.Color != color) fill.Color = color;
+        }
+    }
+}

@@ -1,0 +1,77 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using LaneBrawler.Engine;
+
+namespace Kavo.Helpers;
+
+/// <summary>
+/// A growable list that saves itself as one JSON string under a key of the preferences store, in the form
+/// {"list":[…]} with no whitespace (integers as numbers, records as objects of their public fields in
+/// declaration order), and loads itself back.
+/// <para>
+/// The stored text is part of the save format. Text that is not this form (not JSON, another shape, elements
+/// of another kind) loads as an empty list with one warning, and nothing is written back: the stored copy
+/// stays as it is until the owner saves a real change.
+/// </para>
+/// </summary>
+public sealed class SerializedList<T>
+{
+    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow };
+
+    public List<T> list;
+
+    public SerializedList() => list = new List<T>();
+
+    /// <summary>Wraps <paramref name="list"/> itself (no copy).</summary>
+    public SerializedList(List<T> list) => this.list = list;
+
+    [JsonIgnore]
+    public int Count => list.Count;
+
+    public void Add(T item) => list.Add(item);
+
+    public T this[int index]
+    {
+        get => list[index];
+        set => list[index] = value;
+    }
+
+    public static implicit operator List<T>(SerializedList<T> serialized) => serialized.list;
+
+    /// <summary>Writes the whole list under <paramref name="keyword"/>, replacing what was there.</summary>
+    public void Save(string keyword) => SaveLoadManager.Store.SetString(keyword, ToJson());
+
+    /// <summary>Replaces the list with the one stored under <paramref name="keyword"/>; empty when there is none
+    /// or when the stored text is damaged (which is then left untouched in the store).</summary>
+    public void Load(string keyword) => list = Read(keyword);
+
+    public static void SaveStatic(SerializedList<T> list, string keyword) => list.Save(keyword);
+
+    public static void LoadStatic(out SerializedList<T> list, string keyword) => list = new SerializedList<T>(Read(keyword));
+
+    public string ToJson() => JsonSerializer.Serialize(this, Json);
+
+    /// <summary>The list in <paramref name="json"/>, or null when the text is not the saved form.</summary>
+    public static List<T>? Parse(string json)
+    {
+        try
+        {
+            return JsonSerializer.Deserialize<SerializedList<T>>(json, Json)?.list;
+        }
+        catch (Exception e) when (e is JsonException or NotSupportedException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private static List<T> Read(string keyword)
+    {
+        var store = SaveLoadManager.Store;
+        if (!store.HasKey(keyword)) return new List<T>();
+        var parsed = Parse(store.GetString(keyword, ""));
+        if (parsed != null && (typeof(T).IsValueType || !parsed.Contains(default!))) return parsed;
+        World.Current?.Log.Once("savedlist:" + keyword,
+            $"warning: the saved \"{keyword}\" is damaged; it reads as empty and is kept unchanged until the next change");
+        return new List<T>();
+    }
+}

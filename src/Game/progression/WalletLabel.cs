@@ -1,0 +1,30 @@
+using Kavo.Helpers;
+using LaneBrawler.Engine;
+using LaneBrawler.Engine.UI;
+
+/// <summary>Shows the amount held of one currency in unit-string form (a shop screen's balance), kept current
+/// through the wallet's change notification.</summary>
+public sealed class WalletLabel : Component
+{
+    public CurrencyTypes type = CurrencyTypes.Coins;
+    public UIText? text;
+
+    private CurrenciesHandler? _wallet;
+
+    protected override void Start()
+    {
+        _wallet = CurrenciesHandler.GetInstance();
+        _wallet.AddCurrencyOnChangedAction(type, Refresh);
+        Refresh();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_wallet?.Find(type) is { } currency) currency.OnChanged -= Refresh;
+    }
+
+    private void Refresh()
+    {
+        if (text != null && _wallet != null) text.Text = _wallet.GetAmount(type).ToUnitString();
+    }
+}

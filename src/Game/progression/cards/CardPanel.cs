@@ -1,0 +1,186 @@
+using System.Globalization;
+using Kavo.Helpers;
+using LaneBrawler.Engine;
+using LaneBrawler.Engine.Animation;
+using LaneBrawler.Engine.UI;
+
+namespace Kavo.Cards;
+
+/// <summary>
+/// The detail panel of one card: its value rows (now), name, description, level, copies, and the equip,
+/// unequip and enhance buttons, each enabled exactly when the action can happen.
+/// </summary>
+public sealed class CardPanel : Component
+{
+    /// <summary>One value row: the one kind of value it shows.</summary>
+    public sealed class Stat
+    {
+        public CardStatType type;
+        public UIText? valueText;
+        public SceneObject? gameObject;
+        public bool isUsingUnitText;
+
+        /// <summary>The value after the next level, shown while the card can still level up; optional.</summary>
+        public UIText? nextValueText;
+
+        public void Set(Card card)
+        {
+            if ((card.StatType & type) == 0) return;
+            gameObject?.SetActive(true);
+            if (valueText != null) valueText.Text = Format(card.ValueAt(type, card.Level));
+            if (nextValueText == null) return;
+            float? next = card.ValueAt(type, card.Level + 1);
+            bool grows = !card.IsMaxedOut && next != card.ValueAt(type, card.Level);
+            nextValueText.Text = grows ? "\u2192 " + Format(next) : "";
+        }
+
+        private string Format(float? value) =>
+            value is not { } v ? "" : isUsingUnitText ? v.ToUnitString() : v.ToString("0.0", CultureInfo.InvariantCulture);
+
+        public void Hide() => gameObject?.SetActive(false);
+    }
+
+    private static CardPanel? _instance;
+
+    // ---- authored ----
+    public List<Stat> stats = new();
+    public UIText? nameText;
+    public UIText? descriptionText;
+    public UIText? levelText;
+    public CardPicture? icon;
+    public List<SceneObject> iconBGs = new();
+    public List<SceneObject> nameBGs = new();
+    public UIButton? equipButton;
+    public SceneObject? unequipButton;
+    public UIButton? enhanceButton;
+    public Animator? anim;
+    public UIText? upgradeCardCountText;
+    public UISlider? upgradeCardSlider;
+    public SceneObject? upgradeFullHolder;
+    public SceneObject? upgradeNormalHolder;
+    public SceneObject? upgradeHolder;
+    public SceneObject? frame;
+    public UiBurst? upgradeFX;
+
+    // ---- code ----
+    private Card? _card;
+    private CardsHandler? _cardsHandler;
+    private RoutineHandle? _panelRoutine;
+
+    /// <summary>True while the panel shows a card.</summary>
+    public bool IsActive { get; private set; }
+
+    public Card? Card => _card;
+
+    /// <summary>The scene's first active detail panel, kept once found.</summary>
+    public static CardPanel? GetInstance() => SceneInstance.Find(ref _instance, includeInactive: false);
+
+    /// <summary>Opens the panel on <paramref name="card"/>; nothing without a card or while a card waits for
+    /// its slot.</summary>
+    public void ShowPanel(Card? card, CardsHandler? cardsHandler)
+    {
+        if (card is null || CardsHandler.IsEquipping) return;
+        IsActive = true;
+        _card = card;
+        _cardsHandler = cardsHandler;
+        UpdateUI();
+        SetPanelActive(true);
+    }
+
+    public void Enhance()
+    {
+        if (_card is null) return;
+        _card.LevelUp();
+        _cardsHandler?.UpdateUI();
+        upgradeFX?.Play();
+        _cardsHandler?.RaiseCardChanged();
+        UpdateUI();
+    }
+
+    public void Equip()
+    {
+        if (_card is not null) _cardsHandler?.EquipItem(_card);
+        Close();
+    }
+
+    public void Unequip()
+    {
+        _cardsHandler?.UnquipItem(_card);
+        Close();
+    }
+
+    public void CloseButton() => Close();
+
+    public void Close()
+    {
+        SetPanelActive(false);
+        IsActive = false;
+    }
+
+    public void UpdateUI()
+    {
+        if (_card is not { } card) return;
+        foreach (var row in stats) row.Hide();
+        foreach (var row in stats) row.Set(card);
+        icon?.Show(card.Icon);
+        foreach (var bg in iconBGs) bg.SetActive(false);
+        foreach (var bg in nameBGs) bg.SetActive(false);
+        bool owned = card.Level != 0 || card.CardCount != 0;
+        if (owned)
+        {
+            upgradeHolder?.SetActive(true);
+            int needed = card.NeededCount;
+            if (needed != 0)
+            {
+                if (upgradeCardCountText != null) upgradeCardCountText.Text = $"{card.CardCount}/{needed}";
+                upgradeFullHolder?.SetActive(card.IsReadyToUpgrade);
+                upgradeNormalHolder?.SetActive(!card.IsReadyToUpgrade);
+                if (!card.IsReadyToUpgrade) upgradeCardSlider?.SetValueWithoutNotify((float)card.CardCount / needed);
+            }
+            else
+            {
+                upgradeFullHolder?.SetActive(false);
+                upgradeNormalHolder?.SetActive(false);
+                if (upgradeCardCountText != null) upgradeCardCountText.Text = "";
+            }
+            if (equipButton != null) equipButton.Interactable = _cardsHandler?.IsThereSpace() ?? false;
+        }
+        else
+        {
+            if (equipButton != null) equipButton.Interactable = false;
+            upgradeHolder?.SetActive(false);
+        }
+        equipButton?.SceneObject.SetActive(!card.IsEquipped);
+        unequipButton?.SetActive(card.IsEquipped);
+        if (enhanceButton != null) enhanceButton.Interactable = card.IsReadyToUpgrade;
+        Show(iconBGs, (int)card.Rarity);
+        Show(nameBGs, (int)card.Rarity);
+        if (nameText != null) nameText.Text = card.Name;
+        if (descriptionText != null) descriptionText.Text = card.Description;
+        if (levelText != null) levelText.Text = (card.Level + 1).ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static void Show(List<SceneObject> objects, int index)
+    {
+        if (index >= 0 && index < objects.Count) objects[index].SetActive(true);
+    }
+
+    private void SetPanelActive(bool show)
+    {
+        _panelRoutine?.Stop();
+        _panelRoutine = StartRoutine(SetPanelActiveEnum(show));
+    }
+
+    private IEnumerator<Wait> SetPanelActiveEnum(bool show)
+    {
+        if (show)
+        {
+            frame?.SetActive(true);
+            anim?.SetTrigger("show");
+            yield break;
+        }
+        anim?.SetTrigger("hide");
+        yield return Wait.ForRealSeconds(0.1f);
+        frame?.SetActive(false);
+    }
+}

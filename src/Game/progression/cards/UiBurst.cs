@@ -1,0 +1,42 @@
+using System.Numerics;
+using LaneBrawler.Engine;
+using LaneBrawler.Engine.UI;
+
+namespace Kavo.Cards;
+
+/// <summary>
+/// A burst of sparks over a UI node, the screens' counterpart of a particle effect: each spark flies out from
+/// the centre along its own direction and fades, over <see cref="Duration"/> seconds of real time (the screens
+/// sit over the paused game).
+/// </summary>
+public sealed class UiBurst : Component
+{
+    public List<UIRect> sparks = new();
+    public float Duration = 0.6f;
+    public float Distance = 260f;
+
+    private double _startedAt = double.NegativeInfinity;
+
+    public bool IsPlaying => Time.RealTimeExact - _startedAt < Duration;
+
+    public void Play()
+    {
+        _startedAt = Time.RealTimeExact;
+        SceneObject.SetActive(true);
+    }
+
+    protected override void LateUpdate()
+    {
+        float t = (float)((Time.RealTimeExact - _startedAt) / Duration);
+        bool playing = t is >= 0 and < 1;
+        for (int i = 0; i < sparks.Count; i++)
+        {
+            var spark = sparks[i];
+            float angle = i * MathF.Tau / sparks.Count;
+            float reach = Distance * (1 - (1 - t) * (1 - t));
+            spark.AnchoredPosition = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * reach;
+            float size = playing ? 1.2f - t : 0f;
+            spark.Transform.LocalScale = new Vector3(size, size, 1);
+        }
+    }
+}

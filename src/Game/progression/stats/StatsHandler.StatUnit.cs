@@ -1,0 +1,100 @@
+using System.Globalization;
+using Kavo.Helpers;
+
+namespace Kavo.Stats;
+
+public sealed partial class StatsHandler
+{
+    /// <summary>
+    /// One row's logic: which stat it sells, how it writes the effect, its price and the purchases made through
+    /// it since the scene loaded (neither is saved: both restart from their authored values on every load).
+    /// </summary>
+    public sealed class StatUnit
+    {
+        /// <summary>This unit's index in the handler's list; a purchase upgrades the unit at this index.</summary>
+        public int id;
+        public StatTypes statType;
+        public Stat? stat;
+        public int level;
+        public string prefix = "";
+        public string suffix = "";
+        /// <summary>Factor applied to effect values before display (100 shows 0.54 as 54).</summary>
+        public float UITextMultiplier = 1f;
+        /// <summary>Added to effect values after the factor, and to the price after each purchase.</summary>
+        public float offset;
+        public bool isUsingUnitText;
+        public StatUI? statUI;
+        public float price;
+
+        private StatsHandler? _handler;
+
+        public StatUnit() { }
+
+        public StatUnit(Stat stat, StatUI statUI)
+        {
+            this.stat = stat;
+            this.statUI = statUI;
+            statType = stat.StatType;
+            statUI.Init(stat);
+        }
+
+        public StatTypes StatType => statType;
+
+        /// <summary>While purchases through this unit are below the stat's maximum, and the saved level is
+        /// too (a shop reopened after a reload must not sell levels past the maximum). Money is not considered.</summary>
+        public bool CanBuy => stat != null && level < stat.MaxLevel && !stat.IsMaxedOut;
+
+        public float GetEffect() => stat?.GetEffect() ?? 0f;
+
+        public static implicit operator Stat?(StatUnit unit) => unit.stat;
+
+        /// <summary>Finds and loads the stat, listens to the row's button and fills the row's fixed texts.</summary>
+        public void Init(StatsHandler handler)
+        {
+            _handler = handler;
+            stat = handler.statsDB.GetStat(statType);
+            if (stat == null || statUI == null) return;
+            stat.Init();
+            statUI.onPurchased.AddListener(Buy);
+            statUI.Init(stat);
+        }
+
+        public void UpdatePurchaseUI() => statUI?.UpdateUI(price, CanBuy);
+
+        public void SetText()
+        {
+            if (stat == null || statUI == null) return;
+            stat.GetEffectValues(out float from, out float to);
+            statUI.SetFromToTexts(Format(from), Format(to));
+        }
+
+        public string Format(float value)
+        {
+            float shown = value * UITextMultiplier + offset;
+            string number = isUsingUnitText ? shown.ToUnitString() ?? "" : shown.ToString("F1", CultureInfo.InvariantCulture);
+            return prefix + number + suffix;
+        }
+
+        /// <summary>
+        /// One purchase: spends the price, raises the price by <see cref="offset"/>, upgrades and saves the stat.
+        /// The button's enabled state is the usual guard; a call that comes anyway when the wallet is short (a
+        /// held button outrunning the refresh) only refreshes the row, so the wallet never goes below zero.
+        /// </summary>
+        public void Buy()
+        {
+            if (stat == null || statUI == null || _handler == null) return;
+            var wallet = CurrenciesHandler.GetInstance();
+            if (!CanBuy || !wallet.CanBuy(price, _handler.BuyCurrencyType))
+            {
+                UpdatePurchaseUI();
+                return;
+            }
+            level = Math.Min(level + 1, stat.MaxLevel);
+            statUI.OnPurchasedSucceeded();
+            wallet.UpdateCurrency(-(long)price, _handler.BuyCurrencyType, false, false);
+            price += offset;
+            _handler.UpgradeStat(id);
+            UpdatePurchaseUI();
+        }
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Kavo.Cards;
+using LaneBrawler.Engine;
+using LaneBrawler.Engine.UI;
+
+namespace LaneBrawler.Game.Tests.Shops;
+
+/// <summary>The "Cards" and "Stats" screens over the level: opened from the level screen before the tap to
+/// start, the level paused below, closed by their button or Esc, usable and scrolling at every window size.</summary>
+public sealed class ShopScreenTests
+{
+    public static TheoryData<int, int> Sizes => new() { { 540, 960 }, { 1280, 720 }, { 360, 640 } };
+
+    private static UIRect Rect(Transform root, string name) =>
+        root.Find(name)?.SceneObject.GetComponent<UIRect>() ?? throw new InvalidOperationException($"no {name} under {root.Name}");
+
+    private static void Tap(GameWorld g, UIRect rect)
+    {
+        var c = rect.ScreenRect.Center;
+        g.Host.Click(c.X, c.Y);
+        g.Frames(1);
+    }
+
+    private static void AssertOnScreen(GameWorld g, UIRect rect, int w, int h, bool tappable = true)
+    {
+        var r = rect.ScreenRect;
+        Assert.True(rect.IsLaidOut, rect.Name + " is not shown");
+        Assert.True(r.X >= 0 && r.Y >= 0 && r.X + r.Width <= w + 0.5f && r.Y + r.Height <= h + 0.5f, $"{rect.Name} at {r} is off a {w}×{h} screen");
+        if (!tappable) return;
+        var hit = g.World.Ui.HitTest(r.Center);
+        Assert.True(hit != null && IsWithin(hit, rect), $"{rect.Name} is covered by {hit?.Name}");
+    }
+
+    private static bool IsWithin(UIRect hit, UIRect rect)
+    {
+        for (var t = hit.Transform; t != null; t = t.Parent)
+            if (t == rect.Transform) return true;
+        return false;
+    }
+
+    private static void Drag(GameWorld g, Vector2 from, Vector2 to)
+    {
+        g.Host.Input.SetPointer(from, true);
+        g.Frames(1);
+        for (int i = 1; i <= 10; i++)
+        {
+            g.Host.Input.SetPointer(Vector2.Lerp(from, to, i / 10f), true);
+            g.Frames(1);
+        }
+        g.Host.Input.SetPointer(to, false);
+        g.Frames(1);
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_card_screen_opens_over_the_paused_level_fits_scrolls_and_closes(int w, int h)
+    {
+        using var g = GameWorld.Level(width: w, height: h);
+        g.Frames(2);
+        var ui = g.Find<InGameUI>();
+        var canvas = ui.SceneObject.Transform;
+        var button = Rect(canvas, "CardsButton");
+        AssertOnScreen(g, button, w, h);
+        Tap(g, button);
+
+        var screen = g.Find<CardsHandler>().cardsScrollBar!.GetComponentInParent<OverlayScreen>()!;
+        Assert.True(screen.IsOpen);
+        Assert.Equal(0f, g.World.Time.TimeScale);
+        Assert.False(ui.levelStarted);
+        var root = screen.Transform;
+        foreach (var name in new[] { "CloseButton", "Slot0", "Slot3", "Offer1", "Offer2" })
+            AssertOnScreen(g, Rect(root, name), w, h);
+        AssertOnScreen(g, Rect(root, "PackLevel"), w, h, tappable: false);
+
+        var scroll = g.Find<CardsHandler>().cardsScrollBar!;
+        var viewport = scroll.GetComponent<UIRect>()!.ScreenRect;
+        Assert.True(scroll.MaxOffset > 0);
+        Drag(g, viewport.Center + new Vector2(0, viewport.Height * 0.3f), viewport.Center - new Vector2(0, viewport.Height * 0.3f));
+        Assert.True(scroll.ScrollOffset > 0);
+        Assert.False(g.Find<CardPanel>().IsActive);
+        scroll.ScrollToTop();
+        g.Host.Input.SetPointer(viewport.Center, false);
+        g.Host.Input.Scroll(-1);
+        g.Frames(1);
+        Assert.Equal(MathF.Min(scroll.WheelStep, scroll.MaxOffset), scroll.ScrollOffset, 2);
+        g.Host.Input.Scroll(3);
+        g.Frames(1);
+        Assert.Equal(0f, scroll.ScrollOffset);
+
+        g.Host.Press(Key.Escape);
+        g.Frames(1);
+        Assert.False(screen.IsOpen);
+        Assert.Equal(1f, g.World.Time.TimeScale);
+        Assert.False(ui.pausePanel!.ActiveSelf);
+        Assert.False(ui.levelStarted);
+        Assert.True(ui.tapToStartPanel!.ActiveSelf);
+    }
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void The_stat_screen_shows_every_row_and_its_close_button_returns_to_the_level(int w, int h)
+    {
+        using var g = GameWorld.Level(width: w, height: h, prepare: p => p.SetString("Currency_Coins", "1000"));
+        g.Frames(2);
+        var ui = g.Find<InGameUI>();
+        Tap(g, Rect(ui.SceneObject.Transform, "StatsButton"));
+        var root = g.Scene.Find("StatsScreen")!.Transform;
+        var screen = root.SceneObject.GetComponent<OverlayScreen>()!;
+        Assert.True(screen.IsOpen);
+        foreach (var name in new[] { "AttackRow", "DefenceRow", "IncomeRow" })
+        {
+            var row = Rect(root, name);
+            Assert.True(row.IsLaidOut);
+            Assert.InRange(row.ScreenRect.X, 0, w);
+            Assert.InRange(row.ScreenRect.Right, 0, w + 0.5f);
+        }
+        AssertOnScreen(g, Rect(root, "AttackRow").Transform.Find("BuyButton")!.SceneObject.GetComponent<UIRect>()!, w, h);
+        Tap(g, Rect(root, "CloseButton"));
+        Assert.False(screen.IsOpen);
+        Assert.Equal(1f, g.World.Time.TimeScale);
+        Assert.False(ui.levelStarted);
+        Assert.Equal(2, g.Haptics.Pulses.Count);
+    }
+
+    [Fact]
+    public void Esc_first_closes_the_open_card_and_only_then_the_screen()
+    {
+        using var g = GameWorld.Level();
+        g.Frames(2);
+        var handler = g.Find<CardsHandler>();
+        var screen = handler.cardsScrollBar!.GetComponentInParent<OverlayScreen>()!;
+        screen.Open();
+        g.Frames(1);
+        Tap(g, handler.spawnedCards[0].GetComponent<UIRect>()!);
+        var panel = g.Find<CardPanel>();
+        Assert.True(panel.IsActive);
+        g.Host.Press(Key.Escape);
+        Assert.False(panel.IsActive);
+        Assert.True(screen.IsOpen);
+        Assert.Equal(0f, g.World.Time.TimeScale);
+        g.Host.Press(Key.Escape);
+        Assert.False(screen.IsOpen);
+        Assert.Equal(1f, g.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void Opening_one_screen_closes_the_other()
+    {
+        using var g = GameWorld.Level();
+        g.Frames(2);
+        var cards = g.Scene.Find("CardsScreen")!.GetComponent<OverlayScreen>()!;
+        var stats = g.Scene.Find("StatsScreen")!.GetComponent<OverlayScreen>()!;
+        cards.Open();
+        stats.Open();
+        Assert.False(cards.IsOpen);
+        Assert.True(stats.IsOpen);
+        Assert.False(cards.root!.ActiveSelf);
+        stats.Close();
+        Assert.Equal(1f, g.World.Time.TimeScale);
+    }
+}
