@@ -9,8 +9,9 @@ namespace LaneBrawler.Engine;
 public sealed partial class Scene
 {
     private readonly Dictionary<Template, Stack<SceneObject>> _stock = new();
-    private readonly List<(SceneObject obj, double at)> _timedRecycles = new();
-    private readonly List<SceneObject> _endOfFrameRecycles = new();
+    // Room for a busy fight's worth of instances from the start, so the lists need not grow mid-fight.
+    private readonly List<(SceneObject obj, double at)> _timedRecycles = new(64);
+    private readonly List<SceneObject> _endOfFrameRecycles = new(16);
 
     /// <summary>An instance of <paramref name="template"/> at the pose, active: one put away by
     /// <see cref="Recycle"/> when there is one, else a new one (see <see cref="Instantiate(Template, Vector3, Quaternion, Transform?)"/>).</summary>
@@ -31,7 +32,34 @@ public sealed partial class Scene
         }
         var made = Instantiate(template, position, rotation);
         made.MadeFrom = template;
+        StackOf(template);
         return made;
+    }
+
+    /// <summary>Makes <paramref name="count"/> instances of <paramref name="template"/> and puts them away for
+    /// <see cref="Reuse"/> (inactive; they wake when first handed out), so that a fight reuses instead of
+    /// building. A level stocks what it shows per hit while it loads.</summary>
+    public void Stock(Template template, int count)
+    {
+        var stack = StackOf(template);
+        for (int i = 0; i < count; i++)
+        {
+            SceneObject obj;
+            using (Batch())
+            {
+                obj = template.Build(this);
+                obj.SetActive(false);
+            }
+            obj.MadeFrom = template;
+            obj.InStock = true;
+            stack.Push(obj);
+        }
+    }
+
+    private Stack<SceneObject> StackOf(Template template)
+    {
+        if (!_stock.TryGetValue(template, out var stack)) _stock.Add(template, stack = new Stack<SceneObject>(16));
+        return stack;
     }
 
     /// <summary>
@@ -71,8 +99,7 @@ public sealed partial class Scene
             if (!obj.IsAlive) continue;
             obj.SetActive(false);
             obj.InStock = true;
-            if (!_stock.TryGetValue(obj.MadeFrom!, out var stack)) _stock.Add(obj.MadeFrom!, stack = new Stack<SceneObject>());
-            stack.Push(obj);
+            StackOf(obj.MadeFrom!).Push(obj);
         }
         _endOfFrameRecycles.Clear();
     }
