@@ -61,6 +61,10 @@ public static partial class LevelScene
             if (CardsHandler.IsEquipping) { handler.InterruptEquipping(); return true; }
             return false;
         };
+        screen.onOpen = () =>
+        {
+            if (handler.IsRemindable) handler.TriggerSlotRemind();
+        };
         screen.onClose = () =>
         {
             handler.InterruptEquipping();
@@ -291,7 +295,7 @@ public static partial class LevelScene
         card.Rect().Centered(new Vector2(2300, 1600));
         info.labelText = Label(scene, card.Transform, "Label", "", 170f, Ink);
         info.labelText.Rect().Band(0, 260, 90);
-        info.descriptionText = Label(scene, card.Transform, "Description", "", 95f, Ink.WithAlpha(0.8f));
+        info.descriptionText = Label(scene, card.Transform, "Description", "", 85f, Ink.WithAlpha(0.8f));
         info.descriptionText.Rect().Band(0, 160, 400);
         info.levelFromText = Label(scene, card.Transform, "From", "", 130f, new Color(0.45f, 0.45f, 0.55f), TextAlignment.Right);
         info.levelFromText.Rect().Anchored(UIAnchor.Top, new Vector2(800, 220), new Vector2(-620, 640));

@@ -5,34 +5,40 @@ namespace LaneBrawler.Engine;
 // Reuse of template instances for what appears per hit or per kill: Recycle puts an instance away (made
 // inactive, exactly when Destroy would have destroyed it), Reuse hands it out again before making a new one.
 // A reused instance keeps its components as they were left; whoever recycles a template resets what its
-// life changed.
+// life changed. The lists that hold put-away instances grow when a new instance is made (a frame that
+// allocates anyway), never when one is put away, so a warm scene allocates nothing here.
 public sealed partial class Scene
 {
-    private readonly Dictionary<Template, Stack<SceneObject>> _stock = new();
-    // Room for a busy fight's worth of instances from the start, so the lists need not grow mid-fight.
-    private readonly List<(SceneObject obj, double at)> _timedRecycles = new(64);
-    private readonly List<SceneObject> _endOfFrameRecycles = new(16);
+    private sealed class Stock
+    {
+        public readonly Stack<SceneObject> Items = new();
+        public int Made;
+    }
+
+    private readonly Dictionary<Template, Stock> _stock = new();
+    private int _stockMade;
+    private readonly List<(SceneObject obj, double at)> _timedRecycles = new();
+    private readonly List<SceneObject> _endOfFrameRecycles = new();
 
     /// <summary>An instance of <paramref name="template"/> at the pose, active: one put away by
     /// <see cref="Recycle"/> when there is one, else a new one (see <see cref="Instantiate(Template, Vector3, Quaternion, Transform?)"/>).</summary>
     public SceneObject Reuse(Template template, Vector3 position, Quaternion rotation)
     {
-        if (_stock.TryGetValue(template, out var stack))
+        if (!_stock.TryGetValue(template, out var stock)) _stock.Add(template, stock = new Stock());
+        var stack = stock.Items;
+        while (stack.Count > 0)
         {
-            while (stack.Count > 0)
-            {
-                var obj = stack.Pop();
-                if (!obj.IsAlive) continue;
-                obj.InStock = false;
-                obj.Transform.Position = position;
-                obj.Transform.Rotation = rotation;
-                obj.SetActive(true);
-                return obj;
-            }
+            var obj = stack.Pop();
+            if (!obj.IsAlive) continue;
+            obj.InStock = false;
+            obj.Transform.Position = position;
+            obj.Transform.Rotation = rotation;
+            obj.SetActive(true);
+            return obj;
         }
         var made = Instantiate(template, position, rotation);
         made.MadeFrom = template;
-        StackOf(template);
+        Counted(stock);
         return made;
     }
 
@@ -41,7 +47,7 @@ public sealed partial class Scene
     /// building. A level stocks what it shows per hit while it loads.</summary>
     public void Stock(Template template, int count)
     {
-        var stack = StackOf(template);
+        if (!_stock.TryGetValue(template, out var stock)) _stock.Add(template, stock = new Stock());
         for (int i = 0; i < count; i++)
         {
             SceneObject obj;
@@ -52,14 +58,18 @@ public sealed partial class Scene
             }
             obj.MadeFrom = template;
             obj.InStock = true;
-            stack.Push(obj);
+            Counted(stock);
+            stock.Items.Push(obj);
         }
     }
 
-    private Stack<SceneObject> StackOf(Template template)
+    /// <summary>One more instance of a template exists: the lists that may hold it grow now.</summary>
+    private void Counted(Stock stock)
     {
-        if (!_stock.TryGetValue(template, out var stack)) _stock.Add(template, stack = new Stack<SceneObject>(16));
-        return stack;
+        stock.Items.EnsureCapacity(++stock.Made);
+        _stockMade++;
+        _timedRecycles.EnsureCapacity(_stockMade);
+        _endOfFrameRecycles.EnsureCapacity(_stockMade);
     }
 
     /// <summary>
@@ -99,7 +109,7 @@ public sealed partial class Scene
             if (!obj.IsAlive) continue;
             obj.SetActive(false);
             obj.InStock = true;
-            StackOf(obj.MadeFrom!).Push(obj);
+            _stock[obj.MadeFrom!].Items.Push(obj);
         }
         _endOfFrameRecycles.Clear();
     }
@@ -107,6 +117,7 @@ public sealed partial class Scene
     private void ClearStock()
     {
         _stock.Clear();
+        _stockMade = 0;
         _timedRecycles.Clear();
         _endOfFrameRecycles.Clear();
     }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using LaneBrawler.Engine;
 using LaneBrawler.Engine.Animation;
@@ -20,8 +19,7 @@ public sealed class ComboCounter : Component
     public const float FillRate = 20f;
 
     private static ComboCounter? _instance;
-    // "x0", "x1", …: made once, so a hit allocates no string.
-    private static readonly string[] ComboTexts = MakeComboTexts(200);
+    private static readonly NumberTexts ComboTexts = new("x", "", 200);
 
     public PlayerBehaviour? pb;
     /// <summary>Authored: the badge's animation; triggers "scale" and "unScale".</summary>
@@ -147,13 +145,5 @@ public sealed class ComboCounter : Component
     }
 
     /// <summary>"x" followed by the count.</summary>
-    public static string ComboText(int count) =>
-        count >= 0 && count < ComboTexts.Length ? ComboTexts[count] : "x" + count.ToString(CultureInfo.InvariantCulture);
-
-    private static string[] MakeComboTexts(int n)
-    {
-        var texts = new string[n];
-        for (int i = 0; i < n; i++) texts[i] = "x" + i.ToString(CultureInfo.InvariantCulture);
-        return texts;
-    }
+    public static string ComboText(int count) => ComboTexts[count];
 }

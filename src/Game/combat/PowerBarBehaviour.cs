@@ -1,4 +1,3 @@
-using System.Globalization;
 using LaneBrawler.Engine;
 using LaneBrawler.Engine.UI;
 
@@ -14,8 +13,7 @@ public sealed class PowerBarBehaviour : Component
     public const float SliderRate = 8f;
 
     private static PowerBarBehaviour? _instance;
-    // "1 LVL", "2 LVL", …: made once, so a level-up allocates no string.
-    private static readonly string[] LevelTexts = MakeLevelTexts(100);
+    private static readonly NumberTexts LevelTexts = new("", " LVL", 100);
 
     public PlayerBehaviour? pb;
     public float _totalPower;
@@ -99,13 +97,5 @@ public sealed class PowerBarBehaviour : Component
     }
 
     /// <summary>The caption for a level counted from 1: "{0} LVL".</summary>
-    public static string LevelText(int shown) =>
-        shown >= 0 && shown < LevelTexts.Length ? LevelTexts[shown] : string.Format(CultureInfo.InvariantCulture, "{0} LVL", shown);
-
-    private static string[] MakeLevelTexts(int n)
-    {
-        var texts = new string[n];
-        for (int i = 0; i < n; i++) texts[i] = string.Format(CultureInfo.InvariantCulture, "{0} LVL", i);
-        return texts;
-    }
+    public static string LevelText(int shown) => LevelTexts[shown];
 }

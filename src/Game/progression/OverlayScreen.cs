@@ -12,6 +12,8 @@ public sealed class OverlayScreen : Component
     // ---- authored ----
     /// <summary>The screen's root panel, hidden while closed.</summary>
     public SceneObject? root;
+    /// <summary>Runs as the screen opens (a nudge toward what can be done there).</summary>
+    public Action? onOpen;
     /// <summary>Runs as the screen closes (ends a pending choice, closes its inner panels).</summary>
     public Action? onClose;
     /// <summary>Closes an inner panel instead of the screen when Esc is pressed; true when it did.</summary>
@@ -32,6 +34,7 @@ public sealed class OverlayScreen : Component
         _savedTimeScale = Time.TimeScale;
         Time.SetTimeScale(0);
         root?.SetActive(true);
+        onOpen?.Invoke();
         Click();
     }
 

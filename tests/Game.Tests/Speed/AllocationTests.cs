@@ -7,12 +7,15 @@ public sealed class AllocationTests
     /// <summary>
     /// A warm busy fight (three enemies that never fall, the bot punching, hit effects, damage numbers and
     /// health bars at work) allocates nothing frame after frame. A frame that starts a timed routine is left
-    /// out: a routine's start allocates its handle and its body by design. Every other frame must cost 0 B.
+    /// out: a routine's start allocates its handle and its body by design. Every other frame must cost 0 B,
+    /// also with a tornado always spinning.
     /// </summary>
-    [Fact]
-    public void A_warm_busy_fight_allocates_nothing_outside_routine_starts()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_warm_busy_fight_allocates_nothing_outside_routine_starts(bool tornado)
     {
-        var fight = new BusyFight(seed: 3, tough: true);
+        var fight = new BusyFight(seed: 3, tough: true) { KeepTornadoSpinning = tornado };
         fight.Frames(900);
         Assert.Equal(3, fight.LiveEnemies);
         var world = fight.World;

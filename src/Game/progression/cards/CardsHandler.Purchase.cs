@@ -25,7 +25,7 @@ public sealed partial class CardsHandler
     public int buyAmount1 = 5;
     public int buyAmount2 = 25;
     public long buyPrice1 = 300;
-    public long buyPrice2 = 1250;
+    public long buyPrice2 = 1200;
     public UIText? priceText1;
     public UIText? priceText2;
     public UIButton? purchaseButton1;

@@ -16,12 +16,14 @@ public sealed class UiBurst : Component
     public float Distance = 260f;
 
     private double _startedAt = double.NegativeInfinity;
+    private bool _settled;
 
     public bool IsPlaying => Time.RealTimeExact - _startedAt < Duration;
 
     public void Play()
     {
         _startedAt = Time.RealTimeExact;
+        _settled = false;
         SceneObject.SetActive(true);
     }
 
@@ -29,6 +31,8 @@ public sealed class UiBurst : Component
     {
         float t = (float)((Time.RealTimeExact - _startedAt) / Duration);
         bool playing = t is >= 0 and < 1;
+        if (!playing && _settled) return;
+        _settled = !playing;
         for (int i = 0; i < sparks.Count; i++)
         {
             var spark = sparks[i];
