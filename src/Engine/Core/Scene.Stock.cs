@@ -9,13 +9,13 @@ namespace LaneBrawler.Engine;
 // allocates anyway), never when one is put away, so a warm scene allocates nothing here.
 public sealed partial class Scene
 {
-    private sealed class Stock
+    private sealed class Shelf
     {
         public readonly Stack<SceneObject> Items = new();
         public int Made;
     }
 
-    private readonly Dictionary<Template, Stock> _stock = new();
+    private readonly Dictionary<Template, Shelf> _stock = new();
     private int _stockMade;
     private readonly List<(SceneObject obj, double at)> _timedRecycles = new();
     private readonly List<SceneObject> _endOfFrameRecycles = new();
@@ -24,7 +24,7 @@ public sealed partial class Scene
     /// <see cref="Recycle"/> when there is one, else a new one (see <see cref="Instantiate(Template, Vector3, Quaternion, Transform?)"/>).</summary>
     public SceneObject Reuse(Template template, Vector3 position, Quaternion rotation)
     {
-        if (!_stock.TryGetValue(template, out var stock)) _stock.Add(template, stock = new Stock());
+        if (!_stock.TryGetValue(template, out var stock)) _stock.Add(template, stock = new Shelf());
         var stack = stock.Items;
         while (stack.Count > 0)
         {
@@ -47,7 +47,7 @@ public sealed partial class Scene
     /// building. A level stocks what it shows per hit while it loads.</summary>
     public void Stock(Template template, int count)
     {
-        if (!_stock.TryGetValue(template, out var stock)) _stock.Add(template, stock = new Stock());
+        if (!_stock.TryGetValue(template, out var stock)) _stock.Add(template, stock = new Shelf());
         for (int i = 0; i < count; i++)
         {
             SceneObject obj;
@@ -64,7 +64,7 @@ public sealed partial class Scene
     }
 
     /// <summary>One more instance of a template exists: the lists that may hold it grow now.</summary>
-    private void Counted(Stock stock)
+    private void Counted(Shelf stock)
     {
         stock.Items.EnsureCapacity(++stock.Made);
         _stockMade++;
