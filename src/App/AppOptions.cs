@@ -20,6 +20,8 @@ public sealed record AppOptions
     public bool Headless { get; init; }
     public bool Autoplay { get; init; }
     public int? Levels { get; init; }
+    /// <summary>The bot's skill: perfect, good (default), casual or idle.</summary>
+    public string? BotSkill { get; init; }
     public bool Help { get; init; }
     /// <summary>The window's size in pixels at start, when given (--size WxH).</summary>
     public (int Width, int Height)? WindowSize { get; init; }
@@ -44,12 +46,14 @@ public sealed record AppOptions
           --time-frames N     print the mean wall and CPU time per frame of the last N frames
           --headless          run the game loop without a window (needs --frames N or --autoplay)
           --autoplay          the bot plays, through the same input a player uses
-          --levels N          with --headless --autoplay: play N levels and print a report (default 1)
+          --levels N          with --headless --autoplay: clear N levels (retrying failed ones) and print a report (default 1)
+          --bot-skill S       how well the bot plays: perfect, good (default), casual or idle
           --help              show this help
 
-        Keys: click/tap or Left/Right arrows to punch or dash, Space/Up for the tornado, Esc to pause and
-              resume, M to mute, F11 or Alt+Enter for fullscreen, S for the settings,
-              C / F to finish the level as won / lost (development shortcuts).
+        Keys: click/tap or Left/Right arrows to punch or dash, Up for the tornado, Esc to pause and
+              resume, M to mute, F11 or Alt+Enter for fullscreen, S for the settings, 1-4 to buy an upgrade
+              on the level screen, C / F to finish the level as won / lost and Space / A for 100 coins
+              (development shortcuts).
         Gamepad: shoulders or d-pad left/right punch or dash, A fires the tornado, Start pauses.
         Exit codes: 0 done, 1 the run failed, 2 bad command line, 3 no display for the window,
                     4 the game is already running with this data folder.
@@ -160,6 +164,14 @@ public sealed record AppOptions
                     o = o with { Levels = n };
                     break;
                 }
+                case "--bot-skill":
+                {
+                    var v = Value();
+                    if (v == null || !BotHooks.IsSkill(v))
+                    { error = $"--bot-skill: {Shown(v)} is not one of perfect, good, casual, idle"; return null; }
+                    o = o with { BotSkill = v.ToLowerInvariant() };
+                    break;
+                }
                 case "--size":
                 {
                     var v = Value();
@@ -178,6 +190,7 @@ public sealed record AppOptions
         if (o.Headless && o.RecordFramePath != null) { error = "--record-frame: needs the window, so it cannot be used with --headless"; return null; }
         if (o.Headless && o.Frames == null && !o.Autoplay) { error = "--headless: needs --frames N or --autoplay"; return null; }
         if (o.Levels != null && !(o.Headless && o.Autoplay)) { error = "--levels: only works with --headless --autoplay"; return null; }
+        if (o.BotSkill != null && !o.Autoplay) { error = "--bot-skill: only works with --autoplay"; return null; }
         if (o.Headless && o.WindowSize != null) { error = "--size: sets the window, so it cannot be used with --headless"; return null; }
         if (o.ScreenshotPath != null && o.Frames == null) o = o with { Frames = DefaultScreenshotFrames };
         if (o.RecordFramePath != null && o.Frames == null) { error = "--record-frame: needs --frames N"; return null; }
@@ -186,7 +199,7 @@ public sealed record AppOptions
     }
 
     private static bool IsKnown(string flag) => flag is "--help" or "--headless" or "--autoplay" or "--data-dir"
-        or "--screenshot" or "--record-frame" or "--time-frames" or "--seed" or "--frames" or "--levels" or "--size";
+        or "--screenshot" or "--record-frame" or "--time-frames" or "--seed" or "--frames" or "--levels" or "--size" or "--bot-skill";
 
     private static bool TryParseSize(string? v, out (int Width, int Height) size)
     {

@@ -74,7 +74,7 @@ public static class Program
             // component exception fails the run.
             if (options.Autoplay && options.Frames == null)
             {
-                int code = BotHooks.RunReport(world, options.Levels ?? 1, stdout);
+                int code = BotHooks.RunReport(world, options.Levels ?? 1, stdout, options.BotSkill);
                 world.Shutdown();
                 if (engineLog.ExceptionCount > 0) stdout.WriteLine($"{engineLog.ExceptionCount} component exceptions");
                 return code == 0 && engineLog.ExceptionCount == 0 ? ExitOk : ExitFailed;
@@ -83,7 +83,7 @@ public static class Program
             var host = new HeadlessHost(world);
             if (options.Autoplay)
             {
-                var step = BotHooks.CreatePlayer(world);
+                var step = BotHooks.CreatePlayer(world, options.BotSkill);
                 host.BeforeFrame = _ => step();
             }
             int frames = options.Frames ?? 0;
@@ -139,16 +139,16 @@ public static class Program
                 audio.Target = host.Audio;
                 services.TextMeasurer = host.TextMeasurer;
                 // A screenshot, frame record or timing run keeps the default window and leaves the saved
-                // placement alone.
+                // placement alone; --size asks for its own size, so the saved one is not restored then.
                 if (!reproducible)
                 {
-                    host.RestorePlacement(WindowPlacement.Load(services.Preferences));
+                    if (options.WindowSize == null) host.RestorePlacement(WindowPlacement.Load(services.Preferences));
                     host.PlacementChanged = placement => placement.Save(services.Preferences);
                 }
                 host.OnFocusLost = () => PauseForFocusLoss(world);
                 if (options.Autoplay)
                 {
-                    var step = BotHooks.CreatePlayer(world);
+                    var step = BotHooks.CreatePlayer(world, options.BotSkill);
                     host.BeforeFrame = _ => step();
                 }
                 int exit = host.Run(world);

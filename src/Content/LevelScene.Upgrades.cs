@@ -10,7 +10,7 @@ public static partial class LevelScene
 {
     /// <summary>Coins for upgrade level L + 1 at entry L; past the end the last price repeats.</summary>
     public static readonly int[] UpgradePrices =
-        [30, 45, 65, 90, 120, 155, 195, 240, 290, 345, 405, 470, 540, 615, 695, 780, 870, 965, 1065, 1170];
+        [40, 70, 110, 160, 220, 290, 370, 460, 560, 670, 790, 920, 1060, 1210, 1370, 1540, 1720, 1910, 2110, 2320];
 
     private static readonly (string title, string icon, Color color)[] UpgradeLooks =
     [

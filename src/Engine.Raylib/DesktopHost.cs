@@ -104,7 +104,17 @@ public sealed class DesktopHost : IDisposable
 
     /// <summary>Whether a window with OpenGL 3.3 can be opened here (a display is named, reachable and has the
     /// driver); false with a one-line reason. Checked without touching the windowing library.</summary>
-    public static bool CanOpenWindow(out string message) => HasDisplay(out message) && DisplayProbe.CanOpenWindow(out message);
+    public static bool CanOpenWindow(out string message)
+    {
+        if (!HasDisplay(out message)) return false;
+        // A refused connection is asked again, as the window itself is (see OpenWindow).
+        for (int attempt = 0; attempt < 3; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(100 * attempt);
+            if (DisplayProbe.CanOpenWindow(out message)) return true;
+        }
+        return false;
+    }
 
     /// <summary>Opens the window, its renderer and the audio device; false with a one-line reason when it cannot.</summary>
     public static bool TryOpen(DesktopOptions options, Action<string> log, out DesktopHost? host, out string error)
@@ -116,23 +126,7 @@ public sealed class DesktopHost : IDisposable
         // Smooth edges where a GPU does the work; a software renderer would spend half its time on them.
         if (HasGraphicsDevice()) flags |= ConfigFlags.Msaa4xHint;
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
-        // A busy display server now and then refuses a connection for a moment (seen with Xvfb right after
-        // another window of the process closed): the check and the window are tried again before giving up.
-        for (int attempt = 0; attempt < 4; attempt++)
-        {
-            if (attempt > 0) Thread.Sleep(150 * attempt);
-            if (!DisplayProbe.CanOpenWindow(out error)) continue;
-            RL.SetConfigFlags(flags);
-            RL.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
-            if (RL.IsWindowReady()) break;
-        }
-        if (error.Length > 0) return false;
-        if (!RL.IsWindowReady())
-        {
-            error = "Could not open a window: the display refused it or no OpenGL 3.3 driver is available " +
-                    "(install your graphics driver, or Mesa's libgl1-mesa-dri for software rendering).";
-            return false;
-        }
+        if (!OpenWindow(options.Width, options.Height, options.Title, flags, out error)) return false;
         try
         {
             RL.SetExitKey(KeyboardKey.Null);
@@ -147,6 +141,28 @@ public sealed class DesktopHost : IDisposable
             error = $"Could not start the renderer: {e.Message}";
             return false;
         }
+    }
+
+    /// <summary>Opens Raylib's window after the display check; false with a one-line reason.</summary>
+    internal static bool OpenWindow(int width, int height, string title, ConfigFlags flags, out string error)
+    {
+        // A display server can refuse a connection for a moment right after one closed (seen with Xvfb after
+        // the check's own connection), and the window library may then crash the process instead of failing:
+        // the window waits a little after the check, and a refused check is tried again before giving up.
+        error = "";
+        for (int attempt = 0; attempt < 4; attempt++)
+        {
+            if (attempt > 0) Thread.Sleep(150 * attempt);
+            if (!DisplayProbe.CanOpenWindow(out error)) continue;
+            Thread.Sleep(50);
+            RL.SetConfigFlags(flags);
+            RL.InitWindow(Math.Max(1, width), Math.Max(1, height), title);
+            if (RL.IsWindowReady()) return true;
+        }
+        if (error.Length == 0)
+            error = "Could not open a window: the display refused it or no OpenGL 3.3 driver is available " +
+                    "(install your graphics driver, or Mesa's libgl1-mesa-dri for software rendering).";
+        return false;
     }
 
     /// <summary>Runs the loop until the window closes or the frame budget is spent; returns the exit code.</summary>

@@ -10,11 +10,9 @@ public static class MessageWindow
     /// <param name="frames">Close after this many frames (for tests); null waits for the player.</param>
     public static void Show(string title, string message, int? frames = null)
     {
-        if (!DesktopHost.CanOpenWindow(out _)) return;
+        if (!DesktopHost.HasDisplay(out _)) return;
         RL.SetTraceLogLevel(TraceLogLevel.Error);
-        RL.SetConfigFlags(ConfigFlags.VSyncHint);
-        RL.InitWindow(640, 220, title);
-        if (!RL.IsWindowReady()) return;
+        if (!DesktopHost.OpenWindow(640, 220, title, ConfigFlags.VSyncHint, out _)) return;
         RL.SetTargetFPS(30);
         try
         {

@@ -8,19 +8,23 @@ namespace LaneBrawler.Content.Bot;
 /// A bot that plays the game through the same input a player uses: it taps the screen's halves to punch
 /// and dash, dodges telegraphed smashes and leaps, breaks boxes and walks over their pickups, follows the
 /// tutorial's hints, clicks the charged tornado button when an enemy is near and presses the level screen's
-/// buttons by clicking where they are drawn. It reads the
-/// scene to decide (where enemies stand, which attack is winding up) but changes nothing in it.
+/// buttons by clicking where they are drawn. It reads the scene to decide (where enemies stand, which attack
+/// is winding up) but changes nothing in it. Its <see cref="BotSkill"/> makes it slower, hesitant or careless
+/// like a real player, and lets it spend its coins on the level screen's upgrades before it taps to start.
 /// </summary>
 public sealed class AutoPlayer
 {
-    /// <summary>How long the bot takes to react to a telegraphed attack, like a quick human.</summary>
-    public const float ReactionSeconds = 0.12f;
     /// <summary>Pause before pressing a button on a panel that has just appeared.</summary>
     public const float PanelPauseSeconds = 0.8f;
-    /// <summary>Fewest frames between two taps.</summary>
-    public const int TapGapFrames = 3;
+    /// <summary>Pause between two purchases on the level screen.</summary>
+    public const float ShoppingPauseSeconds = 0.25f;
 
     private readonly World _world;
+    private readonly BotSkill _skill;
+    // The bot's own dice, so its slips never change what the game draws from its random source.
+    private readonly SeededRandom _dice;
+    private float _hesitateUntil = -1f;
+    private float _lateBy;
     private readonly List<EnemyBehaviour> _enemies = new();
     private readonly List<PunchingBag> _boxes = new();
     private readonly List<BuffBehaviour> _pickups = new();
@@ -34,7 +38,14 @@ public sealed class AutoPlayer
     private PlayerBehaviour? _player;
     private TutorialManager? _tutorial;
 
-    public AutoPlayer(World world) => _world = world;
+    public AutoPlayer(World world, BotSkill? skill = null)
+    {
+        _world = world;
+        _skill = skill ?? BotSkill.Default;
+        _dice = new SeededRandom(world.Random.Seed ^ 0x5EED_B07UL);
+    }
+
+    public BotSkill Skill => _skill;
 
     /// <summary>Taps made so far.</summary>
     public int Taps { get; private set; }
@@ -47,7 +58,7 @@ public sealed class AutoPlayer
         if (_world.LoadCount != _sceneLoad)
         {
             _sceneLoad = _world.LoadCount;
-            _dangerSince = _panelSince = _startSince = -1f;
+            _dangerSince = _panelSince = _startSince = _hesitateUntil = -1f;
             _ui = null;
             _player = null;
             _tutorial = null;
@@ -69,11 +80,23 @@ public sealed class AutoPlayer
         {
             // The tap-to-start panel covers the screen; a short look first, like a player would.
             if (_startSince < 0) _startSince = now;
-            else if (now - _startSince > 0.3f) Tap(new Vector2(_world.Input.ScreenWidth * 0.5f, _world.Input.ScreenHeight * 0.5f));
+            else if (now - _startSince > 0.3f) Shop(ui, player, now);
             return;
         }
         if (player.isDead) return;
         Fight(scene, player);
+    }
+
+    /// <summary>Buys what is worth buying, one upgrade at a time, then taps to start.</summary>
+    private void Shop(InGameUI ui, PlayerBehaviour player, float now)
+    {
+        var upgrade = _skill.BuysUpgrades ? UpgradeShopper.Choose(ui, player) : null;
+        if (upgrade?.GetComponent<UIRect>() is { } rect)
+        {
+            if (Tap(rect.ScreenCenter)) _startSince = now - 0.3f + ShoppingPauseSeconds;
+            return;
+        }
+        Tap(new Vector2(_world.Input.ScreenWidth * 0.5f, _world.Input.ScreenHeight * 0.5f));
     }
 
     private void PressPanelButton(InGameUI ui, float now)
@@ -98,6 +121,7 @@ public sealed class AutoPlayer
             if (hint.Text == TutorialManager.MoveRightText) { TapSide(right: true); return; }
             if (hint.Text == TutorialManager.MoveLeftText) { TapSide(right: false); return; }
         }
+        if (!_skill.Fights || _world.Time.Time < _hesitateUntil) return;
 
         _enemies.Clear();
         scene.FindAll(_enemies);
@@ -107,8 +131,11 @@ public sealed class AutoPlayer
         _boxes.RemoveAll(static b => b.takedDamage >= 4);
 
         var p = player.Transform.Position;
-        // A punch lands on whatever stands within the reach.
-        float reach = player._attackRange - 0.1f;
+        // A punch lands on whatever stands within the reach; a less practised player waits until an enemy is
+        // closer, except one that outreaches it (the stick fighter) or one left open after its smash, which
+        // anyone learns to hit at once.
+        float fullReach = player._attackRange - 0.1f;
+        float reach = player._attackRange * _skill.ReachUse - 0.1f;
         // A tap on a side with anything within this look-ahead punches instead of dashing.
         float lookAhead = player._attackRange * PlayerBehaviour.ReachLookAhead;
         bool idle = !player.isAttackActive;
@@ -127,18 +154,22 @@ public sealed class AutoPlayer
         if (threat != null)
         {
             float now = _world.Time.Time;
-            if (_dangerSince < 0) _dangerSince = now;
+            if (_dangerSince < 0)
+            {
+                _dangerSince = now;
+                _lateBy = _dice.Chance(_skill.LateDodgeChance) ? _skill.LateDodgeSeconds : 0f;
+            }
             bool threatRight = threat.Transform.Position.X > p.X;
             float dx = MathF.Abs(threat.Transform.Position.X - p.X);
             // A punch staggers the stick fighter and so breaks its swing.
-            if (threat is TallStickBehaviour && dx <= reach)
+            if (threat is TallStickBehaviour && dx <= fullReach)
             {
                 if (idle) Punch(threat, p);
                 return;
             }
             if (!Blocked(p, !threatRight, lookAhead) && Room(p, !threatRight))
             {
-                if (now - _dangerSince >= ReactionSeconds && !player.isDashing) TapSide(!threatRight);
+                if (now - _dangerSince >= _skill.ReactionSeconds + _lateBy && !player.isDashing) TapSide(!threatRight);
                 return;
             }
             // No way out: clear the other side as fast as possible.
@@ -151,7 +182,7 @@ public sealed class AutoPlayer
         // Punch the nearest enemy in reach; a box when no enemy is about to come.
         var nearest = Nearest(p, null);
         float nearestDx = nearest != null ? Distance(nearest, p) : float.MaxValue;
-        if (nearest != null && nearestDx <= reach && PunchWorthIt(nearest))
+        if (nearest != null && nearestDx <= (nearest is TallStickBehaviour || Recovering(nearest) ? fullReach : reach) && PunchWorthIt(nearest))
         {
             if (idle) Punch(nearest, p);
             return;
@@ -170,7 +201,7 @@ public sealed class AutoPlayer
         foreach (var e in _enemies)
         {
             float dx = Distance(e, p);
-            if (Recovering(e) && dx > lookAhead && dx < reach + 2.8f)
+            if (Recovering(e) && dx > lookAhead && dx < fullReach + 2.8f)
             {
                 TapSide(e.Transform.Position.X > p.X);
                 return;
@@ -287,17 +318,26 @@ public sealed class AutoPlayer
     /// <summary>A boss cannot be hurt before its first leap; punching it then only wastes the turn.</summary>
     private static bool PunchWorthIt(EnemyBehaviour e) => e is not BossEnemyBehaviour boss || boss.bossonGroundForTakeDamage;
 
+    /// <summary>A tap on one half of the screen; now and then the bot hesitates instead and misses its moment.</summary>
     private bool TapSide(bool right)
     {
+        if (!CanTap) return false;
+        if (_skill.HesitateChance > 0 && _dice.Chance(_skill.HesitateChance))
+        {
+            _hesitateUntil = _world.Time.Time + _skill.HesitateSeconds;
+            _lastTapFrame = _world.Time.FrameCount;
+            return false;
+        }
         float w = _world.Input.ScreenWidth, h = _world.Input.ScreenHeight;
         return Tap(new Vector2(right ? w * 0.78f : w * 0.22f, h * 0.62f));
     }
 
+    private bool CanTap => _world.Time.FrameCount - _lastTapFrame >= _skill.TapGapFrames;
+
     private bool Tap(Vector2 screen)
     {
-        int frame = _world.Time.FrameCount;
-        if (frame - _lastTapFrame < TapGapFrames) return false;
-        _lastTapFrame = frame;
+        if (!CanTap) return false;
+        _lastTapFrame = _world.Time.FrameCount;
         _world.Input.Click(screen);
         Taps++;
         return true;

@@ -4,21 +4,28 @@ using LaneBrawler.Engine.Hosting;
 
 namespace LaneBrawler.Content.Bot;
 
-/// <summary>The outcome of one level the bot played.</summary>
+/// <summary>The outcome of one attempt at a level: coins earned in it (kills and prize), coins held once its
+/// scene is left, and the four upgrade levels then (reach, speed, hit points, power).</summary>
 /// <param name="ComboPeak">The highest combo of the level.</param>
 /// <param name="Tornadoes">Tornadoes the bot used.</param>
 /// <param name="PowerLevels">Power levels gained during the level.</param>
 public sealed record LevelResult(int Level, int WaveIndex, string Result, float Seconds, int HitsTaken,
     int ComboPeak = 0, int Tornadoes = 0, int PowerLevels = 0)
 {
+    public long CoinsEarned { get; init; }
+    public long CoinsHeld { get; init; }
+    public int[] Upgrades { get; init; } = [0, 0, 0, 0];
+
     public bool Completed => Result == AutoplayReport.Complete;
 }
 
 /// <summary>
-/// Plays levels headless with the <see cref="AutoPlayer"/> and reports each: its number, the result, the
-/// time from the tap to the end, the hits the hero took, the combo peak, the tornadoes used and the power
-/// levels gained, then a summary. Every number comes from game
-/// time and the seeded random source, so a seed gives the same report on every machine.
+/// Plays levels headless with the <see cref="AutoPlayer"/> at a <see cref="BotSkill"/> and reports every
+/// attempt: its number, the result, the time from the tap to the end, the hits the hero took, the combo
+/// peak, the tornadoes used, the power levels gained, the coins earned and held and the upgrade levels,
+/// then a summary. A failed level is retried, as a player would, up to <see cref="MaxAttempts"/> times
+/// before the run gives up. Every number comes from game time and the seeded random sources, so a seed
+/// gives the same report on every machine.
 /// </summary>
 public static class AutoplayReport
 {
@@ -28,26 +35,31 @@ public static class AutoplayReport
 
     /// <summary>A level still running after this much game time counts as stuck and ends the run.</summary>
     public const float LevelTimeLimit = 900f;
+    /// <summary>Attempts at one level before the run gives up on it.</summary>
+    public const int MaxAttempts = 8;
+    public const string GaveUp = "gave up";
 
-    /// <summary>Plays <paramref name="levels"/> levels and writes the report; the exit code is 0 when every level
-    /// ended (won or lost) and 2 when one got stuck.</summary>
-    public static int Run(World world, int levels, TextWriter output)
+    /// <summary>Plays until <paramref name="levels"/> levels are cleared (or one is given up) and writes the
+    /// report; the exit code is 0 when every attempt ended (won or lost) and 2 when one got stuck.</summary>
+    public static int Run(World world, int levels, TextWriter output, BotSkill? skill = null)
     {
-        var results = Play(world, levels, line => output.WriteLine(line));
+        var results = Play(world, levels, line => output.WriteLine(line), skill: skill);
         output.WriteLine(Summary(results));
         return results.Any(r => r.Result == Stuck) ? 2 : 0;
     }
 
     /// <summary>Plays the levels and returns their results, handing each report line to <paramref name="line"/>;
     /// <paramref name="afterFrame"/> sees the world after every frame (for tools that watch the play).</summary>
-    public static List<LevelResult> Play(World world, int levels, Action<string>? line = null, Action<World>? afterFrame = null)
+    public static List<LevelResult> Play(World world, int levels, Action<string>? line = null, Action<World>? afterFrame = null,
+        BotSkill? skill = null)
     {
         var host = new HeadlessHost(world, world.Input.ScreenWidth, world.Input.ScreenHeight);
-        var bot = new AutoPlayer(world);
+        var bot = new AutoPlayer(world, skill);
         host.BeforeFrame = _ => bot.BeforeFrame();
         var results = new List<LevelResult>();
         int frameLimit = (int)(LevelTimeLimit / HeadlessHost.FrameDuration);
-        while (results.Count < levels)
+        int cleared = 0, attempts = 0;
+        while (cleared < levels)
         {
             var watch = new LevelWatch(world);
             int frames = 0;
@@ -59,16 +71,30 @@ public static class AutoplayReport
                 frames++;
             }
             var result = watch.Result(frames >= frameLimit ? Stuck : null);
+            if (result.Result == Stuck)
+            {
+                results.Add(result);
+                line?.Invoke(Line(result));
+                break;
+            }
+            // Let the bot press "Next" or "Retry"; the scene reloads into the next level to play, and coins
+            // still on their way are paid as the old scene goes.
+            int load = world.LoadCount;
+            bool reloaded = host.RunUntil(() => world.LoadCount != load, frameLimit);
+            result = watch.WithWallet(result);
+            if (!reloaded) result = result with { Result = Stuck };
             results.Add(result);
             line?.Invoke(Line(result));
-            if (result.Result == Stuck) break;
-            // Let the bot press "Next" or "Retry"; the scene reloads into the next level to play.
-            int load = world.LoadCount;
-            if (results.Count < levels && !host.RunUntil(() => world.LoadCount != load, frameLimit))
+            if (!reloaded)
             {
-                var stuck = result with { Result = Stuck };
-                results[^1] = stuck;
                 line?.Invoke("  the level screen never went on to the next level");
+                break;
+            }
+            attempts = result.Completed ? 0 : attempts + 1;
+            if (result.Completed) cleared++;
+            else if (attempts >= MaxAttempts)
+            {
+                line?.Invoke(string.Create(CultureInfo.InvariantCulture, $"  {GaveUp} on level {result.Level} after {MaxAttempts} attempts"));
                 break;
             }
         }
@@ -76,7 +102,7 @@ public static class AutoplayReport
     }
 
     public static string Line(LevelResult r) => string.Create(CultureInfo.InvariantCulture,
-        $"level {r.Level,3}  wave {r.WaveIndex,3}  {r.Result,-8}  {r.Seconds,6:0.0} s  hits taken {r.HitsTaken,3}  combo peak {r.ComboPeak,3}  tornadoes {r.Tornadoes,2}  power levels {r.PowerLevels,2}");
+        $"level {r.Level,3}  wave {r.WaveIndex,3}  {r.Result,-8}  {r.Seconds,6:0.0} s  hits taken {r.HitsTaken,3}  combo peak {r.ComboPeak,3}  tornadoes {r.Tornadoes,2}  power levels {r.PowerLevels,2}  coins +{r.CoinsEarned,-5} held {r.CoinsHeld,-6} upgrades {string.Join('/', r.Upgrades)}");
 
     public static string Summary(IReadOnlyList<LevelResult> results)
     {
@@ -85,10 +111,13 @@ public static class AutoplayReport
         int stuck = results.Count(r => r.Result == Stuck);
         float time = results.Sum(r => r.Seconds);
         int hits = results.Sum(r => r.HitsTaken);
+        long earned = results.Sum(r => r.CoinsEarned);
+        var last = results.Count > 0 ? results[^1] : new LevelResult(0, 0, Failed, 0, 0);
         string text = string.Create(CultureInfo.InvariantCulture,
             $"{results.Count} levels played: {won} complete, {lost} failed");
         if (stuck > 0) text += $", {stuck} stuck";
-        return text + string.Create(CultureInfo.InvariantCulture, $"; {time:0.0} s of play, {hits} hits taken");
+        return text + string.Create(CultureInfo.InvariantCulture,
+            $"; {time:0.0} s of play, {hits} hits taken; {earned} coins earned, {last.CoinsHeld} held, upgrades {string.Join('/', last.Upgrades)}");
     }
 
     /// <summary>Watches one level scene from its load to its complete or fail sequence.</summary>
@@ -115,6 +144,17 @@ public static class AutoplayReport
             _wave = SaveLoadManager.GetTotalWaveCount();
         }
 
+        private long _coinsAtStart = -1;
+
+        /// <summary>The result with the wallet as the level's scene left it: coins earned since the tap to start
+        /// (after the level screen's purchases), coins held and the upgrade levels.</summary>
+        public LevelResult WithWallet(LevelResult r)
+        {
+            long held = SaveLoadManager.GetCurrency(nameof(CurrencyTypes.Coins));
+            int[] upgrades = [.. Enumerable.Range(0, 4).Select(SaveLoadManager.GetIncrementalLevel)];
+            return r with { CoinsEarned = _coinsAtStart < 0 ? 0 : held - _coinsAtStart, CoinsHeld = held, Upgrades = upgrades };
+        }
+
         public bool Ended => _result != null || _world.LoadCount != _load;
 
         public void Observe()
@@ -125,7 +165,11 @@ public static class AutoplayReport
             var player = scene.FindFirst<PlayerBehaviour>();
             if (ui == null || player == null) return;
             float now = _world.Time.Time;
-            if (ui.levelStarted && _startedAt < 0) _startedAt = now;
+            if (ui.levelStarted && _startedAt < 0)
+            {
+                _startedAt = now;
+                _coinsAtStart = SaveLoadManager.GetCurrency(nameof(CurrencyTypes.Coins));
+            }
             float hp = player.pHp?.getHPRatio() ?? 1f;
             if (_lastHp >= 0 && hp < _lastHp - 1e-6f) _hits++;
             _lastHp = hp;

@@ -95,7 +95,8 @@ public static class BoxTemplates
         bag.models.Reverse();
 
         var label = scene.Create("Label", root.Transform);
-        label.Transform.LocalPosition = new Vector3(0, 1.75f, OffLine - 0.2f);
+        // Just over the crate: standing behind the line, it shows higher on screen than its height says.
+        label.Transform.LocalPosition = new Vector3(0, 1.45f, OffLine - 0.2f);
         var text = label.AddComponent<WorldText>();
         text.Size = 0.3f;
         text.Color = Color.Lerp(tint, Color.White, 0.45f);

@@ -5,7 +5,7 @@ namespace LaneBrawler.Content;
 
 /// <summary>
 /// Shows the living boss's hit points on the screen-wide bar while a boss fights, and hides the bar
-/// otherwise. The number is rewritten only when it changes.
+/// otherwise. The number is the boss's own bar's text, taken over when it changes (nothing formatted per frame).
 /// </summary>
 public sealed class BossHealthView : Component
 {
@@ -37,7 +37,8 @@ public sealed class BossHealthView : Component
         float hp = _hp!.totalHp;
         if (hp == _shown) return;
         _shown = hp;
-        if (hpText != null) hpText.Text = HpBehaviour.FormatHp(hp);
+        // The boss's own bar has written the number already: show the same text, formatted once per hit.
+        if (hpText != null) hpText.Text = _hp.textMeshHP?.Text ?? HpBehaviour.FormatHp(hp);
     }
 
     private void Show(bool show)

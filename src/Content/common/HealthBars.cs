@@ -25,9 +25,9 @@ public static class HealthBars
     public const float PlayerWidth = 1.9f;
     public const float EnemyWidth = 1.5f;
     /// <summary>Height of the bar and of its hit-point number, world units: the number reads at a glance even
-    /// in a small window (about 15 px at 360 × 640).</summary>
-    public const float BarHeight = 0.36f;
-    public const float NumberSize = 0.5f;
+    /// in a small window (about 17 px at 360 × 640, 13 px once the view has widened to its widest).</summary>
+    public const float BarHeight = 0.38f;
+    public const float NumberSize = 0.56f;
 
     public static readonly Color PlayerFill = new(0.3f, 0.9f, 0.35f);
     public static readonly Color EnemyFill = new(0.95f, 0.3f, 0.25f);

@@ -38,7 +38,8 @@ public sealed class KindMark : Component
         var badge = Scene.Create("KindMark", torso);
         _badge = badge.AddComponent<WorldText>();
         _badge.Text = GlyphFor(SceneObject.Name);
-        _badge.Size = 0.7f * MathF.Max(1f, Transform.Find("Model")?.LocalScale.X ?? 1f);
+        // The badge sits in the model, so it grows with a bigger kind (the boss) by itself.
+        _badge.Size = 0.7f;
         _badge.Color = Color.White;
         _badge.Outline = new Color(0f, 0f, 0f, 0.95f);
         if (_enemy?.particleZone is { } zone) Stripe(zone.Transform);

@@ -129,5 +129,7 @@ public sealed class CounterWaveWriter : Component
             pointerRect.AnchoredPosition = new Vector2(pointerX, pointerRect.AnchoredPosition.Y);
     }
 
-    private static WaveSet? CurrentSet() => GameManager.Instance.waveDB?.GetWaveSet(SaveLoadManager.GetTotalWaveCount());
+    /// <summary>The level's wave set: the wave data of this scene's <see cref="GameManager"/> at the saved wave index.</summary>
+    private WaveSet? CurrentSet() =>
+        Scene.FindFirst<GameManager>(includeInactive: true)?.waveDB?.GetWaveSet(SaveLoadManager.GetTotalWaveCount());
 }

@@ -58,8 +58,21 @@ public sealed partial class InGameUI
     {
         if (settingsRows.Count == 0) return;
         _settingsFocus = Math.Clamp(index, 0, settingsRows.Count - 1);
+        var row = settingsRows[_settingsFocus];
+        ScrollIntoView(row);
         if (settingsFocusFrame?.SceneObject.GetComponent<UIRect>() is not { } frame) return;
-        frame.Transform.SetParent(settingsRows[_settingsFocus].Transform, keepWorld: false);
+        frame.Transform.SetParent(row.Transform, keepWorld: false);
         frame.Stretch(-16);
+    }
+
+    /// <summary>Scrolls the list so the focused row shows whole (rows sit at their top offset in the list).</summary>
+    private static void ScrollIntoView(UIRect row)
+    {
+        var scroll = row.SceneObject.GetComponentInParent<ScrollView>();
+        if (scroll?.GetComponent<UIRect>() is not { } viewport) return;
+        // A margin keeps the focus outline (drawn just outside the row) in view too.
+        float top = row.AnchoredPosition.Y - 24f, bottom = row.AnchoredPosition.Y + row.SizeDelta.Y + 24f;
+        if (top < scroll.ScrollOffset) scroll.ScrollOffset = top;
+        else if (bottom > scroll.ScrollOffset + viewport.Size.Y) scroll.ScrollOffset = bottom - viewport.Size.Y;
     }
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using LaneBrawler.Engine;
 using LaneBrawler.Engine.Animation;
+using LaneBrawler.Engine.UI;
 
 /// <summary>
 /// The four incremental upgrades bought with coins on the level screen (0 reach, 1 punch speed, 2 hit
@@ -35,6 +36,9 @@ public sealed partial class InGameUI
     /// <summary>Whether the wallet can pay the upgrade's current price in coins.</summary>
     public bool CanGetIncremental(int id) => CurrenciesHandler.GetInstance().CanBuy(PriceOf(id), CurrencyTypes.Coins);
 
+    // The price and level each row's texts show, so a refresh that changes neither (a coin arriving) makes no strings.
+    private readonly Dictionary<UIText, int> _shownNumbers = new();
+
     /// <summary>The upgrade refresh: price, level, and whether each row can be bought.</summary>
     private void UpdateIncrementalUI()
     {
@@ -43,13 +47,19 @@ public sealed partial class InGameUI
             var row = FindIncWithID(inc.id);
             if (row == null) continue;
             int id = row.id;
-            if (row.priceText != null) row.priceText.Text = PriceOf(id).ToString(CultureInfo.InvariantCulture);
-            if (row.levelText != null)
-                row.levelText.Text = string.Format(CultureInfo.InvariantCulture, LevelTextFormat, SaveLoadManager.GetIncrementalLevel(id) + 1);
+            ShowNumber(row.priceText, PriceOf(id), "{0}");
+            ShowNumber(row.levelText, SaveLoadManager.GetIncrementalLevel(id) + 1, LevelTextFormat);
             bool can = CanGetIncremental(id);
             if (row.addButton != null) row.addButton.Interactable = can;
             row.disabledCover?.SetActive(!can);
         }
+    }
+
+    private void ShowNumber(UIText? text, int value, string format)
+    {
+        if (text == null || (_shownNumbers.TryGetValue(text, out int shown) && shown == value && text.Text.Length > 0)) return;
+        _shownNumbers[text] = value;
+        text.Text = string.Format(CultureInfo.InvariantCulture, format, value);
     }
 
     /// <summary>Buys the next level of upgrade <paramref name="id"/>; the refresh keeps the button disabled

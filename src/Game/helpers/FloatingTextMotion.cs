@@ -50,6 +50,9 @@ public sealed class FloatingTextMotion : Component
 
     protected override void LateUpdate() => Pose();
 
+    // A reused text starts afresh: it takes a new lane when its animation plays again.
+    protected override void OnEnable() => _playing = false;
+
     private void Pose()
     {
         if (_label == null || _text == null || animator == null) return;

@@ -15,6 +15,10 @@ public sealed class AppOptionsTests
         Assert.Null(error);
         Assert.Equal(new AppOptions { Headless = true, Autoplay = true, Levels = 3, Seed = ulong.MaxValue }, o);
 
+        o = AppOptions.Parse(["--autoplay", "--bot-skill", "Casual"], out error);
+        Assert.Null(error);
+        Assert.Equal(new AppOptions { Autoplay = true, BotSkill = "casual" }, o);
+
         o = AppOptions.Parse(["--size", "1280x720"], out error);
         Assert.Null(error);
         Assert.Equal((1280, 720), o!.WindowSize);
@@ -49,6 +53,9 @@ public sealed class AppOptionsTests
     [InlineData("--headless", "--headless")]
     [InlineData("--headless=yes --frames 3", "--headless")]
     [InlineData("--seed 1 --seed 2", "--seed")]
+    [InlineData("--headless --autoplay --bot-skill expert", "--bot-skill")]
+    [InlineData("--headless --frames 5 --bot-skill good", "--bot-skill")]
+    [InlineData("--headless --autoplay --bot-skill", "--bot-skill")]
     [InlineData("--size 100x100", "--size")]
     [InlineData("--size 1280", "--size")]
     [InlineData("--size x720", "--size")]

@@ -18,15 +18,12 @@ public sealed class BotTests
         // The bot learnt the moves the tutorial teaches, by tapping like a player.
         Assert.True(SaveLoadManager.GetTutorial("move"));
         Assert.True(SaveLoadManager.GetTutorial("punch"));
-
-        // It presses "Next" on the complete panel: the level number goes up and the scene reloads.
-        var bot = new AutoPlayer(gw.World);
-        gw.Host.BeforeFrame = _ => bot.BeforeFrame();
-        int load = gw.World.LoadCount;
-        Assert.True(gw.RunUntil(() => gw.World.LoadCount != load, 600));
+        // It pressed "Next" on the complete panel: the level number went up and the scene reloaded, with the
+        // level's coins (kills and prize) in the wallet.
         Assert.Equal(2, SaveLoadManager.GetFakeLevel());
-        Assert.Equal(1, SaveLoadManager.GetTotalWaveCount());
         Assert.False(gw.Find<InGameUI>().levelStarted);
+        Assert.True(result.CoinsEarned > gw.Find<InGameUI>().levelEndPrizeMoney);
+        Assert.Equal(result.CoinsHeld, SaveLoadManager.GetCurrency("Coins"));
     }
 
     [Fact]
@@ -34,10 +31,32 @@ public sealed class BotTests
     {
         var first = PlayTen();
         Assert.Equal(11, first.Count);
-        Assert.All(first.Take(10), l => Assert.Matches(@"^level +\d+  wave +\d+  (complete|failed) .* combo peak +\d+  tornadoes +\d+  power levels +\d+$", l));
+        Assert.All(first.Take(10), l => Assert.Matches(@"^level +\d+  wave +\d+  (complete|failed) .* combo peak +\d+  tornadoes +\d+  power levels +\d+  coins \+\d+ +held \d+ +upgrades \d+/\d+/\d+/\d+$", l));
         Assert.StartsWith("level   1 ", first[0]);
-        Assert.Matches(@"^10 levels played: \d+ complete, \d+ failed; [\d.]+ s of play, \d+ hits taken$", first[^1]);
+        Assert.Matches(@"^10 levels played: \d+ complete, \d+ failed; [\d.]+ s of play, \d+ hits taken; \d+ coins earned, \d+ held, upgrades \d+/\d+/\d+/\d+$", first[^1]);
         Assert.Equal(first, PlayTen());
+    }
+
+    [Fact]
+    public void The_idle_player_fails_level_one_and_the_run_gives_up_after_its_attempts()
+    {
+        using var gw = GameWorld.Level(seed: 1);
+        var results = AutoplayReport.Play(gw.World, 1, skill: BotSkill.Idle);
+        Assert.Equal(AutoplayReport.MaxAttempts, results.Count);
+        Assert.All(results, r => Assert.Equal((1, AutoplayReport.Failed), (r.Level, r.Result)));
+        Assert.Equal(0, SaveLoadManager.GetTotalWaveCount());
+    }
+
+    [Fact]
+    public void The_good_player_clears_every_level_up_to_the_second_boss_and_spends_on_upgrades()
+    {
+        using var gw = GameWorld.Level(seed: 1);
+        var results = AutoplayReport.Play(gw.World, 15, skill: BotSkill.Good);
+        Assert.Equal(15, results.Count);
+        Assert.All(results, r => Assert.True(r.Completed && r.Seconds <= 120f, AutoplayReport.Line(r)));
+        var last = results[^1].Upgrades;
+        Assert.All(last, level => Assert.True(level >= 2, string.Join('/', last)));
+        Assert.Equal(results[^1].CoinsHeld, SaveLoadManager.GetCurrency("Coins"));
     }
 
     private static List<string> PlayTen()

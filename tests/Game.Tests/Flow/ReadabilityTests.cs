@@ -163,4 +163,15 @@ public class ReadabilityTests
             for (int b = a + 1; b < labels.Count; b++)
                 Assert.True(Vector3.Distance(labels[a], labels[b]) > 0.25f, $"numbers {a} and {b} overlap");
     }
+
+    [Fact]
+    public void TheBossLandsWithAJolt()
+    {
+        using var arena = LaneBrawler.Game.Tests.Enemies.EnemyArena.Create();
+        var boss = arena.Spawn<BossEnemyBehaviour>(enemyType.bossEnemy, new Vector3(5f, 0, 0));
+        var rig = CamFollower.Instance;
+        Assert.True(arena.World.RunUntil(() => boss.isBossJump, 20 * 60), "the boss never leapt");
+        Assert.True(arena.World.RunUntil(() => !boss.isBossJump, 5 * 60), "the boss never landed");
+        Assert.True(arena.World.RunUntil(() => rig.IsShaking, 12), "the landing did not shake the camera");
+    }
 }

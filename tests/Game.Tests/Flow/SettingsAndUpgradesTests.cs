@@ -194,7 +194,14 @@ public sealed class SettingsAndUpgradesTests
         LevelScene.AddSettingsRow(g.Scene, list, ui, "Extra");
         Assert.Equal(before + 1, ui.settingsRows.Count);
         ui.OpenSettings();
+        g.Frames(1);
         for (int i = 0; i < before; i++) g.Host.Press(Key.Tab);
         Assert.Equal(before, ui.SettingsFocus);
+        // The list scrolls to show the focused row, and back up for the first one.
+        var scroll = g.Scene.Find("SettingsScroll")!.GetComponent<ScrollView>()!;
+        Assert.True(scroll.ScrollOffset > 0);
+        g.Host.Press(Key.Tab);
+        Assert.Equal(0, ui.SettingsFocus);
+        Assert.Equal(0, scroll.ScrollOffset);
     }
 }

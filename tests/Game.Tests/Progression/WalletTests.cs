@@ -118,6 +118,32 @@ public sealed class WalletTests
     }
 
     [Fact]
+    public void Coins_in_flight_allocate_nothing_per_frame_once_the_pools_are_warm()
+    {
+        using var g = GameWorld.Level();
+        g.Frames(2);
+        var wallet = Wallet(g);
+        void Burst()
+        {
+            wallet.Spawn3DCurrency(100, CurrencyTypes.Coins, new Vector3(0, 1, 0), false);
+            wallet.Spawn2DCurrency(47, CurrencyTypes.Coins, new Vector3(270, 480, 0), true, false);
+        }
+        Burst();
+        g.Seconds(3.5f);
+        int Made() => g.Scene.FindAll<Rigidbody>(includeInactive: true).Count(b => b.SceneObject.Name == "CoinPiece");
+        int made = Made();
+        Burst();
+        g.Frames(20);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        g.Frames(30);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(31, wallet.CoinsInFlight);
+        Assert.Equal(0, allocated);
+        Assert.Equal(10, made);
+        Assert.Equal(made, Made());
+    }
+
+    [Fact]
     public void Icons_in_flight_keep_flying_while_the_game_is_paused()
     {
         using var g = GameWorld.Level();
@@ -141,6 +167,20 @@ public sealed class WalletTests
         Assert.Equal(10, Wallet(g).CoinsInFlight);
         g.Seconds(3f);
         Assert.Equal(200, SaveLoadManager.GetCurrency("Coins"));
+    }
+
+    [Fact]
+    public void A_second_wallet_replaces_the_registered_one_which_pays_its_coins_in_flight()
+    {
+        using var g = GameWorld.Level();
+        g.Frames(2);
+        var first = Wallet(g);
+        first.Spawn2DCurrency(9, CurrencyTypes.Coins, Vector3.Zero, true, false);
+        var second = g.Scene.Create<CurrenciesHandler>("SecondWallet");
+        Assert.False(first.IsAlive);
+        Assert.Same(second, CurrenciesHandler.GetInstance());
+        Assert.Equal(9, SaveLoadManager.GetCurrency("Coins"));
+        Assert.Equal(4, second.currencies.Length);
     }
 
     [Fact]
