@@ -158,6 +158,29 @@ public sealed class WalletTests
         Assert.Equal(30, wallet.GetAmount(CurrencyTypes.Coins));
     }
 
+    /// <summary>At fast-forward the pools' busy time (game seconds) runs out before a coin (real seconds) lands:
+    /// a new throw or burst must not take a piece or an icon that an earlier coin still shows.</summary>
+    [Fact]
+    public void At_fast_forward_a_new_throw_takes_no_piece_or_icon_still_on_its_way()
+    {
+        using var g = GameWorld.Level();
+        g.Frames(2);
+        var wallet = Wallet(g);
+        g.World.Time.SetTimeScale(3f);
+        wallet.Spawn3DCurrency(100, CurrencyTypes.Coins, new Vector3(-2, 1, 0), false);
+        wallet.Spawn2DCurrency(47, CurrencyTypes.Coins, new Vector3(270, 480, 0), true, false);
+        g.Seconds(0.6f);
+        wallet.Spawn2DCurrency(47, CurrencyTypes.Coins, new Vector3(270, 480, 0), true, false);
+        g.Frames(1);
+        Assert.Equal(42, ActiveIcons(g));
+        g.Seconds(0.45f);
+        wallet.Spawn3DCurrency(100, CurrencyTypes.Coins, new Vector3(2, 1, 0), false);
+        g.Frames(1);
+        Assert.Equal(20, ActivePieces(g));
+        g.Seconds(3f);
+        Assert.Equal(294, wallet.GetAmount(CurrencyTypes.Coins));
+    }
+
     [Fact]
     public void The_development_keys_add_coins_at_once_and_through_thrown_coins()
     {
