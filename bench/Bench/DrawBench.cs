@@ -12,6 +12,7 @@ namespace LaneBrawler.Bench;
 ///   a software GL driver rasterises on its own threads). Rounds alternate; each figure is the best round.
 /// - start-up: start to exit of `--frames 1` (a fresh data folder each time) against the reference opening
 ///   the same window and drawing one empty frame; the median of the runs.
+/// Both programs run from their own projects' output folders (the game's holds its ReadyToRun assemblies).
 /// The ratios (game ÷ reference) are the figures; the milliseconds depend on the machine and its load.
 /// </summary>
 internal static class DrawBench
@@ -24,7 +25,7 @@ internal static class DrawBench
 
     public static int Run(ReadOnlySpan<string> args)
     {
-        int rounds = 2;
+        int rounds = 3;
         if (args.Length == 2 && args[0] == "--rounds" && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var r) && r > 0)
             rounds = r;
         else if (args.Length != 0)
@@ -37,8 +38,8 @@ internal static class DrawBench
             Console.Error.WriteLine("The draw benchmark needs a display: start one (for example: Xvfb :99 & export DISPLAY=:99) and run it again.");
             return 3;
         }
-        var game = Locate(AppContext.BaseDirectory, "LaneBrawler");
-        var reference = Locate(AppContext.BaseDirectory, "LaneBrawler.DrawReference");
+        var game = Locate(Sibling("src/App"), "LaneBrawler");
+        var reference = Locate(Sibling("bench/DrawReference"), "LaneBrawler.DrawReference");
         var scratch = Directory.CreateTempSubdirectory("lane-brawler-bench-");
         try
         {
@@ -104,7 +105,22 @@ internal static class DrawBench
         return 1;
     }
 
-    /// <summary>The built program beside the bench: its native launcher, else its assembly through dotnet.</summary>
+    /// <summary>
+    /// The output folder of another project of the repository built like this one (same configuration and
+    /// framework): the game's own folder holds its ahead-of-time compiled assemblies, the copies beside the
+    /// bench do not. Falls back to the bench's folder.
+    /// </summary>
+    private static string Sibling(string project)
+    {
+        var here = Path.TrimEndingDirectorySeparator(AppContext.BaseDirectory);
+        var marker = Path.Combine("bench", "Bench", "bin") + Path.DirectorySeparatorChar;
+        int at = here.LastIndexOf(marker, StringComparison.Ordinal);
+        if (at < 0) return AppContext.BaseDirectory;
+        var folder = Path.Combine(here[..at], project.Replace('/', Path.DirectorySeparatorChar), "bin", here[(at + marker.Length)..]);
+        return Directory.Exists(folder) ? folder : AppContext.BaseDirectory;
+    }
+
+    /// <summary>The built program in a folder: its native launcher, else its assembly through dotnet.</summary>
     private static (string File, string Prefix) Locate(string folder, string name)
     {
         var launcher = Path.Combine(folder, OperatingSystem.IsWindows() ? name + ".exe" : name);

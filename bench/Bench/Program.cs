@@ -17,7 +17,8 @@ namespace LaneBrawler.Bench;
 ///   exponent of the cost's growth;
 /// - the bot's 30-level run (seed 1) against real time.
 /// For each frame scenario: the mean and 99th-percentile cost of one frame and the GC bytes allocated per
-/// frame over the measured window. The goal is 0 bytes per frame once the scene is warm.
+/// frame over the measured window (the quietest of three runs). The goal is 0 bytes per frame once the
+/// scene is warm.
 /// Run: dotnet run -c Release --project bench/Bench [-- --frames N]
 /// The drawn frame and the start-up against bare Raylib-cs: see <see cref="DrawBench"/> (-- --draw); the
 /// pixel difference of two screenshots: see <see cref="ImageCompare"/> (-- --compare).
@@ -63,13 +64,20 @@ public static class Program
             means[i] = r.MeanMicros;
             Report(counts[i].ToString(CultureInfo.InvariantCulture), r);
         }
-        double exponent = Math.Log(means[^1] / means[0]) / Math.Log((double)counts[^1] / counts[0]);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"growth exponent 3 → 100: {exponent:0.00}"));
+        // The exponent k of cost ∝ enemies^k between neighbouring rows (1 is linear), and over the whole table.
+        var steps = new List<string>();
+        for (int i = 1; i < counts.Length; i++)
+            steps.Add(string.Create(CultureInfo.InvariantCulture, $"{counts[i - 1]} → {counts[i]}: {Exponent(means, counts, i - 1, i):0.00}"));
+        steps.Add(string.Create(CultureInfo.InvariantCulture, $"3 → 100: {Exponent(means, counts, 0, counts.Length - 1):0.00}"));
+        Console.WriteLine("growth exponent " + string.Join(", ", steps));
 
         Console.WriteLine();
         BotRun(30);
         return 0;
     }
+
+    private static double Exponent(double[] means, int[] counts, int a, int b) =>
+        Math.Log(means[b] / means[a]) / Math.Log((double)counts[b] / counts[a]);
 
     private sealed record Result(int Frames, double MeanMicros, double P99Micros, double BytesPerFrame);
 
@@ -108,13 +116,22 @@ public static class Program
         return fight.Host;
     }
 
-    /// <summary>Runs the scenario twice in fresh worlds and reports the second run, so that first-use costs
-    /// (JIT, type loading) stay out of the numbers.</summary>
+    /// <summary>Runs the scenario in fresh worlds: once to warm up (JIT, type loading stay out of the numbers),
+    /// then <see cref="Repeats"/> times, reporting the run with the lowest mean: other load on the machine
+    /// only ever adds time, so the quietest run is the truest.</summary>
     private static Result? Measure(Func<HeadlessHost?> setUp, int frames)
     {
         if (MeasureOnce(setUp, frames) == null) return null;
-        return MeasureOnce(setUp, frames);
+        Result? best = null;
+        for (int i = 0; i < Repeats; i++)
+        {
+            var r = MeasureOnce(setUp, frames);
+            if (r != null && (best == null || r.MeanMicros < best.MeanMicros)) best = r;
+        }
+        return best;
     }
+
+    private const int Repeats = 3;
 
     private static Result? MeasureOnce(Func<HeadlessHost?> setUp, int frames)
     {

@@ -44,6 +44,7 @@ public static partial class LevelScene
         AddCombat(scene, refs);
         AddEnemies(scene, refs);
         AddWaves(scene, refs);
+        FloatingTexts.Stock(scene);
         FollowThePlayer(scene, refs);
     }
 

@@ -44,6 +44,16 @@ public static class FloatingTexts
     public static readonly Template BuffText = Make("BuffText", new Color(0.45f, 1f, 0.45f), 0.5f,
         rise: 1.1f, baseHeight: 2.1f, drift: Vector3.Zero, layer: TextLayers.Bonus);
 
+    /// <summary>Puts away, while the level loads, as many floating texts as a busy fight has in the air at
+    /// once (three enemies hit in turn, the hero hit, kills and a bonus within 2 s), so hits reuse them.</summary>
+    public static void Stock(Scene scene)
+    {
+        scene.Stock(DamageNumber, 8);
+        scene.Stock(PlayerDamageNumber, 3);
+        scene.Stock(ExperienceText, 3);
+        scene.Stock(BuffText, 2);
+    }
+
     /// <summary>A floating text template of the given colour and line height (world units), rising
     /// <paramref name="rise"/> from <paramref name="baseHeight"/> above its spawn point while it drifts by
     /// <paramref name="drift"/>, drawn in <paramref name="layer"/>.</summary>

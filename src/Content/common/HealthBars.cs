@@ -55,6 +55,7 @@ public static class HealthBars
         // Room above the bar for the number's top and its outline.
         canvas.ReferenceResolution = new Vector2(w + 8f, NumberSize * UnitsPerWorldUnit + 8f);
         look.AddComponent<UIRect>();
+        look.AddComponent<LookAtCamera>();
 
         var visual = scene.Create("Visual", look.Transform);
         visual.AddComponent<UIRect>().Set(new Vector2(0, 0.5f), new Vector2(1, 0.5f), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(-8f, h));

@@ -9,13 +9,13 @@ namespace LaneBrawler.Engine;
 // allocates anyway), never when one is put away, so a warm scene allocates nothing here.
 public sealed partial class Scene
 {
-    private sealed class Stock
+    private sealed class Shelf
     {
         public readonly Stack<SceneObject> Items = new();
         public int Made;
     }
 
-    private readonly Dictionary<Template, Stock> _stock = new();
+    private readonly Dictionary<Template, Shelf> _stock = new();
     private int _stockMade;
     private readonly List<(SceneObject obj, double at)> _timedRecycles = new();
     private readonly List<SceneObject> _endOfFrameRecycles = new();
@@ -24,7 +24,7 @@ public sealed partial class Scene
     /// <see cref="Recycle"/> when there is one, else a new one (see <see cref="Instantiate(Template, Vector3, Quaternion, Transform?)"/>).</summary>
     public SceneObject Reuse(Template template, Vector3 position, Quaternion rotation)
     {
-        if (!_stock.TryGetValue(template, out var stock)) _stock.Add(template, stock = new Stock());
+        if (!_stock.TryGetValue(template, out var stock)) _stock.Add(template, stock = new Shelf());
         var stack = stock.Items;
         while (stack.Count > 0)
         {
@@ -38,11 +38,38 @@ public sealed partial class Scene
         }
         var made = Instantiate(template, position, rotation);
         made.MadeFrom = template;
-        stack.EnsureCapacity(++stock.Made);
+        Counted(stock);
+        return made;
+    }
+
+    /// <summary>Makes <paramref name="count"/> instances of <paramref name="template"/> and puts them away for
+    /// <see cref="Reuse"/> (inactive; they wake when first handed out), so that a fight reuses instead of
+    /// building. A level stocks what it shows per hit while it loads.</summary>
+    public void Stock(Template template, int count)
+    {
+        if (!_stock.TryGetValue(template, out var stock)) _stock.Add(template, stock = new Shelf());
+        for (int i = 0; i < count; i++)
+        {
+            SceneObject obj;
+            using (Batch())
+            {
+                obj = template.Build(this);
+                obj.SetActive(false);
+            }
+            obj.MadeFrom = template;
+            obj.InStock = true;
+            Counted(stock);
+            stock.Items.Push(obj);
+        }
+    }
+
+    /// <summary>One more instance of a template exists: the lists that may hold it grow now.</summary>
+    private void Counted(Shelf stock)
+    {
+        stock.Items.EnsureCapacity(++stock.Made);
         _stockMade++;
         _timedRecycles.EnsureCapacity(_stockMade);
         _endOfFrameRecycles.EnsureCapacity(_stockMade);
-        return made;
     }
 
     /// <summary>

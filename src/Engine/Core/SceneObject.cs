@@ -1,5 +1,3 @@
-using System.Buffers;
-
 namespace LaneBrawler.Engine;
 
 /// <summary>
@@ -78,29 +76,40 @@ public sealed class SceneObject
         for (int i = 0; i < children.Count; i++) children[i].SceneObject.RefreshActive();
     }
 
+    // The callbacks of a change of activity may add or remove parts, so each level walks a copy. The copies
+    // live in scratch lists kept per nesting level (and per thread), so toggling an object allocates nothing
+    // once the deepest nesting has been seen.
+    [ThreadStatic] private static List<List<Component>>? _componentCopies;
+    [ThreadStatic] private static List<List<Transform>>? _childCopies;
+    [ThreadStatic] private static int _propagationDepth;
+
     private void PropagateActive(bool active)
     {
-        // The callbacks may add or remove parts: walk a copy, in rented arrays so that toggling allocates nothing.
-        int count = _components.Count;
-        var components = ArrayPool<Component>.Shared.Rent(count);
-        _components.CopyTo(components);
+        var componentCopies = _componentCopies ??= new();
+        var childCopies = _childCopies ??= new();
+        int depth = _propagationDepth++;
+        if (componentCopies.Count <= depth)
+        {
+            componentCopies.Add(new List<Component>());
+            childCopies.Add(new List<Transform>());
+        }
+        var components = componentCopies[depth];
+        var children = childCopies[depth];
         try
         {
-            for (int i = 0; i < count; i++) components[i].HierarchyActiveChanged(active);
+            components.AddRange(_components);
+            for (int i = 0; i < components.Count; i++) components[i].HierarchyActiveChanged(active);
+            var own = Transform.Children;
+            for (int i = 0; i < own.Count; i++) children.Add(own[i]);
+            for (int i = 0; i < children.Count; i++)
+                if (children[i].SceneObject._activeSelf) children[i].SceneObject.PropagateActive(active);
         }
-        finally { ArrayPool<Component>.Shared.Return(components, clearArray: true); }
-
-        var children = Transform.Children;
-        count = children.Count;
-        if (count == 0) return;
-        var copy = ArrayPool<Transform>.Shared.Rent(count);
-        for (int i = 0; i < count; i++) copy[i] = children[i];
-        try
+        finally
         {
-            for (int i = 0; i < count; i++)
-                if (copy[i].SceneObject._activeSelf) copy[i].SceneObject.PropagateActive(active);
+            components.Clear();
+            children.Clear();
+            _propagationDepth--;
         }
-        finally { ArrayPool<Transform>.Shared.Return(copy, clearArray: true); }
     }
 
     public T AddComponent<T>() where T : Component, new()

@@ -17,6 +17,7 @@ public sealed class Transform
     private Matrix4x4 _localToWorld;
     private Matrix4x4 _worldToLocal;
     private Quaternion _rotation;
+    private Vector3 _lossyScale;
     private bool _worldStale = true;
     private bool _inverseStale = true;
     private List<Physics.Collider>? _colliders;
@@ -66,8 +67,21 @@ public sealed class Transform
         set => SetLocalRotation(Mathf.Euler(value));
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+    /// <summary>Scale, then rotation, then translation, composed directly (the rotation's rows scaled, the
+    /// position as the last row) rather than by multiplying the three matrices.</summary>
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            var m = Matrix4x4.CreateFromQuaternion(_localRotation);
+            var s = _localScale;
+            m.M11 *= s.X; m.M12 *= s.X; m.M13 *= s.X;
+            m.M21 *= s.Y; m.M22 *= s.Y; m.M23 *= s.Y;
+            m.M31 *= s.Z; m.M32 *= s.Z; m.M33 *= s.Z;
+            m.M41 = _localPosition.X; m.M42 = _localPosition.Y; m.M43 = _localPosition.Z;
+            return m;
+        }
+    }
 
     public Matrix4x4 LocalToWorld
     {
@@ -120,7 +134,14 @@ public sealed class Transform
     }
 
     /// <summary>World scale along the local axes, ignoring skew.</summary>
-    public Vector3 LossyScale => Parent == null ? _localScale : _localScale * Parent.LossyScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (_worldStale) Refresh();
+            return _lossyScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
@@ -223,18 +244,20 @@ public sealed class Transform
         for (int i = 0; i < _children.Count; i++) _children[i].MarkStale();
     }
 
-    /// <summary>Rebuilds the world matrix and rotation from the parent's (the same products as an uncached walk).</summary>
+    /// <summary>Rebuilds the world matrix, rotation and scale from the parent's (the same products as an uncached walk).</summary>
     private void Refresh()
     {
         if (Parent == null)
         {
             _localToWorld = LocalMatrix;
             _rotation = _localRotation;
+            _lossyScale = _localScale;
         }
         else
         {
             _localToWorld = LocalMatrix * Parent.LocalToWorld;
             _rotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
+            _lossyScale = _localScale * Parent.LossyScale;
         }
         _worldStale = false;
         _inverseStale = true;

@@ -22,17 +22,21 @@ public sealed class CamFollower : Component
     public float startFow = 56f;
     public float endFow = 70f;
 
-    // The running shake: seconds left (none when below 0).
-    private float _shakeLeft = -1f;
-    // The running view change: progress t (done at 1 or more), start and target field of view.
+    // The running shake: the game time at which it ends, and the frame it began in (none when negative).
+    // Like a timed wait, it ends in the first later frame whose time has reached the end.
+    private double _shakeEnd;
+    private int _shakeFrame = -1;
+    // The running view change: progress t (done at 1 or more), its target field of view, and the frame of
+    // its last step (a change steps once per frame, its first step at once inside the call).
     private float _fovT = 1f;
     private float _fovTarget;
+    private int _fovFrame = -1;
 
     /// <summary>The scene's rig: the stored one, else the first found, else a new empty one.</summary>
     public static CamFollower Instance => SceneInstance.Get(ref _instance, "CamFollowerObje");
 
     /// <summary>True while a shake runs.</summary>
-    public bool IsShaking => _shakeLeft >= 0f;
+    public bool IsShaking => _shakeFrame >= 0;
 
     protected override void Awake()
     {
@@ -47,15 +51,16 @@ public sealed class CamFollower : Component
             float k = Mathf.Clamp01(dt * speedMovement);
             Transform.Position += (target.Position - Transform.Position) * k;
         }
-        StepShake(dt);
-        StepFieldOfView(dt);
+        EndShake();
+        if (_fovFrame != Time.FrameCount) StepFieldOfView(dt);
     }
 
     /// <summary>Shakes with noise gain <paramref name="power"/> for <paramref name="time"/> seconds. A new shake
     /// cuts the running one short: the last caller's power and duration apply.</summary>
     public void ShakeCam(float time, float power)
     {
-        _shakeLeft = time;
+        _shakeEnd = Time.ScaledTimeExact + time;
+        _shakeFrame = Time.FrameCount;
         // The players' screen-shake setting scales every shake; at 0 the camera stays still.
         if (cam1 != null) cam1.amplitudeGain = power * SaveLoadManager.GetShakeStrength();
     }
@@ -75,17 +80,17 @@ public sealed class CamFollower : Component
     /// <summary>The field of view the running (or last) change aims at.</summary>
     public float TargetFieldOfView => _fovTarget;
 
-    private void StepShake(float dt)
+    private void EndShake()
     {
-        if (_shakeLeft < 0f) return;
-        _shakeLeft -= dt;
-        if (_shakeLeft >= 0f) return;
+        if (_shakeFrame < 0 || _shakeFrame == Time.FrameCount || Time.ScaledTimeExact + 1e-7 < _shakeEnd) return;
+        _shakeFrame = -1;
         if (cam1 != null) cam1.amplitudeGain = 0f;
     }
 
     private void StepFieldOfView(float dt)
     {
         if (_fovT >= 1f || cam1 == null) return;
+        _fovFrame = Time.FrameCount;
         _fovT += dt * FovChangeRate;
         cam1.FieldOfView = Mathf.Lerp(cam1.FieldOfView, _fovTarget, Mathf.Clamp01(_fovT));
     }

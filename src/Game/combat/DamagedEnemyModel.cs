@@ -1,8 +1,8 @@
 using LaneBrawler.Engine;
 
 /// <summary>A collider the tornado damaged recently: its scene object and the seconds left before the tornado
-/// may damage it again. A value type, so the tornado's list allocates nothing per hit.</summary>
-public struct DamagedEnemyModel
+/// may damage it again. The tornado reuses the entries that leave its list, so a warm spin allocates none.</summary>
+public sealed class DamagedEnemyModel
 {
     public float tempTimer;
     public SceneObject enemy;

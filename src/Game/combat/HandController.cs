@@ -59,7 +59,7 @@ public sealed class HandController : Component
         var q = origin_rotation
             * Quaternion.CreateFromAxisAngle(Vector3.UnitY, -delta.X * intensity * Mathf.Deg2Rad)
             * Quaternion.CreateFromAxisAngle(Vector3.UnitX, -delta.Y * intensity * Mathf.Deg2Rad);
-        var target = Quaternion.Normalize(new Quaternion(0, 0, q.Z, 1));
+        var target = new Quaternion(0, 0, q.Z, 1);
         Transform.LocalRotation = Quaternion.Lerp(Transform.LocalRotation, target, Mathf.Clamp01(Time.DeltaTime * smooth));
     }
 }

@@ -36,6 +36,8 @@ public sealed partial class PlayerBehaviour
     public int TornadoesUsed { get; private set; }
 
     private readonly List<Collider> _inTornado = new();
+    // Entries that left the damage list, kept for the next colliders the tornado touches.
+    private readonly Stack<DamagedEnemyModel> _spareEntries = new();
     private readonly ArmBendFunction _tornadoBend = new();
 
     /// <summary>Arms the tornado button: it pops up, breathing, and takes presses.</summary>
@@ -52,7 +54,7 @@ public sealed partial class PlayerBehaviour
     /// press cannot restart the spin.</summary>
     public void UltiRun()
     {
-        if (!isUltiActive || tornadoOpen || !GetIsMove()) return;
+        if (!isUltiActive || tornadoOpen) return;
         var button = buttonUlti?.GetComponent<UIButton>();
         if (button != null) button.Interactable = false;
         if (corPunch != null) StopRoutine(corPunch);
@@ -155,9 +157,17 @@ public sealed partial class PlayerBehaviour
         {
             var target = _inTornado[i].SceneObject;
             if (RecentlyDamaged(target)) continue;
-            damagedEnemies.Add(new DamagedEnemyModel(dotFrequancy, target));
+            damagedEnemies.Add(Entry(target));
             target.GetComponentInParent<IEnemy>()?.TakeDamageTornado(Damage, Transform.Position, hitType.rightPush);
         }
+    }
+
+    private DamagedEnemyModel Entry(SceneObject target)
+    {
+        if (!_spareEntries.TryPop(out var entry)) return new DamagedEnemyModel(dotFrequancy, target);
+        entry.tempTimer = dotFrequancy;
+        entry.enemy = target;
+        return entry;
     }
 
     private bool RecentlyDamaged(SceneObject target)
@@ -178,10 +188,10 @@ public sealed partial class PlayerBehaviour
             if (entry.tempTimer < 0f)
             {
                 damagedEnemies.RemoveAt(i);
+                _spareEntries.Push(entry);
                 return;
             }
             entry.tempTimer -= dt;
-            damagedEnemies[i] = entry;
         }
     }
 

@@ -26,9 +26,8 @@ public sealed class PowerBarBehaviour : Component
     public UISlider? powerSlinder;
     /// <summary>Authored: the caption.</summary>
     public UIText? textPower;
-
-    // The bar's glide: progress t, done at 1 or more.
-    private float _sliderT = 1f;
+    /// <summary>The running glide of the bar toward its fill.</summary>
+    public RoutineHandle? hpCoro;
 
     /// <summary>Power in the bar, never below 0.</summary>
     public float totalPower
@@ -74,21 +73,24 @@ public sealed class PowerBarBehaviour : Component
             }
             return;
         }
-        _sliderT = 0f;
-        StepSlider(Time.DeltaTime);
+        StopRoutine(hpCoro);
+        hpCoro = StartRoutine(SlideBar());
     }
 
     /// <summary>The bar's target fill.</summary>
     public float Fill => maxHpValue > 0f ? totalPower / maxHpValue : 0f;
 
-    protected override void Update() => StepSlider(Time.DeltaTime);
-
-    // Each frame the bar closes the fraction t of its distance to the fill, t rising by 8 × the frame time.
-    private void StepSlider(float dt)
+    /// <summary>The bar's glide: each frame it closes the fraction t of its distance to the fill, t rising by
+    /// 8 × the frame time. A level-up leaves it running, so it then glides toward the emptied bar.</summary>
+    public IEnumerator<Wait> SlideBar()
     {
-        if (_sliderT >= 1f || powerSlinder == null) return;
-        _sliderT += SliderRate * dt;
-        powerSlinder.SetValueWithoutNotify(Mathf.Lerp(powerSlinder.Value, Fill, _sliderT));
+        float t = 0f;
+        do
+        {
+            t += SliderRate * Time.DeltaTime;
+            powerSlinder?.SetValueWithoutNotify(Mathf.Lerp(powerSlinder.Value, Fill, t));
+            yield return Wait.NextFrame;
+        } while (t < 1f);
     }
 
     private void ShowLevel()

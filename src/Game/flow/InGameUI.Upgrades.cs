@@ -85,7 +85,7 @@ public sealed partial class InGameUI
     /// <summary>Keys 1 to 4 buy the upgrades while the level screen shows them.</summary>
     private void HandleUpgradeKeys()
     {
-        if (levelStarted || SettingsOpen) return;
+        if (levelStarted || SettingsOpen || OverlayScreen.AnyOpen) return;
         for (int id = 0; id < 4; id++)
         {
             if (!Input.KeyPressed(Key.Digit1 + id)) continue;

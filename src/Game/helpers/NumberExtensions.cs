@@ -11,16 +11,21 @@ namespace Kavo.Helpers;
 /// </summary>
 public static class NumberExtensions
 {
-    private static readonly (double threshold, string letter)[] LongUnits =
-        [(1e18, "S"), (1e15, "Q"), (1e12, "T"), (1e9, "B"), (1e6, "M"), (1e3, "K")];
+    // Thresholds are compared in the number's own type: a float or double copy of 999999999 is already 1e9,
+    // and would take the next letter.
+    private static readonly (long threshold, string letter)[] LongUnits =
+    [
+        (1_000_000_000_000_000_000, "S"), (1_000_000_000_000_000, "Q"), (1_000_000_000_000, "T"),
+        (1_000_000_000, "B"), (1_000_000, "M"), (1_000, "K"),
+    ];
 
-    private static readonly (float threshold, string letter)[] SmallUnits =
-        [(1e9f, "B"), (1e6f, "M"), (1e3f, "K")];
+    private static readonly (int threshold, string letter)[] SmallUnits =
+        [(1_000_000_000, "B"), (1_000_000, "M"), (1_000, "K")];
 
     public static string ToUnitString(this long o)
     {
         foreach (var (threshold, letter) in LongUnits)
-            if (o >= threshold) return Trim(OneDecimal(o / threshold)) + letter;
+            if (o >= threshold) return Trim(OneDecimal(o / (double)threshold)) + letter;
         return o.ToString(CultureInfo.CurrentCulture);
     }
 
@@ -34,7 +39,7 @@ public static class NumberExtensions
     public static string ToUnitString(this uint o)
     {
         foreach (var (threshold, letter) in SmallUnits)
-            if (o >= threshold) return OneDecimal(o / (double)threshold) + letter;
+            if (o >= (uint)threshold) return OneDecimal(o / (double)threshold) + letter;
         return o.ToString(CultureInfo.CurrentCulture);
     }
 
@@ -46,7 +51,10 @@ public static class NumberExtensions
         if (!float.IsFinite(o)) return o.ToString(CultureInfo.CurrentCulture);
         foreach (var (threshold, letter) in SmallUnits)
             if (o >= threshold) return OneDecimal(MathF.Truncate(o) / threshold) + letter;
-        return MathF.Round(o, MidpointRounding.AwayFromZero).ToString("F0", CultureInfo.CurrentCulture);
+        float whole = MathF.Round(o, MidpointRounding.AwayFromZero);
+        // −0.4 rounds to −0, which would print as "-0".
+        if (whole == 0) whole = 0;
+        return whole.ToString("F0", CultureInfo.CurrentCulture);
     }
 
     private static string OneDecimal(double v) =>

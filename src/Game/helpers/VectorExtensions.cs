@@ -68,9 +68,11 @@ public static class VectorExtensions
         return viewport.ViewPortToCanvasPoint(canvas);
     }
 
-    /// <summary>Per component a + (b − a) · r, with a fresh r in [0, 1] for x, then y, then z.</summary>
-    public static Vector3 GetRandomBetween(this Vector3 a, Vector3 b, SeededRandom random)
+    /// <summary>Per component a + (b − a) · r, with a fresh r in [0, 1] for x, then y, then z, drawn from
+    /// <paramref name="random"/>, else from the running world's random source.</summary>
+    public static Vector3 GetRandomBetween(this Vector3 a, Vector3 b, SeededRandom? random = null)
     {
+        random ??= World.Current?.Random ?? FallbackRandom;
         float x = a.X + (b.X - a.X) * random.Range(0f, 1f);
         float y = a.Y + (b.Y - a.Y) * random.Range(0f, 1f);
         float z = a.Z + (b.Z - a.Z) * random.Range(0f, 1f);
@@ -86,6 +88,9 @@ public static class VectorExtensions
         float dx = a.X - b.X, dz = a.Z - b.Z;
         return dx * dx + dz * dz;
     }
+
+    /// <summary>Draws made with no world running (a tool, a test without a scene), from a fixed seed.</summary>
+    private static readonly SeededRandom FallbackRandom = new(1);
 
     private static Camera? MainCamera(Scene scene) => scene.FindWithTag(GameLayers.MainCamTag)?.GetComponent<Camera>();
 }

@@ -45,17 +45,17 @@ public sealed partial class CurrenciesHandler
 
     /// <summary>Throws up to ten 3D pieces at <paramref name="worldPos"/>, each carrying amount ÷ pieces
     /// (the remainder is not paid; nothing when <paramref name="isFake"/>). An amount beyond a 32-bit
-    /// integer still throws ten pieces.</summary>
+    /// integer still throws ten pieces; one below 1 (however far below) throws none.</summary>
     public void Spawn3DCurrency(long amount, CurrencyTypes type, Vector3 worldPos, bool isFake)
     {
         var currency = Find(type);
-        int count = (int)Math.Min(amount, Max3DPieces);
+        int count = (int)Math.Clamp(amount, 0, Max3DPieces);
         if (currency == null || count < 1) return;
         long each = isFake ? 0 : amount / count;
         var target = CanvasTarget(currency);
         for (int i = 0; i < count; i++)
         {
-            var piece = currency.Get3DObj();
+            var piece = TakePiece(currency);
             if (piece == null)
             {
                 // No piece to throw: the coin flies as an icon from where it was dropped.
@@ -159,7 +159,7 @@ public sealed partial class CurrenciesHandler
     private void ShowIcon(ref CurrencyMovement m, Vector3 at)
     {
         m.from = at;
-        var icon = icons?.GetAvailableObject();
+        var icon = TakeIcon();
         m.icon = icon;
         if (icon == null) return;
         icon.Sprite = m.currency.icon;
@@ -167,6 +167,34 @@ public sealed partial class CurrenciesHandler
         icon.SceneObject.SetActive(true);
         icon.Transform.LocalScale = m.currency.iconScale;
         Place(icon, at);
+    }
+
+    // The pools free their objects after a busy time in game seconds, while a coin moves in real seconds: at
+    // fast-forward an object can come back free while an earlier coin still shows it. Such an object is left
+    // taken (it is in use) and the pool is asked again, so it hands out another one or makes a new copy.
+
+    private UIImage? TakeIcon()
+    {
+        UIImage? icon;
+        do icon = icons?.GetAvailableObject();
+        while (icon != null && IsShown(icon, null));
+        return icon;
+    }
+
+    private Rigidbody? TakePiece(Currency currency)
+    {
+        Rigidbody? piece;
+        do piece = currency.Get3DObj();
+        while (piece != null && IsShown(null, piece));
+        return piece;
+    }
+
+    private bool IsShown(UIImage? icon, Rigidbody? piece)
+    {
+        foreach (var f in _flights)
+            if ((icon != null && ReferenceEquals(f.icon, icon)) || (piece != null && f.phase == Phase.Lying && ReferenceEquals(f.piece, piece)))
+                return true;
+        return false;
     }
 
     private void BeginBurst(ref CurrencyMovement m)

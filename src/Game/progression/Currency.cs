@@ -49,7 +49,7 @@ public sealed class Currency
     /// and saves unless this is the start-up refresh.</summary>
     public void Update(long delta, bool playAnim, bool fromStart)
     {
-        amount += delta;
+        amount = Add(amount, delta);
         if (amountText != null) amountText.Text = amount.ToUnitString();
         OnChanged?.Invoke();
         if (playAnim) anim?.SetTrigger("pop");
@@ -60,8 +60,16 @@ public sealed class Currency
     /// way while its scene is torn down, when counters and listeners may already be gone.</summary>
     internal void Credit(long delta)
     {
-        amount += delta;
+        amount = Add(amount, delta);
         Save();
+    }
+
+    /// <summary>The sum, held at the ends of the 64-bit range instead of wrapping round to the other sign.</summary>
+    private static long Add(long a, long b)
+    {
+        long sum = unchecked(a + b);
+        if (((a ^ sum) & (b ^ sum)) >= 0) return sum;
+        return a < 0 ? long.MinValue : long.MaxValue;
     }
 
     /// <summary>A 3D piece from the pool, or null when the currency has none.</summary>

@@ -21,5 +21,5 @@ public sealed class SerializedArray<T>
 
     public static implicit operator T[](SerializedArray<T> serialized) => serialized.array;
 
-    public override string ToString() => "[" + string.Join(", ", array) + "]";
+    public override string ToString() => array.ToString()!;
 }

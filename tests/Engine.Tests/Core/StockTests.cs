@@ -8,9 +8,27 @@ public class StockTests
     private static readonly Template Spark = new("Spark", s =>
     {
         var root = s.Create("Spark");
-        s.Create("Glow", root.Transform).AddComponent<Empty>();
+        s.Create("Glow", root.Transform).AddComponent<Probe>();
         return root;
     });
+
+    [Fact]
+    public void Stocked_instances_wait_unseen_and_unawake_until_they_are_handed_out()
+    {
+        var log = new List<string>();
+        var f = new EngineFixture(s => s.Stock(Spark, 2));
+        var stocked = f.Scene.Objects.Where(o => o.Name == "Glow").ToList();
+        Assert.Equal(2, stocked.Count);
+        Assert.All(stocked, o => Assert.False(o.ActiveInHierarchy));
+        foreach (var o in stocked) o.GetComponent<Probe>()!.Log = log;
+        f.Frames(1);
+        Assert.Empty(log);
+
+        var spark = f.Scene.Reuse(Spark, new Vector3(4, 0, 0), Quaternion.Identity);
+        Assert.Contains(spark.Transform.GetChild(0).SceneObject, stocked);
+        Assert.Equal(["p.Awake", "p.OnEnable"], log);
+        Assert.Equal(new Vector3(4, 0, 0), spark.Transform.GetChild(0).Position);
+    }
 
     [Fact]
     public void A_recycled_instance_goes_away_when_a_destroy_would_and_comes_back_at_the_new_pose()

@@ -47,8 +47,11 @@ public class TransformCacheTests
             Matrix4x4.Invert(world, out var inverse);
             AssertNear(Vector3.Transform(new Vector3(1f, 2f, 3f), inverse), leaf.InverseTransformPoint(new Vector3(1f, 2f, 3f)));
             AssertNear(Vector3.Transform(Vector3.UnitZ, WalkRotation(leaf)), leaf.Forward);
+            AssertNear(WalkScale(leaf), leaf.LossyScale);
         }
     }
+
+    private static Vector3 WalkScale(Transform t) => t.Parent == null ? t.LocalScale : t.LocalScale * WalkScale(t.Parent);
 
     private static Quaternion WalkRotation(Transform t) =>
         t.Parent == null ? t.LocalRotation : Quaternion.Normalize(WalkRotation(t.Parent) * t.LocalRotation);

@@ -48,6 +48,8 @@ public sealed class AudioManagerTests
             var source = audio.sounds[0].source!;
             Assert.True(source.IsPlaying);
             Assert.Equal(0.05f, source.Volume, 4);
+            gw.Seconds(0.55f);
+            Assert.Equal(0.3f, source.Volume, 4);
             gw.Seconds(2f);
             // 7 steps of 0.05; the saved volume does not scale a fade-in.
             Assert.Equal(0.35f, source.Volume, 4);

@@ -53,6 +53,58 @@ public sealed class CameraTests
         }
     }
 
+    [Fact]
+    public void A_shake_ends_as_a_wait_of_its_length_would_and_a_view_change_steps_once_a_frame_from_the_call()
+    {
+        var (gw, rig, cam, _) = Rig();
+        using (gw)
+        {
+            gw.Frames(1);
+            rig.ShakeCam(0.25f, 2f);
+            // 0.25 s is 15 frames of 1/60 s: the gain holds for 14 frames and drops in the 15th.
+            gw.Frames(14);
+            Assert.Equal(2f, cam.amplitudeGain);
+            gw.Frames(1);
+            Assert.Equal(0f, cam.amplitudeGain);
+
+            float dt = 1f / 60f;
+            rig.SetRangeIncCamFow(6f, 3f, 6f);
+            float expected = 56f + (70f - 56f) * 3f * dt;
+            Assert.Equal(expected, cam.FieldOfView, 4);
+            gw.Frames(1);
+            expected += (70f - expected) * 6f * dt;
+            Assert.Equal(expected, cam.FieldOfView, 4);
+        }
+    }
+
+    [Fact]
+    public void A_label_looks_at_the_point_one_unit_above_the_main_camera()
+    {
+        Transform? label = null;
+        Transform? cam = null;
+        using var gw = GameWorld.Fixture(scene =>
+        {
+            var camObj = scene.Create("Main Camera");
+            camObj.Tag = "MainCam";
+            cam = camObj.Transform;
+            cam.Position = new Vector3(0, 8, -18);
+            scene.Create("Other Camera").Transform.Position = new Vector3(30, 0, 0);
+            var obj = scene.Create("Label");
+            obj.Transform.Position = new Vector3(4, 2, 0);
+            obj.AddComponent<LookAtCamera>();
+            label = obj.Transform;
+        });
+        gw.Frames(1);
+        Assert.Same(cam!.SceneObject, label!.SceneObject.GetComponent<LookAtCamera>()!.mainCam);
+        var toCam = Vector3.Normalize(cam.Position + Vector3.UnitY - label.Position);
+        Assert.Equal(1f, Vector3.Dot(label.Forward, toCam), 4);
+
+        cam.Position = new Vector3(-6, 3, -10);
+        gw.Frames(1);
+        toCam = Vector3.Normalize(cam.Position + Vector3.UnitY - label.Position);
+        Assert.Equal(1f, Vector3.Dot(label.Forward, toCam), 4);
+    }
+
     [Theory]
     [InlineData(3f, 56f)]
     [InlineData(4.5f, 63f)]

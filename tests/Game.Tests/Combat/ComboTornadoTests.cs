@@ -188,6 +188,35 @@ public sealed class ComboTornadoTests
     }
 
     [Fact]
+    public void The_damage_list_lets_at_most_one_expired_entry_go_a_frame_and_ages_none_behind_it()
+    {
+        using var rig = PlayerRig.Create();
+        var player = rig.Player;
+        var a = rig.Scene.Create("A");
+        var b = rig.Scene.Create("B");
+        var c = rig.Scene.Create("C");
+        player.damagedEnemies.Add(new DamagedEnemyModel(-1f, a));
+        player.damagedEnemies.Add(new DamagedEnemyModel(-1f, b));
+        player.damagedEnemies.Add(new DamagedEnemyModel(0.5f, c));
+
+        player.hadnleDamagedEnemiesTimer();
+        Assert.Equal([b, c], player.damagedEnemies.Select(e => e.enemy));
+        Assert.Equal(0.5f, player.damagedEnemies[1].tempTimer);
+        player.hadnleDamagedEnemiesTimer();
+        Assert.Equal([c], player.damagedEnemies.Select(e => e.enemy));
+        Assert.Equal(0.5f, player.damagedEnemies[0].tempTimer);
+        player.hadnleDamagedEnemiesTimer();
+        Assert.Equal(0.5f - 1f / 60f, player.damagedEnemies[0].tempTimer, 5);
+
+        // An entry at exactly 0 is aged once more before it leaves.
+        player.damagedEnemies[0].tempTimer = 0f;
+        player.hadnleDamagedEnemiesTimer();
+        Assert.Single(player.damagedEnemies);
+        player.hadnleDamagedEnemiesTimer();
+        Assert.Empty(player.damagedEnemies);
+    }
+
+    [Fact]
     public void Once_warm_a_spinning_tornado_allocates_nothing_per_frame()
     {
         using var rig = PlayerRig.Create();

@@ -59,6 +59,35 @@ public sealed class PowerBarTests
     }
 
     [Fact]
+    public void The_bar_glides_in_one_routine_that_a_level_up_leaves_running_toward_the_empty_bar()
+    {
+        using var gw = Level(0);
+        var bar = gw.Find<PowerBarBehaviour>();
+        var slider = bar.powerSlinder!;
+        gw.Seconds(0.5f);
+        float dt = 1f / 60f;
+
+        // The first step runs inside the call, then one a frame, each closing the fraction t of the distance.
+        bar.AddPowerValue(50f);
+        var glide = bar.hpCoro!;
+        Assert.Equal(0.5f * 8f * dt, slider.Value, 5);
+        gw.Frames(1);
+        float expected = 0.5f * 8f * dt;
+        expected += (0.5f - expected) * 16f * dt;
+        Assert.Equal(expected, slider.Value, 5);
+
+        bar.AddPowerValue(10f);
+        Assert.False(glide.IsRunning);
+        glide = bar.hpCoro!;
+        bar.AddPowerValue(45f);
+        Assert.Equal(0f, slider.Value);
+        Assert.True(glide.IsRunning);
+        gw.Seconds(0.3f);
+        Assert.False(glide.IsRunning);
+        Assert.Equal(0f, slider.Value);
+    }
+
+    [Fact]
     public void A_negative_value_cannot_take_the_bar_below_0_and_past_the_last_costume_the_last_stays()
     {
         using var gw = Level(0);

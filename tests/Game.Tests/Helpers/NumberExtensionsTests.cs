@@ -21,6 +21,7 @@ public sealed class NumberExtensionsTests
     [InlineData(-5000L, "-5000")]
     [InlineData(-2000000L, "-2000000")]
     [InlineData(5000000000L, "5B")]
+    [InlineData(999_999_999_999_999_999L, "1000Q")]
     public void Long_form(long value, string expected) => Assert.Equal(expected, value.ToUnitString());
 
     [Theory]
@@ -32,6 +33,7 @@ public sealed class NumberExtensionsTests
     [InlineData(1999f, "2.0K")]
     [InlineData(2000000f, "2.0M")]
     [InlineData(-3.5f, "-4")]
+    [InlineData(-0.4f, "0")]
     public void Float_form(float value, string expected) => Assert.Equal(expected, value.ToUnitString());
 
     [Theory]
@@ -41,6 +43,7 @@ public sealed class NumberExtensionsTests
     [InlineData(2000000, "2M")]
     [InlineData(1000000000, "1B")]
     [InlineData(int.MaxValue, "2.1B")]
+    [InlineData(999_999_999, "1000M")]
     [InlineData(-7000, "-7000")]
     public void Int_form(int value, string expected) => Assert.Equal(expected, value.ToUnitString());
 
@@ -49,6 +52,7 @@ public sealed class NumberExtensionsTests
     [InlineData(1000u, "1.0K")]
     [InlineData(2000000u, "2.0M")]
     [InlineData(uint.MaxValue, "4.3B")]
+    [InlineData(999_999_999u, "1000.0M")]
     public void Uint_form(uint value, string expected) => Assert.Equal(expected, value.ToUnitString());
 
     /// <summary>At 2^31 and above the float keeps its integer part instead of wrapping through a 32-bit integer.</summary>

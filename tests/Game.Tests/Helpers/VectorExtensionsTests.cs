@@ -54,6 +54,7 @@ public sealed class VectorExtensionsTests
             case "random between equal corners is the corner":
                 var a = new Vector3(1, 2, 3);
                 Assert.Equal(a, a.GetRandomBetween(a, new SeededRandom(5)));
+                Assert.Equal(a, a.GetRandomBetween(a));
                 var r = Vector3.Zero.GetRandomBetween(new Vector3(1, 10, 100), new SeededRandom(5));
                 Assert.InRange(r.X, 0, 1);
                 Assert.InRange(r.Y, 0, 10);

@@ -177,6 +177,28 @@ public sealed class CardCollectionTests
     }
 
     [Fact]
+    public void A_pack_bought_during_a_reveal_is_paid_and_the_cut_short_pack_is_handed_over_first()
+    {
+        using var g = Level(p => p.SetString("Currency_Coins", "1000"));
+        var handler = Cards(g);
+        handler.Purchase(0);
+        var packs = handler.LastPack.Select(c => c.ID).ToList();
+        g.Frames(3);
+        handler.Purchase(0);
+        Assert.Equal(handler.buyAmount1, handler.cards.cards.Sum(c => c.CardCount));
+        packs.AddRange(handler.LastPack.Select(c => c.ID));
+        FinishReveal(g);
+        Assert.Equal(1000 - 2 * handler.buyPrice1, CurrenciesHandler.GetInstance().GetAmount(CurrencyTypes.Coins));
+        Assert.Equal(2 * handler.buyAmount1, handler.boughtCardCounter);
+        g.World.RequestLoad(0);
+        g.Frames(2);
+        var reloaded = Cards(g);
+        Assert.Equal(2 * handler.buyAmount1, reloaded.boughtCardCounter);
+        foreach (var id in packs.Distinct())
+            Assert.Equal(packs.Count(x => x == id), reloaded.cards.cards[id].CardCount);
+    }
+
+    [Fact]
     public void A_reveal_cut_short_by_a_reload_still_delivers_the_paid_cards()
     {
         using var g = Level(p => p.SetString("Currency_Coins", "2000"));
@@ -184,6 +206,8 @@ public sealed class CardCollectionTests
         handler.Purchase(1);
         var pack = handler.LastPack.Select(c => c.ID).ToList();
         g.Frames(3);
+        // Another change saved during the reveal keeps the pack in the save.
+        handler.UnquipItem(handler.cards.cards[0]);
         g.World.RequestLoad(0);
         g.Frames(2);
         var reloaded = Cards(g);

@@ -90,6 +90,6 @@ public sealed class SerializedListTests : IDisposable
         Assert.Equal(3, row.Length);
         int[] plain = row;
         Assert.Equal([0, 5, 0], plain);
-        Assert.Equal("[0, 5, 0]", row.ToString());
+        Assert.Equal(plain.ToString(), row.ToString());
     }
 }

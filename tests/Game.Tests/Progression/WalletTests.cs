@@ -21,6 +21,7 @@ public sealed class WalletTests
     [InlineData(25L, 10, 20L)]
     [InlineData(0L, 0, 0L)]
     [InlineData(5_000_000_000L, 10, 5_000_000_000L)]
+    [InlineData(-4_294_967_295L, 0, 0L)]
     public void Thrown_coins_split_the_amount_over_at_most_ten_pieces_and_pay_on_arrival(long amount, int pieces, long credited)
     {
         using var g = GameWorld.Level();
@@ -90,15 +91,16 @@ public sealed class WalletTests
     }
 
     [Theory]
-    [InlineData(5_000_000_000L, "5B")]
-    [InlineData(9_000_000_000_000_000_000L, "9S")]
-    public void A_wallet_beyond_32_bits_shows_its_amount(long saved, string shown)
+    [InlineData(5_000_000_000L, "5B", 5_000_000_001L)]
+    [InlineData(9_000_000_000_000_000_000L, "9S", 9_000_000_000_000_000_001L)]
+    [InlineData(long.MaxValue, "9.2S", long.MaxValue)]
+    public void A_wallet_beyond_32_bits_shows_its_amount_and_never_wraps(long saved, string shown, long afterOneMore)
     {
         using var g = GameWorld.Level(prepare: p => p.SetString("Currency_Coins", saved.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         g.Frames(1);
         Assert.Equal(shown, Wallet(g).Find(CurrencyTypes.Coins)!.amountText!.Text);
         Wallet(g).UpdateCurrency(1, CurrencyTypes.Coins, false, false);
-        Assert.Equal(saved + 1, SaveLoadManager.GetCurrency("Coins"));
+        Assert.Equal(afterOneMore, SaveLoadManager.GetCurrency("Coins"));
     }
 
     [Fact]
@@ -154,6 +156,29 @@ public sealed class WalletTests
         g.Seconds(3f);
         Assert.Equal(0, g.World.Time.TimeScale);
         Assert.Equal(30, wallet.GetAmount(CurrencyTypes.Coins));
+    }
+
+    /// <summary>At fast-forward the pools' busy time (game seconds) runs out before a coin (real seconds) lands:
+    /// a new throw or burst must not take a piece or an icon that an earlier coin still shows.</summary>
+    [Fact]
+    public void At_fast_forward_a_new_throw_takes_no_piece_or_icon_still_on_its_way()
+    {
+        using var g = GameWorld.Level();
+        g.Frames(2);
+        var wallet = Wallet(g);
+        g.World.Time.SetTimeScale(3f);
+        wallet.Spawn3DCurrency(100, CurrencyTypes.Coins, new Vector3(-2, 1, 0), false);
+        wallet.Spawn2DCurrency(47, CurrencyTypes.Coins, new Vector3(270, 480, 0), true, false);
+        g.Seconds(0.6f);
+        wallet.Spawn2DCurrency(47, CurrencyTypes.Coins, new Vector3(270, 480, 0), true, false);
+        g.Frames(1);
+        Assert.Equal(42, ActiveIcons(g));
+        g.Seconds(0.45f);
+        wallet.Spawn3DCurrency(100, CurrencyTypes.Coins, new Vector3(2, 1, 0), false);
+        g.Frames(1);
+        Assert.Equal(20, ActivePieces(g));
+        g.Seconds(3f);
+        Assert.Equal(294, wallet.GetAmount(CurrencyTypes.Coins));
     }
 
     [Fact]

@@ -158,4 +158,21 @@ public sealed class ShopScreenTests
         stats.Close();
         Assert.Equal(1f, g.World.Time.TimeScale);
     }
+
+    [Theory]
+    [InlineData("CardsScreen")]
+    [InlineData("StatsScreen")]
+    public void The_level_screen_keys_do_nothing_while_a_screen_is_open(string name)
+    {
+        using var g = GameWorld.Level();
+        g.Frames(2);
+        CurrenciesHandler.GetInstance().UpdateCurrency(100000, CurrencyTypes.Coins, false, false);
+        var screen = g.Scene.Find(name)!.GetComponent<OverlayScreen>()!;
+        screen.Open();
+        g.Host.Press(Key.S);
+        g.Host.Press(Key.Digit1);
+        Assert.False(g.Find<InGameUI>().SettingsOpen);
+        Assert.Equal(0, SaveLoadManager.GetIncrementalLevel(0));
+        Assert.True(screen.IsOpen);
+    }
 }

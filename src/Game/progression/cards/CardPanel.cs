@@ -25,7 +25,7 @@ public sealed class CardPanel : Component
 
         public void Set(Card card)
         {
-            if ((card.StatType & type) == 0) return;
+            if ((card.StatType & type) != type) return;
             gameObject?.SetActive(true);
             if (valueText != null) valueText.Text = Format(card.ValueAt(type, card.Level));
             if (nextValueText == null) return;

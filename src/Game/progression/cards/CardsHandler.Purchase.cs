@@ -45,10 +45,11 @@ public sealed partial class CardsHandler
     public IReadOnlyList<Card> LastPack => _pack;
 
     /// <summary>True from a purchase until its reveal has handed the cards over.</summary>
-    public bool IsRevealing => _reveal is { IsRunning: true };
+    public bool IsRevealing => _packPending && _reveal is { IsRunning: true };
 
     private readonly List<Card> _pack = new();
     private RoutineHandle? _reveal;
+    private bool _packPending;
 
     public void UpdatePurchaseUI()
     {
@@ -66,28 +67,31 @@ public sealed partial class CardsHandler
 
     /// <summary>
     /// Buys offer 1 (id 0) or offer 2 (any other id): spends the price, starts the reveal and counts the cards.
-    /// Nothing happens when the wallet cannot pay, nor while a reveal is still running (a second click in the
-    /// same frame). The whole outcome is saved with the payment, so a reveal cut short by closing the game
-    /// still delivers the cards it was paid for.
+    /// Nothing happens when the wallet cannot pay (the wallet is tested again here, so a click that outruns the
+    /// buttons' refresh never takes it below zero) or when there is nothing to sell. The whole outcome is
+    /// saved with the payment, so a reveal cut short by closing the game still delivers the cards it was paid for.
     /// </summary>
     public void Purchase(int id)
     {
         long price = id == 0 ? buyPrice1 : buyPrice2;
         int amount = id == 0 ? buyAmount1 : buyAmount2;
         var wallet = CurrenciesHandler.GetInstance();
-        if (IsRevealing || !wallet.CanBuy(price, buyCurrencyType)) return;
+        if (amount <= 0 || cards.CardCount == 0 || !wallet.CanBuy(price, buyCurrencyType)) return;
         wallet.UpdateCurrency(-price, buyCurrencyType, false, false);
         FindFirst<AudioManager>()?.Play(AudioNames.Purchase);
         World.Services.Haptics.Play(HapticPulse.Selection);
         BuyCards(amount);
-        SaveOutcome();
+        Save();
     }
 
-    /// <summary>Reveals and counts <paramref name="n"/> cards without a price.</summary>
+    /// <summary>Reveals and counts <paramref name="n"/> cards without a price. A reveal still running is cut
+    /// short and hands its cards over first, so no bought card is lost to the new one.</summary>
     public void BuyCards(int n)
     {
-        if (n <= 0) return;
+        if (n <= 0 || cards.CardCount == 0) return;
         _reveal?.Stop();
+        if (_packPending) HandOverPack();
+        _packPending = true;
         _reveal = StartRoutine(BuyingCardEnum(n));
         boughtCardCounter += n;
     }
@@ -119,18 +123,6 @@ public sealed partial class CardsHandler
         boughtCardLevel++;
         UpdateBoughtCardPosition();
         return true;
-    }
-
-    /// <summary>Saves the cards and the counter as the running reveal will leave them.</summary>
-    private void SaveOutcome()
-    {
-        var records = new SerializedList<Card.SaveUnit>();
-        foreach (var view in spawnedCards) records.Add(view.GetSaveUnit());
-        foreach (var card in _pack)
-            if (card.ID >= 0 && card.ID < records.Count) records[card.ID] = records[card.ID] with { count = records[card.ID].count + 1 };
-        int needed = GetNeededCardCount();
-        bool rises = needed > 0 && boughtCardCounter >= needed;
-        SaveState(records, rises ? boughtCardCounter - needed : boughtCardCounter, rises ? boughtCardLevel + 1 : boughtCardLevel);
     }
 
     private IEnumerator<Wait> BuyingCardEnum(int n)
@@ -166,11 +158,19 @@ public sealed partial class CardsHandler
         boughtCardButton?.SetActive(true);
         yield return Wait.Until(() => !boughtCardPanelActive);
         yield return Wait.ForRealSeconds(0.125f);
-        if (TryRaisePurchaseLevel()) InfoPanel.GetInstance()?.ShowPanel(1, boughtCardLevel, boughtCardLevel + 1);
-        AddCard(_pack);
+        HandOverPack();
         cardBuyAnim?.SetTrigger("hide");
         yield return Wait.ForRealSeconds(0.1f);
         boughtCardPanel?.SetActive(false);
+    }
+
+    /// <summary>The end of a reveal: the purchase level rises if the counter reached its step, then the pack's
+    /// cards are added (which refreshes and saves).</summary>
+    private void HandOverPack()
+    {
+        _packPending = false;
+        if (TryRaisePurchaseLevel()) InfoPanel.GetInstance()?.ShowPanel(1, boughtCardLevel, boughtCardLevel + 1);
+        AddCard(_pack);
     }
 
     /// <summary>One copy of each card given, through its tile; then refreshes and saves.</summary>

@@ -15,6 +15,8 @@ public sealed partial class CardsHandler
     public Card? equippedCard;
     public int equippedSlotIndex = -1;
 
+    private RoutineHandle? _equipping;
+
     public void CheckUnlockedSlots()
     {
         foreach (var slot in equipSlots) slot.SetLocked();
@@ -39,7 +41,8 @@ public sealed partial class CardsHandler
     {
         equippedCard = card;
         spawnedCardHolderOnUI?.SceneObject.SetActive(false);
-        StartRoutine(EquippingItem());
+        _equipping?.Stop();
+        _equipping = StartRoutine(EquippingItem());
     }
 
     /// <summary>The action of slot <paramref name="i"/>'s button.</summary>

@@ -131,15 +131,23 @@ public sealed partial class CardsHandler : Component
         watchedRewardedCount = SaveLoadManager.GetCardWatchedRewardedCount(cards.Name + SaveLoadManager.watchedRewardedForCards);
     }
 
+    /// <summary>
+    /// Writes every card's record in view order, the purchase counter and level, and every slot's card id. While
+    /// a pack is still being revealed it is written as the reveal will leave it (its copies added, the
+    /// purchase level raised if due), so closing the game during a reveal loses nothing that was paid for.
+    /// </summary>
     public void Save()
     {
         var records = new SerializedList<Card.SaveUnit>();
         foreach (var view in spawnedCards) records.Add(view.GetSaveUnit());
-        SaveState(records, boughtCardCounter, boughtCardLevel);
-    }
-
-    private void SaveState(SerializedList<Card.SaveUnit> records, int counter, int level)
-    {
+        int counter = boughtCardCounter, level = boughtCardLevel;
+        if (_packPending)
+        {
+            foreach (var card in _pack)
+                if (card.ID >= 0 && card.ID < records.Count) records[card.ID] = records[card.ID] with { count = records[card.ID].count + 1 };
+            int needed = GetNeededCardCount();
+            if (needed > 0 && counter >= needed) (counter, level) = (counter - needed, level + 1);
+        }
         records.Save(CardLevelsKey);
         SaveLoadManager.SetCardCounter(BoughtCardsKey, counter, level);
         var slots = new SerializedList<int>();

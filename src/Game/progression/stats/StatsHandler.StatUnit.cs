@@ -48,11 +48,12 @@ public sealed partial class StatsHandler
 
         public static implicit operator Stat?(StatUnit unit) => unit.stat;
 
-        /// <summary>Finds and loads the stat, listens to the row's button and fills the row's fixed texts.</summary>
-        public void Init(StatsHandler handler)
+        /// <summary>Finds and loads the stat in the scene's shop, listens to the row's button and fills the row's
+        /// fixed texts.</summary>
+        public void Init()
         {
-            _handler = handler;
-            stat = handler.statsDB.GetStat(statType);
+            _handler = StatsHandler.GetInstance();
+            stat = _handler?.statsDB.GetStat(statType);
             if (stat == null || statUI == null) return;
             stat.Init();
             statUI.onPurchased.AddListener(Buy);
@@ -61,7 +62,8 @@ public sealed partial class StatsHandler
 
         public void UpdatePurchaseUI() => statUI?.UpdateUI(price, CanBuy);
 
-        public void SetText()
+        /// <summary>Writes the effect of <paramref name="stat"/> now and after the next level into the row.</summary>
+        public void SetText(Stat? stat)
         {
             if (stat == null || statUI == null) return;
             stat.GetEffectValues(out float from, out float to);

@@ -29,12 +29,12 @@ public sealed partial class StatsHandler : Component
     protected override void Awake()
     {
         _instance = this;
-        foreach (var unit in stats) unit.Init(this);
+        foreach (var unit in stats) unit.Init();
     }
 
     protected override void Start()
     {
-        foreach (var unit in stats) unit.SetText();
+        foreach (var unit in stats) unit.SetText(unit.stat);
         _wallet = CurrenciesHandler.GetInstance();
         _wallet.OnCurrencyChanged += UpdatePurchaseUI;
         UpdatePurchaseUI();
@@ -54,7 +54,7 @@ public sealed partial class StatsHandler : Component
     {
         if (i < 0 || i >= stats.Count || stats[i].stat is not { } stat) return;
         stat.Upgrade();
-        stats[i].SetText();
+        stats[i].SetText(stat);
         UpdateStats();
     }
 
