@@ -116,8 +116,12 @@ internal static class EnemyEffects
 
     private static ParticleEffect Warning(Scene scene, Transform root, EnemyKind kind)
     {
-        // Above the health bar and its number, where nothing covers it.
-        var warning = Effect(scene, root, "ParticleWarning", new Vector3(0f, kind.Height + 1.45f, 0f));
+        // Above the health bar and its number, where nothing covers it; a giant's would reach up under the
+        // HUD's strip and boss bar, so it stands behind the giant's head instead, on the side away from the hero.
+        var at = kind.Scale > 1f
+            ? new Vector3(0f, kind.Height - 0.6f, -1.7f)
+            : new Vector3(0f, kind.Height + 1.45f, 0f);
+        var warning = Effect(scene, root, "ParticleWarning", at);
         warning.Loop = true;
         warning.Duration = 0.3f;
         warning.Burst = 5;
