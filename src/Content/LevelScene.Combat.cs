@@ -108,7 +108,7 @@ public static partial class LevelScene
         var icon = Image(scene, face.Transform, "Icon", Color.White, ImageShape.Icon);
         icon.Icon = "tornado";
         icon.Rect().Stretch(70, 50, 70, 90);
-        Label(scene, face.Transform, "Caption", "TORNADO", 62f, Color.White, outline: 5f).Rect().Stretch(0, 330, 0, 40);
+        Label(scene, face.Transform, "Caption", "TORNADO", 74f, Color.White, outline: 5f).Rect().Stretch(0, 330, 0, 30);
 
         var view = holder.SceneObject.AddComponent<TornadoButtonView>();
         view.holder = holder.Transform;
