@@ -171,7 +171,7 @@ public class ReusedRoutineTests
         }
     }
 
-    /// <summary>Counts down a frame per turn with <see cref="RoutineBody.Again"/>, then logs its end.</summary>
+    /// <summary>Counts down a frame per turn with <see cref="RoutineBody.Then"/>, then logs its end.</summary>
     private sealed class Countdown(List<string> log) : RoutineBody
     {
         public int Turns;
@@ -182,7 +182,7 @@ public class ReusedRoutineTests
             {
                 case 0:
                     log.Add("turn" + Turns);
-                    if (--Turns > 0) Again();
+                    if (--Turns > 0) Then(0);
                     return Wait.NextFrame;
                 default:
                     log.Add("end");
@@ -213,7 +213,7 @@ public class ReusedRoutineTests
     }
 
     [Fact]
-    public void ABodyStartsAtItsFirstStepInsideTheCallerAndAgainRepeatsAStep()
+    public void ABodyStartsAtItsFirstStepInsideTheCallerAndThenRepeatsAStep()
     {
         var f = new EngineFixture();
         var owner = f.Scene.Create<Empty>("o");
