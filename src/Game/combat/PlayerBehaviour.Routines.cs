@@ -3,7 +3,7 @@ using LaneBrawler.Engine;
 using LaneBrawler.Engine.Rendering;
 
 /// <summary>
-/// The player's routines that start on every punch and every hit taken, kept as bodies the player owns and
+/// The player's routines that start on every punch, every hit taken and every tornado, kept as bodies the player owns and
 /// starts again (see <see cref="RoutineBody"/>), so a warm fight allocates nothing for them. Each keeps the
 /// order of the steps and waits of the routine it stands for, written as one step per wait.
 /// </summary>
@@ -11,11 +11,13 @@ public sealed partial class PlayerBehaviour
 {
     private readonly Punch _punch;
     private readonly RedFlashBody _redFlash;
+    private readonly Tornado _tornado;
 
     public PlayerBehaviour()
     {
         _punch = new Punch(this);
         _redFlash = new RedFlashBody(this);
+        _tornado = new Tornado(this);
     }
 
     /// <summary>The punch: wind-up, the stroke that stretches the arm to the aim (shoving a pushable enemy
