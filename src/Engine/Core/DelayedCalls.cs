@@ -19,6 +19,10 @@ internal sealed class DelayedCalls
     private readonly World _world;
     private readonly List<Pending> _pending = new();
     private readonly List<Pending> _due = new();
+    // Ended calls of live components, kept so that calling the same operation of the same component again
+    // (a button's timer on every press) reuses the record and its bound delegate instead of making new ones.
+    private readonly List<Pending> _spare = new();
+    private const int SpareLimit = 32;
     private long _order;
 
     public DelayedCalls(World world) => _world = world;
@@ -32,8 +36,20 @@ internal sealed class DelayedCalls
                 $"error: {target.GetType().Name} has no parameterless operation \"{methodName}\" to call later");
             return;
         }
+        double dueAt = _world.Time.ScaledTimeExact + Math.Max(0, delay);
+        for (int i = 0; i < _spare.Count; i++)
+        {
+            var spare = _spare[i];
+            if (spare.Target != target || spare.Name != methodName) continue;
+            _spare.RemoveAt(i);
+            spare.DueAt = dueAt;
+            spare.Order = _order++;
+            spare.Cancelled = false;
+            _pending.Add(spare);
+            return;
+        }
         var call = (Action)method.CreateDelegate(typeof(Action), target);
-        _pending.Add(new Pending { Target = target, Name = methodName, Call = call, DueAt = _world.Time.ScaledTimeExact + Math.Max(0, delay), Order = _order++ });
+        _pending.Add(new Pending { Target = target, Name = methodName, Call = call, DueAt = dueAt, Order = _order++ });
     }
 
     public void Cancel(Component target, string? methodName)
@@ -56,7 +72,7 @@ internal sealed class DelayedCalls
         _due.Clear();
         foreach (var p in _pending)
             if (!p.Cancelled && p.DueAt <= now) _due.Add(p);
-        if (_due.Count == 0) { _pending.RemoveAll(static p => p.Cancelled); return; }
+        if (_due.Count == 0) { RemoveEnded(); return; }
         _due.Sort(static (a, b) => a.DueAt != b.DueAt ? a.DueAt.CompareTo(b.DueAt) : a.Order.CompareTo(b.Order));
         foreach (var p in _due)
         {
@@ -66,10 +82,26 @@ internal sealed class DelayedCalls
             catch (Exception e) { _world.Log.ComponentException(p.Target, p.Name, e); }
         }
         _due.Clear();
-        _pending.RemoveAll(static p => p.Cancelled);
+        RemoveEnded();
     }
 
-    public void Clear() => _pending.Clear();
+    private void RemoveEnded()
+    {
+        int kept = 0;
+        for (int i = 0; i < _pending.Count; i++)
+        {
+            var p = _pending[i];
+            if (!p.Cancelled) _pending[kept++] = p;
+            else if (p.Target.IsAlive && _spare.Count < SpareLimit) _spare.Add(p);
+        }
+        _pending.RemoveRange(kept, _pending.Count - kept);
+    }
+
+    public void Clear()
+    {
+        _pending.Clear();
+        _spare.Clear();
+    }
 
     private static MethodInfo? Lookup(Type type, string name)
     {

@@ -4,8 +4,10 @@ namespace LaneBrawler.Engine;
 internal sealed class RoutineScheduler
 {
     private readonly World _world;
-    private readonly List<RoutineHandle> _running = new();
-    private readonly List<RoutineHandle> _endOfFrame = new();
+    private readonly List<Routine> _running = new();
+    private readonly List<Routine> _endOfFrame = new();
+    // Records of ended routines, reused by later starts so a start allocates nothing once warm.
+    private readonly Stack<Routine> _free = new();
 
     public RoutineScheduler(World world) => _world = world;
 
@@ -17,15 +19,18 @@ internal sealed class RoutineScheduler
     public RoutineHandle Start(Component? owner, IEnumerator<Wait> body)
     {
         Started++;
-        var handle = new RoutineHandle(owner, body);
+        var routine = _free.Count > 0 ? _free.Pop() : new Routine();
+        routine.Begin(owner, body);
+        var handle = new RoutineHandle(routine);
+        if (body is RoutineBody reusable) reusable.Restart(handle);
         if (owner != null && (!owner.IsAlive || !owner.SceneObject.ActiveInHierarchy))
         {
             // Like a routine started on an inactive object: it never runs.
-            handle.Finish();
-            return handle;
+            routine.Finish();
         }
-        Step(handle);
-        if (handle.IsRunning) _running.Add(handle);
+        else Step(routine);
+        if (routine.IsRunning) _running.Add(routine);
+        else Free(routine);
         return handle;
     }
 
@@ -40,6 +45,11 @@ internal sealed class RoutineScheduler
     public void StopAll()
     {
         for (int i = 0; i < _running.Count; i++) _running[i].Stop();
+        foreach (var r in _running)
+        {
+            r.Finish(); // one a finally block started
+            Free(r);
+        }
         _running.Clear();
         _endOfFrame.Clear();
     }
@@ -76,7 +86,7 @@ internal sealed class RoutineScheduler
         Compact();
     }
 
-    private bool IsDue(RoutineHandle h)
+    private bool IsDue(Routine h)
     {
         var w = h.Current;
         switch (w.Kind)
@@ -86,12 +96,12 @@ internal sealed class RoutineScheduler
             case WaitKind.RealSeconds: return _world.Time.RealTimeExact + 1e-7 >= h.ResumeAt;
             case WaitKind.Until: return Guard(h, w.Condition!, true);
             case WaitKind.While: return !Guard(h, w.Condition!, false);
-            case WaitKind.Routine: return w.Routine == null || !w.Routine.IsRunning;
+            case WaitKind.Routine: return !w.Routine.IsRunning;
             default: return false;
         }
     }
 
-    private bool Guard(RoutineHandle h, Func<bool> condition, bool onError)
+    private bool Guard(Routine h, Func<bool> condition, bool onError)
     {
         try { return condition(); }
         catch (Exception e)
@@ -102,7 +112,7 @@ internal sealed class RoutineScheduler
         }
     }
 
-    private void Step(RoutineHandle h, int? yieldFrame = null)
+    private void Step(Routine h, int? yieldFrame = null)
     {
         if (!h.IsRunning) return;
         bool more;
@@ -128,6 +138,19 @@ internal sealed class RoutineScheduler
 
     private void Compact()
     {
-        _running.RemoveAll(static h => !h.IsRunning);
+        int kept = 0;
+        for (int i = 0; i < _running.Count; i++)
+        {
+            var r = _running[i];
+            if (r.IsRunning) _running[kept++] = r;
+            else Free(r);
+        }
+        _running.RemoveRange(kept, _running.Count - kept);
+    }
+
+    private void Free(Routine r)
+    {
+        r.Release();
+        _free.Push(r);
     }
 }

@@ -12,9 +12,9 @@ public readonly struct Wait
     internal readonly WaitKind Kind;
     internal readonly float Seconds;
     internal readonly Func<bool>? Condition;
-    internal readonly RoutineHandle? Routine;
+    internal readonly RoutineHandle Routine;
 
-    private Wait(WaitKind kind, float seconds = 0, Func<bool>? condition = null, RoutineHandle? routine = null)
+    private Wait(WaitKind kind, float seconds = 0, Func<bool>? condition = null, RoutineHandle routine = default)
     {
         Kind = kind;
         Seconds = seconds;
@@ -36,22 +36,59 @@ public readonly struct Wait
     public static Wait For(RoutineHandle routine) => new(WaitKind.Routine, routine: routine);
 }
 
-/// <summary>A running timed routine. Stopping it, or disabling or destroying its owner, ends it.</summary>
-public sealed class RoutineHandle
+/// <summary>
+/// A started timed routine. Stopping it, or disabling or destroying its owner, ends it. The scheduler reuses
+/// the record behind a finished routine for a later start; a handle keeps the generation it was made for, so
+/// an old handle reads as ended and cannot stop the routine that now uses the record.
+/// </summary>
+public readonly struct RoutineHandle : IEquatable<RoutineHandle>
 {
-    internal RoutineHandle(Component? owner, IEnumerator<Wait> body)
+    private readonly Routine? _routine;
+    private readonly int _generation;
+
+    internal RoutineHandle(Routine routine)
     {
-        Owner = owner;
-        Body = body;
+        _routine = routine;
+        _generation = routine.Generation;
     }
 
-    internal readonly Component? Owner;
-    internal IEnumerator<Wait> Body;
+    public bool IsRunning => _routine != null && _routine.Generation == _generation && _routine.IsRunning;
+
+    public void Stop()
+    {
+        if (_routine != null && _routine.Generation == _generation) _routine.Stop();
+    }
+
+    public bool Equals(RoutineHandle other) => _routine == other._routine && _generation == other._generation;
+    public override bool Equals(object? obj) => obj is RoutineHandle other && Equals(other);
+    public override int GetHashCode() => HashCode.Combine(_routine, _generation);
+    public static bool operator ==(RoutineHandle a, RoutineHandle b) => a.Equals(b);
+    public static bool operator !=(RoutineHandle a, RoutineHandle b) => !a.Equals(b);
+}
+
+/// <summary>The scheduler's record of one run of a routine; reused for a later run once this one has ended.</summary>
+internal sealed class Routine
+{
+    internal Component? Owner;
+    internal IEnumerator<Wait> Body = null!;
     internal Wait Current;
     internal double ResumeAt;
     internal int YieldFrame;
+    /// <summary>Counts the runs this record has served; a handle holds the one it was made for.</summary>
+    internal int Generation;
 
-    public bool IsRunning { get; private set; } = true;
+    public bool IsRunning { get; private set; }
+
+    internal void Begin(Component? owner, IEnumerator<Wait> body)
+    {
+        Generation++;
+        Owner = owner;
+        Body = body;
+        Current = default;
+        ResumeAt = 0;
+        YieldFrame = 0;
+        IsRunning = true;
+    }
 
     public void Stop()
     {
@@ -61,4 +98,12 @@ public sealed class RoutineHandle
     }
 
     internal void Finish() => IsRunning = false;
+
+    /// <summary>Lets go of the body and the owner once the record is no longer in the running list.</summary>
+    internal void Release()
+    {
+        Owner = null;
+        Body = null!;
+        Current = default;
+    }
 }

@@ -48,29 +48,61 @@ public sealed class AttackBehaviour : Component, ICharacter
     /// </summary>
     public IEnumerator<Wait> CoroRess(hitType type, float time)
     {
-        var point = type == hitType.rightPush ? checkAttackPointRightH : checkAttackPointLeftH;
-        float t = 0f;
-        while (true)
+        _window.Type = type;
+        _window.Rate = time;
+        return _window;
+    }
+
+    private readonly HitWindow _window;
+
+    public AttackBehaviour() => _window = new HitWindow(this);
+
+    /// <summary>The routine of <see cref="CoroRess"/>, kept and started again on every punch.</summary>
+    private sealed class HitWindow(AttackBehaviour relay) : RoutineBody
+    {
+        public hitType Type;
+        public float Rate;
+        private Transform? _point;
+        private float _t;
+
+        protected override Wait? Resume()
         {
-            t += Time.DeltaTime * time;
-            if (pb != null && point != null)
+            switch (Step)
             {
-                var at = point.Position;
-                World.Physics.OverlapSphere(at, senseHitR, pb.maskEnemy, _touched);
-                if (_touched.Count > 0)
+                case 0:
+                    _point = Type == hitType.rightPush ? relay.checkAttackPointRightH : relay.checkAttackPointLeftH;
+                    _t = 0f;
+                    return Watch();
+                case 1:
+                    return Watch();
+                default:
+                    return null;
+            }
+        }
+
+        /// <summary>One frame of the window: null once the punch has landed.</summary>
+        private Wait? Watch()
+        {
+            _t += relay.Time.DeltaTime * Rate;
+            var pb = relay.pb;
+            if (pb != null && _point != null)
+            {
+                var at = _point.Position;
+                relay.World.Physics.OverlapSphere(at, relay.senseHitR, pb.maskEnemy, relay._touched);
+                if (relay._touched.Count > 0)
                 {
-                    var first = _touched[0];
+                    var first = relay._touched[0];
                     float x = first.Transform.Position.X, px = pb.Transform.Position.X;
                     if (pb.isLookingRight ? x > px : x < px)
                     {
-                        first.GetComponentInParent<IEnemy>()?.TakeDamage(pb.Damage, at, type);
+                        first.GetComponentInParent<IEnemy>()?.TakeDamage(pb.Damage, at, Type);
                         CamFollower.Instance.ShakeCam(0.25f, 1f);
-                        yield break;
+                        return null;
                     }
                 }
             }
-            yield return Wait.NextFrame;
-            if (t >= 1f) yield break;
+            Then(_t >= 1f ? 2 : 1);
+            return Wait.NextFrame;
         }
     }
 }

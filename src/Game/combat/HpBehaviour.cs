@@ -95,16 +95,41 @@ public sealed class HpBehaviour : Component, IHPControl
         return (int)MathF.Round(fraction > 0.1f ? q + 1f : q, MidpointRounding.ToEven);
     }
 
-    private IEnumerator<Wait> Sliders()
+    private readonly LateSlide _lateSlide;
+
+    public HpBehaviour() => _lateSlide = new LateSlide(this);
+
+    /// <summary>The main slider shows the hit points at once; the late one follows after <see cref="LateDelay"/>.</summary>
+    private IEnumerator<Wait> Sliders() => _lateSlide;
+
+    /// <summary>The routine of <see cref="Sliders"/>, kept and started again on every hit.</summary>
+    private sealed class LateSlide(HpBehaviour bar) : RoutineBody
     {
-        if (hpSlinder != null) hpSlinder.Value = getHPRatio();
-        yield return Wait.ForSeconds(LateDelay);
-        float t = 0f;
-        do
+        private float _t;
+
+        protected override Wait? Resume()
         {
-            t += Time.DeltaTime * 8f;
-            if (lateHpSlider != null) lateHpSlider.Value = Mathf.Lerp(lateHpSlider.Value, getHPRatio(), t);
-            yield return Wait.NextFrame;
-        } while (t < 1f);
+            switch (Step)
+            {
+                case 0:
+                    if (bar.hpSlinder != null) bar.hpSlinder.Value = bar.getHPRatio();
+                    return Wait.ForSeconds(LateDelay);
+                case 1:
+                    _t = 0f;
+                    return Glide();
+                case 2:
+                    return Glide();
+                default:
+                    return null;
+            }
+        }
+
+        private Wait Glide()
+        {
+            _t += bar.Time.DeltaTime * 8f;
+            if (bar.lateHpSlider != null) bar.lateHpSlider.Value = Mathf.Lerp(bar.lateHpSlider.Value, bar.getHPRatio(), _t);
+            Then(_t < 1f ? 2 : 3);
+            return Wait.NextFrame;
+        }
     }
 }

@@ -160,18 +160,6 @@ public sealed partial class PlayerBehaviour
         FxManager.Instance.PlayHitParticle(posTakeD);
     }
 
-    private IEnumerator<Wait> RedFlash()
-    {
-        var model = enemyRend?.GetComponent<MeshRenderer>();
-        if (model == null) yield break;
-        var materials = model.Materials;
-        if (redMat != null) materials[0] = redMat;
-        model.Materials = materials;
-        yield return Wait.ForSeconds(0.2f);
-        if (regularMatStickman != null) materials[0] = regularMatStickman;
-        model.Materials = materials;
-    }
-
     /// <summary>The last stage is cleared: the win pose plays.</summary>
     public void Complete()
     {

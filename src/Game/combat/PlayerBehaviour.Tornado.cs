@@ -84,58 +84,84 @@ public sealed partial class PlayerBehaviour
     }
 
     /// <summary>The tornado: spread, spin and damage, shrink back, and charge again.</summary>
-    public IEnumerator<Wait> RunUlti()
+    public IEnumerator<Wait> RunUlti() => _tornado;
+
+    /// <summary>The routine of <see cref="RunUlti"/>, kept and started again for every tornado.</summary>
+    private sealed class Tornado(PlayerBehaviour p) : RoutineBody
     {
-        float r = _attackRange, s = _attackSpeed;
-        // A stop left over from a spin a hit cut short must not end this one's stance at once.
-        animator?.ResetTrigger("stopIdle");
-        animator?.SetTrigger("Idle");
-        animator?.SetLayerWeight(1, 1f);
-        if (targetRPos != null) targetRPos.LocalPosition = new Vector3(r * 1.5f, 1f, 0f);
-        if (targetLPos != null) targetLPos.LocalPosition = new Vector3(-r * 1.5f, 1f, 0f);
-        var effectRoot = tornadoParticle?.Transform.Parent;
-        if (effectRoot != null) effectRoot.LocalScale = new Vector3(r, r, r);
-        tornadoOpen = true;
-        isAttackActive = true;
-        yield return Wait.ForSeconds(punchAnimDelay / (s * 1.5f));
+        private float _t, _a;
 
-        xFunc = _tornadoBend.Draw(Random, BoneCount);
-        SceneObject.GetComponent<Animator>()?.SetTrigger("tornado");
-        tornadoParticle?.Play();
-        yield return Wait.ForSeconds(0.05f);
-
-        canGiveDamageInTornado = true;
-        float t = 0f;
-        do
+        protected override Wait? Resume()
         {
-            t += Time.DeltaTime * 10f;
-            rightArm?.OnUp(t);
-            leftArm?.OnUp(t);
-            yield return Wait.NextFrame;
-        } while (t < 1f);
-
-        yield return Wait.ForSeconds(TornadoSpinTime);
-
-        animator?.SetTrigger("stopIdle");
-        tornadoParticle?.Stop();
-        float a = 0f;
-        while (t > 0f)
-        {
-            float dt = Time.DeltaTime;
-            t -= dt * 5f;
-            a += dt * 5f;
-            rightArm?.OnDown(a);
-            leftArm?.OnDown(a);
-            yield return Wait.NextFrame;
+            switch (Step)
+            {
+                case 0:
+                    float r = p._attackRange, s = p._attackSpeed;
+                    // A stop left over from a spin a hit cut short must not end this one's stance at once.
+                    p.animator?.ResetTrigger("stopIdle");
+                    p.animator?.SetTrigger("Idle");
+                    p.animator?.SetLayerWeight(1, 1f);
+                    if (p.targetRPos != null) p.targetRPos.LocalPosition = new Vector3(r * 1.5f, 1f, 0f);
+                    if (p.targetLPos != null) p.targetLPos.LocalPosition = new Vector3(-r * 1.5f, 1f, 0f);
+                    var effectRoot = p.tornadoParticle?.Transform.Parent;
+                    if (effectRoot != null) effectRoot.LocalScale = new Vector3(r, r, r);
+                    p.tornadoOpen = true;
+                    p.isAttackActive = true;
+                    return Wait.ForSeconds(p.punchAnimDelay / (s * 1.5f));
+                case 1:
+                    p.xFunc = p._tornadoBend.Draw(p.Random, p.BoneCount);
+                    p.SceneObject.GetComponent<Animator>()?.SetTrigger("tornado");
+                    p.tornadoParticle?.Play();
+                    return Wait.ForSeconds(0.05f);
+                case 2:
+                    p.canGiveDamageInTornado = true;
+                    _t = 0f;
+                    return Spread();
+                case 3:
+                    return Spread();
+                case 4:
+                    return Wait.ForSeconds(TornadoSpinTime);
+                case 5:
+                    p.animator?.SetTrigger("stopIdle");
+                    p.tornadoParticle?.Stop();
+                    _a = 0f;
+                    return Shrink();
+                default:
+                    return Shrink();
+            }
         }
 
-        canGiveDamageInTornado = false;
-        xFunc = null;
-        isRightHand = !isRightHand;
-        isAttackActive = false;
-        animator?.SetLayerWeight(1, 0f);
-        tornadoOpen = false;
-        ComboCounter.GetInstance().CountForUlti();
+        private Wait Spread()
+        {
+            _t += p.Time.DeltaTime * 10f;
+            p.rightArm?.OnUp(_t);
+            p.leftArm?.OnUp(_t);
+            Then(_t < 1f ? 3 : 4);
+            return Wait.NextFrame;
+        }
+
+        /// <summary>One frame of the arms shrinking back, or the end of the tornado once they are back.</summary>
+        private Wait? Shrink()
+        {
+            if (!(_t > 0f))
+            {
+                p.canGiveDamageInTornado = false;
+                p.xFunc = null;
+                p.isRightHand = !p.isRightHand;
+                p.isAttackActive = false;
+                p.animator?.SetLayerWeight(1, 0f);
+                p.tornadoOpen = false;
+                ComboCounter.GetInstance().CountForUlti();
+                return null;
+            }
+            float dt = p.Time.DeltaTime;
+            _t -= dt * 5f;
+            _a += dt * 5f;
+            p.rightArm?.OnDown(_a);
+            p.leftArm?.OnDown(_a);
+            Then(6);
+            return Wait.NextFrame;
+        }
     }
 
     /// <summary>The late frame's tornado step: the damage test, then both arms stretched to their targets.</summary>

@@ -82,15 +82,25 @@ public sealed class PowerBarBehaviour : Component
 
     /// <summary>The bar's glide: each frame it closes the fraction t of its distance to the fill, t rising by
     /// 8 × the frame time. A level-up leaves it running, so it then glides toward the emptied bar.</summary>
-    public IEnumerator<Wait> SlideBar()
+    public IEnumerator<Wait> SlideBar() => _glide;
+
+    private readonly Glide _glide;
+
+    public PowerBarBehaviour() => _glide = new Glide(this);
+
+    /// <summary>The routine of <see cref="SlideBar"/>, kept and started again on every change of the fill.</summary>
+    private sealed class Glide(PowerBarBehaviour bar) : RoutineBody
     {
-        float t = 0f;
-        do
+        private float _t;
+
+        protected override Wait? Resume()
         {
-            t += SliderRate * Time.DeltaTime;
-            powerSlinder?.SetValueWithoutNotify(Mathf.Lerp(powerSlinder.Value, Fill, t));
-            yield return Wait.NextFrame;
-        } while (t < 1f);
+            if (Step == 0) _t = 0f;
+            else if (!(_t < 1f)) return null;
+            _t += SliderRate * bar.Time.DeltaTime;
+            bar.powerSlinder?.SetValueWithoutNotify(Mathf.Lerp(bar.powerSlinder.Value, bar.Fill, _t));
+            return Wait.NextFrame;
+        }
     }
 
     private void ShowLevel()

@@ -79,14 +79,22 @@ public class BossEnemyBehaviour : EnemyBehaviour
         bossonGroundForTakeDamage = true;
     }
 
-    /// <summary>The landing smash's impact window, then 2.5 s standing; the next attack waits for the timer.</summary>
-    public override IEnumerator<Wait> CoroHummer()
+    /// <summary>The landing smash's impact: decal and a strong shake; after the window the effects stop, then
+    /// 2.5 s standing; the next attack waits for the timer.</summary>
+    protected override void StrikeBegin()
     {
         decalParticle?.Play();
         CamFollower.Instance.ShakeCam(0.6f, 3f);
-        foreach (var wait in WeaponHitWindow()) yield return wait;
+    }
+
+    protected override float StrikeRest()
+    {
         StopAttackEffects();
-        yield return Wait.ForSeconds(2.5f);
+        return 2.5f;
+    }
+
+    protected override void StrikeEnd()
+    {
         isHoldingHammer = false;
         _canMove = true;
         normalHitDelay = false;

@@ -101,42 +101,6 @@ public partial class EnemyBehaviour
 
     public bool DeadStuations() => isDead;
 
-    /// <summary>The hit reaction: hit animation and hit points at once, the hit effect and damage number
-    /// 0.1 s later, recovery after a further 0.75 to 1 s.</summary>
-    public IEnumerator<Wait> SetPuppetBehave(float damageValue, Vector3 damagePoint, hitType type)
-    {
-        if (isNormalEnemy) CombatKinds.PlayHitReaction(anim, type);
-        enemyHpBehaviour?.SetHpValue(damageValue);
-        yield return Wait.ForSeconds(0.1f);
-
-        PlayHitEffect(hips.Transform.Position + Vector3.UnitY * 0.5f - Vector3.UnitZ * 0.4f);
-        var anchor = TextAnchor();
-        float shown = Alive(pb) ? pb!.Damage : damageValue;
-        FloatingText.Spawn(Scene, damageTextPrefab,
-            anchor + Vector3.UnitY * Random.Range(0f, 0.15f) - Vector3.UnitZ * 0.75f,
-            NumberText.Of(shown));
-        canTakeDamage = true;
-        yield return Wait.ForSeconds(Random.Range(0.75f, 1f));
-
-        isSleepinGround = false;
-        normalHitDelay = false;
-    }
-
-    /// <summary>Flashes every slot red for 0.1 s: the body slot and, if present, the gloves slot.</summary>
-    public IEnumerator<Wait> matChangeEnemy()
-    {
-        var skin = enemyRend.GetComponent<EnemySkin>();
-        if (skin == null || redMat == null) yield break;
-        var mats = skin.Materials;
-        mats[0] = redMat;
-        if (mats.Length >= 2) mats[1] = redMat;
-        skin.Materials = mats;
-        yield return Wait.ForSeconds(0.1f);
-        if (mats.Length >= 2 && regularMatGlowes != null) mats[1] = regularMatGlowes;
-        if (regularMatStick != null) mats[0] = regularMatStick;
-        skin.Materials = mats;
-    }
-
     // ---- death ----
 
     /// <summary>The kill, called by the health bar when the hit points reach zero. Later calls do nothing.</summary>

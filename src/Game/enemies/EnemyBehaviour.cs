@@ -85,8 +85,6 @@ public partial class EnemyBehaviour : Component, IEnemy, ICharacter
     protected RoutineHandle? punchCoroEnd;
     protected RoutineHandle? coroForRestartHitEnemy;
 
-    public EnemyBehaviour() => _timerRanOut = () => canHitPlayer = true;
-
     // ---- life cycle ----
 
     protected override void Awake()
@@ -298,91 +296,6 @@ public partial class EnemyBehaviour : Component, IEnemy, ICharacter
         if (boxTohitHammer == null) return false;
         var box = boxTohitHammer.Transform;
         return World.Physics.OverlapBoxNonAlloc(box.Position, box.LocalScale, colPlayer, box.Rotation, player) > 0;
-    }
-
-    /// <summary>Stretches the arm to twice its length and lets it spring back.</summary>
-    private IEnumerator<Wait> PunchCoroStart()
-    {
-        yield return Wait.ForSeconds(0.15f);
-        var stretched = new Vector3(1f, 2f, 1f);
-        for (float t = 0; t < 1f;)
-        {
-            t += 10f * Time.DeltaTime;
-            ScaleArmToward(stretched, t);
-            yield return Wait.NextFrame;
-        }
-        yield return Wait.ForSeconds(0.1f);
-        for (float t = 0; t < 1f;)
-        {
-            t += 10f * Time.DeltaTime;
-            ScaleArmToward(Vector3.One, t);
-            yield return Wait.NextFrame;
-        }
-    }
-
-    /// <summary>Springs a stretched arm back after a hit.</summary>
-    protected IEnumerator<Wait> PunchCoroEnd()
-    {
-        for (float t = 0; t < 1f;)
-        {
-            t += 5f * Time.DeltaTime;
-            ScaleArmToward(Vector3.One, t);
-            yield return Wait.NextFrame;
-        }
-    }
-
-    private void ScaleArmToward(Vector3 target, float t)
-    {
-        if (rightSholder == null) return;
-        var node = rightSholder.Transform;
-        node.LocalScale = Mathf.Lerp(node.LocalScale, target, t);
-    }
-
-    /// <summary>The punch hit window: about a third of a second of tests at the attack point, at most one hit,
-    /// then a short recovery before the enemy may walk again.</summary>
-    internal IEnumerator<Wait> CoroRess(hitType type)
-    {
-        var point = type == hitType.rightPush ? checkAttackPointRightH : checkAttackPointLeftH;
-        for (float t = 0; t < 1f;)
-        {
-            t += 3f * Time.DeltaTime;
-            if (PlayerInSphere(point.Position, senseHitR))
-            {
-                HurtPlayer(point.Position, type);
-                break;
-            }
-            yield return Wait.NextFrame;
-        }
-        yield return Wait.ForSeconds(0.15f);
-        normalHitDelay = false;
-    }
-
-    /// <summary>The hammer hit window of a plain enemy whose model swings a hammer.</summary>
-    public virtual IEnumerator<Wait> CoroHummer()
-    {
-        decalParticle?.Play();
-        CamFollower.Instance.ShakeCam(0.4f, 2f);
-        foreach (var wait in WeaponHitWindow()) yield return wait;
-        yield return Wait.ForSeconds(0.5f);
-        StopAttackEffects();
-        isHoldingHammer = false;
-        _canMove = true;
-        normalHitDelay = false;
-    }
-
-    /// <summary>A third of a second of weapon-box tests, hurting the player at most once (from the left).</summary>
-    protected IEnumerable<Wait> WeaponHitWindow()
-    {
-        for (float t = 0; t < 1f;)
-        {
-            t += 3f * Time.DeltaTime;
-            if (PlayerInWeaponBox())
-            {
-                HurtPlayer(boxTohitHammer!.Transform.Position, hitType.leftPush);
-                yield break;
-            }
-            yield return Wait.NextFrame;
-        }
     }
 
     protected void HurtPlayer(Vector3 at, hitType type)

@@ -39,32 +39,62 @@ public class HammerEnemyBehaviour : EnemyBehaviour
     }
 
     /// <summary>The ground zone stretches out in front over about a third of a second, then the warning plays.</summary>
-    private IEnumerator<Wait> ScaleZone()
+    private IEnumerator<Wait> ScaleZone() => _zoneGrowth;
+
+    private readonly ZoneGrowth _zoneGrowth;
+
+    public HammerEnemyBehaviour() => _zoneGrowth = new ZoneGrowth(this);
+
+    private sealed class ZoneGrowth(HammerEnemyBehaviour e) : RoutineBody
     {
-        var zone = particleZone?.Transform.Parent;
-        if (zone == null) yield break;
-        zone.LocalScale = new Vector3(1f, 1f, 0f);
-        particleZone!.Play();
-        for (float t = 0; t < 1f;)
+        private Transform _zone = null!;
+        private float _t;
+
+        protected override Wait? Resume()
         {
-            t += 3f * Time.DeltaTime;
-            zone.LocalScale = new Vector3(1f, 1f, t);
-            yield return Wait.NextFrame;
+            switch (Step)
+            {
+                case 0:
+                    var zone = e.particleZone?.Transform.Parent;
+                    if (zone == null) return null;
+                    _zone = zone;
+                    zone.LocalScale = new Vector3(1f, 1f, 0f);
+                    e.particleZone!.Play();
+                    _t = 0;
+                    return Grow();
+                case 1:
+                    return Grow();
+                default:
+                    _zone.LocalScale = Vector3.One;
+                    e.particleWarning?.Play();
+                    return null;
+            }
         }
-        zone.LocalScale = Vector3.One;
-        particleWarning?.Play();
+
+        private Wait Grow()
+        {
+            _t += 3f * e.Time.DeltaTime;
+            _zone.LocalScale = new Vector3(1f, 1f, _t);
+            Then(_t < 1f ? 1 : 2);
+            return Wait.NextFrame;
+        }
     }
 
-    /// <summary>The smash's impact window, then 1.6 s standing before the next smash may start.</summary>
-    public override IEnumerator<Wait> CoroHummer()
+    /// <summary>The smash's impact: decal and a strong shake; after the window the effects stop, 1.6 s standing
+    /// before the next smash may start.</summary>
+    protected override void StrikeBegin()
     {
         decalParticle?.Play();
         CamFollower.Instance.ShakeCam(0.6f, 3f);
-        foreach (var wait in WeaponHitWindow()) yield return wait;
-        StopAttackEffects();
-        yield return Wait.ForSeconds(1.6f);
-        EndWeaponAttack();
     }
+
+    protected override float StrikeRest()
+    {
+        StopAttackEffects();
+        return 1.6f;
+    }
+
+    protected override void StrikeEnd() => EndWeaponAttack();
 
     /// <summary>A punch hurts and flashes but does not stop this enemy; outside a smash it flinches.</summary>
     public override void TakeDamage(float damageValue, Vector3 damagePoint, hitType type)

@@ -31,12 +31,11 @@ public class TallStickBehaviour : EnemyBehaviour
     }
 
     /// <summary>The swing's impact window, then 1 s standing; the next swing needs no timer.</summary>
-    public override IEnumerator<Wait> CoroHummer()
-    {
-        foreach (var wait in WeaponHitWindow()) yield return wait;
-        yield return Wait.ForSeconds(1f);
-        EndWeaponAttack();
-    }
+    protected override void StrikeBegin() { }
+
+    protected override float StrikeRest() => 1f;
+
+    protected override void StrikeEnd() => EndWeaponAttack();
 
     /// <summary>A punch staggers it as a plain enemy and ends the swing state.</summary>
     public override void TakeDamage(float damageValue, Vector3 damagePoint, hitType type)

@@ -8,6 +8,39 @@ public class DelayedCallTests
     {
         public List<float> CalledAt { get; } = new();
         private void Ping() => CalledAt.Add(Time.Time);
+        public int Ticks;
+        private void Tick() => Ticks++;
+    }
+
+    [Fact]
+    public void CallingTheSameOperationAgainRunsEachTimeAndAllocatesNothingOnceWarm()
+    {
+        var f = new EngineFixture();
+        var t = f.Scene.Create<Target>("t");
+        for (int i = 0; i < 3; i++)
+        {
+            t.Invoke("Tick", 0.05f);
+            f.Frames(4);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++)
+        {
+            t.Invoke("Tick", 0.05f);
+            f.Frames(4);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(23, t.Ticks);
+        // A cancelled call's record, reused, runs again; a destroyed target's call never runs.
+        t.Invoke("Tick", 0.05f);
+        t.CancelInvoke("Tick");
+        f.Frames(4);
+        t.Invoke("Tick", 0.05f);
+        f.Frames(4);
+        Assert.Equal(24, t.Ticks);
+        t.Invoke("Tick", 0.05f);
+        f.Scene.Destroy(t.SceneObject);
+        f.Frames(4);
+        Assert.Equal(24, t.Ticks);
     }
 
     [Fact]

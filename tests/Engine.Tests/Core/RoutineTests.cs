@@ -156,3 +156,158 @@ public class RoutineTests
         Assert.Equal(1, f.World.Log.ExceptionCount);
     }
 }
+
+public class ReusedRoutineTests
+{
+    /// <summary>Two steps of a frame each, then the end; the log shows each step of each run.</summary>
+    private sealed class TwoFrames(List<string> log) : RoutineBody
+    {
+        public string Name = "";
+
+        protected override Wait? Resume()
+        {
+            log.Add(Name + Step);
+            return Step < 2 ? Wait.NextFrame : null;
+        }
+    }
+
+    /// <summary>Counts down a frame per turn with <see cref="RoutineBody.Then"/>, then logs its end.</summary>
+    private sealed class Countdown(List<string> log) : RoutineBody
+    {
+        public int Turns;
+
+        protected override Wait? Resume()
+        {
+            switch (Step)
+            {
+                case 0:
+                    log.Add("turn" + Turns);
+                    if (--Turns > 0) Then(0);
+                    return Wait.NextFrame;
+                default:
+                    log.Add("end");
+                    return null;
+            }
+        }
+    }
+
+    [Fact]
+    public void AnOldHandleNeitherReadsAsRunningNorStopsTheRoutineThatReusesItsRecord()
+    {
+        var f = new EngineFixture();
+        var owner = f.Scene.Create<Empty>("o");
+        var log = new List<string>();
+        var old = owner.StartRoutine(new TwoFrames(log) { Name = "a" });
+        f.Frames(3);
+        Assert.False(old.IsRunning);
+        var fresh = owner.StartRoutine(new TwoFrames(log) { Name = "b" });
+        Assert.NotEqual(old, fresh);
+        old.Stop();
+        owner.StopRoutine(old);
+        Assert.False(old.IsRunning);
+        Assert.True(fresh.IsRunning);
+        f.Frames(2);
+        Assert.Equal(["a0", "a1", "a2", "b0", "b1", "b2"], log);
+        Assert.False(fresh.IsRunning);
+        Assert.False(default(RoutineHandle).IsRunning);
+    }
+
+    [Fact]
+    public void ABodyStartsAtItsFirstStepInsideTheCallerAndThenRepeatsAStep()
+    {
+        var f = new EngineFixture();
+        var owner = f.Scene.Create<Empty>("o");
+        var log = new List<string>();
+        var body = new Countdown(log) { Turns = 3 };
+        log.Add("before");
+        var run = owner.StartRoutine(body);
+        log.Add("after");
+        Assert.Equal(["before", "turn3", "after"], log);
+        f.Frames(3);
+        Assert.Equal(["before", "turn3", "after", "turn2", "turn1", "end"], log);
+        Assert.False(run.IsRunning);
+        body.Turns = 1;
+        owner.StartRoutine(body);
+        f.Frames(1);
+        Assert.Equal(["turn1", "end"], log[^2..]);
+    }
+
+    [Fact]
+    public void StartingARunningBodyAgainStopsTheEarlierRunAndBeginsAtStepZero()
+    {
+        var f = new EngineFixture();
+        var owner = f.Scene.Create<Empty>("o");
+        var log = new List<string>();
+        var body = new TwoFrames(log) { Name = "x" };
+        var first = owner.StartRoutine(body);
+        f.Frames(1);
+        var second = owner.StartRoutine(body);
+        Assert.False(first.IsRunning);
+        Assert.True(second.IsRunning);
+        f.Frames(3);
+        Assert.Equal(["x0", "x1", "x0", "x1", "x2"], log);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void DisablingOrDestroyingTheOwnerStopsAReusedBodyThatStartsAfreshLater(bool destroy)
+    {
+        var f = new EngineFixture();
+        var owner = f.Scene.Create<Empty>("o");
+        var log = new List<string>();
+        var body = new TwoFrames(log);
+        var run = owner.StartRoutine(body);
+        if (destroy) f.Scene.Destroy(owner.SceneObject);
+        else owner.SceneObject.SetActive(false);
+        f.Frames(3);
+        Assert.False(run.IsRunning);
+        // Deactivation stops at once; a destroy takes effect at the end of the frame.
+        string[] stopped = destroy ? ["0", "1"] : ["0"];
+        Assert.Equal(stopped, log);
+        var other = f.Scene.Create<Empty>("p");
+        other.StartRoutine(body);
+        f.Frames(3);
+        Assert.Equal([.. stopped, "0", "1", "2"], log);
+    }
+
+    [Fact]
+    public void RestartingAWarmRoutineAllocatesNothing()
+    {
+        var f = new EngineFixture();
+        var owner = f.Scene.Create<Empty>("o");
+        var body = new Quiet();
+        RoutineHandle run = default;
+        for (int i = 0; i < 3; i++)
+        {
+            run = owner.StartRoutine(body);
+            f.Frames(1);
+        }
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 50; i++)
+        {
+            owner.StopRoutine(run);
+            run = owner.StartRoutine(body);
+            f.Frames(1);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(53 * 2, body.Steps);
+    }
+
+    /// <summary>Waits a frame, then for a routine that is not running, and counts its steps (writes nothing else).</summary>
+    private sealed class Quiet : RoutineBody
+    {
+        public int Steps;
+
+        protected override Wait? Resume()
+        {
+            Steps++;
+            return Step switch
+            {
+                0 => Wait.NextFrame,
+                1 => Wait.For(default),
+                _ => null,
+            };
+        }
+    }
+}

@@ -127,8 +127,8 @@ public sealed class ComboTornadoTests
         rig.Enemy(2.5f);
         rig.TapRight();
         Assert.True(rig.World.RunUntil(() => player.xFunc != null, 30), "the stroke never began");
-        var punch = player.corPunch!;
-        var window = player.ab!.coroForRestartHitEnemy!;
+        var punch = player.corPunch!.Value;
+        var window = player.ab!.coroForRestartHitEnemy!.Value;
         Assert.True(window.IsRunning);
 
         bool rightHand = player.isRightHand;

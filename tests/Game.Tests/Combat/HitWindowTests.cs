@@ -76,9 +76,9 @@ public class HitWindowTests
         using var _ = rig;
         var enemy = rig.Enemy(20f);
         relay.Hit(true, 1f);
-        var first = relay.coroForRestartHitEnemy!;
+        var first = relay.coroForRestartHitEnemy!.Value;
         relay.Hit(true, 1f);
         Assert.False(first.IsRunning);
-        Assert.True(relay.coroForRestartHitEnemy!.IsRunning);
+        Assert.True(relay.coroForRestartHitEnemy!.Value.IsRunning);
     }
 }

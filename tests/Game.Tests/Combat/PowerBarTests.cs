@@ -69,7 +69,7 @@ public sealed class PowerBarTests
 
         // The first step runs inside the call, then one a frame, each closing the fraction t of the distance.
         bar.AddPowerValue(50f);
-        var glide = bar.hpCoro!;
+        var glide = bar.hpCoro!.Value;
         Assert.Equal(0.5f * 8f * dt, slider.Value, 5);
         gw.Frames(1);
         float expected = 0.5f * 8f * dt;
@@ -78,7 +78,7 @@ public sealed class PowerBarTests
 
         bar.AddPowerValue(10f);
         Assert.False(glide.IsRunning);
-        glide = bar.hpCoro!;
+        glide = bar.hpCoro!.Value;
         bar.AddPowerValue(45f);
         Assert.Equal(0f, slider.Value);
         Assert.True(glide.IsRunning);

@@ -141,7 +141,7 @@ public class TapAndDashTests
         Assert.False(rig.Player.isDashing);
         var punch = rig.Player.corPunch;
         rig.TapRight();
-        Assert.Same(punch, rig.Player.corPunch);
+        Assert.Equal(punch, rig.Player.corPunch);
         Assert.False(rig.Player.isDashing);
         // The other side, with nothing in reach there, still dashes.
         rig.TapLeft();

@@ -91,7 +91,7 @@ public sealed class HoldButton : Component
     public void OnHoldEnd()
     {
         if (_hold == null) return;
-        _hold.Stop();
+        _hold.Value.Stop();
         buttonValues.Up();
     }
 
