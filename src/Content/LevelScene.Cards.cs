@@ -143,7 +143,7 @@ public static partial class LevelScene
     {
         var button = Button(scene, row, name, "", Go, buy);
         button.Rect().Centered(new Vector2(1300, 360), new Vector2(x, 0));
-        Label(scene, button.Transform, "Caption", "BUY " + caption, 110f, Color.White, outline: 5f).Rect().Stretch(0, 30, 0, 180);
+        Label(scene, button.Transform, "Caption", "BUY " + caption, 110f, Color.White, outline: 5f).Rect().Stretch(0, 60, 0, 150);
         var coin = Image(scene, button.Transform, "Coin", Gold, ImageShape.Icon);
         coin.Icon = "coin";
         coin.Rect().Anchored(UIAnchor.Bottom, new Vector2(130, 130), new Vector2(-150, -40));
@@ -151,7 +151,7 @@ public static partial class LevelScene
         price.Rect().Anchored(UIAnchor.Bottom, new Vector2(500, 150), new Vector2(160, -30));
         var cover = Image(scene, button.Transform, "Cover", new Color(0.05f, 0.06f, 0.12f, 0.55f), corner: 90f);
         cover.Rect().Stretch();
-        Label(scene, cover.Transform, "NeedCoins", "Not enough coins", 70f, new Color(1, 1, 1, 0.9f)).Rect().Stretch(0, 0, 0, 240);
+        Label(scene, cover.Transform, "NeedCoins", "Not enough coins", 60f, new Color(1, 1, 1, 0.9f)).Rect().Stretch(0, 5, 0, 275);
         return (button, price, cover.SceneObject);
     }
 
