@@ -114,6 +114,8 @@ public static partial class LevelScene
     private static void SoundRow(Scene scene, Transform list, InGameUI ui)
     {
         var row = AddSettingsRow(scene, list, ui, "Sound");
+        // The caption ends before the speaker, so a larger text size does not run it into the icon.
+        row.Transform.Find("Caption")!.SceneObject.GetComponent<UIRect>()!.Stretch(90, 0, SettingsRowWidth - 540, 0);
         var icon = Image(scene, row.Transform, "SpeakerIcon", Ink, ImageShape.Icon, raycast: true);
         icon.Sprite = SoundOn;
         icon.Rect().Anchored(UIAnchor.Left, new Vector2(190, 190), new Vector2(560, 0));

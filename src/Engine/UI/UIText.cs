@@ -16,7 +16,7 @@ public enum TextAlignment
 /// from <see cref="Services.TextMeasurer"/> (the real font on the desktop, a fixed-advance estimate headless).
 /// Lines are as tall as their largest run × <see cref="LineSpacing"/>; runs sit on a shared bottom line.
 /// Text does not wrap: put line breaks in the text. Every size is scaled by the world's
-/// <see cref="RenderSettings.TextScale"/> (the text-size setting).
+/// <see cref="RenderSettings.TextScale"/> (the text-size setting), as far as the rectangle is wide.
 /// </summary>
 public sealed class UIText : Component
 {
@@ -28,6 +28,7 @@ public sealed class UIText : Component
     private readonly List<TextRun> _runs = new();
     private bool _parsed;
     private float _parsedScale = 1f;
+    private float _runScale = 1f;
     private bool _placed;
     private Vector2 _placedFor;
     private Vector2 _contentSize;
@@ -111,6 +112,7 @@ public sealed class UIText : Component
             RichText.Parse(_text, _fontSize * scale, _color, _runs);
             _parsed = true;
             _parsedScale = scale;
+            _runScale = scale;
             _placed = false;
         }
         var measurer = IsAlive ? World.Services.TextMeasurer : null;
@@ -118,7 +120,20 @@ public sealed class UIText : Component
         _placed = true;
         _placedFor = size;
         _measuredWith = measurer;
+        if (_runScale != scale)
+        {
+            RichText.Parse(_text, _fontSize * scale, _color, _runs);
+            _runScale = scale;
+        }
         LayOut(size, measurer ?? FallbackMeasurer);
+        // A larger text size grows a text only as far as its rectangle is wide, never below its own size,
+        // so a line that fits at the normal size does not spill out of its box or panel.
+        if (scale > 1f && size.X > 0f && _contentSize.X > size.X)
+        {
+            _runScale = MathF.Max(1f, scale * size.X / _contentSize.X);
+            RichText.Parse(_text, _fontSize * _runScale, _color, _runs);
+            LayOut(size, measurer ?? FallbackMeasurer);
+        }
     }
 
     private static readonly ITextMeasurer FallbackMeasurer = new ApproximateTextMeasurer();

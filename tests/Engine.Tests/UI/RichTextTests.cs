@@ -92,4 +92,20 @@ public class RichTextTests
         ui.Frame();
         Assert.Single(text.Runs);
     }
+
+    // "abcd" at 20 is 44 wide: the larger text size grows it only as far as its rectangle is wide.
+    [Theory]
+    [InlineData(1.25f, 200f, 25f)]     // room to spare: the full 1.25 ×
+    [InlineData(1.25f, 50f, 22.727f)]  // 55 would spill: grown to exactly 50 wide
+    [InlineData(1.25f, 30f, 20f)]      // spills even at its own size: kept at that size
+    [InlineData(1f, 30f, 20f)]
+    public void A_larger_text_size_stays_within_the_rectangle_width(float scale, float width, float size)
+    {
+        UIText? text = null;
+        var ui = new UiFixture(c => text = c.CreateChild("t").Centered(new Vector2(width, 100)).AddText("abcd", 20));
+        ui.World.Render.TextScale = scale;
+        Assert.Equal(size, Assert.Single(text!.Runs).Size, 3);
+        ui.World.Render.TextScale = 1f;
+        Assert.Equal(20f, Assert.Single(text.Runs).Size, 3);
+    }
 }
