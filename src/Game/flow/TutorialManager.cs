@@ -120,17 +120,19 @@ public sealed class TutorialManager : Component
     }
 
     /// <summary>After the punch lesson, points at the tornado button while it is armed; the press disarms it
-    /// half a second later, which hides the hint and records the step.</summary>
+    /// half a second later, which hides the hint and records the step. A level that finishes first hides
+    /// the hint with the button and leaves the step open.</summary>
     private IEnumerator<Wait> Tornado()
     {
         tornadoHand?.SetActive(false);
         yield return Wait.Until(() => Started);
         yield return Wait.Until(() => SaveLoadManager.GetTutorial(PunchStep));
-        yield return Wait.Until(() => pb != null && pb.isUltiActive);
+        yield return Wait.Until(() => (pb != null && pb.isUltiActive) || Finished);
+        if (Finished) yield break;
         tornadoHand?.SetActive(true);
-        yield return Wait.Until(() => pb == null || !pb.isUltiActive);
+        yield return Wait.Until(() => pb == null || !pb.isUltiActive || Finished);
         tornadoHand?.SetActive(false);
-        SaveLoadManager.SetTutorial(TornadoStep, true);
+        if (!Finished) SaveLoadManager.SetTutorial(TornadoStep, true);
     }
 
     private readonly List<HammerEnemyBehaviour> _hammers = new();

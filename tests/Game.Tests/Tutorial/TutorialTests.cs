@@ -206,4 +206,20 @@ public sealed class TutorialTests
         Assert.False(gw.Find<TutorialManager>().tornadoHand!.ActiveSelf);
         Assert.False(SaveLoadManager.GetTutorial("tornado"));
     }
+
+    [Theory]
+    [InlineData(Key.C)]
+    [InlineData(Key.F)]
+    public void A_level_that_ends_while_the_tornado_is_armed_hides_the_hint_and_leaves_the_step_open(Key end)
+    {
+        using var gw = Lesson("move", "punch");
+        var pointer = gw.Find<TutorialManager>().tornadoHand!;
+        gw.Find<PlayerBehaviour>().ActivateUltiButton();
+        gw.Frames(2);
+        Assert.True(pointer.ActiveSelf);
+        gw.Host.Press(end);
+        gw.Seconds(1f);
+        Assert.False(pointer.ActiveSelf);
+        Assert.False(SaveLoadManager.GetTutorial("tornado"));
+    }
 }
