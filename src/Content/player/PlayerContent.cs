@@ -28,6 +28,9 @@ public static class PlayerContent
     /// enemy anywhere within the reach, from the base values to both caps.
     /// </summary>
     public const float HitRadius = 1.1f;
+    /// <summary>Punch damage added by every two power upgrade levels; an odd level rounds its half up, so
+    /// every damage number is whole.</summary>
+    public const int PowerPerTwoLevels = 5;
 
     public static readonly Color Skin = new(1f, 0.8f, 0.64f);
     public static readonly Color Shirt = new(0.2f, 0.45f, 0.95f);
@@ -165,10 +168,12 @@ public static class PlayerContent
         p.totalHP = 100;
         p.baseDamage = 10f;
         // Every bought level shows at once: reach grows 0.275 a level and meets its cap at level 12, speed
-        // 0.075 a level up to level 12, power 2.5 a level without a cap.
+        // 0.075 a level up to level 12, power 5 every two levels (3, then 2) up to level 40. The power
+        // curve has a key on every level, so each level reads its whole value exactly: between two keys the
+        // curve's interpolation leaves float dust ("24.999998") that the damage numbers would show.
         p.rangeCurve = Curve.Linear(0, 0, 12, 3.3f);
         p.speedCurve = Curve.Linear(0, 0, 12, 0.9f);
-        p.powerCurve = Curve.Linear(0, 0, 40, 100f);
+        p.powerCurve = new Curve(Enumerable.Range(0, 41).Select(level => new Keyframe(level, (PowerPerTwoLevels * level + 1) / 2, 0.5f * PowerPerTwoLevels, 0.5f * PowerPerTwoLevels)).ToArray());
         p.maxRangeIncLevel = 1;
         p.maxSpeedIncLevel = 1;
         p.maxPowerIncLevel = 1;
