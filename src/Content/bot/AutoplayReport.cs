@@ -18,6 +18,8 @@ public sealed record LevelResult(int Level, int WaveIndex, string Result, float 
     public int[] Upgrades { get; init; } = [0, 0, 0, 0];
     /// <summary>Hit points the hero lost in the attempt.</summary>
     public float HpLost { get; init; }
+    /// <summary>The hero's full hit points at the tap to start.</summary>
+    public float HpAtStart { get; init; }
     /// <summary>Coins spent on the level screen before the tap to start.</summary>
     public long Spent { get; init; }
     /// <summary>What was bought before the tap, e.g. "power+1 reach+1"; empty when nothing.</summary>
@@ -167,6 +169,7 @@ public static class AutoplayReport
         private string _purchases = "";
         private int _cheapest;
         private float _hpLost;
+        private float _hpAtStart;
         private float _lastHpValue = -1f;
 
         private static readonly string[] UpgradeNames = ["reach", "speed", "hp", "power"];
@@ -196,6 +199,7 @@ public static class AutoplayReport
                 CoinsHeld = held,
                 Upgrades = UpgradeLevels(),
                 HpLost = _hpLost,
+                HpAtStart = _hpAtStart,
                 Spent = _coinsAtStart < 0 ? 0 : Math.Max(0, _coinsAtLoad - _coinsAtStart),
                 Purchases = _purchases,
                 CheapestPrice = _cheapest,
@@ -218,6 +222,7 @@ public static class AutoplayReport
                 _coinsAtStart = SaveLoadManager.GetCurrency(nameof(CurrencyTypes.Coins));
                 _purchases = Bought();
                 _cheapest = Enumerable.Range(0, 4).Min(ui.PriceOf);
+                _hpAtStart = (player.pHp as HpBehaviour)?._maxHpValue ?? 0f;
             }
             if (player.pHp is HpBehaviour hpBar)
             {
