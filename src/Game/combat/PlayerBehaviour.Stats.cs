@@ -142,7 +142,7 @@ public sealed partial class PlayerBehaviour
         pHp?.SetHpValue(damage);
 
         if (corEnemyMatChanger != null) StopRoutine(corEnemyMatChanger);
-        corEnemyMatChanger = StartRoutine(RedFlash());
+        corEnemyMatChanger = StartRoutine(FlashRed());
 
         if (animator != null)
         {
