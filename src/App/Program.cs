@@ -55,7 +55,7 @@ public static class Program
             stderr.WriteLine(DataFolderLock.AlreadyRunningLine(dataDir));
             // Started for a window (perhaps from a desktop icon, with no terminal): say it in a window too.
             if (!options.Headless && options.ScreenshotPath == null)
-                MessageWindow.Show("Lane Brawler", DataFolderLock.AlreadyRunningMessage(dataDir), options.Frames);
+                MessageWindow.Show(GameNames.Title, DataFolderLock.AlreadyRunningMessage(dataDir), options.Frames);
             return ExitAlreadyRunning;
         }
 
@@ -104,6 +104,7 @@ public static class Program
         bool reproducible = options.ScreenshotPath != null || options.RecordFramePath != null || options.TimeFrames != null;
         var desktop = new DesktopOptions
         {
+            Title = GameNames.Title,
             Width = options.WindowSize?.Width ?? 540,
             Height = options.WindowSize?.Height ?? 960,
             Frames = options.Frames,

@@ -3,7 +3,7 @@ namespace LaneBrawler.Engine.Raylib;
 /// <summary>What the desktop window is asked to do.</summary>
 public sealed record DesktopOptions
 {
-    public string Title { get; init; } = "Lane Brawler";
+    public string Title { get; init; } = "";
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     /// <summary>Stop after this many frames (null: run until the window is closed).</summary>

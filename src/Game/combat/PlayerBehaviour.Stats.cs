@@ -151,7 +151,7 @@ public sealed partial class PlayerBehaviour
         TookHit?.Invoke(damager);
 
         if (corEnemyMatChanger != null) StopRoutine(corEnemyMatChanger);
-        corEnemyMatChanger = StartRoutine(RedFlash());
+        corEnemyMatChanger = StartRoutine(FlashRed());
 
         if (animator != null)
         {

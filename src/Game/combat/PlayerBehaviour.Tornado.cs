@@ -227,7 +227,7 @@ public sealed partial class PlayerBehaviour
     private void TornadoKeys()
     {
         if (!Input.KeyPressed(Key.Up)) return;
-        if (Time.TimeScale == 0f || !Input.ArrowKeysTap) return;
+        if (Time.TimeScale == 0f || !Input.TapKeysOn) return;
         var button = buttonUlti?.GetComponent<UIButton>();
         if (button == null) UltiRun();
         else if (button.Interactable) button.OnClick.Invoke();

@@ -33,6 +33,14 @@ public sealed class SaveLoadManager : Component
         set => _store = value;
     }
 
+    /// <summary>
+    /// Saves everything <paramref name="writes"/> writes as one transaction: all of it survives a crash or
+    /// none does. Every purchase goes through here, payment, goods and counters together:
+    /// <code>SaveLoadManager.Atomically(() => { wallet.UpdateCurrency(-price, …); IncreaseIncrementalLevel(id); });</code>
+    /// Calls may nest (only the outermost commits); see <see cref="IPreferencesStore.Atomically"/>.
+    /// </summary>
+    public static void Atomically(Action writes) => Store.Atomically(writes);
+
     // Currencies and stats
 
     public static void SetCurrency(string name, long amount) => SetLong(Compose("Currency_", name), amount);
@@ -44,11 +52,11 @@ public sealed class SaveLoadManager : Component
     // Card collection
 
     /// <summary>Writes key + "count" and key + "level"; key is the card database name + <see cref="boughtCards"/>.</summary>
-    public static void SetCardCounter(string key, int count, int level)
+    public static void SetCardCounter(string key, int count, int level) => Atomically(() =>
     {
         Store.SetInt(key + "count", count);
         Store.SetInt(key + "level", level);
-    }
+    });
 
     public static (int count, int level) GetCardCounter(string key) =>
         (Store.GetInt(key + "count", 0), Store.GetInt(key + "level", 0));
@@ -155,8 +163,11 @@ public sealed class SaveLoadManager : Component
             Store.SetFloat("daily_quest_" + name + "_amount", amount);
             return;
         }
-        Store.SetFloat("_quest_" + name + "_amount", amount);
-        Store.SetInt("_quest_" + name + "_level", level);
+        Atomically(() =>
+        {
+            Store.SetFloat("_quest_" + name + "_amount", amount);
+            Store.SetInt("_quest_" + name + "_level", level);
+        });
     }
 
     /// <summary>The daily or plain amount; the level always comes from the plain quest.</summary>
@@ -175,12 +186,12 @@ public sealed class SaveLoadManager : Component
     public static void SetDay(int day, string key) => Store.SetInt("_dayCount" + key, day);
     public static int GetDay(string key) => Store.GetInt("_dayCount" + key, -1);
 
-    public static void SetRaid(string key, int count, int rewCount, int level)
+    public static void SetRaid(string key, int count, int rewCount, int level) => Atomically(() =>
     {
         Store.SetInt(key + "countRaid", count);
         Store.SetInt(key + "rewcountRaid", rewCount);
         Store.SetInt(key + "levelRaid", level);
-    }
+    });
 
     public static (int count, int rewCount, int level) GetRaid(string key) =>
         (Store.GetInt(key + "countRaid", -1), Store.GetInt(key + "rewcountRaid", -1), Store.GetInt(key + "levelRaid", 0));
@@ -205,11 +216,11 @@ public sealed class SaveLoadManager : Component
     public static void SetAutoMerge(bool value) => SetFlag("autoMerge", value);
     public static bool GetAutoMerge() => GetFlag("autoMerge");
 
-    public static void SetPlayerStats(int level, float xp)
+    public static void SetPlayerStats(int level, float xp) => Atomically(() =>
     {
         Store.SetInt("playerLevel", level);
         Store.SetFloat("playerXP", xp);
-    }
+    });
 
     public static void GetStats(out int level, out float xp)
     {
@@ -220,11 +231,11 @@ public sealed class SaveLoadManager : Component
     public static void SetWave(int wave) => Store.SetInt("_wave", wave);
     public static int GetWave() => Store.GetInt("_wave", 0);
 
-    public static void SetPurchasable(int id, int level, long price)
+    public static void SetPurchasable(int id, int level, long price) => Atomically(() =>
     {
         Store.SetInt(PurchasableKey(id), level);
         SetLong(PurchasablePriceKey(id), price);
-    }
+    });
 
     public static (int level, long price) GetPurchasable(int id) =>
         (Store.GetInt(PurchasableKey(id), 0), GetLong(PurchasablePriceKey(id), -1));
@@ -245,12 +256,12 @@ public sealed class SaveLoadManager : Component
     public static int GetRewardIndex(string currencyType) => Store.GetInt(currencyType + "RewardIndex", 0);
     public static void IncreaseRewardIndex(string currencyType) => Store.SetInt(currencyType + "RewardIndex", GetRewardIndex(currencyType) + 1);
 
-    public static void SetNextDay(DateTime date)
+    public static void SetNextDay(DateTime date) => Atomically(() =>
     {
         Store.SetInt("next_day", date.Day);
         Store.SetInt("next_month", date.Month);
         Store.SetInt("next_year", date.Year);
-    }
+    });
 
     /// <summary>
     /// The stored date at midnight, or none when "next_day" is absent (-1). Month and year that do not make a

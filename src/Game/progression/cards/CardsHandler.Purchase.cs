@@ -72,7 +72,7 @@ public sealed partial class CardsHandler
     /// Buys offer 1 (id 0) or offer 2 (any other id): spends the price, starts the reveal and counts the cards.
     /// Nothing happens when the wallet cannot pay (the wallet is tested again here, so a click that outruns the
     /// buttons' refresh never takes it below zero) or when there is nothing to sell. The whole outcome is
-    /// saved with the payment, so a reveal cut short by closing the game still delivers the cards it was paid for.
+    /// saved with the payment in one transaction (coins, card list, counter pair, slots), so a reveal cut short by closing the game still delivers the cards it was paid for.
     /// </summary>
     public void Purchase(int id)
     {
@@ -80,11 +80,14 @@ public sealed partial class CardsHandler
         int amount = id == 0 ? buyAmount1 : buyAmount2;
         var wallet = CurrenciesHandler.GetInstance();
         if (amount <= 0 || cards.CardCount == 0 || !wallet.CanBuy(price, buyCurrencyType)) return;
-        wallet.UpdateCurrency(-price, buyCurrencyType, false, false);
+        SaveLoadManager.Atomically(() =>
+        {
+            wallet.UpdateCurrency(-price, buyCurrencyType, false, false);
+            BuyCards(amount);
+            Save();
+        });
         FindFirst<AudioManager>()?.Play(AudioNames.Purchase);
         World.Services.Haptics.Play(HapticPulse.Selection);
-        BuyCards(amount);
-        Save();
     }
 
     /// <summary>Reveals and counts <paramref name="n"/> cards without a price. A reveal still running is cut

@@ -132,11 +132,14 @@ public sealed partial class CardsHandler : Component
     }
 
     /// <summary>
-    /// Writes every card's record in view order, the purchase counter and level, and every slot's card id. While
+    /// Writes every card's record in view order, the purchase counter and level, and every slot's card id, as
+    /// one transaction, so the list and its counter pair never disagree after a crash. While
     /// a pack is still being revealed it is written as the reveal will leave it (its copies added, the
     /// purchase level raised if due), so closing the game during a reveal loses nothing that was paid for.
     /// </summary>
-    public void Save()
+    public void Save() => SaveLoadManager.Atomically(SaveAll);
+
+    private void SaveAll()
     {
         var records = new SerializedList<Card.SaveUnit>();
         foreach (var view in spawnedCards) records.Add(view.GetSaveUnit());

@@ -98,7 +98,8 @@ public sealed partial class StatsHandler
         }
 
         /// <summary>
-        /// One purchase: spends the price, raises the price by <see cref="offset"/>, upgrades and saves the stat.
+        /// One purchase: spends the price, raises the price by <see cref="offset"/>, upgrades and saves the stat
+        /// (the payment and the level in one transaction).
         /// The button's enabled state is the usual guard; a call that comes anyway when the wallet is short (a
         /// held button outrunning the refresh) only refreshes the row, so the wallet never goes below zero.
         /// </summary>
@@ -113,9 +114,12 @@ public sealed partial class StatsHandler
             }
             level = Math.Min(level + 1, stat.MaxLevel);
             statUI.OnPurchasedSucceeded();
-            wallet.UpdateCurrency(-(long)price, _handler.BuyCurrencyType, false, false);
-            price += offset;
-            _handler.UpgradeStat(id);
+            SaveLoadManager.Atomically(() =>
+            {
+                wallet.UpdateCurrency(-(long)price, _handler.BuyCurrencyType, false, false);
+                price += offset;
+                _handler.UpgradeStat(id);
+            });
             UpdatePurchaseUI();
         }
     }
