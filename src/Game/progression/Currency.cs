@@ -96,7 +96,23 @@ public sealed class Currency
     /// <summary>World position of the counter's icon (for a UI node: its centre in screen pixels).</summary>
     public Vector3 GetTargetPos() => iconTarget?.Position ?? Vector3.Zero;
 
-    public void Save() => SaveLoadManager.SetCurrency(SaveName, amount);
+    /// <summary>Writes the amount; while a saved text beyond the 64-bit range is still what the wallet holds
+    /// (read as the top of the range, nothing spent), that text stays as it is.</summary>
+    public void Save()
+    {
+        if (_keptText is { } kept && kept == amount) return;
+        _keptText = null;
+        SaveLoadManager.SetCurrency(SaveName, amount);
+    }
 
-    public void Load() => amount = SaveLoadManager.GetCurrency(SaveName);
+    /// <summary>A wallet is never below zero: a negative saved amount, which only a damaged or edited save
+    /// holds, reads as 0.</summary>
+    public void Load()
+    {
+        amount = Math.Max(0, SaveLoadManager.GetCurrency(SaveName, out bool whole));
+        _keptText = whole ? null : amount;
+    }
+
+    // The amount a saved text beyond the 64-bit range reads as, while that text is kept; null otherwise.
+    private long? _keptText;
 }

@@ -44,7 +44,27 @@ public sealed class SaveLoadManager : Component
     // Currencies and stats
 
     public static void SetCurrency(string name, long amount) => SetLong(Compose("Currency_", name), amount);
-    public static long GetCurrency(string name) => GetLong(Compose("Currency_", name), 0);
+    /// <summary>
+    /// The saved amount. A text of more digits than 64 bits hold reads as the nearest end of the range
+    /// (a wallet beyond 9.2 quintillion as 9,223,372,036,854,775,807), with one line saying so; the text stays
+    /// in the store until the amount changes.
+    /// </summary>
+    public static long GetCurrency(string name) => GetCurrency(name, out _);
+
+    /// <param name="whole">False when the saved text held more than 64 bits, so the amount is its nearest end.</param>
+    public static long GetCurrency(string name, out bool whole)
+    {
+        whole = true;
+        var key = Compose("Currency_", name);
+        var text = Store.GetString(key, "0");
+        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)) return value;
+        if (!System.Numerics.BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var big)) return 0;
+        whole = false;
+        value = big.Sign < 0 ? long.MinValue : long.MaxValue;
+        World.Current?.Log.Once("wallet:" + key,
+            $"warning: the saved \"{key}\" ({LogText.Value(text)}) is beyond the wallet's range; it reads as {value} and is kept until the amount changes");
+        return value;
+    }
 
     public static void SetStat(string name, int level) => Store.SetInt(Compose("Stat_", name), level);
     public static int GetStat(string name) => Store.GetInt(Compose("Stat_", name), 0);

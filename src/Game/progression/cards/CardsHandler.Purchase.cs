@@ -99,7 +99,7 @@ public sealed partial class CardsHandler
         if (_packPending) HandOverPack();
         _packPending = true;
         _reveal = StartRoutine(BuyingCardEnum(n));
-        boughtCardCounter += n;
+        boughtCardCounter = (int)Math.Min((long)boughtCardCounter + n, int.MaxValue);
     }
 
     public void CloseBoughtCardPanel() => boughtCardPanelActive = false;
