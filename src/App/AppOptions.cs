@@ -33,6 +33,8 @@ public sealed record AppOptions
     public (ulong First, ulong Last)? Seeds { get; init; }
     /// <summary>How many of the balance report's runs play at once (default: one per core).</summary>
     public int? Jobs { get; init; }
+    /// <summary>The development keys (C, F, Space, A) act (--dev).</summary>
+    public bool Dev { get; init; }
     /// <summary>The window's size in pixels at start, when given (--size WxH).</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
@@ -62,12 +64,14 @@ public sealed record AppOptions
           --balance-report DIR  every bot skill plays --levels N (default 40) over --seeds A..B (default 1..5),
                               each run in its own process, --jobs N at a time (default: one per core); writes
                               DIR/balance.csv (one row per attempt) and DIR/balance.png and prints a summary
+          --dev               development keys: C / F finish the level as won / lost, Space adds 100 coins,
+                              A throws 100 coins from the lane's middle (without --dev they do nothing)
           --help              show this help
 
         Keys: click/tap or Left/Right arrows to punch or dash, Up for the tornado, Esc to pause and
               resume, M to mute, F11 or Alt+Enter for fullscreen, S for the settings, 1-4 to buy an upgrade
-              on the level screen, C / F to finish the level as won / lost and Space / A for 100 coins
-              (development shortcuts).
+              on the level screen; with --dev, C / F finish the level as won / lost and Space / A give
+              100 coins.
         Gamepad: shoulders or d-pad left/right punch or dash, A fires the tornado, Start pauses.
         Exit codes: 0 done, 1 the run failed, 2 bad command line, 3 no display for the window,
                     4 the game is already running with this data folder.
@@ -114,6 +118,10 @@ public sealed record AppOptions
                 case "--help":
                     if (inline != null) { error = "--help: takes no value"; return null; }
                     o = o with { Help = true };
+                    break;
+                case "--dev":
+                    if (inline != null) { error = "--dev: takes no value"; return null; }
+                    o = o with { Dev = true };
                     break;
                 case "--headless":
                 case "--autoplay":
@@ -253,7 +261,7 @@ public sealed record AppOptions
         return o;
     }
 
-    private static bool IsKnown(string flag) => flag is "--help" or "--headless" or "--autoplay" or "--data-dir"
+    private static bool IsKnown(string flag) => flag is "--help" or "--dev" or "--headless" or "--autoplay" or "--data-dir"
         or "--screenshot" or "--record-frame" or "--time-frames" or "--seed" or "--frames" or "--levels" or "--size" or "--bot-skill"
         or "--csv" or "--balance-report" or "--seeds" or "--jobs";
 
@@ -268,7 +276,6 @@ public sealed record AppOptions
         seeds = (first, last);
         return true;
     }
-
     private static bool TryParseSize(string? v, out (int Width, int Height) size)
     {
         size = default;
