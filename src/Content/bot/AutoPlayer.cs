@@ -18,6 +18,9 @@ public sealed class AutoPlayer
     public const float PanelPauseSeconds = 0.8f;
     /// <summary>Pause between two purchases on the level screen.</summary>
     public const float ShoppingPauseSeconds = 0.25f;
+    /// <summary>Most upgrades bought on one visit of the level screen: a rich wallet buys a handful and
+    /// plays, as a player would, instead of spending the afternoon at the shop.</summary>
+    public const int MaxPurchasesPerVisit = 12;
 
     private readonly World _world;
     private readonly BotSkill _skill;
@@ -32,6 +35,7 @@ public sealed class AutoPlayer
     private float _dangerSince = -1f;
     private float _panelSince = -1f;
     private float _startSince = -1f;
+    private int _purchases;
     private int _sceneLoad = -1;
     // The scene-wide parts the bot reads, found once per scene load.
     private InGameUI? _ui;
@@ -59,6 +63,7 @@ public sealed class AutoPlayer
         {
             _sceneLoad = _world.LoadCount;
             _dangerSince = _panelSince = _startSince = _hesitateUntil = -1f;
+            _purchases = 0;
             _ui = null;
             _player = null;
             _tutorial = null;
@@ -90,10 +95,14 @@ public sealed class AutoPlayer
     /// <summary>Buys what is worth buying, one upgrade at a time, then taps to start.</summary>
     private void Shop(InGameUI ui, PlayerBehaviour player, float now)
     {
-        var upgrade = _skill.BuysUpgrades ? UpgradeShopper.Choose(ui, player) : null;
+        var upgrade = _skill.BuysUpgrades && _purchases < MaxPurchasesPerVisit ? UpgradeShopper.Choose(ui, player) : null;
         if (upgrade?.GetComponent<UIRect>() is { } rect)
         {
-            if (Tap(rect.ScreenCenter)) _startSince = now - 0.3f + ShoppingPauseSeconds;
+            if (Tap(rect.ScreenCenter))
+            {
+                _startSince = now - 0.3f + ShoppingPauseSeconds;
+                _purchases++;
+            }
             return;
         }
         Tap(new Vector2(_world.Input.ScreenWidth * 0.5f, _world.Input.ScreenHeight * 0.5f));
