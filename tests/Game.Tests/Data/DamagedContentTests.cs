@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using System.Text.RegularExpressions;
 using LaneBrawler.Content;
 
 namespace LaneBrawler.Game.Tests.Data;
@@ -21,16 +22,17 @@ public sealed class DamagedContentTests
         [EnemyKinds.ShippedFile] = json => EnemyKinds.Parse(EnemyKinds.ShippedFile, json),
     };
 
+    /// <summary>File, the first text that matches a pattern, what replaces it, the field named and the problem.</summary>
     public static TheoryData<string, string, string, string, string> Damages => new()
     {
         { CardData.File, "\"currency\": \"Coins\"", "\"currency\": \"Gold\"", "collection.currency", "\"Gold\" is not one of" },
         { CardData.File, "\"currency\": \"Coins\"", "\"currency\": \"7\"", "collection.currency", "\"7\" is not one of" },
         { StatData.File, "\"currency\": \"Coins\"", "\"currency\": \"Gold\"", "currency", "\"Gold\" is not one of" },
-        { StatData.File, "\"price\": 120, \"offset\": 0", "\"price\": 120, \"offset\": -500", "shop[0].offset", "price negative" },
-        { CardData.File, "[0.5, 0.4]", "[0.5, 1e39]", "collection.randomCurve[1]", "must lie in -1 … 1, found 1e39" },
-        { CardData.File, "[0.5, 0.4]", "[1e39, 0.4]", "collection.randomCurve[1]", "must lie in -1 … 1, found 1e39" },
+        { StatData.File, "\"offset\": [0-9.]+", "\"offset\": -500", "shop[0].offset", "price negative" },
+        { CardData.File, @"\[-1, [-0-9.]+\], \[[-0-9.]+, [-0-9.]+\]", "[-1, 0], [0.5, 1e39]", "collection.randomCurve[1]", "must lie in -1 … 1, found 1e39" },
+        { CardData.File, @"\[-1, [-0-9.]+\], \[[-0-9.]+, [-0-9.]+\]", "[-1, 0], [1e39, 0.4]", "collection.randomCurve[1]", "must lie in -1 … 1, found 1e39" },
         { CardData.File, "\"randomRange\":", "\"randomRange\": 0.1, \"randomRange\":", "collection.randomRange", "is given twice" },
-        { StatData.File, "\"maxLevel\": 25,", "\"maxLevel\": 25, \"maxLevel\": 2,", "stats[0].maxLevel", "is given twice" },
+        { StatData.File, "\"maxLevel\": ([0-9]+),", "\"maxLevel\": $1, \"maxLevel\": 2,", "stats[0].maxLevel", "is given twice" },
     };
 
     [Theory]
@@ -38,9 +40,9 @@ public sealed class DamagedContentTests
     public void A_damage_seen_in_the_field_is_one_line_naming_the_file_and_the_field(string file, string find, string replace, string field, string problem)
     {
         var shipped = DataFile.Read(file);
-        int at = shipped.IndexOf(find, StringComparison.Ordinal);
-        Assert.True(at >= 0, $"{file} no longer holds {find}");
-        var damaged = string.Concat(shipped.AsSpan(0, at), replace, shipped.AsSpan(at + find.Length));
+        var pattern = new Regex(find);
+        Assert.True(pattern.IsMatch(shipped), $"{file} no longer holds {find}");
+        var damaged = pattern.Replace(shipped, replace, 1);
         var e = Assert.Throws<DataAssetException>(() => Readers[file](damaged));
         Assert.Equal((file, field), (e.File, e.Field));
         Assert.Contains(problem, e.Message);
