@@ -113,6 +113,8 @@ public sealed partial class InGameUI : Component
 
     public void PauseGame()
     {
+        // A resume moments ago still has the panel's delayed close pending: it must not hide this pause's panel.
+        CancelInvoke(nameof(ClosePausePanel));
         pausePanel?.SetActive(true);
         World.Services.Haptics.Play(HapticPulse.Selection);
         PlayClick();
