@@ -145,7 +145,6 @@ public static class Program
                     if (options.WindowSize == null) host.RestorePlacement(WindowPlacement.Load(services.Preferences));
                     host.PlacementChanged = placement => placement.Save(services.Preferences);
                 }
-                host.OnFocusLost = () => PauseForFocusLoss(world);
                 if (options.Autoplay)
                 {
                     var step = BotHooks.CreatePlayer(world, options.BotSkill);
@@ -178,15 +177,6 @@ public static class Program
             world = null;
             return false;
         }
-    }
-
-    /// <summary>A level in play pauses when the window loses focus (as if Esc was pressed), unless the player
-    /// turned that setting off; a level that is waiting for the tap, finished or already paused is left alone.</summary>
-    private static void PauseForFocusLoss(World world)
-    {
-        if (!SaveLoadManager.GetPauseOnFocusLoss()) return;
-        if (world.Scene?.FindFirst<InGameUI>() is { levelStarted: true, levelFinished: false } ui && world.Time.TimeScale > 0)
-            world.Guard(ui, nameof(InGameUI.PauseGame), ui.PauseGame);
     }
 
     private static ulong NewSeed() => (ulong)Random.Shared.NextInt64(1, long.MaxValue);

@@ -1,3 +1,5 @@
+using LaneBrawler.Engine.Hosting;
+
 namespace LaneBrawler.Engine.Raylib;
 
 /// <summary>What the desktop window is asked to do.</summary>
@@ -17,7 +19,8 @@ public sealed record DesktopOptions
     public string? RecordFramePath { get; init; }
     /// <summary>Print the mean wall and CPU time per frame of the last this many frames (needs <see cref="Frames"/>).</summary>
     public int? TimeFrames { get; init; }
-    /// <summary>Step every frame by exactly 1/60 s instead of the measured time (for reproducible screenshots).</summary>
+    /// <summary>Run exactly one tick of 1/60 s per drawn frame instead of the ticks the measured time owes (for
+    /// reproducible screenshots).</summary>
     public bool FixedStep { get; init; }
 }
 
@@ -26,8 +29,9 @@ public sealed record DesktopOptions
 /// second, input fed each frame, the scene and UI drawn, audio voices kept alive, and an optional screenshot.
 /// Open it with <see cref="TryOpen"/>, build the world with its <see cref="Audio"/> and
 /// <see cref="TextMeasurer"/>, then <see cref="Run"/>.
-/// Frame time: the measured frame duration goes to the world, which cuts stalls (a minimised or dragged
-/// window) at a third of a second; losing focus raises <see cref="OnFocusLost"/> so the game can pause.
+/// Frame time: the world runs in fixed ticks of 1/60 s, as many as the measured time owes (none in a fast
+/// frame, several in a slow one, at most <see cref="FixedStepClock.MaxTicksPerFrame"/> after a stall), and
+/// each drawn frame shows the latest state; losing focus is fed to the game as input so it can pause.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -55,9 +59,6 @@ public sealed class DesktopHost : IDisposable
     public IAudioBackend Audio => _audio;
     public ITextMeasurer TextMeasurer => _text;
 
-    /// <summary>Raised once each time the window loses focus (when the option is on).</summary>
-    public Action? OnFocusLost { get; set; }
-
     /// <summary>Receives the window's placement (size, position, fullscreen) whenever it settles after a
     /// change, and at the end of the run, for the next run to restore.</summary>
     public Action<WindowPlacement>? PlacementChanged
@@ -76,7 +77,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Switches between the window and borderless fullscreen, as F11 and Alt+Enter do.</summary>
     public void ToggleFullscreen() => _window.ToggleFullscreen();
 
-    /// <summary>Called before every frame after the player's input is fed (the bot plugs in here).</summary>
+    /// <summary>Called before every tick after the player's input is fed (the bot plugs in here).</summary>
     public Action<World>? BeforeFrame { get; set; }
 
     /// <summary>
@@ -183,19 +184,24 @@ public sealed class DesktopHost : IDisposable
         var timer = budget is int total && _options.TimeFrames is int timed ? new FrameTimer(total - Math.Min(timed, total)) : null;
         // With a timing, a sample of the timed frames is recorded, so a replay draws the same mix of frames.
         var recorder = _options.RecordFramePath != null ? new FrameRecorder() : null;
+        var clock = new FixedStepClock();
+        Action? beforeTick = BeforeFrame is { } before ? () => before(world) : null;
         while (!RL.WindowShouldClose())
         {
             timer?.BeforeFrame(frame);
             _text.BeginFrame();
             _window.Frame();
+            // The input of a drawn frame waits in the input state for the next update, so a press is seen by
+            // exactly one update even when this frame runs none or several.
             DesktopInput.Feed(world.Input);
 
             bool focused = RL.IsWindowFocused();
-            if (wasFocused && !focused && _options.PauseOnFocusLoss) OnFocusLost?.Invoke();
+            if (wasFocused && !focused && _options.PauseOnFocusLoss) world.Input.LoseFocus();
             wasFocused = focused;
 
-            BeforeFrame?.Invoke(world);
-            float dt = _options.FixedStep ? 1f / 60f : RL.GetFrameTime();
+            // The world moves in whole ticks of 1/60 s: a reproducible run one per drawn frame, a player's run
+            // as many as the measured time owes (see FixedStepClock).
+            int ticks = _options.FixedStep ? 1 : clock.Advance(RL.GetFrameTime());
             frame++;
             bool last = budget is int n && frame >= n;
 
@@ -203,7 +209,7 @@ public sealed class DesktopHost : IDisposable
             if (recording) recorder!.BeginFrame();
             Record(recording ? recorder : null);
             RL.BeginDrawing();
-            world.Frame(dt, draw);
+            FixedStepClock.RunTicks(world, ticks, beforeTick, draw);
             Record(null);
             if (last && recorder != null && !SaveRecord(recorder, _options.RecordFramePath!))
             {

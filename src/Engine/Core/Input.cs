@@ -39,6 +39,14 @@ public sealed class InputState
     /// on at every frame's start.</summary>
     public bool ArrowKeysTap { get; set; } = true;
 
+    /// <summary>True in the one update after the window lost focus (the game pauses a fight then).</summary>
+    public bool FocusLost { get; private set; }
+
+    private bool _focusLostQueued;
+
+    /// <summary>Tells the next update that the window lost focus.</summary>
+    public void LoseFocus() => _focusLostQueued = true;
+
     public bool KeyPressed(Key key) => _pressed.Contains(key);
     public bool KeyHeld(Key key) => _held.Contains(key);
 
@@ -83,7 +91,9 @@ public sealed class InputState
 
     private readonly HashSet<Key> _pressedNext = new();
 
-    /// <summary>Turns what was fed since the last frame into this frame's state.</summary>
+    /// <summary>Turns what was fed since the last update into this update's state: a press, a click, a key or a
+    /// focus loss fed between two updates is seen by exactly one update, however many drawn frames ran
+    /// no update in between or however many updates one drawn frame runs.</summary>
     internal void BeginFrame()
     {
         ArrowKeysTap = true;
@@ -95,6 +105,8 @@ public sealed class InputState
         PointerUp = _upQueued;
         PointerHeld = _heldNext || (_downQueued && _upQueued);
         _downQueued = _upQueued = false;
+        FocusLost = _focusLostQueued;
+        _focusLostQueued = false;
         _pressed.Clear();
         foreach (var k in _pressedNext) _pressed.Add(k);
         _pressedNext.Clear();

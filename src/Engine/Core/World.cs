@@ -15,8 +15,9 @@ public interface IEngineSystem
 
 /// <summary>
 /// The running game: time, input, the random source, the services, the engine systems and the current
-/// scene. One world per process in the game; tests make one per test. Hosts call <see cref="Frame"/> once per
-/// frame with the real frame duration.
+/// scene. One world per process in the game; tests make one per test. Hosts call <see cref="Tick"/> once per
+/// 1/60 s of real time (the window through a <see cref="Hosting.FixedStepClock"/>, headless once per frame);
+/// a tick runs one update (<see cref="Frame"/>), or three at the ×3 fast-forward, each of 1/60 s of game time.
 /// Frame order: input → physics steps → starts → frame updates → due routines → delayed calls →
 /// animation → late frame updates → effects → drawing → end-of-frame routines, destroys, scene reload.
 /// </summary>
@@ -112,6 +113,29 @@ public sealed class World
     /// <summary>Reloads scene <paramref name="index"/> at the end of this frame; statics survive.</summary>
     public void RequestLoad(int index) => _pendingLoad = index;
 
+    /// <summary>Real seconds one tick stands for.</summary>
+    public const double TickSeconds = 1.0 / 60.0;
+
+    /// <summary>Most updates one tick runs (a time scale above it runs slower than asked).</summary>
+    public const int MaxUpdatesPerTick = 8;
+
+    /// <summary>Updates the next tick runs: the time scale rounded (at least one), so every update of a
+    /// fast-forward steps the same 1/60 s of game time as an update at the normal speed.</summary>
+    public int UpdatesPerTick => Time.TimeScale < 1.5f ? 1 : Math.Min(MaxUpdatesPerTick, (int)MathF.Round(Time.TimeScale));
+
+    /// <summary>Updates run since the world was made (a replay numbers its input events by it).</summary>
+    public long UpdateCount { get; private set; }
+
+    /// <summary>Runs one tick: <see cref="UpdatesPerTick"/> updates, each taking an equal share of the tick's
+    /// real time, and draws after the last. Returns how many updates ran.</summary>
+    public int Tick(Action? draw = null)
+    {
+        int updates = UpdatesPerTick;
+        float real = (float)(TickSeconds / updates);
+        for (int i = 0; i < updates; i++) Frame(real, i == updates - 1 ? draw : null);
+        return updates;
+    }
+
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds (the first frame after a scene load at
     /// most one frame at the target rate); <paramref name="draw"/> draws it.</summary>
     public void Frame(float realDelta, Action? draw = null)
@@ -127,6 +151,7 @@ public sealed class World
             realDelta = MathF.Min(realDelta, 1f / Math.Max(1, Time.TargetFrameRate));
         }
         Time.BeginFrame(realDelta);
+        UpdateCount++;
         Input.BeginFrame();
         Ui.ProcessPointer();
 
@@ -148,7 +173,12 @@ public sealed class World
             _pendingLoad = null;
             LoadNow(next);
         }
+        AfterUpdate?.Invoke();
     }
+
+    /// <summary>Raised at the very end of every update, after a requested reload (replays and report tools watch
+    /// the play here).</summary>
+    public event Action? AfterUpdate;
 
     private void RunPhysics(Scene scene)
     {

@@ -78,6 +78,7 @@ public sealed partial class InGameUI : Component
     {
         // The scaler follows the window: a resize re-runs the rescale.
         if (Input.ScreenWidth != _lastScreenWidth || Input.ScreenHeight != _lastScreenHeight) RescaleCanvas();
+        if (Input.FocusLost) PauseForFocusLoss();
 
         if (!Input.HasKeyboard) return;
         if (Input.KeyPressed(Key.C))
@@ -99,6 +100,13 @@ public sealed partial class InGameUI : Component
         }
         HandleWalletKeys();
         HandleUpgradeKeys();
+    }
+
+    /// <summary>A level in play pauses when the window loses focus (as if Esc was pressed), unless the player
+    /// turned that setting off; a level that is waiting for the tap, finished or already paused is left alone.</summary>
+    private void PauseForFocusLoss()
+    {
+        if (SaveLoadManager.GetPauseOnFocusLoss() && levelStarted && !levelFinished && Time.TimeScale > 0) PauseGame();
     }
 
     // ---- button actions ----
