@@ -2,6 +2,7 @@ using LaneBrawler.Content;
 using LaneBrawler.Engine;
 using LaneBrawler.Engine.Hosting;
 using LaneBrawler.Engine.Raylib;
+using LaneBrawler.Engine.Replay;
 
 namespace LaneBrawler.App;
 
@@ -32,6 +33,8 @@ public static class Program
             stdout.WriteLine(AppOptions.Usage);
             return ExitOk;
         }
+        // A replay plays in a world of its own, from the file alone: it opens no data folder and writes no save.
+        if (options.ReplayPath != null) return AppReplays.Play(options, stdout, stderr);
         string dataDir;
         try
         {
@@ -69,7 +72,10 @@ public static class Program
         var engineLog = new EngineLog(log);
         try
         {
-            if (!TryCreateWorld(services, options.Seed ?? 1, engineLog, log, out var world)) return ExitFailed;
+            var saves = (TrackingPreferences)services.Preferences;
+            string player = options.Autoplay ? "bot" : "headless";
+            if (!TryCreateWorld(services, options.Seed ?? 1, engineLog, log, out var world,
+                    w => AppReplays.Keep(w, saves, dataDir, player, log))) return ExitFailed;
             // Headless autoplay without a frame budget plays whole levels and reports; a stuck level or a
             // component exception fails the run.
             if (options.Autoplay && options.Frames == null)
@@ -121,7 +127,8 @@ public static class Program
         var preparing = Task.Run(() =>
         {
             var services = AppServices.Create(dataDir, audio, log);
-            TryCreateWorld(services, seed, new EngineLog(log), log, out var created);
+            TryCreateWorld(services, seed, new EngineLog(log), log, out var created,
+                w => AppReplays.Keep(w, (TrackingPreferences)services.Preferences, dataDir, options.Autoplay ? "bot" : "window", log));
             return (services, created);
         });
         if (!DesktopHost.TryOpen(desktop, log, out var host, out var error) || host == null)
@@ -163,12 +170,12 @@ public static class Program
     }
 
     /// <summary>Builds the game; a fault in its content (a damaged data file) is one clear line, not a trace.</summary>
-    private static bool TryCreateWorld(Services services, ulong seed, EngineLog engineLog, Action<string> log,
-        [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out World? world)
+    internal static bool TryCreateWorld(Services services, ulong seed, EngineLog engineLog, Action<string> log,
+        [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out World? world, Action<World>? beforeLoad = null)
     {
         try
         {
-            world = GameBootstrap.CreateWorld(services, seed, engineLog);
+            world = GameBootstrap.CreateWorld(services, seed, engineLog, beforeLoad);
             return true;
         }
         catch (Exception e)

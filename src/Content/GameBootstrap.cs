@@ -10,12 +10,15 @@ public static class GameBootstrap
 {
     public const int LevelSceneIndex = 0;
 
-    public static World CreateWorld(Services services, ulong seed, EngineLog? log = null)
+    /// <param name="beforeLoad">Runs on the new world before the level scene is first built (a replay sets the
+    /// world where its run stood; a recorder starts listening).</param>
+    public static World CreateWorld(Services services, ulong seed, EngineLog? log = null, Action<World>? beforeLoad = null)
     {
         GameLayers.Define();
         var world = new World(services, seed, log);
         int index = world.AddScene("Level", LevelScene.Build);
         if (index != LevelSceneIndex) throw new InvalidOperationException("the level scene must be scene 0");
+        beforeLoad?.Invoke(world);
         world.LoadNow(LevelSceneIndex);
         return world;
     }

@@ -2,6 +2,22 @@ using LaneBrawler.Engine.Hosting;
 
 namespace LaneBrawler.Engine.Raylib;
 
+/// <summary>A replay shown in the window: its world, whether it has played to its end, the caption of its bar;
+/// the window keeps whether it is paused or running ×3.</summary>
+public sealed class WatchSession
+{
+    /// <summary>Ticks per drawn frame while the watch runs ×3.</summary>
+    public const int FastTicks = 3;
+
+    public required World World { get; init; }
+    public required Func<bool> Ended { get; init; }
+    public Func<string> Caption { get; init; } = () => "Replay";
+    /// <summary>Called once the watch is left, before the game's world runs again.</summary>
+    public Action? Left { get; init; }
+    public bool Paused { get; set; }
+    public bool Fast { get; set; }
+}
+
 /// <summary>What the desktop window is asked to do.</summary>
 public sealed record DesktopOptions
 {
@@ -166,8 +182,19 @@ public sealed class DesktopHost : IDisposable
         return false;
     }
 
+    /// <summary>Asked after every frame of the game whether a replay should be watched now (the game's "Watch
+    /// replay" button); the game's world waits, untouched, until the watch ends.</summary>
+    public Func<WatchSession?>? TakeWatch { get; set; }
+
     /// <summary>Runs the loop until the window closes or the frame budget is spent; returns the exit code.</summary>
-    public int Run(World world)
+    public int Run(World world) => Loop(world, null).exit;
+
+    /// <summary>Plays a replay's world in the window until it is left (Esc) or the window closes: Space or P
+    /// pauses, F or 3 runs it three times as fast; the game's own input does not reach it. With a screenshot
+    /// and no frame budget, the picture is taken once the replay has played to its end.</summary>
+    public int Watch(WatchSession session) => Loop(session.World, session).exit;
+
+    private (int exit, bool closed) Loop(World world, WatchSession? watch)
     {
         world.Services.TextMeasurer = _text;
         // A drawing fault is logged once and the frame goes on: the game keeps running and its state is safe.
@@ -177,6 +204,7 @@ public sealed class DesktopHost : IDisposable
             catch (Exception e) { world.Log.Once("draw.scene", $"error: drawing the scene failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
             try { _ui.Draw(world); }
             catch (Exception e) { world.Log.Once("draw.ui", $"error: drawing the UI failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+            if (watch != null) DrawWatchBar(watch);
         };
         bool wasFocused = RL.IsWindowFocused();
         int frame = 0;
@@ -185,25 +213,35 @@ public sealed class DesktopHost : IDisposable
         // With a timing, a sample of the timed frames is recorded, so a replay draws the same mix of frames.
         var recorder = _options.RecordFramePath != null ? new FrameRecorder() : null;
         var clock = new FixedStepClock();
-        Action? beforeTick = BeforeFrame is { } before ? () => before(world) : null;
+        Action? beforeTick = watch == null && BeforeFrame is { } before ? () => before(world) : null;
         while (!RL.WindowShouldClose())
         {
             timer?.BeforeFrame(frame);
             _text.BeginFrame();
             _window.Frame();
             // The input of a drawn frame waits in the input state for the next update, so a press is seen by
-            // exactly one update even when this frame runs none or several.
+            // exactly one update even when this frame runs none or several. (A replay's world takes its input
+            // from the record instead.)
             DesktopInput.Feed(world.Input);
 
             bool focused = RL.IsWindowFocused();
-            if (wasFocused && !focused && _options.PauseOnFocusLoss) world.Input.LoseFocus();
+            if (wasFocused && !focused && _options.PauseOnFocusLoss && watch == null) world.Input.LoseFocus();
             wasFocused = focused;
 
             // The world moves in whole ticks of 1/60 s: a reproducible run one per drawn frame, a player's run
             // as many as the measured time owes (see FixedStepClock).
             int ticks = _options.FixedStep ? 1 : clock.Advance(RL.GetFrameTime());
+            bool leave = false;
+            if (watch != null)
+            {
+                leave = RL.IsKeyPressed(KeyboardKey.Escape);
+                if (RL.IsKeyPressed(KeyboardKey.Space) || RL.IsKeyPressed(KeyboardKey.P)) watch.Paused = !watch.Paused;
+                if (RL.IsKeyPressed(KeyboardKey.F) || RL.IsKeyPressed(KeyboardKey.Three)) watch.Fast = !watch.Fast;
+                ticks = watch.Paused || watch.Ended() ? 0 : watch.Fast ? ticks * WatchSession.FastTicks : ticks;
+            }
             frame++;
             bool last = budget is int n && frame >= n;
+            bool shoot = last || (watch != null && budget == null && _options.ScreenshotPath != null && watch.Ended());
 
             bool recording = recorder != null && (last || timer?.Samples(frame) == true);
             if (recording) recorder!.BeginFrame();
@@ -214,12 +252,12 @@ public sealed class DesktopHost : IDisposable
             if (last && recorder != null && !SaveRecord(recorder, _options.RecordFramePath!))
             {
                 RL.EndDrawing();
-                return 1;
+                return (1, false);
             }
-            if (last && _options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath))
+            if (shoot && _options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath))
             {
                 RL.EndDrawing();
-                return 1;
+                return (1, false);
             }
             RL.EndDrawing();
             if (world.Render.CursorVisible == RL.IsCursorHidden())
@@ -228,14 +266,34 @@ public sealed class DesktopHost : IDisposable
                 else RL.HideCursor();
             }
             (_audio as RaylibAudio)?.Update();
-            if (last)
+            if (last || shoot)
             {
                 if (timer?.Report() is { } report) _log(report);
                 break;
             }
+            if (leave) return (0, false);
+            if (watch == null && TakeWatch?.Invoke() is { } next)
+            {
+                var (exit, closed) = Loop(next.World, next);
+                next.Left?.Invoke();
+                if (closed) break;
+                if (exit != 0) return (exit, false);
+                world.Services.TextMeasurer = _text;
+            }
         }
         _window.Flush();
-        return 0;
+        return (0, true);
+    }
+
+    /// <summary>The replay's bar across the top: what plays, how far, and the keys.</summary>
+    private void DrawWatchBar(WatchSession watch)
+    {
+        int width = RL.GetScreenWidth();
+        float size = Math.Clamp(width / 28f, 13f, 28f);
+        RL.DrawRectangle(0, 0, width, (int)(size * 2.9f), new RColor(0, 0, 0, 170));
+        string state = watch.Ended() ? "ended" : watch.Paused ? "paused" : watch.Fast ? "×3" : "playing";
+        _text.Draw($"{watch.Caption()}  ({state})", new Vector2(size * 0.6f, size * 0.3f), size, new Color(1f, 1f, 1f, 1f));
+        _text.Draw("Space pause · F ×3 · Esc leave", new Vector2(size * 0.6f, size * 1.55f), size * 0.85f, new Color(0.8f, 0.85f, 0.9f, 1f));
     }
 
     private void Record(FrameRecorder? recorder)

@@ -121,7 +121,7 @@ public static class AutoplayReport
     }
 
     /// <summary>Watches one level scene from its load to its complete or fail sequence.</summary>
-    private sealed class LevelWatch
+    internal sealed class LevelWatch
     {
         private readonly World _world;
         private readonly int _load;
@@ -156,6 +156,9 @@ public static class AutoplayReport
         }
 
         public bool Ended => _result != null || _world.LoadCount != _load;
+
+        /// <summary>Whether the level reached its complete or fail sequence.</summary>
+        public bool Finished => _result != null;
 
         public void Observe()
         {

@@ -22,14 +22,14 @@ public sealed class InputState
     private bool _downQueued;
     private bool _upQueued;
 
-    public bool PointerDown { get; private set; }
-    public bool PointerUp { get; private set; }
-    public bool PointerHeld { get; private set; }
-    public Vector2 PointerPosition { get; private set; }
-    public Vector2 PointerDelta { get; private set; }
+    public bool PointerDown { get; internal set; }
+    public bool PointerUp { get; internal set; }
+    public bool PointerHeld { get; internal set; }
+    public Vector2 PointerPosition { get; internal set; }
+    public Vector2 PointerDelta { get; internal set; }
 
     /// <summary>Mouse-wheel notches turned this frame; positive away from the player (scroll up).</summary>
-    public float ScrollDelta { get; private set; }
+    public float ScrollDelta { get; internal set; }
     public int ScreenWidth { get; private set; } = 540;
     public int ScreenHeight { get; private set; } = 960;
     public bool HasKeyboard { get; set; } = true;
@@ -40,7 +40,7 @@ public sealed class InputState
     public bool ArrowKeysTap { get; set; } = true;
 
     /// <summary>True in the one update after the window lost focus (the game pauses a fight then).</summary>
-    public bool FocusLost { get; private set; }
+    public bool FocusLost { get; internal set; }
 
     private bool _focusLostQueued;
 
@@ -91,6 +91,16 @@ public sealed class InputState
 
     private readonly HashSet<Key> _pressedNext = new();
 
+    /// <summary>Keys pressed in this update and keys held now (a replay reads and writes them).</summary>
+    internal HashSet<Key> PressedKeys => _pressed;
+    internal HashSet<Key> HeldKeys => _held;
+
+    /// <summary>While set, every update's input comes from it instead of what the host fed (a replay).</summary>
+    public Replay.IReplayInput? Source { get; set; }
+
+    /// <summary>Sees every update's input once it is made (a replay recorder).</summary>
+    public Replay.IInputWatcher? Watcher { get; set; }
+
     /// <summary>Turns what was fed since the last update into this update's state: a press, a click, a key or a
     /// focus loss fed between two updates is seen by exactly one update, however many drawn frames ran
     /// no update in between or however many updates one drawn frame runs.</summary>
@@ -110,5 +120,7 @@ public sealed class InputState
         _pressed.Clear();
         foreach (var k in _pressedNext) _pressed.Add(k);
         _pressedNext.Clear();
+        Source?.Fill(this);
+        Watcher?.Made(this);
     }
 }

@@ -86,6 +86,7 @@ public sealed class World
         TearDownScene();
         _physicsAccumulator = 0;
         _sceneJustLoaded = true;
+        SceneLoading?.Invoke();
         var scene = new Scene(this, index, _scenes[index].name);
         Scene = scene;
         LoadCount++;
@@ -101,13 +102,25 @@ public sealed class World
         Scene = null;
     }
 
+    /// <summary>Raised as a scene is about to be built, after the old one is torn down (a replay starts here:
+    /// the saves, the random numbers and the clocks are what the new scene reads).</summary>
+    public event Action? SceneLoading;
+
+    /// <summary>Raised before a scene is torn down by a reload or <see cref="Shutdown"/>, while it is whole.</summary>
+    public event Action? SceneUnloading;
+
+    /// <summary>Raised after a scene was torn down (its last writes, such as coins paid as it ends, are done).</summary>
+    public event Action? SceneUnloaded;
+
     private void TearDownScene()
     {
         if (Scene == null) return;
+        SceneUnloading?.Invoke();
         Scene.TearDown();
         Routines.StopAll();
         Delayed.Clear();
         foreach (var s in _systems) s.SceneCleared();
+        SceneUnloaded?.Invoke();
     }
 
     /// <summary>Reloads scene <paramref name="index"/> at the end of this frame; statics survive.</summary>

@@ -1,0 +1,13 @@
+namespace LaneBrawler.Engine.Replay;
+
+/// <summary>Fills an update's input from a recording instead of what the host fed.</summary>
+public interface IReplayInput
+{
+    void Fill(InputState input);
+}
+
+/// <summary>Sees each update's input once it is made.</summary>
+public interface IInputWatcher
+{
+    void Made(InputState input);
+}
