@@ -103,3 +103,35 @@ internal static class AppReplays
         };
     }
 }
+
+/// <summary>The window's "Watch replay": the game asks during an update, the window plays the attempt so far
+/// between two frames (in a world of its own) and then returns to the game's world where it stood.</summary>
+internal sealed class WindowReplays(ReplayRecorder recorder, IAudioBackend audio, Action<string> log) : IReplayService
+{
+    private ReplayRecord? _asked;
+
+    public void WatchCurrentAttempt() => _asked ??= recorder.Snapshot("so far");
+
+    /// <summary>For <see cref="DesktopHost.TakeWatch"/>: the watch asked for since the last frame, if any.</summary>
+    public WatchSession? Take(ITextMeasurer text)
+    {
+        if (_asked is not { } record) return null;
+        _asked = null;
+        try
+        {
+            var run = ReplayRun.Start(record, audio, new EngineLog(log));
+            run.World.Services.TextMeasurer = text;
+            var session = AppReplays.Session(run);
+            return new WatchSession
+            {
+                World = session.World, Ended = session.Ended, Caption = session.Caption,
+                Left = () => run.World.Shutdown(),
+            };
+        }
+        catch (Exception e)
+        {
+            log($"The replay could not be played: {e.Message}");
+            return null;
+        }
+    }
+}

@@ -127,9 +127,10 @@ public static class Program
         var preparing = Task.Run(() =>
         {
             var services = AppServices.Create(dataDir, audio, log);
+            ReplayKeeper? keeper = null;
             TryCreateWorld(services, seed, new EngineLog(log), log, out var created,
-                w => AppReplays.Keep(w, (TrackingPreferences)services.Preferences, dataDir, options.Autoplay ? "bot" : "window", log));
-            return (services, created);
+                w => keeper = AppReplays.Keep(w, (TrackingPreferences)services.Preferences, dataDir, options.Autoplay ? "bot" : "window", log));
+            return (services, created, keeper);
         });
         if (!DesktopHost.TryOpen(desktop, log, out var host, out var error) || host == null)
         {
@@ -139,7 +140,7 @@ public static class Program
         }
         using (host)
         {
-            var (services, world) = preparing.Result;
+            var (services, world, keeper) = preparing.Result;
             try
             {
                 if (world == null) return ExitFailed;
@@ -156,6 +157,12 @@ public static class Program
                 {
                     var step = BotHooks.CreatePlayer(world, options.BotSkill);
                     host.BeforeFrame = _ => step();
+                }
+                if (keeper != null)
+                {
+                    var replays = new WindowReplays(keeper.Recorder, host.Audio, log);
+                    services.Replays = replays;
+                    host.TakeWatch = () => replays.Take(host.TextMeasurer);
                 }
                 int exit = host.Run(world);
                 // Closing the game ends the scene as a reload would: coins still flying are paid then.

@@ -176,6 +176,9 @@ public sealed class World
         Animation.Advance(Time.FrameDeltaTime);
         scene.RunLateUpdates();
         Effects.Advance(Time.FrameDeltaTime);
+        // The UI is laid out here in every update, drawn or not: a layout made only when a window draws would
+        // round its positions differently from one made at the next update, and the two hosts would part.
+        Ui.RefreshLayout();
         draw?.Invoke();
 
         Routines.RunEndOfFrame();

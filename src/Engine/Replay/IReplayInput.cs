@@ -11,3 +11,9 @@ public interface IInputWatcher
 {
     void Made(InputState input);
 }
+
+/// <summary>What the game asks of the host's replays: watch the attempt being played, up to now.</summary>
+public interface IReplayService
+{
+    void WatchCurrentAttempt();
+}

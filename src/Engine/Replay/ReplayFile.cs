@@ -60,7 +60,7 @@ public static class ReplayFile
         {
             var info = new FileInfo(path);
             if (!info.Exists) { error = $"{Shown(path)}: no such file"; return null; }
-            if (info.Length > MaxFileBytes) { error = $"{Shown(path)}: {info.Length} bytes is larger than a replay can be ({MaxFileBytes} at most)"; return null; }
+            if (info.Length > MaxFileBytes) { error = $"{Shown(path)}: {info.Length} bytes is larger than a replay can be (the limit is {MaxFileBytes})"; return null; }
             var bytes = File.ReadAllBytes(path);
             var record = Parse(bytes, out error);
             if (record == null) error = $"{Shown(path)}: {error}";

@@ -28,6 +28,9 @@ public sealed partial class InGameUI : Component
     /// <summary>The buttons the panels carry; the bot looks them up to know where to click.</summary>
     public UIButton? nextButton;
     public UIButton? retryButton;
+    /// <summary>"Watch replay" on the complete and fail panels.</summary>
+    public UIButton? watchReplayButton;
+    public UIButton? watchFailReplayButton;
 
     // ---- code ----
     /// <summary>True once the player tapped to start; never cleared within a scene.</summary>
@@ -142,6 +145,14 @@ public sealed partial class InGameUI : Component
         Time.SetTimeScale(FastForwardScale);
         timescalePressCount = 0;
         pausePanel?.SetActive(false);
+    }
+
+    /// <summary>The complete and fail screens' "Watch replay": the host plays this attempt up to now, then
+    /// comes back to this screen. Nothing in the level changes (a replay of the attempt clicks it too).</summary>
+    public void WatchReplay()
+    {
+        PlayClick();
+        World.Services.Replays?.WatchCurrentAttempt();
     }
 
     public void LoadNextLevel()
