@@ -13,8 +13,8 @@ internal static class AppReplays
 {
     /// <summary>Records every level attempt of <paramref name="world"/> into the data folder (call before its
     /// level scene is first built).</summary>
-    public static ReplayKeeper Keep(World world, TrackingPreferences saves, string dataDir, string player, Action<string> log) =>
-        new(world, LevelAttemptReport.Recorder(world, player, saves), new ReplayLibrary(dataDir, log));
+    public static ReplayKeeper Keep(World world, TrackingPreferences saves, string dataDir, string player, bool developmentKeys, Action<string> log) =>
+        new(world, LevelAttemptReport.Recorder(world, player, developmentKeys, saves), new ReplayLibrary(dataDir, log));
 
     /// <summary>--replay FILE: a file that cannot be believed is refused with one line (exit 2).</summary>
     public static int Play(AppOptions options, TextWriter stdout, TextWriter stderr)

@@ -33,6 +33,10 @@ public static class Program
             stdout.WriteLine(AppOptions.Usage);
             return ExitOk;
         }
+        if (options.BalanceReportDir != null)
+            return BalanceReport.Run(options.BalanceReportDir, options.Levels ?? BalanceReport.DefaultLevels,
+                options.Seeds?.First ?? BalanceReport.DefaultFirstSeed, options.Seeds?.Last ?? BalanceReport.DefaultLastSeed,
+                options.Jobs ?? Environment.ProcessorCount, stdout, stderr);
         // A replay plays in a world of its own, from the file alone: it opens no data folder and writes no save.
         if (options.ReplayPath != null) return AppReplays.Play(options, stdout, stderr);
         string dataDir;
@@ -58,7 +62,7 @@ public static class Program
             stderr.WriteLine(DataFolderLock.AlreadyRunningLine(dataDir));
             // Started for a window (perhaps from a desktop icon, with no terminal): say it in a window too.
             if (!options.Headless && options.ScreenshotPath == null)
-                MessageWindow.Show("Lane Brawler", DataFolderLock.AlreadyRunningMessage(dataDir), options.Frames);
+                MessageWindow.Show(GameNames.Title, DataFolderLock.AlreadyRunningMessage(dataDir), options.Frames);
             return ExitAlreadyRunning;
         }
 
@@ -74,15 +78,22 @@ public static class Program
         {
             var saves = (TrackingPreferences)services.Preferences;
             string player = options.Autoplay ? "bot" : "headless";
-            if (!TryCreateWorld(services, options.Seed ?? 1, engineLog, log, out var world,
-                    w => AppReplays.Keep(w, saves, dataDir, player, log))) return ExitFailed;
+            if (!TryCreateWorld(services, options.Seed ?? 1, options.Dev, engineLog, log, out var world,
+                    w => AppReplays.Keep(w, saves, dataDir, player, options.Dev, log))) return ExitFailed;
             // Headless autoplay without a frame budget plays whole levels and reports; a stuck level or a
             // component exception fails the run.
             if (options.Autoplay && options.Frames == null)
             {
-                int code = BotHooks.RunReport(world, options.Levels ?? 1, stdout, options.BotSkill);
+                int code = options.Csv
+                    ? BotHooks.RunCsv(world, options.Levels ?? 1, stdout, options.BotSkill, options.Seed ?? 1)
+                    : BotHooks.RunReport(world, options.Levels ?? 1, stdout, options.BotSkill);
                 world.Shutdown();
-                if (engineLog.ExceptionCount > 0) stdout.WriteLine($"{engineLog.ExceptionCount} component exceptions");
+                if (engineLog.ExceptionCount > 0)
+                {
+                    // The CSV rows stay alone on the output.
+                    if (options.Csv) log($"{engineLog.ExceptionCount} component exceptions");
+                    else stdout.WriteLine($"{engineLog.ExceptionCount} component exceptions");
+                }
                 return code == 0 && engineLog.ExceptionCount == 0 ? ExitOk : ExitFailed;
             }
 
@@ -110,6 +121,7 @@ public static class Program
         bool reproducible = options.ScreenshotPath != null || options.RecordFramePath != null || options.TimeFrames != null;
         var desktop = new DesktopOptions
         {
+            Title = GameNames.Title,
             Width = options.WindowSize?.Width ?? 540,
             Height = options.WindowSize?.Height ?? 960,
             Frames = options.Frames,
@@ -128,8 +140,8 @@ public static class Program
         {
             var services = AppServices.Create(dataDir, audio, log);
             ReplayKeeper? keeper = null;
-            TryCreateWorld(services, seed, new EngineLog(log), log, out var created,
-                w => keeper = AppReplays.Keep(w, (TrackingPreferences)services.Preferences, dataDir, options.Autoplay ? "bot" : "window", log));
+            TryCreateWorld(services, seed, options.Dev, new EngineLog(log), log, out var created,
+                w => keeper = AppReplays.Keep(w, (TrackingPreferences)services.Preferences, dataDir, options.Autoplay ? "bot" : "window", options.Dev, log));
             return (services, created, keeper);
         });
         if (!DesktopHost.TryOpen(desktop, log, out var host, out var error) || host == null)
@@ -177,12 +189,12 @@ public static class Program
     }
 
     /// <summary>Builds the game; a fault in its content (a damaged data file) is one clear line, not a trace.</summary>
-    internal static bool TryCreateWorld(Services services, ulong seed, EngineLog engineLog, Action<string> log,
+    internal static bool TryCreateWorld(Services services, ulong seed, bool developmentKeys, EngineLog engineLog, Action<string> log,
         [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out World? world, Action<World>? beforeLoad = null)
     {
         try
         {
-            world = GameBootstrap.CreateWorld(services, seed, engineLog, beforeLoad);
+            world = GameBootstrap.CreateWorld(services, seed, engineLog, developmentKeys, beforeLoad);
             return true;
         }
         catch (Exception e)

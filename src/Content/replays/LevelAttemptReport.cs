@@ -20,7 +20,10 @@ public sealed class LevelAttemptReport : IAttemptReport
     private readonly World _world;
     private AutoplayReport.LevelWatch? _watch;
 
-    public LevelAttemptReport(World world, string player)
+    /// <summary>The header's note that the development keys acted in the run (they change what C and F do).</summary>
+    public const string DevKeys = "dev";
+
+    public LevelAttemptReport(World world, string player, bool developmentKeys)
     {
         _world = world;
         Info =
@@ -28,6 +31,7 @@ public sealed class LevelAttemptReport : IAttemptReport
             new("level", SaveLoadManager.GetFakeLevel().ToString(CultureInfo.InvariantCulture)),
             new("wave", SaveLoadManager.GetTotalWaveCount().ToString(CultureInfo.InvariantCulture)),
             new("player", player),
+            new(DevKeys, developmentKeys ? "1" : "0"),
         ];
     }
 
@@ -38,8 +42,8 @@ public sealed class LevelAttemptReport : IAttemptReport
     public IReadOnlyList<KeyValuePair<string, string>> Info { get; }
 
     /// <summary>A recorder for a world's level attempts, with this report.</summary>
-    public static ReplayRecorder Recorder(World world, string player, TrackingPreferences? saves = null) =>
-        new(world, GameVersion, saves, w => new LevelAttemptReport(w, player));
+    public static ReplayRecorder Recorder(World world, string player, bool developmentKeys, TrackingPreferences? saves = null) =>
+        new(world, GameVersion, saves, w => new LevelAttemptReport(w, player, developmentKeys));
 
     public void Observe()
     {

@@ -25,10 +25,11 @@ public sealed class ReplayRun
             Haptics = new NoHaptics(),
             Audio = audio,
         };
-        World = GameBootstrap.CreateWorld(services, record.Header.Seed, log, world =>
+        bool dev = record.Header.InfoValue(LevelAttemptReport.DevKeys) == "1";
+        World = GameBootstrap.CreateWorld(services, record.Header.Seed, log, dev, world =>
         {
             _playback.Prepare(world);
-            LevelAttemptReport.Recorder(world, record.Header.InfoValue("player")).Finished = played => _played ??= played;
+            LevelAttemptReport.Recorder(world, record.Header.InfoValue("player"), dev).Finished = played => _played ??= played;
         });
     }
 

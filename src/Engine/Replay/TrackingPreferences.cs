@@ -53,6 +53,8 @@ public sealed class TrackingPreferences(IPreferencesStore inner) : IPreferencesS
     public void SetInt(string key, int value) { Note(key); inner.SetInt(key, value); }
     public void SetFloat(string key, float value) { Note(key); inner.SetFloat(key, value); }
     public void SetString(string key, string value) { Note(key); inner.SetString(key, value); }
+    // Every write inside is noted as it happens; a batch that throws and is undone leaves the first values true.
+    public void Atomically(Action writes) => inner.Atomically(writes);
 
     /// <summary>An in-memory store holding a snapshot's values (what a replay plays against).</summary>
     public static MemoryPreferencesStore StoreOf(IEnumerable<SavedValue> saves)

@@ -22,8 +22,8 @@ public sealed class BugBundleTests : IDisposable
         var saves = new TrackingPreferences(new MemoryPreferencesStore());
         var services = new Services { Preferences = saves, Analytics = new RecordingAnalytics(), Haptics = new NoHaptics(), Audio = new SilentAudio() };
         ReplayKeeper? keeper = null;
-        var world = GameBootstrap.CreateWorld(services, 4, new EngineLog(lines.Add),
-            w => keeper = new ReplayKeeper(w, LevelAttemptReport.Recorder(w, "test", saves), new ReplayLibrary(_dir, lines.Add)));
+        var world = GameBootstrap.CreateWorld(services, 4, new EngineLog(lines.Add), beforeLoad:
+            w => keeper = new ReplayKeeper(w, LevelAttemptReport.Recorder(w, "test", false, saves), new ReplayLibrary(_dir, lines.Add)));
         var host = new HeadlessHost(world);
         host.Frames(30);
         world.Scene!.Create<Faulty>("FaultyThing");

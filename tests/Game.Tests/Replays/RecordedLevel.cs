@@ -20,8 +20,9 @@ internal sealed class RecordedLevel
         prepare?.Invoke(memory);
         var saves = new TrackingPreferences(memory);
         var services = new Services { Preferences = saves, Analytics = new RecordingAnalytics(), Haptics = new NoHaptics(), Audio = new SilentAudio() };
-        World = GameBootstrap.CreateWorld(services, seed, new EngineLog(_ => { }), w =>
-            LevelAttemptReport.Recorder(w, "test", saves).Finished = Records.Add);
+        // With the development keys, so random input may finish a level at once (F, C).
+        World = GameBootstrap.CreateWorld(services, seed, new EngineLog(_ => { }), developmentKeys: true, beforeLoad: w =>
+            LevelAttemptReport.Recorder(w, "test", developmentKeys: true, saves).Finished = Records.Add);
         Host = new HeadlessHost(World);
     }
 
