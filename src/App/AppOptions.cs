@@ -23,6 +23,8 @@ public sealed record AppOptions
     /// <summary>The bot's skill: perfect, good (default), casual or idle.</summary>
     public string? BotSkill { get; init; }
     public bool Help { get; init; }
+    /// <summary>The development keys (C, F, Space, A) act (--dev).</summary>
+    public bool Dev { get; init; }
     /// <summary>The window's size in pixels at start, when given (--size WxH).</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
@@ -48,12 +50,14 @@ public sealed record AppOptions
           --autoplay          the bot plays, through the same input a player uses
           --levels N          with --headless --autoplay: clear N levels (retrying failed ones) and print a report (default 1)
           --bot-skill S       how well the bot plays: perfect, good (default), casual or idle
+          --dev               development keys: C / F finish the level as won / lost, Space adds 100 coins,
+                              A throws 100 coins from the lane's middle (without --dev they do nothing)
           --help              show this help
 
         Keys: click/tap or Left/Right arrows to punch or dash, Up for the tornado, Esc to pause and
               resume, M to mute, F11 or Alt+Enter for fullscreen, S for the settings, 1-4 to buy an upgrade
-              on the level screen, C / F to finish the level as won / lost and Space / A for 100 coins
-              (development shortcuts).
+              on the level screen; with --dev, C / F finish the level as won / lost and Space / A give
+              100 coins.
         Gamepad: shoulders or d-pad left/right punch or dash, A fires the tornado, Start pauses.
         Exit codes: 0 done, 1 the run failed, 2 bad command line, 3 no display for the window,
                     4 the game is already running with this data folder.
@@ -100,6 +104,10 @@ public sealed record AppOptions
                 case "--help":
                     if (inline != null) { error = "--help: takes no value"; return null; }
                     o = o with { Help = true };
+                    break;
+                case "--dev":
+                    if (inline != null) { error = "--dev: takes no value"; return null; }
+                    o = o with { Dev = true };
                     break;
                 case "--headless":
                 case "--autoplay":
@@ -198,7 +206,7 @@ public sealed record AppOptions
         return o;
     }
 
-    private static bool IsKnown(string flag) => flag is "--help" or "--headless" or "--autoplay" or "--data-dir"
+    private static bool IsKnown(string flag) => flag is "--help" or "--dev" or "--headless" or "--autoplay" or "--data-dir"
         or "--screenshot" or "--record-frame" or "--time-frames" or "--seed" or "--frames" or "--levels" or "--size" or "--bot-skill";
 
     private static bool TryParseSize(string? v, out (int Width, int Height) size)

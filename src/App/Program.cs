@@ -69,7 +69,7 @@ public static class Program
         var engineLog = new EngineLog(log);
         try
         {
-            if (!TryCreateWorld(services, options.Seed ?? 1, engineLog, log, out var world)) return ExitFailed;
+            if (!TryCreateWorld(services, options.Seed ?? 1, options.Dev, engineLog, log, out var world)) return ExitFailed;
             // Headless autoplay without a frame budget plays whole levels and reports; a stuck level or a
             // component exception fails the run.
             if (options.Autoplay && options.Frames == null)
@@ -122,7 +122,7 @@ public static class Program
         var preparing = Task.Run(() =>
         {
             var services = AppServices.Create(dataDir, audio, log);
-            TryCreateWorld(services, seed, new EngineLog(log), log, out var created);
+            TryCreateWorld(services, seed, options.Dev, new EngineLog(log), log, out var created);
             return (services, created);
         });
         if (!DesktopHost.TryOpen(desktop, log, out var host, out var error) || host == null)
@@ -165,12 +165,12 @@ public static class Program
     }
 
     /// <summary>Builds the game; a fault in its content (a damaged data file) is one clear line, not a trace.</summary>
-    private static bool TryCreateWorld(Services services, ulong seed, EngineLog engineLog, Action<string> log,
+    private static bool TryCreateWorld(Services services, ulong seed, bool developmentKeys, EngineLog engineLog, Action<string> log,
         [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out World? world)
     {
         try
         {
-            world = GameBootstrap.CreateWorld(services, seed, engineLog);
+            world = GameBootstrap.CreateWorld(services, seed, engineLog, developmentKeys);
             return true;
         }
         catch (Exception e)

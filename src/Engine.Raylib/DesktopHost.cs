@@ -174,7 +174,7 @@ public sealed class DesktopHost : IDisposable
         {
             try { _scene.Draw(world); }
             catch (Exception e) { world.Log.Once("draw.scene", $"error: drawing the scene failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
-            try { _ui.Draw(world); }
+            try { _ui.Draw(world, _scene.Camera); }
             catch (Exception e) { world.Log.Once("draw.ui", $"error: drawing the UI failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
         };
         bool wasFocused = RL.IsWindowFocused();

@@ -20,14 +20,15 @@ internal sealed class UiRenderer : IDisposable
 
     public UiRenderer(TextRenderer text) => _text = text;
 
-    public void Draw(World world)
+    /// <summary>Draws the UI; world-space canvases through <paramref name="camera"/>, the scene's.</summary>
+    public void Draw(World world, Camera? camera)
     {
         var ui = world.Ui;
         // Changes made during this frame's updates show at once.
         ui.RefreshLayout();
         var scene = world.Scene;
         var worldNodes = ui.WorldDrawList;
-        if (worldNodes.Count > 0 && scene != null && SceneRenderer.FindCamera(scene) is { } camera)
+        if (worldNodes.Count > 0 && scene != null && camera != null)
             DrawWorldCanvases(worldNodes, camera);
         var nodes = ui.DrawList;
         try

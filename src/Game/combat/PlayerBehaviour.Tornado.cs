@@ -222,8 +222,8 @@ public sealed partial class PlayerBehaviour
     }
 
     /// <summary>Up presses the tornado button, as a click on it would (a scene without the button starts the
-    /// tornado directly). Not while the game is paused or a panel has taken the arrow keys. Space stays the
-    /// level screen's development coin key, so it does not fire the tornado.</summary>
+    /// tornado directly). Not while the game is paused or a panel has taken the arrow keys. Space is the
+    /// development coin key (with --dev), so it does not fire the tornado.</summary>
     private void TornadoKeys()
     {
         if (!Input.KeyPressed(Key.Up)) return;

@@ -187,12 +187,15 @@ public partial class EnemyBehaviour
         SceneObject.SetActive(false);
     }
 
-    /// <summary>The coins of a kill: the coin value with its fraction dropped, thrown at <paramref name="obje"/>
-    /// to fly to the counter. Returns the amount thrown.</summary>
+    /// <summary>The coins of a kill: the coin value with its fraction dropped (times the hero's coin factor,
+    /// when a stat or card raises it), thrown at <paramref name="obje"/> to fly to the counter. Returns the
+    /// amount thrown.</summary>
     public long CreateGoldUI(Vector3 obje, float goldValue)
     {
-        long amount = (long)goldValue;
-        CurrenciesHandler.GetInstance().Spawn3DCurrency(amount, CurrencyTypes.Coins, obje, false);
+        long amount = Alive(pb) ? pb!.EarnedCoins(goldValue) : (long)goldValue;
+        bool raised = amount != (long)goldValue;
+        CurrenciesHandler.GetInstance().Spawn3DCurrency(amount, CurrencyTypes.Coins, obje, false, payRemainder: raised);
+        if (Alive(pb)) pb!.KillCoins += amount;
         return amount;
     }
 

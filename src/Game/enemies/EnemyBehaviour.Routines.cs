@@ -106,10 +106,9 @@ public partial class EnemyBehaviour
                 case 1:
                     PlayHitEffect(e.hips.Transform.Position + Vector3.UnitY * 0.5f - Vector3.UnitZ * 0.4f);
                     var anchor = e.TextAnchor();
-                    float shown = Alive(e.pb) ? e.pb!.Damage : Damage;
                     FloatingText.Spawn(e.Scene, e.damageTextPrefab,
                         anchor + Vector3.UnitY * e.Random.Range(0f, 0.15f) - Vector3.UnitZ * 0.75f,
-                        NumberText.Of(shown));
+                        NumberText.Of(Damage));
                     e.canTakeDamage = true;
                     return Wait.ForSeconds(e.Random.Range(0.75f, 1f));
                 default:

@@ -36,7 +36,25 @@ public sealed class Currency
     /// <summary>The amount held; changed only through <see cref="Update"/> and loading.</summary>
     public long amount { get; private set; }
 
-    private string SaveName => type.ToString();
+    // The member name of the type (part of the saved key), made once: an enum's ToString boxes it, and the
+    // wallet saves on every coin that arrives.
+    private string? _saveName;
+    private CurrencyTypes _savedType;
+
+    private string SaveName
+    {
+        get
+        {
+            if (_saveName == null || _savedType != type)
+            {
+                _savedType = type;
+                _saveName = type.ToString();
+            }
+            return _saveName;
+        }
+    }
+
+    private readonly UnitTextCache _shown = new();
 
     /// <summary>Loads the amount and makes the pool of 3D pieces.</summary>
     public void Init()
@@ -50,7 +68,7 @@ public sealed class Currency
     public void Update(long delta, bool playAnim, bool fromStart)
     {
         amount = Add(amount, delta);
-        if (amountText != null) amountText.Text = amount.ToUnitString();
+        if (amountText != null) amountText.Text = _shown.Of(amount);
         OnChanged?.Invoke();
         if (playAnim) anim?.SetTrigger("pop");
         if (!fromStart) Save();

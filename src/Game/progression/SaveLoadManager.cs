@@ -320,7 +320,10 @@ public sealed class SaveLoadManager : Component
         }
     }
 
-    private static string IncrementalKey(int id) => "incremental" + (id + 1).ToString(CultureInfo.InvariantCulture);
+    // The four upgrade keys, built once: the upgrade rows read them on every coin that arrives.
+    private static readonly string[] IncrementalKeys = ["incremental1", "incremental2", "incremental3", "incremental4"];
+
+    private static string IncrementalKey(int id) => IncrementalKeys[id];
     private static string QuestKey(int index, bool isBonus) => (isBonus ? "bonus_quest_" : "quest_") + index.ToString(CultureInfo.InvariantCulture);
     private static string PurchasableKey(int id) => "_purchasable_" + id.ToString(CultureInfo.InvariantCulture);
     private static string PurchasablePriceKey(int id) => "_purchasablePrice_" + id.ToString(CultureInfo.InvariantCulture);
@@ -330,7 +333,10 @@ public sealed class SaveLoadManager : Component
     private static bool GetFlag(string key) => Store.GetInt(key, 0) == 1;
 
     /// <summary>64-bit values are kept as decimal text, so they fit a store of 32-bit numbers and strings.</summary>
-    private static void SetLong(string key, long value) => Store.SetString(key, value.ToString(CultureInfo.InvariantCulture));
+    /// <summary>A long is stored as its decimal text; the texts of small amounts come from the shared table, so
+    /// the wallet's save on each arriving coin writes no new string.</summary>
+    private static void SetLong(string key, long value) =>
+        Store.SetString(key, value is >= 0 and <= NumberText.WholeCached ? NumberText.Of((int)value) : value.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>
     /// A strict parse of the stored text (an optional sign and decimal digits, nothing else); text that is

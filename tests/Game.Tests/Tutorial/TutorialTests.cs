@@ -81,7 +81,9 @@ public sealed class TutorialTests
         var gw = GameWorld.Fixture(scene =>
         {
             scene.Create<PlayerBehaviour>("Player");
-            scene.Create<InGameUI>("UI").levelStarted = true;
+            var ui = scene.Create<InGameUI>("UI");
+            ui.levelStarted = true;
+            ui.developmentKeys = true;
             var canvas = scene.Create("Canvas");
             canvas.AddComponent<Canvas>();
             canvas.AddComponent<UIRect>().Stretch();

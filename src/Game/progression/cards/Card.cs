@@ -70,9 +70,12 @@ public sealed class Card
         _level = card._level;
         _cardCount = card._cardCount;
         NeededCopies = card.NeededCopies;
+        Action = card.Action;
     }
 
     public int ID => _id;
+    /// <summary>What the card does in the fight while equipped (authored).</summary>
+    public CardAction Action { get; init; }
     public CardRarity Rarity => _rarity;
     public CardStatType StatType => _statType;
     public string Name => _name;
