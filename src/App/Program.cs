@@ -32,6 +32,10 @@ public static class Program
             stdout.WriteLine(AppOptions.Usage);
             return ExitOk;
         }
+        if (options.BalanceReportDir != null)
+            return BalanceReport.Run(options.BalanceReportDir, options.Levels ?? BalanceReport.DefaultLevels,
+                options.Seeds?.First ?? BalanceReport.DefaultFirstSeed, options.Seeds?.Last ?? BalanceReport.DefaultLastSeed,
+                options.Jobs ?? Environment.ProcessorCount, stdout, stderr);
         string dataDir;
         try
         {
@@ -74,9 +78,16 @@ public static class Program
             // component exception fails the run.
             if (options.Autoplay && options.Frames == null)
             {
-                int code = BotHooks.RunReport(world, options.Levels ?? 1, stdout, options.BotSkill);
+                int code = options.Csv
+                    ? BotHooks.RunCsv(world, options.Levels ?? 1, stdout, options.BotSkill, options.Seed ?? 1)
+                    : BotHooks.RunReport(world, options.Levels ?? 1, stdout, options.BotSkill);
                 world.Shutdown();
-                if (engineLog.ExceptionCount > 0) stdout.WriteLine($"{engineLog.ExceptionCount} component exceptions");
+                if (engineLog.ExceptionCount > 0)
+                {
+                    // The CSV rows stay alone on the output.
+                    if (options.Csv) log($"{engineLog.ExceptionCount} component exceptions");
+                    else stdout.WriteLine($"{engineLog.ExceptionCount} component exceptions");
+                }
                 return code == 0 && engineLog.ExceptionCount == 0 ? ExitOk : ExitFailed;
             }
 
