@@ -45,15 +45,15 @@ internal sealed class PartialRedraw(FrameDamage damage, bool multisampled, bool 
         if (!_retained || !canKeep)
         {
             _retained = false;
-            var changed = Pass(drawAll, null, w, h);
-            _quietFrames = canKeep && changed.Area <= most ? _quietFrames + 1 : 0;
+            var change = Pass(drawAll, null, w, h);
+            _quietFrames = canKeep && change.Area <= most ? _quietFrames + 1 : 0;
             if (_quietFrames >= 2)
             {
                 _retained = true;
                 // The back buffer holds the frame just drawn; a kept texture does not yet.
                 _targetCurrent = backBufferKept;
             }
-            _guess = changed;
+            _guess = change;
             return;
         }
 
