@@ -22,7 +22,7 @@ internal static class AppServices
     private static IPreferencesStore OpenStore(string dataDir, Action<string> log) => SqlitePreferencesStore.OpenOrFallBack(dataDir, log);
 
     /// <summary>The data folder: the --data-dir value made absolute, else the platform's data folder.</summary>
-    public static string ResolveDataDir(string? flag) => Path.GetFullPath(flag ?? SqlitePreferencesStore.DefaultDataDir());
+    public static string ResolveDataDir(string? flag) => Path.GetFullPath(flag ?? DataFolder.Default(GameNames.DataFolder));
 
     /// <summary>Creates the data folder and any missing parents; on Unix new folders are the user's alone (0700),
     /// as the XDG rules ask.</summary>

@@ -32,6 +32,10 @@ public static class Program
             stdout.WriteLine(AppOptions.Usage);
             return ExitOk;
         }
+        if (options.BalanceReportDir != null)
+            return BalanceReport.Run(options.BalanceReportDir, options.Levels ?? BalanceReport.DefaultLevels,
+                options.Seeds?.First ?? BalanceReport.DefaultFirstSeed, options.Seeds?.Last ?? BalanceReport.DefaultLastSeed,
+                options.Jobs ?? Environment.ProcessorCount, stdout, stderr);
         string dataDir;
         try
         {
@@ -55,7 +59,7 @@ public static class Program
             stderr.WriteLine(DataFolderLock.AlreadyRunningLine(dataDir));
             // Started for a window (perhaps from a desktop icon, with no terminal): say it in a window too.
             if (!options.Headless && options.ScreenshotPath == null)
-                MessageWindow.Show("Lane Brawler", DataFolderLock.AlreadyRunningMessage(dataDir), options.Frames);
+                MessageWindow.Show(GameNames.Title, DataFolderLock.AlreadyRunningMessage(dataDir), options.Frames);
             return ExitAlreadyRunning;
         }
 
@@ -69,14 +73,21 @@ public static class Program
         var engineLog = new EngineLog(log);
         try
         {
-            if (!TryCreateWorld(services, options.Seed ?? 1, engineLog, log, out var world)) return ExitFailed;
+            if (!TryCreateWorld(services, options.Seed ?? 1, options.Dev, engineLog, log, out var world)) return ExitFailed;
             // Headless autoplay without a frame budget plays whole levels and reports; a stuck level or a
             // component exception fails the run.
             if (options.Autoplay && options.Frames == null)
             {
-                int code = BotHooks.RunReport(world, options.Levels ?? 1, stdout, options.BotSkill);
+                int code = options.Csv
+                    ? BotHooks.RunCsv(world, options.Levels ?? 1, stdout, options.BotSkill, options.Seed ?? 1)
+                    : BotHooks.RunReport(world, options.Levels ?? 1, stdout, options.BotSkill);
                 world.Shutdown();
-                if (engineLog.ExceptionCount > 0) stdout.WriteLine($"{engineLog.ExceptionCount} component exceptions");
+                if (engineLog.ExceptionCount > 0)
+                {
+                    // The CSV rows stay alone on the output.
+                    if (options.Csv) log($"{engineLog.ExceptionCount} component exceptions");
+                    else stdout.WriteLine($"{engineLog.ExceptionCount} component exceptions");
+                }
                 return code == 0 && engineLog.ExceptionCount == 0 ? ExitOk : ExitFailed;
             }
 
@@ -104,6 +115,7 @@ public static class Program
         bool reproducible = options.ScreenshotPath != null || options.RecordFramePath != null || options.TimeFrames != null;
         var desktop = new DesktopOptions
         {
+            Title = GameNames.Title,
             Width = options.WindowSize?.Width ?? 540,
             Height = options.WindowSize?.Height ?? 960,
             Frames = options.Frames,
@@ -122,7 +134,7 @@ public static class Program
         var preparing = Task.Run(() =>
         {
             var services = AppServices.Create(dataDir, audio, log);
-            TryCreateWorld(services, seed, new EngineLog(log), log, out var created);
+            TryCreateWorld(services, seed, options.Dev, new EngineLog(log), log, out var created);
             return (services, created);
         });
         if (!DesktopHost.TryOpen(desktop, log, out var host, out var error) || host == null)
@@ -165,12 +177,12 @@ public static class Program
     }
 
     /// <summary>Builds the game; a fault in its content (a damaged data file) is one clear line, not a trace.</summary>
-    private static bool TryCreateWorld(Services services, ulong seed, EngineLog engineLog, Action<string> log,
+    private static bool TryCreateWorld(Services services, ulong seed, bool developmentKeys, EngineLog engineLog, Action<string> log,
         [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out World? world)
     {
         try
         {
-            world = GameBootstrap.CreateWorld(services, seed, engineLog);
+            world = GameBootstrap.CreateWorld(services, seed, engineLog, developmentKeys);
             return true;
         }
         catch (Exception e)

@@ -40,6 +40,8 @@ public static partial class LevelScene
             .Rect().Stretch(60, 0, 360, 0);
         ui.levelText = Label(scene, badge.Transform, "LevelText", "1", 160f, Gold, TextAlignment.Center, outline: 6f);
         ui.levelText.Rect().Stretch(480, 0, 40, 0);
+        // Up to seven digits (level 1,000,000) stay clear of the caption.
+        ui.levelText.ShrinkToFit = true;
         ui.levelIndicator = badge.SceneObject;
 
         // Level progress bar under the badge.

@@ -3,7 +3,7 @@ namespace LaneBrawler.Engine.Raylib;
 /// <summary>What the desktop window is asked to do.</summary>
 public sealed record DesktopOptions
 {
-    public string Title { get; init; } = "Lane Brawler";
+    public string Title { get; init; } = "";
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     /// <summary>Stop after this many frames (null: run until the window is closed).</summary>
@@ -183,7 +183,7 @@ public sealed class DesktopHost : IDisposable
         {
             try { _scene.Draw(world); }
             catch (Exception e) { world.Log.Once("draw.scene", $"error: drawing the scene failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
-            try { _ui.Draw(world); }
+            try { _ui.Draw(world, _scene.Camera); }
             catch (Exception e) { world.Log.Once("draw.ui", $"error: drawing the UI failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
         };
         // While little on screen changes, only what changed is drawn again (see PartialRedraw); a recorded

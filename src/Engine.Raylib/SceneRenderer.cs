@@ -101,26 +101,23 @@ internal sealed class SceneRenderer : IDisposable
         return texture;
     }
 
-    /// <summary>The camera that draws the scene: the first active one tagged "MainCam", else the first active one.</summary>
-    public static Camera? FindCamera(Scene scene)
+    private readonly List<Camera> _cameras = new();
+
+    /// <summary>The camera the last frame was drawn through (null when the scene had none); the UI's world
+    /// canvases use it too.</summary>
+    public Camera? Camera { get; private set; }
+
+    /// <summary>The camera that draws the scene: the active one of the highest <see cref="Camera.Priority"/>,
+    /// the first made among equals.</summary>
+    private Camera? FindCamera(Scene scene)
     {
-        Camera? any = null;
-        var objects = scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (!o.IsAlive || !o.ActiveInHierarchy) continue;
-            var comps = o.Components;
-            for (int c = 0; c < comps.Count; c++)
-            {
-                if (comps[c] is Camera cam && cam.IsActiveAndEnabled)
-                {
-                    if (o.Tag == "MainCam") return cam;
-                    any ??= cam;
-                }
-            }
-        }
-        return any;
+        _cameras.Clear();
+        scene.FindAll(_cameras);
+        Camera? best = null;
+        foreach (var cam in _cameras)
+            if (cam.Enabled && (best == null || cam.Priority > best.Priority)) best = cam;
+        _cameras.Clear();
+        return best;
     }
 
     /// <summary>View matrix (row-vector convention) from the camera node into GL eye space, z flipped.</summary>
@@ -153,9 +150,10 @@ internal sealed class SceneRenderer : IDisposable
             damage.Whole();
             damage.EndEntry();
         }
+        Camera = null;
         var scene = world.Scene;
         if (scene == null) return;
-        var camera = FindCamera(scene);
+        var camera = Camera = FindCamera(scene);
         if (camera != null) Draw3D(world, scene, camera);
         _text.DrawWorldTexts(scene, camera);
     }
@@ -185,25 +183,7 @@ internal sealed class SceneRenderer : IDisposable
 
             _transparent.Clear();
             _shadows.Clear();
-            var objects = scene.Objects;
-            for (int i = 0; i < objects.Count; i++)
-            {
-                var o = objects[i];
-                if (!o.IsAlive || !o.ActiveInHierarchy) continue;
-                var comps = o.Components;
-                for (int c = 0; c < comps.Count; c++)
-                {
-                    switch (comps[c])
-                    {
-                        case MeshRenderer mr when mr.Enabled && mr.Visible:
-                            DrawMeshRenderer(mr);
-                            break;
-                        case ChainRenderer chain when chain.Enabled && chain.Visible:
-                            DrawChain(chain);
-                            break;
-                    }
-                }
-            }
+            DrawSolids(scene);
 
             SetCulling(Culling.Off);
             Rlgl.DisableDepthMask();
@@ -260,6 +240,33 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     // ---- meshes ----
+
+    private readonly List<MeshRenderer> _meshRenderers = new();
+    private readonly List<ChainRenderer> _chains = new();
+
+    /// <summary>The active meshes and chains from the scene's per-type lists, merged into the scene's order
+    /// (so shadows and transparent surfaces queue up as they always did).</summary>
+    private void DrawSolids(Scene scene)
+    {
+        scene.FindAll(_meshRenderers);
+        scene.FindAll(_chains);
+        int m = 0, k = 0;
+        while (m < _meshRenderers.Count || k < _chains.Count)
+        {
+            if (k == _chains.Count || (m < _meshRenderers.Count && ComponentRegistry.Before(_meshRenderers[m], _chains[k])))
+            {
+                var mr = _meshRenderers[m++];
+                if (mr.Enabled && mr.Visible) DrawMeshRenderer(mr);
+            }
+            else
+            {
+                var chain = _chains[k++];
+                if (chain.Enabled && chain.Visible) DrawChain(chain);
+            }
+        }
+        _meshRenderers.Clear();
+        _chains.Clear();
+    }
 
     private void DrawMeshRenderer(MeshRenderer mr)
     {

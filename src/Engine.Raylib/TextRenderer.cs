@@ -250,22 +250,19 @@ public sealed class TextRenderer : ITextMeasurer, IDisposable
     private void CollectWorldTexts(Scene scene)
     {
         _worldTexts.Clear();
-        var objects = scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        scene.FindAll(_allWorldTexts);
+        foreach (var wt in _allWorldTexts)
         {
-            var o = objects[i];
-            if (!o.IsAlive || !o.ActiveInHierarchy) continue;
-            var comps = o.Components;
-            for (int c = 0; c < comps.Count; c++)
-            {
-                if (comps[c] is not WorldText wt || !wt.Enabled || wt.Text.Length == 0) continue;
-                if (Mathf.Clamp01(wt.Alpha) * wt.Color.A <= 0.004f) continue;
-                int at = _worldTexts.Count;
-                while (at > 0 && _worldTexts[at - 1].Layer > wt.Layer) at--;
-                _worldTexts.Insert(at, wt);
-            }
+            if (!wt.Enabled || wt.Text.Length == 0) continue;
+            if (Mathf.Clamp01(wt.Alpha) * wt.Color.A <= 0.004f) continue;
+            int at = _worldTexts.Count;
+            while (at > 0 && _worldTexts[at - 1].Layer > wt.Layer) at--;
+            _worldTexts.Insert(at, wt);
         }
+        _allWorldTexts.Clear();
     }
+
+    private readonly List<WorldText> _allWorldTexts = new();
 
     private readonly List<TextRun> _runs = new();
 

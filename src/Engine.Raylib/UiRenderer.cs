@@ -24,7 +24,8 @@ internal sealed class UiRenderer : IDisposable
 
     public UiRenderer(TextRenderer text) => _text = text;
 
-    public void Draw(World world)
+    /// <summary>Draws the UI; world-space canvases through <paramref name="camera"/>, the scene's.</summary>
+    public void Draw(World world, Camera? camera)
     {
         var ui = world.Ui;
         Damage?.SetState(0);
@@ -32,7 +33,7 @@ internal sealed class UiRenderer : IDisposable
         ui.RefreshLayout();
         var scene = world.Scene;
         var worldNodes = ui.WorldDrawList;
-        if (worldNodes.Count > 0 && scene != null && SceneRenderer.FindCamera(scene) is { } camera)
+        if (worldNodes.Count > 0 && scene != null && camera != null)
             DrawWorldCanvases(worldNodes, camera);
         var nodes = ui.DrawList;
         try

@@ -19,9 +19,9 @@ internal static class EnemyModel
 
     public static SceneObject Build(Scene scene, EnemyKind kind)
     {
-        var root = scene.Create(kind.Name);
+        var root = scene.Create(kind.DisplayName);
         root.Layer = GameLayers.Enemy;
-        var enemy = root.AddComponent(kind.Controller());
+        var enemy = root.AddComponent(kind.Attack.Controller());
         var body = root.AddComponent<Rigidbody>();
         body.UseGravity = false;
         body.Mass = kind.PartMass * 4f;
@@ -34,7 +34,7 @@ internal static class EnemyModel
         var model = scene.Create("Model", root.Transform);
         model.Transform.LocalScale = new Vector3(kind.Scale);
         var animator = model.AddComponent<Animator>();
-        animator.Controller = kind.Animation;
+        animator.Controller = kind.Attack.Animation;
         model.AddComponent<AnimFBControl>();
         var poser = model.AddComponent<EnemyPoser>();
         poser.animator = animator;
@@ -42,8 +42,8 @@ internal static class EnemyModel
 
         var skinObject = scene.Create("Skin", root.Transform);
         var skin = skinObject.AddComponent<EnemySkin>();
-        var bodyMat = new Material(kind.Name + "Body", kind.Body) { Gloss = 0.3f };
-        var gloveMat = new Material(kind.Name + "Gloves", kind.Gloves) { Gloss = 0.55f };
+        var bodyMat = new Material(kind.DisplayName + "Body", kind.Body) { Gloss = 0.3f };
+        var gloveMat = new Material(kind.DisplayName + "Gloves", kind.Gloves) { Gloss = 0.55f };
 
         float legTop = kind.LegLength + 0.05f;
         var hips = Bone(scene, model.Transform, "Hips", new Vector3(0f, legTop, 0f), kind.PartMass);
@@ -61,7 +61,7 @@ internal static class EnemyModel
         var head = Bone(scene, model.Transform, "Head", new Vector3(0f, headY, 0f), kind.PartMass * 0.6f);
         skin.BodyParts.Add(Mesh(scene, head.Transform, "Skull", Primitive.Sphere, new Vector3(kind.HeadSize), Vector3.Zero, kind.Body));
         Face(scene, head.Transform, kind);
-        kind.HeadDress?.Invoke(scene, head.Transform, kind);
+        kind.HeadDress.Build(scene, head.Transform, kind);
         BoneCollider(head, kind.HeadSize * 0.5f, Vector3.Zero);
 
         var legs = new SceneObject[2];
@@ -133,7 +133,7 @@ internal static class EnemyModel
 
         // ---- senses and hit volumes (root space, so they turn with the facing) ----
         float s = kind.Scale;
-        var checkPoint = Node(scene, root.Transform, "CheckPoint", new Vector3(0f, 1f, kind.CheckPointAhead * s));
+        var checkPoint = Node(scene, root.Transform, "CheckPoint", new Vector3(0f, 1f, kind.Senses.CheckPointAhead * s));
         var pushPoint = Node(scene, root.Transform, "PushPoint", new Vector3(0f, 1.05f, kind.ColliderRadius * s * 0.5f));
         var hitBox = Node(scene, root.Transform, "WeaponHitBox", kind.HitBoxCentre * s);
         hitBox.Transform.LocalScale = kind.HitBoxHalfSize * s;
@@ -141,18 +141,20 @@ internal static class EnemyModel
         enemy.anim = animator;
         enemy.player = new LayerMask(1 << GameLayers.Player);
         enemy.maskEnemy = new LayerMask(1 << GameLayers.Enemy);
-        enemy.moveSpeed = kind.MoveSpeed;
-        enemy.senseFrontCheck = kind.SenseFrontCheck * s;
-        enemy.timeHit = kind.TimeHit;
+        enemy.moveSpeed = kind.Senses.MoveSpeed;
+        enemy.senseFrontCheck = kind.Senses.SenseFrontCheck * s;
+        enemy.timeHit = kind.Senses.TimeHit;
         enemy.checkPoint = checkPoint;
-        enemy.sense = kind.Sense * s;
-        enemy.senseHitR = kind.SenseHitR * s;
+        enemy.sense = kind.Senses.Sense * s;
+        enemy.senseHitR = kind.Senses.SenseHitR * s;
         enemy.checkAttackPointRightH = fists[1];
         enemy.checkAttackPointLeftH = fists[0];
         enemy.rightSholder = shoulders[1];
         enemy.pushPoint = pushPoint.Transform;
         enemy.boxTohitHammer = kind.Style == EnemyWeaponStyle.Fists ? null : hitBox;
-        enemy.isNormalEnemy = kind.IsNormalEnemy;
+        enemy.isNormalEnemy = kind.Senses.IsNormalEnemy;
+        enemy.strike = kind.Strike;
+        enemy.removal = kind.Removal;
         enemy.enemyRend = skinObject;
         enemy.redMat = RedFlash;
         enemy.grayMat = DeadGrey;
@@ -180,6 +182,7 @@ internal static class EnemyModel
         // ---- health bar above the head ----
         var anchor = Node(scene, root.Transform, "HpAnchor", new Vector3(0f, kind.Height + 0.45f, 0f));
         HealthBars.Attach(scene, root, anchor.Transform, HealthBars.EnemyFill, HealthBars.EnemyWidth * MathF.Sqrt(s));
+        root.AddComponent<EnemyKindTag>().Kind = kind;
         return root;
     }
 

@@ -71,8 +71,34 @@ public sealed record CardData(
         float coolDown = Single(f, "coolDown", CardStatType.coolDown, kinds);
         var art = Picture(JsonFields.Of(File, f.Path("picture"), f.Object("picture")), index, pictures);
         string description = f.String("description");
+        var action = Action(f, kinds);
         f.NoOthers();
-        return new Card(name, description, rarity, kinds, damage, defence, effect, duration, coolDown, art);
+        return new Card(name, description, rarity, kinds, damage, defence, effect, duration, coolDown, art) { Action = action };
+    }
+
+    /// <summary>The card's fight action (passive when not given), checked against the values it carries.</summary>
+    private static CardAction Action(JsonFields f, CardStatType kinds)
+    {
+        string text = f.Optional("action");
+        if (text.Length == 0) return CardAction.Passive;
+        if (!Enum.TryParse<CardAction>(text, ignoreCase: false, out var action) || !Enum.IsDefined(action) || char.IsDigit(text[0]))
+            throw f.Fault("action", $"\"{text}\" is not one of {string.Join(", ", Enum.GetNames<CardAction>())}");
+        var needs = action switch
+        {
+            CardAction.Heal => CardStatType.effect | CardStatType.coolDown,
+            CardAction.Strike => CardStatType.damage | CardStatType.coolDown,
+            CardAction.Frost => CardStatType.effect | CardStatType.duration,
+            CardAction.Brace => CardStatType.defence | CardStatType.duration,
+            CardAction.Chain => CardStatType.damage | CardStatType.effect | CardStatType.coolDown,
+            CardAction.Luck or CardAction.GoldRush => CardStatType.effect | CardStatType.duration,
+            CardAction.Comet => CardStatType.damage | CardStatType.effect | CardStatType.coolDown,
+            CardAction.Aegis => CardStatType.defence | CardStatType.effect | CardStatType.duration,
+            CardAction.Blasts => CardStatType.damage | CardStatType.effect | CardStatType.duration | CardStatType.coolDown,
+            CardAction.Crown => CardStatType.defence | CardStatType.effect,
+            _ => (CardStatType)0,
+        };
+        if ((kinds & needs) != needs) throw f.Fault("action", $"{action} needs the values {needs}, but stats names {kinds}");
+        return action;
     }
 
     private static CardStatType StatKinds(JsonFields f)

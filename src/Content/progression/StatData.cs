@@ -4,7 +4,10 @@ using LaneBrawler.Engine.UI;
 namespace LaneBrawler.Content;
 
 /// <summary>One row of the stat shop: which stat it sells, its price and how it writes the effect.</summary>
-public sealed record StatShopRow(StatTypes StatType, float Price, float Offset, float Multiplier, string Prefix, string Suffix, bool UnitText);
+/// <param name="Offset">What the price rises by with each level.</param>
+/// <param name="Words">What the effect does, after its number ("punch damage").</param>
+public sealed record StatShopRow(StatTypes StatType, float Price, float Offset, float Multiplier, string Prefix, string Suffix, bool UnitText,
+    string Words = "");
 
 /// <summary>
 /// The stat shop's data asset (stats.json): the stats database and the shop's rows, checked on load. Each
@@ -55,7 +58,7 @@ public sealed record StatData(IReadOnlyList<Stat> Stats, IReadOnlyList<StatShopR
             if (!stats.Exists(s => s.statType == type)) throw f.Fault("statType", $"{type} has no entry in stats");
             if (shop.Exists(r => r.StatType == type)) throw f.Fault("statType", $"{type} has a row already");
             shop.Add(new StatShopRow(type, f.Float("price", 0f), f.Float("offset", float.MinValue), f.Float("multiplier", float.MinValue, fallback: 1f),
-                f.Optional("prefix"), f.Optional("suffix"), f.Bool("unitText", fallback: false)));
+                f.Optional("prefix"), f.Optional("suffix"), f.Bool("unitText", fallback: false), f.Optional("words")));
             f.NoOthers();
             i++;
         }

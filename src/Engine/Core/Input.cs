@@ -2,10 +2,17 @@ using System.Numerics;
 
 namespace LaneBrawler.Engine;
 
-/// <summary>Keys the game listens to.</summary>
+/// <summary>The keyboard's keys; the desktop host reports every one of them.</summary>
 public enum Key
 {
-    None, Escape, Left, Right, Up, Down, Space, Enter, A, C, F, D, P, R, N, Tab, Backspace, S, Digit1, Digit2, Digit3, Digit4, M,
+    None,
+    Escape, Enter, Space, Tab, Backspace, Delete, Insert, Home, End, PageUp, PageDown,
+    Left, Right, Up, Down,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    Digit0, Digit1, Digit2, Digit3, Digit4, Digit5, Digit6, Digit7, Digit8, Digit9,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Minus, Equal, Comma, Period, Slash, Semicolon, Apostrophe, LeftBracket, RightBracket, Backslash, Grave,
 }
 
 /// <summary>
@@ -34,10 +41,12 @@ public sealed class InputState
     public int ScreenHeight { get; private set; } = 960;
     public bool HasKeyboard { get; set; } = true;
 
-    /// <summary>Whether the desktop host turns the Left and Right arrow keys into taps on the screen's
-    /// halves. A panel that uses the arrows itself (the settings) switches it off for the frame; it is back
-    /// on at every frame's start.</summary>
-    public bool ArrowKeysTap { get; set; } = true;
+    /// <summary>What the host makes of keys and pad buttons beyond reporting them (the game hands them in).</summary>
+    public InputBindings Bindings { get; set; } = InputBindings.None;
+
+    /// <summary>Whether the host turns the keys of <see cref="InputBindings.KeyTaps"/> into taps. Code that
+    /// reads those keys itself switches it off for the frame; it is back on at every frame's start.</summary>
+    public bool TapKeysOn { get; set; } = true;
 
     public bool KeyPressed(Key key) => _pressed.Contains(key);
     public bool KeyHeld(Key key) => _held.Contains(key);
@@ -86,7 +95,7 @@ public sealed class InputState
     /// <summary>Turns what was fed since the last frame into this frame's state.</summary>
     internal void BeginFrame()
     {
-        ArrowKeysTap = true;
+        TapKeysOn = true;
         PointerDelta = _positionNext - PointerPosition;
         PointerPosition = _positionNext;
         ScrollDelta = _scrollNext;

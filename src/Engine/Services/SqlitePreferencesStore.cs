@@ -137,45 +137,6 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
         }
     }
 
-    /// <summary>
-    /// The platform's folder for the game's data: Linux "$XDG_DATA_HOME/lane-brawler" (else
-    /// "~/.local/share/lane-brawler"), Windows "%APPDATA%\LaneBrawler", macOS
-    /// "~/Library/Application Support/LaneBrawler".
-    /// </summary>
-    public static string DefaultDataDir()
-    {
-        var platform = OperatingSystem.IsWindows() ? DataPlatform.Windows
-            : OperatingSystem.IsMacOS() ? DataPlatform.MacOS
-            : DataPlatform.Unix;
-        return DefaultDataDir(platform,
-            Environment.GetEnvironmentVariable,
-            // Not verified: a home folder that does not exist yet is still the home folder, and the data folder
-            // is made inside it.
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify),
-            Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify));
-    }
-
-    internal enum DataPlatform { Unix, Windows, MacOS }
-
-    internal static string DefaultDataDir(DataPlatform platform, Func<string, string?> env, string home, string appData)
-    {
-        // Only without any home folder (none set and none in the user database) does the game keep its data
-        // next to itself rather than in the working folder.
-        if (string.IsNullOrEmpty(home)) home = AppContext.BaseDirectory;
-        switch (platform)
-        {
-            case DataPlatform.Windows:
-                return Path.Combine(string.IsNullOrEmpty(appData) ? Path.Combine(home, "AppData", "Roaming") : appData, "LaneBrawler");
-            case DataPlatform.MacOS:
-                return Path.Combine(home, "Library", "Application Support", "LaneBrawler");
-            default:
-                // The XDG rules say a relative XDG_DATA_HOME is invalid and must be ignored.
-                var xdg = env("XDG_DATA_HOME");
-                var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
-                return Path.Combine(root, "lane-brawler");
-        }
-    }
-
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -51,12 +51,23 @@ public sealed partial class InGameUI
             var row = FindIncWithID(inc.id);
             if (row == null) continue;
             int id = row.id;
-            ShowNumber(row.priceText, PriceOf(id), "{0}");
+            if (IsIncrementalMaxedOut(id)) ShowMax(row.priceText);
+            else ShowNumber(row.priceText, PriceOf(id), "{0}");
             ShowNumber(row.levelText, SaveLoadManager.GetIncrementalLevel(id) + 1, LevelTextFormat);
             bool can = CanGetIncremental(id);
             if (row.addButton != null) row.addButton.Interactable = can;
             row.disabledCover?.SetActive(!can);
         }
+    }
+
+    /// <summary>The price of an upgrade that has no level left to sell.</summary>
+    public const string MaxPriceText = "MAX";
+
+    private void ShowMax(UIText? text)
+    {
+        if (text == null) return;
+        _shownNumbers.Remove(text);
+        text.Text = MaxPriceText;
     }
 
     private void ShowNumber(UIText? text, int value, string format)

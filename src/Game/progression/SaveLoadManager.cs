@@ -44,7 +44,27 @@ public sealed class SaveLoadManager : Component
     // Currencies and stats
 
     public static void SetCurrency(string name, long amount) => SetLong(Compose("Currency_", name), amount);
-    public static long GetCurrency(string name) => GetLong(Compose("Currency_", name), 0);
+    /// <summary>
+    /// The saved amount. A text of more digits than 64 bits hold reads as the nearest end of the range
+    /// (a wallet beyond 9.2 quintillion as 9,223,372,036,854,775,807), with one line saying so; the text stays
+    /// in the store until the amount changes.
+    /// </summary>
+    public static long GetCurrency(string name) => GetCurrency(name, out _);
+
+    /// <param name="whole">False when the saved text held more than 64 bits, so the amount is its nearest end.</param>
+    public static long GetCurrency(string name, out bool whole)
+    {
+        whole = true;
+        var key = Compose("Currency_", name);
+        var text = Store.GetString(key, "0");
+        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)) return value;
+        if (!System.Numerics.BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var big)) return 0;
+        whole = false;
+        value = big.Sign < 0 ? long.MinValue : long.MaxValue;
+        World.Current?.Log.Once("wallet:" + key,
+            $"warning: the saved \"{key}\" ({LogText.Value(text)}) is beyond the wallet's range; it reads as {value} and is kept until the amount changes");
+        return value;
+    }
 
     public static void SetStat(string name, int level) => Store.SetInt(Compose("Stat_", name), level);
     public static int GetStat(string name) => Store.GetInt(Compose("Stat_", name), 0);
@@ -300,7 +320,10 @@ public sealed class SaveLoadManager : Component
         }
     }
 
-    private static string IncrementalKey(int id) => "incremental" + (id + 1).ToString(CultureInfo.InvariantCulture);
+    // The four upgrade keys, built once: the upgrade rows read them on every coin that arrives.
+    private static readonly string[] IncrementalKeys = ["incremental1", "incremental2", "incremental3", "incremental4"];
+
+    private static string IncrementalKey(int id) => IncrementalKeys[id];
     private static string QuestKey(int index, bool isBonus) => (isBonus ? "bonus_quest_" : "quest_") + index.ToString(CultureInfo.InvariantCulture);
     private static string PurchasableKey(int id) => "_purchasable_" + id.ToString(CultureInfo.InvariantCulture);
     private static string PurchasablePriceKey(int id) => "_purchasablePrice_" + id.ToString(CultureInfo.InvariantCulture);
@@ -310,7 +333,10 @@ public sealed class SaveLoadManager : Component
     private static bool GetFlag(string key) => Store.GetInt(key, 0) == 1;
 
     /// <summary>64-bit values are kept as decimal text, so they fit a store of 32-bit numbers and strings.</summary>
-    private static void SetLong(string key, long value) => Store.SetString(key, value.ToString(CultureInfo.InvariantCulture));
+    /// <summary>A long is stored as its decimal text; the texts of small amounts come from the shared table, so
+    /// the wallet's save on each arriving coin writes no new string.</summary>
+    private static void SetLong(string key, long value) =>
+        Store.SetString(key, value is >= 0 and <= NumberText.WholeCached ? NumberText.Of((int)value) : value.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>
     /// A strict parse of the stored text (an optional sign and decimal digits, nothing else); text that is

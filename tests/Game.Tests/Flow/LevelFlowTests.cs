@@ -112,7 +112,7 @@ public class LevelFlowTests
     [Fact]
     public void AFirstRunReportsLevelOneAndTheSequencesReportTheirEnds()
     {
-        using var g = GameWorld.Level();
+        using var g = GameWorld.Level(developmentKeys: true);
         g.Frames(2);
         Assert.Contains(new AnalyticsEvent(AnalyticsKind.LevelStarted, 1), g.Analytics.Events);
         Assert.Equal("1", Ui(g).levelText!.Text);
@@ -131,7 +131,7 @@ public class LevelFlowTests
     [InlineData(5, 12, 5)]
     public void ThePrizeCountsUpAndLaunchesItsBurstsOnce(int prize, int cap, int bursts)
     {
-        using var g = GameWorld.Level();
+        using var g = GameWorld.Level(developmentKeys: true);
         g.Frames(1);
         var ui = Ui(g);
         ui.levelEndPrizeMoney = prize;

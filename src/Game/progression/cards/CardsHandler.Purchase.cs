@@ -53,13 +53,16 @@ public sealed partial class CardsHandler
 
     public void UpdatePurchaseUI()
     {
-        ShowOffer(priceText1, purchaseButton1, purchaseCover1, buyPrice1);
-        ShowOffer(priceText2, purchaseButton2, purchaseCover2, buyPrice2);
+        ShowOffer(priceText1, purchaseButton1, purchaseCover1, buyPrice1, _shownPrice1);
+        ShowOffer(priceText2, purchaseButton2, purchaseCover2, buyPrice2, _shownPrice2);
     }
 
-    private void ShowOffer(UIText? priceText, UIButton? button, SceneObject? cover, long price)
+    // The price texts, written again only when they change (the offers are refreshed on every coin).
+    private readonly UnitTextCache _shownPrice1 = new(), _shownPrice2 = new();
+
+    private void ShowOffer(UIText? priceText, UIButton? button, SceneObject? cover, long price, UnitTextCache shown)
     {
-        if (priceText != null) priceText.Text = price.ToUnitString();
+        if (priceText != null) priceText.Text = shown.Of(price);
         bool affordable = CurrenciesHandler.GetInstance().CanBuy(price, buyCurrencyType);
         if (button != null) button.Interactable = affordable;
         cover?.SetActive(!affordable);
@@ -96,7 +99,7 @@ public sealed partial class CardsHandler
         if (_packPending) HandOverPack();
         _packPending = true;
         _reveal = StartRoutine(BuyingCardEnum(n));
-        boughtCardCounter += n;
+        boughtCardCounter = (int)Math.Min((long)boughtCardCounter + n, int.MaxValue);
     }
 
     public void CloseBoughtCardPanel() => boughtCardPanelActive = false;

@@ -61,8 +61,9 @@ public sealed partial class CardsHandler : Component
             if (view != null) spawnedCards.Add(view);
         }
         foreach (var slot in equipSlots) slot.Bind(this);
-        Load();
+        // Locks first: a saved slot list never puts a card in a slot the level number has not unlocked.
         CheckUnlockedSlots();
+        Load();
         OnCardChanged.Add(UpdateUI);
         OnCardChanged.Add(Save);
         _wallet = CurrenciesHandler.GetInstance();
@@ -117,7 +118,8 @@ public sealed partial class CardsHandler : Component
 
         var (count, level) = SaveLoadManager.GetCardCounter(BoughtCardsKey);
         boughtCardCounter = Math.Max(0, count);
-        boughtCardLevel = Math.Max(0, level);
+        // A level beyond the table (only a damaged save holds one) reads as the top, so raising it never wraps.
+        boughtCardLevel = Math.Clamp(level, 0, buyUpgradeNeeededCardCount.Count);
         UpdateBoughtCardPosition();
 
         var slots = new SerializedList<int>();
@@ -147,7 +149,7 @@ public sealed partial class CardsHandler : Component
         if (_packPending)
         {
             foreach (var card in _pack)
-                if (card.ID >= 0 && card.ID < records.Count) records[card.ID] = records[card.ID] with { count = records[card.ID].count + 1 };
+                if (card.ID >= 0 && card.ID < records.Count) records[card.ID] = records[card.ID] with { count = (int)Math.Min(records[card.ID].count + 1L, int.MaxValue) };
             int needed = GetNeededCardCount();
             if (needed > 0 && counter >= needed) (counter, level) = (counter - needed, level + 1);
         }
