@@ -19,7 +19,7 @@ internal static class EnemyModel
 
     public static SceneObject Build(Scene scene, EnemyKind kind)
     {
-        var root = scene.Create(kind.DisplayName);
+        var root = scene.Create(kind.Name);
         root.Layer = GameLayers.Enemy;
         var enemy = root.AddComponent(kind.Attack.Controller());
         var body = root.AddComponent<Rigidbody>();
@@ -42,8 +42,8 @@ internal static class EnemyModel
 
         var skinObject = scene.Create("Skin", root.Transform);
         var skin = skinObject.AddComponent<EnemySkin>();
-        var bodyMat = new Material(kind.DisplayName + "Body", kind.Body) { Gloss = 0.3f };
-        var gloveMat = new Material(kind.DisplayName + "Gloves", kind.Gloves) { Gloss = 0.55f };
+        var bodyMat = new Material(kind.Name + "Body", kind.Body) { Gloss = 0.3f };
+        var gloveMat = new Material(kind.Name + "Gloves", kind.Gloves) { Gloss = 0.55f };
 
         float legTop = kind.LegLength + 0.05f;
         var hips = Bone(scene, model.Transform, "Hips", new Vector3(0f, legTop, 0f), kind.PartMass);
