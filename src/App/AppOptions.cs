@@ -21,6 +21,8 @@ public sealed record AppOptions
     public int? Frames { get; init; }
     public bool Headless { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>Draw every frame whole, even while little on screen changes (to compare, or to measure).</summary>
+    public bool WholeFrames { get; init; }
     public int? Levels { get; init; }
     /// <summary>The bot's skill: perfect, good (default), casual or idle.</summary>
     public string? BotSkill { get; init; }
@@ -56,6 +58,8 @@ public sealed record AppOptions
           --record-frame FILE write what the last frame drew (meshes, shadows, texts, UI shapes) to FILE;
                               the benchmark's reference program draws the same frame from it
           --time-frames N     print the mean wall and CPU time per frame of the last N frames
+          --whole-frames      draw every frame whole (normally, while little on screen moves, only
+                              what changed is drawn again)
           --headless          run the game loop without a window (needs --frames N or --autoplay)
           --autoplay          the bot plays, through the same input a player uses
           --levels N          with --headless --autoplay: clear N levels (retrying failed ones) and print a report (default 1)
@@ -126,12 +130,14 @@ public sealed record AppOptions
                 case "--headless":
                 case "--autoplay":
                 case "--csv":
+                case "--whole-frames":
                     if (inline != null) { error = $"{flag}: takes no value"; return null; }
                     o = flag switch
                     {
                         "--headless" => o with { Headless = true },
                         "--autoplay" => o with { Autoplay = true },
-                        _ => o with { Csv = true },
+                        "--csv" => o with { Csv = true },
+                        _ => o with { WholeFrames = true },
                     };
                     break;
                 case "--balance-report":
@@ -261,7 +267,7 @@ public sealed record AppOptions
         return o;
     }
 
-    private static bool IsKnown(string flag) => flag is "--help" or "--dev" or "--headless" or "--autoplay" or "--data-dir"
+    private static bool IsKnown(string flag) => flag is "--help" or "--dev" or "--headless" or "--autoplay" or "--whole-frames" or "--data-dir"
         or "--screenshot" or "--record-frame" or "--time-frames" or "--seed" or "--frames" or "--levels" or "--size" or "--bot-skill"
         or "--csv" or "--balance-report" or "--seeds" or "--jobs";
 

@@ -122,6 +122,7 @@ public static class Program
             ScreenshotPath = options.ScreenshotPath == null ? null : Path.GetFullPath(options.ScreenshotPath),
             RecordFramePath = options.RecordFramePath == null ? null : Path.GetFullPath(options.RecordFramePath),
             TimeFrames = options.TimeFrames,
+            WholeFrames = options.WholeFrames,
             // A screenshot, a frame record or a timing replays the same frames every run.
             FixedStep = reproducible,
             PauseOnFocusLoss = !reproducible,

@@ -17,6 +17,8 @@ public sealed record DesktopOptions
     public string? RecordFramePath { get; init; }
     /// <summary>Print the mean wall and CPU time per frame of the last this many frames (needs <see cref="Frames"/>).</summary>
     public int? TimeFrames { get; init; }
+    /// <summary>Draw every frame whole, even while little on screen changes (see <see cref="PartialRedraw"/>).</summary>
+    public bool WholeFrames { get; init; }
     /// <summary>Step every frame by exactly 1/60 s instead of the measured time (for reproducible screenshots).</summary>
     public bool FixedStep { get; init; }
 }
@@ -40,15 +42,21 @@ public sealed class DesktopHost : IDisposable
     private readonly UiRenderer _ui;
     private readonly IAudioBackend _audio;
     private readonly WindowTracker _window = new();
+    private readonly FrameDamage _damage = new();
+    private readonly PartialRedraw _redraw;
     private bool _disposed;
 
-    private DesktopHost(DesktopOptions options, Action<string> log)
+    private DesktopHost(DesktopOptions options, Action<string> log, bool gpu)
     {
         _options = options;
         _log = log;
         _text = new TextRenderer();
         _scene = new SceneRenderer(_text);
         _ui = new UiRenderer(_text);
+        _redraw = new PartialRedraw(_damage, multisampled: gpu, backBufferKept: !gpu);
+        _scene.Damage = _damage;
+        _text.Damage = _damage;
+        _ui.Damage = _damage;
         _audio = RaylibAudio.Create(log);
     }
 
@@ -124,7 +132,8 @@ public sealed class DesktopHost : IDisposable
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         // Smooth edges where a GPU does the work; a software renderer would spend half its time on them.
-        if (HasGraphicsDevice()) flags |= ConfigFlags.Msaa4xHint;
+        bool gpu = HasGraphicsDevice();
+        if (gpu) flags |= ConfigFlags.Msaa4xHint;
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         if (!OpenWindow(options.Width, options.Height, options.Title, flags, out error)) return false;
         try
@@ -132,7 +141,7 @@ public sealed class DesktopHost : IDisposable
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetWindowMinSize(WindowTracker.MinWidth, WindowTracker.MinHeight);
             RL.SetTargetFPS(options.FixedStep && options.Frames != null ? 0 : 60);
-            host = new DesktopHost(options, log);
+            host = new DesktopHost(options, log, gpu);
             return true;
         }
         catch (Exception e)
@@ -170,13 +179,17 @@ public sealed class DesktopHost : IDisposable
     {
         world.Services.TextMeasurer = _text;
         // A drawing fault is logged once and the frame goes on: the game keeps running and its state is safe.
-        Action draw = () =>
+        Action drawAll = () =>
         {
             try { _scene.Draw(world); }
             catch (Exception e) { world.Log.Once("draw.scene", $"error: drawing the scene failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
             try { _ui.Draw(world, _scene.Camera); }
             catch (Exception e) { world.Log.Once("draw.ui", $"error: drawing the UI failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
         };
+        // While little on screen changes, only what changed is drawn again (see PartialRedraw); a recorded
+        // frame is drawn whole, once.
+        bool recordingNow = false;
+        Action draw = () => _redraw.Draw(drawAll, whole: recordingNow || _options.WholeFrames);
         bool wasFocused = RL.IsWindowFocused();
         int frame = 0;
         int? budget = _options.Frames;
@@ -201,6 +214,7 @@ public sealed class DesktopHost : IDisposable
 
             bool recording = recorder != null && (last || timer?.Samples(frame) == true);
             if (recording) recorder!.BeginFrame();
+            recordingNow = recording;
             Record(recording ? recorder : null);
             RL.BeginDrawing();
             world.Frame(dt, draw);
@@ -224,7 +238,7 @@ public sealed class DesktopHost : IDisposable
             (_audio as RaylibAudio)?.Update();
             if (last)
             {
-                if (timer?.Report() is { } report) _log(report);
+                if (timer?.Report() is { } report) _log($"{report}; {_redraw.FramesInPart} of all {frame} frames drawn in part");
                 break;
             }
         }
@@ -288,6 +302,7 @@ public sealed class DesktopHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         (_audio as IDisposable)?.Dispose();
+        _redraw.Dispose();
         _ui.Dispose();
         _scene.Dispose();
         _text.Dispose();
