@@ -139,7 +139,7 @@ public static class AutoplayReport
         $"{skill},{seed},{attempt},{r.Level},{r.WaveIndex},{(r.Completed ? 1 : 0)},{r.Seconds:0.00},{r.HitsTaken},{r.HpLost:0.#},{r.CoinsEarned},{r.CoinsHeld},{r.Spent},{r.CheapestPrice},{r.Purchases}");
 
     /// <summary>Watches one level scene from its load to its complete or fail sequence.</summary>
-    private sealed class LevelWatch
+    internal sealed class LevelWatch
     {
         private readonly World _world;
         private readonly int _load;
@@ -207,6 +207,9 @@ public static class AutoplayReport
         }
 
         public bool Ended => _result != null || _world.LoadCount != _load;
+
+        /// <summary>Whether the level reached its complete or fail sequence.</summary>
+        public bool Finished => _result != null;
 
         public void Observe()
         {
