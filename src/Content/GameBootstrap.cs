@@ -13,7 +13,10 @@ public static class GameBootstrap
 
     /// <param name="developmentKeys">Whether the level screen's development keys (C, F, Space, A) act; a
     /// player's game starts without them.</param>
-    public static World CreateWorld(Services services, ulong seed, EngineLog? log = null, bool developmentKeys = false)
+    /// <param name="beforeLoad">Runs on the new world before the level scene is first built (a replay sets the
+    /// world where its run stood; a recorder starts listening).</param>
+    public static World CreateWorld(Services services, ulong seed, EngineLog? log = null, bool developmentKeys = false,
+        Action<World>? beforeLoad = null)
     {
         GameLayers.Define();
         var world = new World(services, seed, log);
@@ -28,6 +31,7 @@ public static class GameBootstrap
             if (scene.FindFirst<InGameUI>(includeInactive: true) is { } ui) ui.developmentKeys = developmentKeys;
         });
         if (index != LevelSceneIndex) throw new InvalidOperationException("the level scene must be scene 0");
+        beforeLoad?.Invoke(world);
         world.LoadNow(LevelSceneIndex);
         ContentNames.Check(world.Scene!, world.Ui.Icons);
         return world;

@@ -43,7 +43,7 @@ public static partial class LevelScene
             });
         }
         handler.statsDB = data.NewDatabase();
-        handler.BuyCurrencyType = Enum.Parse<CurrencyTypes>(data.Currency);
+        handler.BuyCurrencyType = data.Currency;
         handler.stats = units;
         refs.StatsScreen = screen;
         AddShopButtons(scene, refs);

@@ -85,4 +85,19 @@ internal static class ClipSynth
         }
         return s;
     }
+
+    public static short[] Smash(float gain = 1f)
+    {
+        var rng = new Random(23);
+        var s = Buffer(0.5f);
+        float low = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = (float)i / SampleRate;
+            low += ((float)(rng.NextDouble() * 2 - 1) - low) * 0.08f;
+            float boom = MathF.Sin(MathF.Tau * (70f - t * 40f) * t) * MathF.Exp(-t * 7f);
+            s[i] = ToSample((boom * 0.8f + low * 1.5f * MathF.Exp(-t * 10f)) * 0.8f * gain);
+        }
+        return s;
+    }
 }

@@ -14,9 +14,9 @@ internal sealed class EnemyKind
 {
     private Template? _template;
 
-    /// <summary>The name the enemy table (enemies.json) uses for this kind.</summary>
+    /// <summary>The name the enemy table (enemies.json) uses for this kind; it also names the enemy's scene object.</summary>
     public required string Name { get; init; }
-    /// <summary>The name of the enemy's scene object.</summary>
+    /// <summary>The name the player reads (the boss's on its bar).</summary>
     public required string DisplayName { get; init; }
     /// <summary>The white shape on the chest that names the kind without colour (the colour-blind look).</summary>
     public required string Mark { get; init; }
@@ -59,7 +59,7 @@ internal sealed class EnemyKind
     public float Height => (TorsoY + TorsoSize.Y * 0.5f + HeadSize) * Scale;
 
     /// <summary>The template that builds this kind, made on first use.</summary>
-    public Template Template => _template ??= new Template(DisplayName, scene => EnemyModel.Build(scene, this));
+    public Template Template => _template ??= new Template(Name, scene => EnemyModel.Build(scene, this));
 }
 
 /// <summary>Walking speed, attack timer and the reach and hit volumes of an enemy (see the fields of the same

@@ -19,7 +19,7 @@ public sealed record CardData(
     float RandomRange,
     Curve RandomCurve,
     float MaxPosition,
-    string Currency,
+    CurrencyTypes Currency,
     IReadOnlyList<CardOffer> Offers,
     IReadOnlyList<int> SlotUnlockStages)
 {
@@ -156,7 +156,7 @@ public sealed record CardData(
         float max = c.Float("maxBoughtCardPosition", 0f);
         if (max > 1) throw c.Fault("maxBoughtCardPosition", $"must be at most 1, found {max}");
         var curve = Curve(c);
-        string currency = c.String("currency");
+        var currency = c.Enum<CurrencyTypes>("currency");
         var offers = new List<CardOffer>();
         int i = 0;
         foreach (var element in c.Array("offers", allowEmpty: false).EnumerateArray())
@@ -183,10 +183,12 @@ public sealed record CardData(
             if (element.ValueKind != System.Text.Json.JsonValueKind.Array || element.GetArrayLength() != 2
                 || element[0].ValueKind != System.Text.Json.JsonValueKind.Number || element[1].ValueKind != System.Text.Json.JsonValueKind.Number)
                 throw c.Fault(at, "expected a point [x, offset] of two numbers");
-            float x = element[0].GetSingle(), y = element[1].GetSingle();
-            if (x < -1 || x > 1) throw c.Fault(at, $"x must lie in -1 … 1, found {x}");
+            double x = element[0].GetDouble(), y = element[1].GetDouble();
+            if (!(x >= -1 && x <= 1)) throw c.Fault(at, $"x must lie in -1 … 1, found {element[0].GetRawText()}");
+            // The offset is in units of the spread; beyond ±1 a point only piles draws onto the end cards.
+            if (!(y >= -1 && y <= 1)) throw c.Fault(at, $"the offset must lie in -1 … 1, found {element[1].GetRawText()}");
             if (points.Count > 0 && x <= points[^1].t) throw c.Fault(at, "the points' x must rise");
-            points.Add((x, y));
+            points.Add(((float)x, (float)y));
             i++;
         }
         if (points.Count < 2) throw c.Fault("randomCurve", "needs at least two points");

@@ -144,7 +144,7 @@ public sealed class EnemyCreator : Component
         if (!isBox)
         {
             hp += WaveDB!.getEnemyHP(wcount, stageIndex, ik);
-            attack = entry.enemyAttack;
+            attack = WaveDB.getEnemyAttack(wcount, stageIndex, ik);
             gold = WaveDB.getEnemyGold(wcount, stageIndex, ik);
             createdEnemyIncSecene++;
         }

@@ -33,6 +33,9 @@ public sealed partial class InGameUI : Component
     /// <summary>The buttons the panels carry; the bot looks them up to know where to click.</summary>
     public UIButton? nextButton;
     public UIButton? retryButton;
+    /// <summary>"Watch replay" on the complete and fail panels.</summary>
+    public UIButton? watchReplayButton;
+    public UIButton? watchFailReplayButton;
     /// <summary>Whether the development keys act (C and F finish the level, Space and A give coins): only in a
     /// game started for development.</summary>
     public bool developmentKeys;
@@ -86,6 +89,7 @@ public sealed partial class InGameUI : Component
     {
         // The scaler follows the window: a resize re-runs the rescale.
         if (Input.ScreenWidth != _lastScreenWidth || Input.ScreenHeight != _lastScreenHeight) RescaleCanvas();
+        if (Input.FocusLost) PauseForFocusLoss();
 
         if (!Input.HasKeyboard) return;
         if (developmentKeys) HandleFinishKeys();
@@ -98,6 +102,13 @@ public sealed partial class InGameUI : Component
         }
         if (developmentKeys) HandleWalletKeys();
         HandleUpgradeKeys();
+    }
+
+    /// <summary>A level in play pauses when the window loses focus (as if Esc was pressed), unless the player
+    /// turned that setting off; a level that is waiting for the tap, finished or already paused is left alone.</summary>
+    private void PauseForFocusLoss()
+    {
+        if (SaveLoadManager.GetPauseOnFocusLoss() && levelStarted && !levelFinished && Time.TimeScale > 0) PauseGame();
     }
 
     // ---- button actions ----
@@ -113,6 +124,8 @@ public sealed partial class InGameUI : Component
 
     public void PauseGame()
     {
+        // A resume moments ago still has the panel's delayed close pending: it must not hide this pause's panel.
+        CancelInvoke(nameof(ClosePausePanel));
         pausePanel?.SetActive(true);
         World.Services.Haptics.Play(HapticPulse.Selection);
         PlayClick();
@@ -135,6 +148,14 @@ public sealed partial class InGameUI : Component
         Time.SetTimeScale(FastForwardScale);
         timescalePressCount = 0;
         pausePanel?.SetActive(false);
+    }
+
+    /// <summary>The complete and fail screens' "Watch replay": the host plays this attempt up to now, then
+    /// comes back to this screen. Nothing in the level changes (a replay of the attempt clicks it too).</summary>
+    public void WatchReplay()
+    {
+        PlayClick();
+        World.Services.Replays?.WatchCurrentAttempt();
     }
 
     public void LoadNextLevel()

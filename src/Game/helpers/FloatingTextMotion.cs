@@ -37,9 +37,10 @@ public sealed class FloatingTextMotion : Component
 
     // New texts take the lanes in turn, stepping back against the drift: the text before has drifted on, so
     // hits that come at a steady beat (the tornado's) never land on the spot of the one before. Each world
-    // starts over at the outer lane, so a replay places its texts alike.
+    // starts over at the outer lane, and so does every level scene, so a replay of one level (which starts a
+    // world of its own) places its texts alike.
     private static int _nextLane;
-    private static World? _laneWorld;
+    private static Scene? _laneScene;
 
     private Transform? _label;
     private WorldText? _text;
@@ -105,9 +106,9 @@ public sealed class FloatingTextMotion : Component
     /// <summary>The lane (0 … <see cref="Lanes"/> − 1) of the next text to start in <paramref name="world"/>.</summary>
     public static int NextLane(World world)
     {
-        if (_laneWorld != world)
+        if (_laneScene != world.Scene)
         {
-            _laneWorld = world;
+            _laneScene = world.Scene;
             _nextLane = Lanes - 1;
         }
         int lane = _nextLane;

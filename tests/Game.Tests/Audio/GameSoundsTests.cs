@@ -26,7 +26,8 @@ public sealed class GameSoundsTests
     public void Every_name_the_code_plays_is_registered_once()
     {
         var played = new[] { AudioNames.ButtonClick, AudioNames.Purchase, AudioNames.Tornado, AudioNames.LevelUp }
-            .Concat(Enumerable.Range(1, AudioNames.PunchCount).Select(AudioNames.Punch));
+            .Concat(Enumerable.Range(1, AudioNames.PunchCount).Select(AudioNames.Punch))
+            .Concat(Enum.GetValues<Kavo.Cards.CardAction>().Select(AudioNames.Card));
         foreach (var name in played) Assert.True(GameSounds.Has(name), $"{name} is not registered");
         Assert.Equal(GameSounds.All.Count, GameSounds.All.Select(s => s.Name).Distinct().Count());
     }

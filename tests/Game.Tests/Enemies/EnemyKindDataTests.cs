@@ -37,7 +37,7 @@ public class EnemyKindDataTests
         var enemy = arena.Scene.FindFirst<EnemyBehaviour>()!;
         // The row's attack picks the behaviour, its names the object and the mark, its senses the walk.
         Assert.IsType<TallStickBehaviour>(enemy);
-        Assert.Equal("SpikeEnemy", enemy.SceneObject.Name);
+        Assert.Equal("spikeEnemy", enemy.SceneObject.Name);
         arena.Until(() => enemy.rb!.Velocity.LengthSquared() > 0f, 2f, "the kind walks in");
         Assert.Equal(3.1f, enemy.rb!.Velocity.Length(), 3);
         enemy.SceneObject.AddComponent<KindMark>();
