@@ -9,7 +9,7 @@ namespace LaneBrawler.Game.Tests.Window;
 /// projects it: a marker up and to the right appears up and to the right, exactly where
 /// <see cref="Camera.WorldToScreenPoint"/> says.
 /// </summary>
-[Collection(WindowAndProcessTests.Name)]
+[Collection(RunAlone.Name)]
 public sealed class RendererConventionTests
 {
     [DisplayFact]
