@@ -4,24 +4,41 @@ using System.Globalization;
 namespace LaneBrawler.Bench;
 
 /// <summary>
-/// The drawn frame and the start-up of the game against a bare Raylib-cs program (bench/DrawReference), on
-/// the same display and window, in one run:
+/// The drawn frame, the idle screen, the memory and the start-up of the game against a bare Raylib-cs
+/// program (bench/DrawReference), on the same display and window, in one run:
 /// - drawn frame: the game plays seed 1 with the bot and times its last <see cref="TimedFrames"/> frames
 ///   (a level-2 fight), recording every 20th of them; the reference then draws those recorded frames with
 ///   bare Raylib calls and times as many. Both report wall and CPU time per frame (CPU over all threads:
-///   a software GL driver rasterises on its own threads). Rounds alternate; each figure is the best round.
+///   a software GL driver rasterises on its own threads) and their resident memory at the end. Rounds
+///   alternate; each figure is the best round. Both run twice per round: with the C library's default heap,
+///   and with its trimming off (<see cref="FairHeap"/>). The second is the fair figure: Mesa's software
+///   renderer allocates and frees a vertex buffer per draw call, and with the default heap glibc gives the
+///   top of the heap back to the system and takes it again around each of them, which costs a program in
+///   proportion to its draw calls (the reference makes many more than the game) and says nothing about
+///   drawing.
+/// - idle: the untouched tap-to-start screen, its CPU time per frame against the busy frame's and an empty
+///   window's.
 /// - start-up: start to exit of `--frames 1` (a fresh data folder each time) against the reference opening
-///   the same window and drawing one empty frame; the median of the runs.
-/// Both programs run from their own projects' output folders (the game's holds its ReadyToRun assemblies).
+///   the same window and drawing one empty frame; the median of the runs. And, when it has been published,
+///   the single-file build's start (the first, unpacking its native libraries, and a warm one) against
+///   `dotnet LaneBrawler.dll`.
+/// Both programs run from their own projects' output folders (the game's holds its ReadyToRun assemblies)
+/// and with the game's JIT settings (each program's runtimeconfig).
 /// The ratios (game ÷ reference) are the figures; the milliseconds depend on the machine and its load.
 /// </summary>
 internal static class DrawBench
 {
     private const int Frames = 2400;
     private const int TimedFrames = 600;
+    private const int IdleFrames = 600;
     private const int StartRuns = 7;
 
-    private readonly record struct FrameTime(double Wall, double Cpu);
+    /// <summary>The heap setting under which the two programs are compared fairly (see the summary).</summary>
+    public const string FairHeap = "glibc.malloc.trim_threshold=67108864";
+
+    private readonly record struct FrameTime(double Wall, double Cpu, double Resident);
+
+    private static readonly FrameTime None = new(double.MaxValue, double.MaxValue, double.MaxValue);
 
     public static int Run(ReadOnlySpan<string> args)
     {
@@ -38,42 +55,69 @@ internal static class DrawBench
             Console.Error.WriteLine("The draw benchmark needs a display: start one (for example: Xvfb :99 & export DISPLAY=:99) and run it again.");
             return 3;
         }
-        var game = Locate(Sibling("src/App"), "LaneBrawler");
+        var gameFolder = Sibling("src/App");
+        var game = Locate(gameFolder, "LaneBrawler");
         var reference = Locate(Sibling("bench/DrawReference"), "LaneBrawler.DrawReference");
         var scratch = Directory.CreateTempSubdirectory("lane-brawler-bench-");
         try
         {
             var record = Path.Combine(scratch.FullName, "frames.txt");
-            var best = (Game: new FrameTime(double.MaxValue, double.MaxValue), Reference: new FrameTime(double.MaxValue, double.MaxValue));
+            string?[] heaps = [null, FairHeap];
+            var best = new (FrameTime Game, FrameTime Reference)[heaps.Length];
+            Array.Fill(best, (None, None));
             List<string> makeUp = [];
             for (int round = 0; round < rounds; round++)
             {
-                var g = Start(game, scratch, $"--frames {Frames} --time-frames {TimedFrames} --record-frame {record} --autoplay --seed 1 --data-dir {Fresh(scratch)}");
-                if (g.Time is not { } gt) return Fail("the game", g.Output);
-                makeUp = g.Output.Where(l => l.StartsWith("  ", StringComparison.Ordinal)).Select(l => l.Trim()).ToList();
-                var rf = Start(reference, scratch, $"--record {record} --frames {TimedFrames + 60} --time-frames {TimedFrames}");
-                if (rf.Time is not { } rt) return Fail("the reference", rf.Output);
-                best = (Min(best.Game, gt), Min(best.Reference, rt));
+                for (int h = 0; h < heaps.Length; h++)
+                {
+                    var g = Start(game, scratch, $"--frames {Frames} --time-frames {TimedFrames} --record-frame {record} --autoplay --seed 1 --data-dir {Fresh(scratch)}", heaps[h]);
+                    if (g.Time is not { } gt) return Fail("the game", g.Output);
+                    makeUp = g.Output.Where(l => l.StartsWith("  ", StringComparison.Ordinal)).Select(l => l.Trim()).ToList();
+                    var rf = Start(reference, scratch, $"--record {record} --frames {TimedFrames + 60} --time-frames {TimedFrames}", heaps[h]);
+                    if (rf.Time is not { } rt) return Fail("the reference", rf.Output);
+                    best[h] = (Min(best[h].Game, gt), Min(best[h].Reference, rt));
+                }
+            }
+
+            // The tap-to-start screen untouched, against an empty window, both under the fair heap.
+            var idle = (Game: None, Empty: None);
+            for (int round = 0; round < rounds; round++)
+            {
+                var g = Start(game, scratch, $"--frames {IdleFrames} --time-frames {IdleFrames - 60} --seed 1 --data-dir {Fresh(scratch)}", FairHeap);
+                if (g.Time is not { } gt) return Fail("the game on its idle screen", g.Output);
+                var e = Start(reference, scratch, $"--frames {IdleFrames} --time-frames {IdleFrames - 60}", FairHeap);
+                if (e.Time is not { } et) return Fail("the empty window", e.Output);
+                idle = (Min(idle.Game, gt), Min(idle.Empty, et));
             }
 
             var gameStart = new List<double>();
             var referenceStart = new List<double>();
             for (int i = 0; i < StartRuns; i++)
             {
-                gameStart.Add(Start(game, scratch, $"--frames 1 --data-dir {Fresh(scratch)}").Seconds);
-                referenceStart.Add(Start(reference, scratch, "--frames 1").Seconds);
+                gameStart.Add(Start(game, scratch, $"--frames 1 --data-dir {Fresh(scratch)}", FairHeap).Seconds);
+                referenceStart.Add(Start(reference, scratch, "--frames 1", FairHeap).Seconds);
             }
+            var singleFile = SingleFileStart(gameFolder, scratch);
 
-            Console.WriteLine($"Lane Brawler drawn frame and start-up against bare Raylib-cs (display {Environment.GetEnvironmentVariable("DISPLAY")}, {Environment.ProcessorCount} cores)");
+            Console.WriteLine($"Lane Brawler drawn frame, idle screen, memory and start-up against bare Raylib-cs (display {Environment.GetEnvironmentVariable("DISPLAY")}, {Environment.ProcessorCount} cores)");
             Console.WriteLine($"drawn frame: the last {TimedFrames} of {Frames} frames of the bot's run (seed 1), best of {rounds} rounds; the frames drawn, per frame:");
             foreach (var line in makeUp) Console.WriteLine("  " + line);
-            Console.WriteLine($"{"",-22} {"wall ms/frame",14} {"CPU ms/frame",13}");
-            Row("game", best.Game.Wall, best.Game.Cpu, "0.00");
-            Row("bare Raylib-cs", best.Reference.Wall, best.Reference.Cpu, "0.00");
-            Row("ratio", best.Game.Wall / best.Reference.Wall, best.Game.Cpu / best.Reference.Cpu, "0.00 ×");
+            for (int h = 0; h < heaps.Length; h++)
+            {
+                var (g, rf) = best[h];
+                Console.WriteLine(heaps[h] == null ? "with the default heap:" : $"with the heap's trimming off (GLIBC_TUNABLES={heaps[h]}), the fair comparison:");
+                Console.WriteLine($"{"",-22} {"wall ms/frame",14} {"CPU ms/frame",13} {"resident MB",12}");
+                Row("game", g.Wall, g.Cpu, g.Resident, "0.00");
+                Row("bare Raylib-cs", rf.Wall, rf.Cpu, rf.Resident, "0.00");
+                Row("ratio", g.Wall / rf.Wall, g.Cpu / rf.Cpu, g.Resident / rf.Resident, "0.00 ×");
+            }
+            var fight = best[^1].Game;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"idle tap-to-start screen ({IdleFrames - 60} frames, best of {rounds}): CPU {idle.Game.Cpu:0.00} ms/frame, {idle.Game.Cpu / fight.Cpu:0.00} × the busy frame's {fight.Cpu:0.00}; an empty window {idle.Empty.Cpu:0.00} ms/frame; at 60 frames a second {idle.Game.Cpu * 6:0} % of a core (the busy frame {fight.Cpu * 6:0} %)"));
             double gs = Median(gameStart), rs = Median(referenceStart);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"start-up (--frames 1, median of {StartRuns}): game {gs:0.000} s, bare window {rs:0.000} s, ratio {gs / rs:0.00} ×"));
+            Console.WriteLine(singleFile);
             return 0;
         }
         finally
@@ -83,10 +127,37 @@ internal static class DrawBench
         }
     }
 
-    private static void Row(string name, double wall, double cpu, string format) =>
-        Console.WriteLine($"{name,-22} {wall.ToString(format, CultureInfo.InvariantCulture),14} {cpu.ToString(format, CultureInfo.InvariantCulture),13}");
+    /// <summary>
+    /// The published single file's start-up (`dotnet publish src/App -c Release -r RID`) against `dotnet
+    /// LaneBrawler.dll` of the Release build: the first start unpacks the native libraries into a new folder,
+    /// a warm one finds them there. One line; says how to publish when the file is not there.
+    /// </summary>
+    private static string SingleFileStart(string gameFolder, DirectoryInfo scratch)
+    {
+        string rid = System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier;
+        var file = Path.Combine(gameFolder, rid, "publish", OperatingSystem.IsWindows() ? "LaneBrawler.exe" : "LaneBrawler");
+        if (!File.Exists(file))
+            return $"single file: not published (dotnet publish src/App -c Release -r {rid}, then run the bench again)";
+        var published = (file, "");
+        var dll = ("dotnet", Path.Combine(gameFolder, "LaneBrawler.dll") + " ");
+        var warmFolder = Path.Combine(scratch.FullName, "unpacked-warm");
+        Start(published, scratch, $"--frames 1 --data-dir {Fresh(scratch)}", FairHeap, warmFolder);
+        List<double> first = [], warm = [], plain = [];
+        for (int i = 0; i < StartRuns; i++)
+        {
+            first.Add(Start(published, scratch, $"--frames 1 --data-dir {Fresh(scratch)}", FairHeap, Path.Combine(scratch.FullName, $"unpacked{i}")).Seconds);
+            warm.Add(Start(published, scratch, $"--frames 1 --data-dir {Fresh(scratch)}", FairHeap, warmFolder).Seconds);
+            plain.Add(Start(dll, scratch, $"--frames 1 --data-dir {Fresh(scratch)}", FairHeap).Seconds);
+        }
+        double f = Median(first), w = Median(warm), p = Median(plain);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"single file ({new FileInfo(file).Length / 1048576.0:0} MB, median of {StartRuns}): first start {f:0.000} s ({f / p:0.00} ×), warm {w:0.000} s ({w / p:0.00} ×), against dotnet LaneBrawler.dll {p:0.000} s");
+    }
 
-    private static FrameTime Min(FrameTime a, FrameTime b) => new(Math.Min(a.Wall, b.Wall), Math.Min(a.Cpu, b.Cpu));
+    private static void Row(string name, double wall, double cpu, double resident, string format) =>
+        Console.WriteLine($"{name,-22} {wall.ToString(format, CultureInfo.InvariantCulture),14} {cpu.ToString(format, CultureInfo.InvariantCulture),13} {resident.ToString(format, CultureInfo.InvariantCulture),12}");
+
+    private static FrameTime Min(FrameTime a, FrameTime b) => new(Math.Min(a.Wall, b.Wall), Math.Min(a.Cpu, b.Cpu), Math.Min(a.Resident, b.Resident));
 
     private static double Median(List<double> values)
     {
@@ -127,9 +198,13 @@ internal static class DrawBench
         return File.Exists(launcher) ? (launcher, "") : ("dotnet", Path.Combine(folder, name + ".dll") + " ");
     }
 
+    private static double Number(string word) => double.Parse(word.TrimEnd(','), CultureInfo.InvariantCulture);
+
     private sealed record Outcome(double Seconds, List<string> Output, FrameTime? Time);
 
-    private static Outcome Start((string File, string Prefix) program, DirectoryInfo scratch, string arguments)
+    /// <summary>Runs a program to its end; <paramref name="heap"/> is the GLIBC_TUNABLES it runs under (null:
+    /// the default heap), <paramref name="unpackTo"/> where a single file unpacks its native libraries.</summary>
+    private static Outcome Start((string File, string Prefix) program, DirectoryInfo scratch, string arguments, string? heap, string? unpackTo = null)
     {
         var info = new ProcessStartInfo(program.File, program.Prefix + arguments)
         {
@@ -137,6 +212,9 @@ internal static class DrawBench
             RedirectStandardOutput = true,
             WorkingDirectory = scratch.FullName,
         };
+        if (heap == null) info.Environment.Remove("GLIBC_TUNABLES");
+        else info.Environment["GLIBC_TUNABLES"] = heap;
+        if (unpackTo != null) info.Environment["DOTNET_BUNDLE_EXTRACT_BASE_DIR"] = unpackTo;
         var output = new List<string>();
         long t0 = Stopwatch.GetTimestamp();
         using var process = System.Diagnostics.Process.Start(info) ?? throw new InvalidOperationException($"could not start {program.File}");
@@ -149,16 +227,16 @@ internal static class DrawBench
         return new Outcome(seconds, output, Parse(output));
     }
 
-    /// <summary>Reads "frame time: N frames, wall X ms, cpu Y ms per frame".</summary>
+    /// <summary>Reads "frame time: N frames, wall X ms, cpu Y ms per frame, resident Z MB".</summary>
     private static FrameTime? Parse(List<string> output)
     {
         foreach (var line in output)
         {
             if (!line.StartsWith("frame time:", StringComparison.Ordinal)) continue;
             var words = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            int wall = Array.IndexOf(words, "wall"), cpu = Array.IndexOf(words, "cpu");
-            if (wall < 0 || cpu < 0) return null;
-            return new FrameTime(double.Parse(words[wall + 1], CultureInfo.InvariantCulture), double.Parse(words[cpu + 1], CultureInfo.InvariantCulture));
+            int wall = Array.IndexOf(words, "wall"), cpu = Array.IndexOf(words, "cpu"), resident = Array.IndexOf(words, "resident");
+            if (wall < 0 || cpu < 0 || resident < 0) return null;
+            return new FrameTime(Number(words[wall + 1]), Number(words[cpu + 1]), Number(words[resident + 1]));
         }
         return null;
     }

@@ -9,7 +9,7 @@ namespace LaneBrawler.DrawReference;
 /// The yardstick for the game's drawn frame and start-up: a bare Raylib-cs program. Without a record it
 /// opens the same window and draws an empty frame (the start-up reference); with --record FILE (written by
 /// the game's --record-frame) it draws the recorded frames in turn. --time-frames N prints the mean wall and CPU
-/// time of the last N frames in the game's own format.
+/// time of the last N frames and the resident memory in the game's own format.
 /// Run: LaneBrawler.DrawReference [--record FILE] [--frames N] [--time-frames N] [--screenshot FILE.png]
 /// </summary>
 public static class Program
@@ -63,7 +63,9 @@ public static class Program
             int n = frames - from;
             double wall = Stopwatch.GetElapsedTime(startTicks).TotalMilliseconds / n;
             double cpu = (Process.GetCurrentProcess().TotalProcessorTime - startCpu).TotalMilliseconds / n;
-            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture, $"frame time: {n} frames, wall {wall:0.000} ms, cpu {cpu:0.000} ms per frame"));
+            using var self = Process.GetCurrentProcess();
+            Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"frame time: {n} frames, wall {wall:0.000} ms, cpu {cpu:0.000} ms per frame, resident {self.WorkingSet64 / 1048576.0:0.0} MB, peak {self.PeakWorkingSet64 / 1048576.0:0.0} MB"));
         }
         scene?.Dispose();
         RL.CloseWindow();

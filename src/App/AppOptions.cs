@@ -10,6 +10,8 @@ public sealed record AppOptions
     public const int DefaultScreenshotFrames = 60;
     public const int MaxFrames = 10_000_000;
     public const int MaxLevels = 100_000;
+    public const int MaxSeedsInReport = 1000;
+    public const int MaxJobs = 256;
 
     public string? DataDir { get; init; }
     public ulong? Seed { get; init; }
@@ -19,10 +21,24 @@ public sealed record AppOptions
     public int? Frames { get; init; }
     public bool Headless { get; init; }
     public bool Autoplay { get; init; }
+    /// <summary>Draw every frame whole, even while little on screen changes (to compare, or to measure).</summary>
+    public bool WholeFrames { get; init; }
     public int? Levels { get; init; }
     /// <summary>The bot's skill: perfect, good (default), casual or idle.</summary>
     public string? BotSkill { get; init; }
+    /// <summary>A replay file to play (--replay FILE), in the window or with --headless.</summary>
+    public string? ReplayPath { get; init; }
     public bool Help { get; init; }
+    /// <summary>With --headless --autoplay: one CSV row per attempt instead of the report's lines.</summary>
+    public bool Csv { get; init; }
+    /// <summary>The folder of the balance report, when one is asked for.</summary>
+    public string? BalanceReportDir { get; init; }
+    /// <summary>The balance report's seeds, first and last (--seeds A..B).</summary>
+    public (ulong First, ulong Last)? Seeds { get; init; }
+    /// <summary>How many of the balance report's runs play at once (default: one per core).</summary>
+    public int? Jobs { get; init; }
+    /// <summary>The development keys (C, F, Space, A) act (--dev).</summary>
+    public bool Dev { get; init; }
     /// <summary>The window's size in pixels at start, when given (--size WxH).</summary>
     public (int Width, int Height)? WindowSize { get; init; }
 
@@ -44,16 +60,28 @@ public sealed record AppOptions
           --record-frame FILE write what the last frame drew (meshes, shadows, texts, UI shapes) to FILE;
                               the benchmark's reference program draws the same frame from it
           --time-frames N     print the mean wall and CPU time per frame of the last N frames
+          --whole-frames      draw every frame whole (normally, while little on screen moves, only
+                              what changed is drawn again)
           --headless          run the game loop without a window (needs --frames N or --autoplay)
           --autoplay          the bot plays, through the same input a player uses
           --levels N          with --headless --autoplay: clear N levels (retrying failed ones) and print a report (default 1)
           --bot-skill S       how well the bot plays: perfect, good (default), casual or idle
+          --csv               with --headless --autoplay: print one CSV row per attempt instead of the report
+          --balance-report DIR  every bot skill plays --levels N (default 40) over --seeds A..B (default 1..5),
+                              each run in its own process, --jobs N at a time (default: one per core); writes
+                              DIR/balance.csv (one row per attempt) and DIR/balance.png and prints a summary
+          --dev               development keys: C / F finish the level as won / lost, Space adds 100 coins,
+                              A throws 100 coins from the lane's middle (without --dev they do nothing)
+          --replay FILE       play a recorded level attempt (every attempt is kept in the data folder's
+                              replays/): in the window (Space pauses, F runs it ×3, Esc leaves) or with
+                              --headless (prints its report line and final-state hash; exit 0 when the
+                              hash is the recorded one, 1 when not). Never touches your saves
           --help              show this help
 
         Keys: click/tap or Left/Right arrows to punch or dash, Up for the tornado, Esc to pause and
               resume, M to mute, F11 or Alt+Enter for fullscreen, S for the settings, 1-4 to buy an upgrade
-              on the level screen, C / F to finish the level as won / lost and Space / A for 100 coins
-              (development shortcuts).
+              on the level screen; with --dev, C / F finish the level as won / lost and Space / A give
+              100 coins.
         Gamepad: shoulders or d-pad left/right punch or dash, A fires the tornado, Start pauses.
         Exit codes: 0 done, 1 the run failed, 2 bad command line, 3 no display for the window,
                     4 the game is already running with this data folder.
@@ -101,11 +129,47 @@ public sealed record AppOptions
                     if (inline != null) { error = "--help: takes no value"; return null; }
                     o = o with { Help = true };
                     break;
+                case "--dev":
+                    if (inline != null) { error = "--dev: takes no value"; return null; }
+                    o = o with { Dev = true };
+                    break;
                 case "--headless":
                 case "--autoplay":
+                case "--csv":
+                case "--whole-frames":
                     if (inline != null) { error = $"{flag}: takes no value"; return null; }
-                    o = flag == "--headless" ? o with { Headless = true } : o with { Autoplay = true };
+                    o = flag switch
+                    {
+                        "--headless" => o with { Headless = true },
+                        "--autoplay" => o with { Autoplay = true },
+                        "--csv" => o with { Csv = true },
+                        _ => o with { WholeFrames = true },
+                    };
                     break;
+                case "--balance-report":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v) || v.IndexOfAny(Path.GetInvalidPathChars()) >= 0)
+                    { error = $"--balance-report: {Shown(v)} is not a folder (--balance-report DIR)"; return null; }
+                    o = o with { BalanceReportDir = v };
+                    break;
+                }
+                case "--seeds":
+                {
+                    var v = Value();
+                    if (!TryParseSeeds(v, out var seeds))
+                    { error = $"--seeds: {Shown(v)} is not FIRST..LAST, two whole numbers with FIRST <= LAST and at most {MaxSeedsInReport} seeds"; return null; }
+                    o = o with { Seeds = seeds };
+                    break;
+                }
+                case "--jobs":
+                {
+                    var v = Value();
+                    if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > MaxJobs)
+                    { error = $"--jobs: {Shown(v)} is not a whole number from 1 to {MaxJobs}"; return null; }
+                    o = o with { Jobs = n };
+                    break;
+                }
                 case "--data-dir":
                 {
                     var v = Value();
@@ -172,6 +236,14 @@ public sealed record AppOptions
                     o = o with { BotSkill = v.ToLowerInvariant() };
                     break;
                 }
+                case "--replay":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v) || v.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || v.EndsWith('/') || v.EndsWith(Path.DirectorySeparatorChar))
+                    { error = $"--replay: {Shown(v)} is not a valid file name"; return null; }
+                    o = o with { ReplayPath = v };
+                    break;
+                }
                 case "--size":
                 {
                     var v = Value();
@@ -186,9 +258,27 @@ public sealed record AppOptions
             }
         }
         if (o.Help) return o;
+        if (o.BalanceReportDir != null)
+        {
+            string? clash = o.Headless ? "--headless" : o.Autoplay ? "--autoplay" : o.Csv ? "--csv" : o.Frames != null ? "--frames"
+                : o.ScreenshotPath != null ? "--screenshot" : o.RecordFramePath != null ? "--record-frame" : o.TimeFrames != null ? "--time-frames"
+                : o.WindowSize != null ? "--size" : o.BotSkill != null ? "--bot-skill" : o.Seed != null ? "--seed" : o.DataDir != null ? "--data-dir" : null;
+            if (clash != null) { error = $"{clash}: cannot be used with --balance-report (each of its runs has its own seed and data folder)"; return null; }
+            return o;
+        }
+        if (o.Seeds != null) { error = "--seeds: only works with --balance-report"; return null; }
+        if (o.Jobs != null) { error = "--jobs: only works with --balance-report"; return null; }
+        if (o.Csv && !(o.Headless && o.Autoplay && o.Frames == null)) { error = "--csv: only works with --headless --autoplay (without --frames)"; return null; }
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot: needs the window, so it cannot be used with --headless"; return null; }
         if (o.Headless && o.RecordFramePath != null) { error = "--record-frame: needs the window, so it cannot be used with --headless"; return null; }
-        if (o.Headless && o.Frames == null && !o.Autoplay) { error = "--headless: needs --frames N or --autoplay"; return null; }
+        if (o.ReplayPath != null)
+        {
+            // A replay plays its own input from its own start: nothing else may steer it.
+            if (o.Autoplay) { error = "--replay: plays the recorded input, so it cannot be used with --autoplay"; return null; }
+            if (o.Seed != null) { error = "--replay: the file holds its seed, so it cannot be used with --seed"; return null; }
+            if (o.RecordFramePath != null || o.TimeFrames != null) { error = "--replay: cannot be used with --record-frame or --time-frames"; return null; }
+        }
+        if (o.Headless && o.Frames == null && !o.Autoplay && o.ReplayPath == null) { error = "--headless: needs --frames N, --autoplay or --replay FILE"; return null; }
         if (o.Levels != null && !(o.Headless && o.Autoplay)) { error = "--levels: only works with --headless --autoplay"; return null; }
         if (o.BotSkill != null && !o.Autoplay) { error = "--bot-skill: only works with --autoplay"; return null; }
         if (o.Headless && o.WindowSize != null) { error = "--size: sets the window, so it cannot be used with --headless"; return null; }
@@ -198,9 +288,21 @@ public sealed record AppOptions
         return o;
     }
 
-    private static bool IsKnown(string flag) => flag is "--help" or "--headless" or "--autoplay" or "--data-dir"
-        or "--screenshot" or "--record-frame" or "--time-frames" or "--seed" or "--frames" or "--levels" or "--size" or "--bot-skill";
+    private static bool IsKnown(string flag) => flag is "--help" or "--dev" or "--headless" or "--autoplay" or "--whole-frames" or "--data-dir"
+        or "--screenshot" or "--record-frame" or "--time-frames" or "--seed" or "--frames" or "--levels" or "--size" or "--bot-skill"
+        or "--csv" or "--balance-report" or "--seeds" or "--jobs" or "--replay";
 
+    private static bool TryParseSeeds(string? v, out (ulong First, ulong Last) seeds)
+    {
+        seeds = default;
+        int dots = v?.IndexOf("..", StringComparison.Ordinal) ?? -1;
+        if (v == null || dots <= 0) return false;
+        if (!ulong.TryParse(v.AsSpan(0, dots), NumberStyles.None, CultureInfo.InvariantCulture, out var first)
+            || !ulong.TryParse(v.AsSpan(dots + 2), NumberStyles.None, CultureInfo.InvariantCulture, out var last)) return false;
+        if (first > last || last - first >= MaxSeedsInReport) return false;
+        seeds = (first, last);
+        return true;
+    }
     private static bool TryParseSize(string? v, out (int Width, int Height) size)
     {
         size = default;

@@ -19,10 +19,12 @@ internal static class AppServices
         TextMeasurer = text ?? new ApproximateTextMeasurer(),
     };
 
-    private static IPreferencesStore OpenStore(string dataDir, Action<string> log) => SqlitePreferencesStore.OpenOrFallBack(dataDir, log);
+    // Every attempt's replay notes the saves the level read, as it reads them.
+    private static IPreferencesStore OpenStore(string dataDir, Action<string> log) =>
+        new Engine.Replay.TrackingPreferences(SqlitePreferencesStore.OpenOrFallBack(dataDir, log));
 
     /// <summary>The data folder: the --data-dir value made absolute, else the platform's data folder.</summary>
-    public static string ResolveDataDir(string? flag) => Path.GetFullPath(flag ?? SqlitePreferencesStore.DefaultDataDir());
+    public static string ResolveDataDir(string? flag) => Path.GetFullPath(flag ?? DataFolder.Default(GameNames.DataFolder));
 
     /// <summary>Creates the data folder and any missing parents; on Unix new folders are the user's alone (0700),
     /// as the XDG rules ask.</summary>

@@ -15,6 +15,27 @@ internal static class BotHooks
     /// <summary>Whether <paramref name="name"/> names a bot skill (perfect, good, casual, idle).</summary>
     public static bool IsSkill(string name) => BotSkill.Parse(name) != null;
 
+    /// <summary>The skills' names, from the best player to the idle one.</summary>
+    public static IReadOnlyList<string> SkillNames { get; } = [.. BotSkill.All.Select(s => s.Name)];
+
+    /// <summary>The columns of <see cref="RunCsv"/>'s rows.</summary>
+    public const string CsvHeader = AutoplayReport.CsvHeader;
+
+    /// <summary>Plays the given number of levels headless and prints one CSV row per attempt (no header);
+    /// 0 when every level ended.</summary>
+    public static int RunCsv(World world, int levels, TextWriter output, string? skill, ulong seed)
+    {
+        var played = BotSkill.Parse(skill) ?? BotSkill.Default;
+        var results = AutoplayReport.Play(world, levels, skill: played);
+        int attempt = 0;
+        for (int i = 0; i < results.Count; i++)
+        {
+            attempt = i > 0 && results[i - 1].Level == results[i].Level && !results[i - 1].Completed ? attempt + 1 : 1;
+            output.WriteLine(AutoplayReport.CsvRow(played.Name, seed, attempt, results[i]));
+        }
+        return results.Any(r => r.Result == AutoplayReport.Stuck) ? 2 : 0;
+    }
+
     /// <summary>Plays the given number of levels headless and prints a report; 0 when every level ended.</summary>
     public static int RunReport(World world, int levels, TextWriter output, string? skill = null) =>
         AutoplayReport.Run(world, levels, output, BotSkill.Parse(skill));

@@ -2,6 +2,7 @@ using LaneBrawler.Content;
 using LaneBrawler.Engine;
 using LaneBrawler.Engine.Hosting;
 using LaneBrawler.Engine.Raylib;
+using LaneBrawler.Engine.Replay;
 
 namespace LaneBrawler.App;
 
@@ -32,6 +33,12 @@ public static class Program
             stdout.WriteLine(AppOptions.Usage);
             return ExitOk;
         }
+        if (options.BalanceReportDir != null)
+            return BalanceReport.Run(options.BalanceReportDir, options.Levels ?? BalanceReport.DefaultLevels,
+                options.Seeds?.First ?? BalanceReport.DefaultFirstSeed, options.Seeds?.Last ?? BalanceReport.DefaultLastSeed,
+                options.Jobs ?? Environment.ProcessorCount, stdout, stderr);
+        // A replay plays in a world of its own, from the file alone: it opens no data folder and writes no save.
+        if (options.ReplayPath != null) return AppReplays.Play(options, stdout, stderr);
         string dataDir;
         try
         {
@@ -55,7 +62,7 @@ public static class Program
             stderr.WriteLine(DataFolderLock.AlreadyRunningLine(dataDir));
             // Started for a window (perhaps from a desktop icon, with no terminal): say it in a window too.
             if (!options.Headless && options.ScreenshotPath == null)
-                MessageWindow.Show("Lane Brawler", DataFolderLock.AlreadyRunningMessage(dataDir), options.Frames);
+                MessageWindow.Show(GameNames.Title, DataFolderLock.AlreadyRunningMessage(dataDir), options.Frames);
             return ExitAlreadyRunning;
         }
 
@@ -69,14 +76,24 @@ public static class Program
         var engineLog = new EngineLog(log);
         try
         {
-            if (!TryCreateWorld(services, options.Seed ?? 1, engineLog, log, out var world)) return ExitFailed;
+            var saves = (TrackingPreferences)services.Preferences;
+            string player = options.Autoplay ? "bot" : "headless";
+            if (!TryCreateWorld(services, options.Seed ?? 1, options.Dev, engineLog, log, out var world,
+                    w => AppReplays.Keep(w, saves, dataDir, player, options.Dev, log))) return ExitFailed;
             // Headless autoplay without a frame budget plays whole levels and reports; a stuck level or a
             // component exception fails the run.
             if (options.Autoplay && options.Frames == null)
             {
-                int code = BotHooks.RunReport(world, options.Levels ?? 1, stdout, options.BotSkill);
+                int code = options.Csv
+                    ? BotHooks.RunCsv(world, options.Levels ?? 1, stdout, options.BotSkill, options.Seed ?? 1)
+                    : BotHooks.RunReport(world, options.Levels ?? 1, stdout, options.BotSkill);
                 world.Shutdown();
-                if (engineLog.ExceptionCount > 0) stdout.WriteLine($"{engineLog.ExceptionCount} component exceptions");
+                if (engineLog.ExceptionCount > 0)
+                {
+                    // The CSV rows stay alone on the output.
+                    if (options.Csv) log($"{engineLog.ExceptionCount} component exceptions");
+                    else stdout.WriteLine($"{engineLog.ExceptionCount} component exceptions");
+                }
                 return code == 0 && engineLog.ExceptionCount == 0 ? ExitOk : ExitFailed;
             }
 
@@ -104,12 +121,14 @@ public static class Program
         bool reproducible = options.ScreenshotPath != null || options.RecordFramePath != null || options.TimeFrames != null;
         var desktop = new DesktopOptions
         {
+            Title = GameNames.Title,
             Width = options.WindowSize?.Width ?? 540,
             Height = options.WindowSize?.Height ?? 960,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath == null ? null : Path.GetFullPath(options.ScreenshotPath),
             RecordFramePath = options.RecordFramePath == null ? null : Path.GetFullPath(options.RecordFramePath),
             TimeFrames = options.TimeFrames,
+            WholeFrames = options.WholeFrames,
             // A screenshot, a frame record or a timing replays the same frames every run.
             FixedStep = reproducible,
             PauseOnFocusLoss = !reproducible,
@@ -121,8 +140,10 @@ public static class Program
         var preparing = Task.Run(() =>
         {
             var services = AppServices.Create(dataDir, audio, log);
-            TryCreateWorld(services, seed, new EngineLog(log), log, out var created);
-            return (services, created);
+            ReplayKeeper? keeper = null;
+            TryCreateWorld(services, seed, options.Dev, new EngineLog(log), log, out var created,
+                w => keeper = AppReplays.Keep(w, (TrackingPreferences)services.Preferences, dataDir, options.Autoplay ? "bot" : "window", options.Dev, log));
+            return (services, created, keeper);
         });
         if (!DesktopHost.TryOpen(desktop, log, out var host, out var error) || host == null)
         {
@@ -132,7 +153,7 @@ public static class Program
         }
         using (host)
         {
-            var (services, world) = preparing.Result;
+            var (services, world, keeper) = preparing.Result;
             try
             {
                 if (world == null) return ExitFailed;
@@ -147,11 +168,16 @@ public static class Program
                     if (options.WindowSize == null) host.RestorePlacement(WindowPlacement.Load(services.Preferences));
                     host.PlacementChanged = placement => placement.Save(services.Preferences);
                 }
-                host.OnFocusLost = () => PauseForFocusLoss(world);
                 if (options.Autoplay)
                 {
                     var step = BotHooks.CreatePlayer(world, options.BotSkill);
                     host.BeforeFrame = _ => step();
+                }
+                if (keeper != null)
+                {
+                    var replays = new WindowReplays(keeper.Recorder, host.Audio, log);
+                    services.Replays = replays;
+                    host.TakeWatch = () => replays.Take(host.TextMeasurer);
                 }
                 int exit = host.Run(world);
                 // Closing the game ends the scene as a reload would: coins still flying are paid then.
@@ -166,12 +192,12 @@ public static class Program
     }
 
     /// <summary>Builds the game; a fault in its content (a damaged data file) is one clear line, not a trace.</summary>
-    private static bool TryCreateWorld(Services services, ulong seed, EngineLog engineLog, Action<string> log,
-        [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out World? world)
+    internal static bool TryCreateWorld(Services services, ulong seed, bool developmentKeys, EngineLog engineLog, Action<string> log,
+        [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out World? world, Action<World>? beforeLoad = null)
     {
         try
         {
-            world = GameBootstrap.CreateWorld(services, seed, engineLog);
+            world = GameBootstrap.CreateWorld(services, seed, engineLog, developmentKeys, beforeLoad);
             return true;
         }
         catch (Exception e)
@@ -180,15 +206,6 @@ public static class Program
             world = null;
             return false;
         }
-    }
-
-    /// <summary>A level in play pauses when the window loses focus (as if Esc was pressed), unless the player
-    /// turned that setting off; a level that is waiting for the tap, finished or already paused is left alone.</summary>
-    private static void PauseForFocusLoss(World world)
-    {
-        if (!SaveLoadManager.GetPauseOnFocusLoss()) return;
-        if (world.Scene?.FindFirst<InGameUI>() is { levelStarted: true, levelFinished: false } ui && world.Time.TimeScale > 0)
-            world.Guard(ui, nameof(InGameUI.PauseGame), ui.PauseGame);
     }
 
     private static ulong NewSeed() => (ulong)Random.Shared.NextInt64(1, long.MaxValue);

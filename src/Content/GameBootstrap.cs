@@ -3,19 +3,32 @@ using LaneBrawler.Engine;
 namespace LaneBrawler.Content;
 
 /// <summary>
-/// Builds a ready world for any host: layers, content data, the level scene registered as scene 0 and
-/// loaded. The window, the headless tools and the tests all start the game through here.
+/// Builds a ready world for any host: layers, the game's controls, the physics' sweep axis, content data, the
+/// level scene registered as scene 0 and loaded. The window, the headless tools and the tests all start the game through here.
 /// </summary>
 public static class GameBootstrap
 {
     public const int LevelSceneIndex = 0;
 
-    public static World CreateWorld(Services services, ulong seed, EngineLog? log = null)
+    /// <param name="developmentKeys">Whether the level screen's development keys (C, F, Space, A) act; a
+    /// player's game starts without them.</param>
+    /// <param name="beforeLoad">Runs on the new world before the level scene is first built (a replay sets the
+    /// world where its run stood; a recorder starts listening).</param>
+    public static World CreateWorld(Services services, ulong seed, EngineLog? log = null, bool developmentKeys = false,
+        Action<World>? beforeLoad = null)
     {
         GameLayers.Define();
         var world = new World(services, seed, log);
-        int index = world.AddScene("Level", LevelScene.Build);
+        world.Input.Bindings = Controls.Bindings;
+        // The lane runs along x: the broad phase sorts along it.
+        world.Physics.SweepAxis = Axis.X;
+        int index = world.AddScene("Level", scene =>
+        {
+            LevelScene.Build(scene);
+            if (scene.FindFirst<InGameUI>(includeInactive: true) is { } ui) ui.developmentKeys = developmentKeys;
+        });
         if (index != LevelSceneIndex) throw new InvalidOperationException("the level scene must be scene 0");
+        beforeLoad?.Invoke(world);
         world.LoadNow(LevelSceneIndex);
         return world;
     }

@@ -5,12 +5,9 @@ using static LaneBrawler.Content.UiKit;
 
 namespace LaneBrawler.Content;
 
-/// <summary>The boss's own health bar across the top of the screen, under the wave strip.</summary>
+/// <summary>The boss's own health bar across the top of the screen, under the wave strip, with its kind's name.</summary>
 public static partial class LevelScene
 {
-    /// <summary>The name the boss's bar carries.</summary>
-    public const string BossName = "IRON KING GRUMBO";
-
     private static BossHealthView BossBar(Scene scene, Transform hud)
     {
         // One row, the name written on the bar: thin enough that a tall boss's own bar stays clear of it in a
@@ -27,12 +24,13 @@ public static partial class LevelScene
         fill.FillMethod = FillMethod.Horizontal;
         var hp = Label(scene, track.Transform, "BossHp", "", 90f, Color.White, TextAlignment.Right, outline: 5f);
         hp.Rect().Stretch(0, 0, 45, 0);
-        var name = Label(scene, frame.Transform, "BossName", BossName, 90f, new Color(1f, 0.88f, 0.35f), TextAlignment.Left, outline: 6f);
+        var name = Label(scene, frame.Transform, "BossName", "", 90f, new Color(1f, 0.88f, 0.35f), TextAlignment.Left, outline: 6f);
         name.Rect().Stretch(245, 25, 400, 25);
         var view = frame.SceneObject.AddComponent<BossHealthView>();
         view.bar = frame.SceneObject;
         view.fill = fill;
         view.hpText = hp;
+        view.nameText = name;
         return view;
     }
 }

@@ -32,7 +32,7 @@ public static partial class LevelScene
         handler.randomRange = data.RandomRange;
         handler.randomCurve = data.RandomCurve;
         handler.maxBoughtCardPosition = data.MaxPosition;
-        handler.buyCurrencyType = Enum.Parse<CurrencyTypes>(data.Currency);
+        handler.buyCurrencyType = data.Currency;
         (handler.buyAmount1, handler.buyPrice1) = (data.Offers[0].Cards, data.Offers[0].Price);
         (handler.buyAmount2, handler.buyPrice2) = (data.Offers[1].Cards, data.Offers[1].Price);
         handler.cardPrefab = Tile;

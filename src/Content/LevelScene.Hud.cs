@@ -40,6 +40,8 @@ public static partial class LevelScene
             .Rect().Stretch(60, 0, 360, 0);
         ui.levelText = Label(scene, badge.Transform, "LevelText", "1", 160f, Gold, TextAlignment.Center, outline: 6f);
         ui.levelText.Rect().Stretch(480, 0, 40, 0);
+        // Up to seven digits (level 1,000,000) stay clear of the caption.
+        ui.levelText.ShrinkToFit = true;
         ui.levelIndicator = badge.SceneObject;
 
         // Level progress bar under the badge.
@@ -119,7 +121,7 @@ public static partial class LevelScene
         var panel = Image(scene, parent, "LevelCompletePanel", Shade, ImageShape.Rect, raycast: true);
         panel.Rect().Stretch();
         var card = Image(scene, panel.Transform, "CompleteCard", Cream, corner: 140f);
-        card.Rect().Centered(new Vector2(2400, 2500), new Vector2(0, -100));
+        card.Rect().Centered(new Vector2(2400, 2500 + WatchRow), new Vector2(0, -100));
         Label(scene, card.Transform, "CompleteTitle", "LEVEL COMPLETE!", 230f, new Color(0.2f, 0.55f, 0.25f))
             .Rect().Anchored(UIAnchor.Top, new Vector2(2300, 320), new Vector2(0, 110));
         var emojis = Node(scene, card.Transform, "HappyEmojis").Anchored(UIAnchor.Top, new Vector2(800, 800), new Vector2(0, 480));
@@ -129,7 +131,8 @@ public static partial class LevelScene
         var prize = Label(scene, prizeRow.Transform, "PrizeMoneyText", "0", 230f, new Color(0.85f, 0.55f, 0.05f), TextAlignment.Left, outline: 4f);
         prize.Rect().Stretch(440, 0, 0, 0);
         var next = Button(scene, card.Transform, "NextButton", "NEXT", Go, ui.LoadNextLevel, 190f);
-        next.Rect().Anchored(UIAnchor.Bottom, new Vector2(1400, 360), new Vector2(0, -150));
+        next.Rect().Anchored(UIAnchor.Bottom, new Vector2(1400, 360), new Vector2(0, -150 - WatchRow));
+        ui.watchReplayButton = WatchReplayButton(scene, card.Transform, ui);
         panel.SceneObject.SetActive(false);
         return (panel.SceneObject, next, emojis.Transform, prize);
     }
@@ -139,15 +142,27 @@ public static partial class LevelScene
         var panel = Image(scene, parent, "LevelFailPanel", Shade, ImageShape.Rect, raycast: true);
         panel.Rect().Stretch();
         var card = Image(scene, panel.Transform, "FailCard", Cream, corner: 140f);
-        card.Rect().Centered(new Vector2(2400, 2200), new Vector2(0, -100));
+        card.Rect().Centered(new Vector2(2400, 2200 + WatchRow), new Vector2(0, -100));
         Label(scene, card.Transform, "FailTitle", "LEVEL FAILED", 230f, new Color(0.75f, 0.25f, 0.2f))
             .Rect().Anchored(UIAnchor.Top, new Vector2(2300, 320), new Vector2(0, 110));
         var emojis = Node(scene, card.Transform, "SadEmojis").Anchored(UIAnchor.Top, new Vector2(800, 800), new Vector2(0, 480));
         Emojis.AddSad(scene, emojis.Transform);
         var retry = Button(scene, card.Transform, "RetryButton", "RETRY", Warn, ui.RestartLevel, 190f);
-        retry.Rect().Anchored(UIAnchor.Bottom, new Vector2(1400, 360), new Vector2(0, -170));
+        retry.Rect().Anchored(UIAnchor.Bottom, new Vector2(1400, 360), new Vector2(0, -170 - WatchRow));
+        ui.watchFailReplayButton = WatchReplayButton(scene, card.Transform, ui);
         panel.SceneObject.SetActive(false);
         return (panel.SceneObject, retry, emojis.Transform);
+    }
+
+    /// <summary>Height the "Watch replay" row adds at the bottom of the complete and fail cards.</summary>
+    private const float WatchRow = 340f;
+
+    /// <summary>"Watch replay" under the card's main button: plays the attempt up to now.</summary>
+    private static UIButton WatchReplayButton(Scene scene, Transform card, InGameUI ui)
+    {
+        var watch = Button(scene, card, "WatchReplayButton", "WATCH REPLAY", new Color(0.3f, 0.45f, 0.75f), ui.WatchReplay, 130f);
+        watch.Rect().Anchored(UIAnchor.Bottom, new Vector2(1400, 260), new Vector2(0, -110));
+        return watch;
     }
 
     /// <summary>Draw order of the transition's own canvas: over every other piece of the screen.</summary>

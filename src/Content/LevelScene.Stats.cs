@@ -26,7 +26,7 @@ public static partial class LevelScene
         var data = StatData.Shipped;
         var handler = scene.Create<StatsHandler>("StatsHandler");
         var (screen, column) = Frame(scene, refs.CanvasRoot.Transform, "StatsScreen", "STATS");
-        Label(scene, column.Transform, "StatsNote", "Hold a price to keep buying. Stats are saved for later: fights do not use them yet.",
+        Label(scene, column.Transform, "StatsNote", "Stats make every fight easier. Hold a price to keep buying.",
             70f, new Color(1, 1, 1, 0.7f)).Rect().Band(0, 110, 340);
         var viewport = Node(scene, column.Transform, "StatRows").Stretch(0, 480, 0, 0);
         var grid = ScrollGrid(scene, viewport, ColumnWidth, StatRowSize, 1, 60f);
@@ -38,12 +38,12 @@ public static partial class LevelScene
             units.Add(new StatsHandler.StatUnit
             {
                 id = i, statType = row.StatType, price = row.Price, offset = row.Offset, UITextMultiplier = row.Multiplier,
-                prefix = row.Prefix, suffix = row.Suffix, isUsingUnitText = row.UnitText,
+                prefix = row.Prefix, suffix = row.Suffix, isUsingUnitText = row.UnitText, words = row.Words,
                 statUI = StatRow(scene, grid.Transform, row.StatType.ToString()),
             });
         }
         handler.statsDB = data.NewDatabase();
-        handler.BuyCurrencyType = Enum.Parse<CurrencyTypes>(data.Currency);
+        handler.BuyCurrencyType = data.Currency;
         handler.stats = units;
         refs.StatsScreen = screen;
         AddShopButtons(scene, refs);

@@ -87,6 +87,8 @@ public static partial class LevelScene
         cam.Transform.LocalPosition = new Vector3(0, 8.5f, -18f);
         cam.Transform.LocalEulerAngles = new Vector3(20f, 0, 0);
         refs.Camera = cam.AddComponent<Camera>();
+        // The main camera: the one the window draws through.
+        refs.Camera.Priority = 1;
         // The view widens with the reach, so a capped reach still shows its targets on a portrait screen.
         refs.CameraRig.startFow = 56f;
         refs.CameraRig.endFow = 70f;

@@ -1,9 +1,27 @@
+using LaneBrawler.Engine.Hosting;
+
 namespace LaneBrawler.Engine.Raylib;
+
+/// <summary>A replay shown in the window: its world, whether it has played to its end, the caption of its bar;
+/// the window keeps whether it is paused or running ×3.</summary>
+public sealed class WatchSession
+{
+    /// <summary>Ticks per drawn frame while the watch runs ×3.</summary>
+    public const int FastTicks = 3;
+
+    public required World World { get; init; }
+    public required Func<bool> Ended { get; init; }
+    public Func<string> Caption { get; init; } = () => "Replay";
+    /// <summary>Called once the watch is left, before the game's world runs again.</summary>
+    public Action? Left { get; init; }
+    public bool Paused { get; set; }
+    public bool Fast { get; set; }
+}
 
 /// <summary>What the desktop window is asked to do.</summary>
 public sealed record DesktopOptions
 {
-    public string Title { get; init; } = "Lane Brawler";
+    public string Title { get; init; } = "";
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
     /// <summary>Stop after this many frames (null: run until the window is closed).</summary>
@@ -17,7 +35,10 @@ public sealed record DesktopOptions
     public string? RecordFramePath { get; init; }
     /// <summary>Print the mean wall and CPU time per frame of the last this many frames (needs <see cref="Frames"/>).</summary>
     public int? TimeFrames { get; init; }
-    /// <summary>Step every frame by exactly 1/60 s instead of the measured time (for reproducible screenshots).</summary>
+    /// <summary>Draw every frame whole, even while little on screen changes (see <see cref="PartialRedraw"/>).</summary>
+    public bool WholeFrames { get; init; }
+    /// <summary>Run exactly one tick of 1/60 s per drawn frame instead of the ticks the measured time owes (for
+    /// reproducible screenshots).</summary>
     public bool FixedStep { get; init; }
 }
 
@@ -26,8 +47,9 @@ public sealed record DesktopOptions
 /// second, input fed each frame, the scene and UI drawn, audio voices kept alive, and an optional screenshot.
 /// Open it with <see cref="TryOpen"/>, build the world with its <see cref="Audio"/> and
 /// <see cref="TextMeasurer"/>, then <see cref="Run"/>.
-/// Frame time: the measured frame duration goes to the world, which cuts stalls (a minimised or dragged
-/// window) at a third of a second; losing focus raises <see cref="OnFocusLost"/> so the game can pause.
+/// Frame time: the world runs in fixed ticks of 1/60 s, as many as the measured time owes (none in a fast
+/// frame, several in a slow one, at most <see cref="FixedStepClock.MaxTicksPerFrame"/> after a stall), and
+/// each drawn frame shows the latest state; losing focus is fed to the game as input so it can pause.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -40,23 +62,26 @@ public sealed class DesktopHost : IDisposable
     private readonly UiRenderer _ui;
     private readonly IAudioBackend _audio;
     private readonly WindowTracker _window = new();
+    private readonly FrameDamage _damage = new();
+    private readonly PartialRedraw _redraw;
     private bool _disposed;
 
-    private DesktopHost(DesktopOptions options, Action<string> log)
+    private DesktopHost(DesktopOptions options, Action<string> log, bool gpu)
     {
         _options = options;
         _log = log;
         _text = new TextRenderer();
         _scene = new SceneRenderer(_text);
         _ui = new UiRenderer(_text);
+        _redraw = new PartialRedraw(_damage, multisampled: gpu, backBufferKept: !gpu);
+        _scene.Damage = _damage;
+        _text.Damage = _damage;
+        _ui.Damage = _damage;
         _audio = RaylibAudio.Create(log);
     }
 
     public IAudioBackend Audio => _audio;
     public ITextMeasurer TextMeasurer => _text;
-
-    /// <summary>Raised once each time the window loses focus (when the option is on).</summary>
-    public Action? OnFocusLost { get; set; }
 
     /// <summary>Receives the window's placement (size, position, fullscreen) whenever it settles after a
     /// change, and at the end of the run, for the next run to restore.</summary>
@@ -76,7 +101,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Switches between the window and borderless fullscreen, as F11 and Alt+Enter do.</summary>
     public void ToggleFullscreen() => _window.ToggleFullscreen();
 
-    /// <summary>Called before every frame after the player's input is fed (the bot plugs in here).</summary>
+    /// <summary>Called before every tick after the player's input is fed (the bot plugs in here).</summary>
     public Action<World>? BeforeFrame { get; set; }
 
     /// <summary>
@@ -124,7 +149,8 @@ public sealed class DesktopHost : IDisposable
         RL.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
         // Smooth edges where a GPU does the work; a software renderer would spend half its time on them.
-        if (HasGraphicsDevice()) flags |= ConfigFlags.Msaa4xHint;
+        bool gpu = HasGraphicsDevice();
+        if (gpu) flags |= ConfigFlags.Msaa4xHint;
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
         if (!OpenWindow(options.Width, options.Height, options.Title, flags, out error)) return false;
         try
@@ -132,7 +158,7 @@ public sealed class DesktopHost : IDisposable
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetWindowMinSize(WindowTracker.MinWidth, WindowTracker.MinHeight);
             RL.SetTargetFPS(options.FixedStep && options.Frames != null ? 0 : 60);
-            host = new DesktopHost(options, log);
+            host = new DesktopHost(options, log, gpu);
             return true;
         }
         catch (Exception e)
@@ -165,55 +191,87 @@ public sealed class DesktopHost : IDisposable
         return false;
     }
 
+    /// <summary>Asked after every frame of the game whether a replay should be watched now (the game's "Watch
+    /// replay" button); the game's world waits, untouched, until the watch ends.</summary>
+    public Func<WatchSession?>? TakeWatch { get; set; }
+
     /// <summary>Runs the loop until the window closes or the frame budget is spent; returns the exit code.</summary>
-    public int Run(World world)
+    public int Run(World world) => Loop(world, null).exit;
+
+    /// <summary>Plays a replay's world in the window until it is left (Esc) or the window closes: Space or P
+    /// pauses, F or 3 runs it three times as fast; the game's own input does not reach it. With a screenshot
+    /// and no frame budget, the picture is taken once the replay has played to its end.</summary>
+    public int Watch(WatchSession session) => Loop(session.World, session).exit;
+
+    private (int exit, bool closed) Loop(World world, WatchSession? watch)
     {
         world.Services.TextMeasurer = _text;
         // A drawing fault is logged once and the frame goes on: the game keeps running and its state is safe.
-        Action draw = () =>
+        Action drawAll = () =>
         {
             try { _scene.Draw(world); }
             catch (Exception e) { world.Log.Once("draw.scene", $"error: drawing the scene failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
-            try { _ui.Draw(world); }
+            try { _ui.Draw(world, _scene.Camera); }
             catch (Exception e) { world.Log.Once("draw.ui", $"error: drawing the UI failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+            if (watch != null) DrawWatchBar(watch);
         };
+        // While little on screen changes, only what changed is drawn again (see PartialRedraw); a recorded
+        // frame is drawn whole, once, and so is a replay under its bar.
+        bool recordingNow = false;
+        Action draw = () => _redraw.Draw(drawAll, whole: recordingNow || _options.WholeFrames || watch != null);
         bool wasFocused = RL.IsWindowFocused();
         int frame = 0;
         int? budget = _options.Frames;
         var timer = budget is int total && _options.TimeFrames is int timed ? new FrameTimer(total - Math.Min(timed, total)) : null;
         // With a timing, a sample of the timed frames is recorded, so a replay draws the same mix of frames.
         var recorder = _options.RecordFramePath != null ? new FrameRecorder() : null;
+        var clock = new FixedStepClock();
+        Action? beforeTick = watch == null && BeforeFrame is { } before ? () => before(world) : null;
         while (!RL.WindowShouldClose())
         {
             timer?.BeforeFrame(frame);
             _text.BeginFrame();
             _window.Frame();
+            // The input of a drawn frame waits in the input state for the next update, so a press is seen by
+            // exactly one update even when this frame runs none or several. (A replay's world takes its input
+            // from the record instead.)
             DesktopInput.Feed(world.Input);
 
             bool focused = RL.IsWindowFocused();
-            if (wasFocused && !focused && _options.PauseOnFocusLoss) OnFocusLost?.Invoke();
+            if (wasFocused && !focused && _options.PauseOnFocusLoss && watch == null) world.Input.LoseFocus();
             wasFocused = focused;
 
-            BeforeFrame?.Invoke(world);
-            float dt = _options.FixedStep ? 1f / 60f : RL.GetFrameTime();
+            // The world moves in whole ticks of 1/60 s: a reproducible run one per drawn frame, a player's run
+            // as many as the measured time owes (see FixedStepClock).
+            int ticks = _options.FixedStep ? 1 : clock.Advance(RL.GetFrameTime());
+            bool leave = false;
+            if (watch != null)
+            {
+                leave = RL.IsKeyPressed(KeyboardKey.Escape);
+                if (RL.IsKeyPressed(KeyboardKey.Space) || RL.IsKeyPressed(KeyboardKey.P)) watch.Paused = !watch.Paused;
+                if (RL.IsKeyPressed(KeyboardKey.F) || RL.IsKeyPressed(KeyboardKey.Three)) watch.Fast = !watch.Fast;
+                ticks = watch.Paused || watch.Ended() ? 0 : watch.Fast ? ticks * WatchSession.FastTicks : ticks;
+            }
             frame++;
             bool last = budget is int n && frame >= n;
+            bool shoot = last || (watch != null && budget == null && _options.ScreenshotPath != null && watch.Ended());
 
             bool recording = recorder != null && (last || timer?.Samples(frame) == true);
             if (recording) recorder!.BeginFrame();
+            recordingNow = recording;
             Record(recording ? recorder : null);
             RL.BeginDrawing();
-            world.Frame(dt, draw);
+            FixedStepClock.RunTicks(world, ticks, beforeTick, draw);
             Record(null);
             if (last && recorder != null && !SaveRecord(recorder, _options.RecordFramePath!))
             {
                 RL.EndDrawing();
-                return 1;
+                return (1, false);
             }
-            if (last && _options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath))
+            if (shoot && _options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath))
             {
                 RL.EndDrawing();
-                return 1;
+                return (1, false);
             }
             RL.EndDrawing();
             if (world.Render.CursorVisible == RL.IsCursorHidden())
@@ -222,14 +280,34 @@ public sealed class DesktopHost : IDisposable
                 else RL.HideCursor();
             }
             (_audio as RaylibAudio)?.Update();
-            if (last)
+            if (last || shoot)
             {
-                if (timer?.Report() is { } report) _log(report);
+                if (timer?.Report() is { } report) _log($"{report}; {_redraw.FramesInPart} of all {frame} frames drawn in part");
                 break;
+            }
+            if (leave) return (0, false);
+            if (watch == null && TakeWatch?.Invoke() is { } next)
+            {
+                var (exit, closed) = Loop(next.World, next);
+                next.Left?.Invoke();
+                if (closed) break;
+                if (exit != 0) return (exit, false);
+                world.Services.TextMeasurer = _text;
             }
         }
         _window.Flush();
-        return 0;
+        return (0, true);
+    }
+
+    /// <summary>The replay's bar across the top: what plays, how far, and the keys.</summary>
+    private void DrawWatchBar(WatchSession watch)
+    {
+        int width = RL.GetScreenWidth();
+        float size = Math.Clamp(width / 28f, 13f, 28f);
+        RL.DrawRectangle(0, 0, width, (int)(size * 2.9f), new RColor(0, 0, 0, 170));
+        string state = watch.Ended() ? "ended" : watch.Paused ? "paused" : watch.Fast ? "×3" : "playing";
+        _text.Draw($"{watch.Caption()}  ({state})", new Vector2(size * 0.6f, size * 0.3f), size, new Color(1f, 1f, 1f, 1f));
+        _text.Draw("Space pause · F ×3 · Esc leave", new Vector2(size * 0.6f, size * 1.55f), size * 0.85f, new Color(0.8f, 0.85f, 0.9f, 1f));
     }
 
     private void Record(FrameRecorder? recorder)
@@ -288,6 +366,7 @@ public sealed class DesktopHost : IDisposable
         if (_disposed) return;
         _disposed = true;
         (_audio as IDisposable)?.Dispose();
+        _redraw.Dispose();
         _ui.Dispose();
         _scene.Dispose();
         _text.Dispose();

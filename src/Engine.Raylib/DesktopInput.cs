@@ -4,22 +4,36 @@ namespace LaneBrawler.Engine.Raylib;
 /// Feeds the engine's input state from Raylib once per frame. Positions are in the window's screen
 /// coordinates (the same space as GetScreenWidth/Height, the UI layout and Camera.WorldToScreenPoint), so
 /// hit-testing agrees with drawing after a resize and on high-DPI screens.
-/// Desktop extras: the Left and Right arrow keys act as a tap on the left or right half of the window (a
-/// click at a quarter and three quarters of the width, half-way down); they are also passed on as keys.
-/// Gamepads come in through <see cref="GamepadInput"/>.
+/// Every key is passed on; the keys the game binds to taps (<see cref="InputBindings.KeyTaps"/>) also click
+/// at their point. Gamepads come in through <see cref="GamepadInput"/>.
 /// </summary>
 internal static class DesktopInput
 {
-    private static readonly (KeyboardKey raylib, Key game)[] Keys =
-    [
-        (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
-        (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Space, Key.Space),
-        (KeyboardKey.Enter, Key.Enter), (KeyboardKey.A, Key.A), (KeyboardKey.C, Key.C), (KeyboardKey.F, Key.F),
-        (KeyboardKey.D, Key.D), (KeyboardKey.P, Key.P), (KeyboardKey.R, Key.R), (KeyboardKey.N, Key.N),
-        (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.S, Key.S),
-        (KeyboardKey.One, Key.Digit1), (KeyboardKey.Two, Key.Digit2), (KeyboardKey.Three, Key.Digit3), (KeyboardKey.Four, Key.Digit4),
-        (KeyboardKey.M, Key.M),
-    ];
+    private static readonly (KeyboardKey raylib, Key key)[] Keys = BuildKeys();
+
+    private static (KeyboardKey, Key)[] BuildKeys()
+    {
+        var keys = new List<(KeyboardKey, Key)>
+        {
+            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.Space, Key.Space),
+            (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace), (KeyboardKey.Delete, Key.Delete),
+            (KeyboardKey.Insert, Key.Insert), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
+            (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
+            (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right), (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down),
+            (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
+            (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
+            (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt),
+            (KeyboardKey.Minus, Key.Minus), (KeyboardKey.Equal, Key.Equal), (KeyboardKey.Comma, Key.Comma),
+            (KeyboardKey.Period, Key.Period), (KeyboardKey.Slash, Key.Slash), (KeyboardKey.Semicolon, Key.Semicolon),
+            (KeyboardKey.Apostrophe, Key.Apostrophe), (KeyboardKey.LeftBracket, Key.LeftBracket),
+            (KeyboardKey.RightBracket, Key.RightBracket), (KeyboardKey.Backslash, Key.Backslash), (KeyboardKey.Grave, Key.Grave),
+        };
+        // Letters, digits and function keys are runs in both lists.
+        for (int i = 0; i < 26; i++) keys.Add((KeyboardKey.A + i, Key.A + i));
+        for (int i = 0; i < 10; i++) keys.Add((KeyboardKey.Zero + i, Key.Digit0 + i));
+        for (int i = 0; i < 12; i++) keys.Add((KeyboardKey.F1 + i, Key.F1 + i));
+        return keys.ToArray();
+    }
 
     public static void Feed(InputState input)
     {
@@ -42,18 +56,23 @@ internal static class DesktopInput
             input.SetKeyHeld(key, RL.IsKeyDown(rk));
         }
 
-        if (!held && input.ArrowKeysTap)
+        if (!held && input.TapKeysOn)
         {
-            if (RL.IsKeyPressed(KeyboardKey.Left)) TapHalf(input, width, height, right: false);
-            else if (RL.IsKeyPressed(KeyboardKey.Right)) TapHalf(input, width, height, right: true);
+            foreach (var tap in input.Bindings.KeyTaps)
+            {
+                if (!RL.IsKeyPressed(ToRaylib(tap.Key))) continue;
+                input.Click(InputBindings.TapPoint(tap.At, width, height));
+                break;
+            }
         }
         // A held mouse button owns the pointer: the pads' taps wait, their keys do not.
         GamepadInput.Feed(input, width, height, taps: !held);
     }
 
-    /// <summary>The tap an arrow key stands for: a click in the middle of the left or right half.</summary>
-    public static Vector2 HalfTapPoint(int width, int height, bool right) => new(width * (right ? 0.75f : 0.25f), height * 0.5f);
-
-    public static void TapHalf(InputState input, int width, int height, bool right) =>
-        input.Click(HalfTapPoint(width, height, right));
+    private static KeyboardKey ToRaylib(Key key)
+    {
+        foreach (var (rk, k) in Keys)
+            if (k == key) return rk;
+        return KeyboardKey.Null;
+    }
 }

@@ -5,7 +5,8 @@ namespace LaneBrawler.Engine.Raylib;
 
 /// <summary>
 /// Times the frames of a run from a given frame on: wall time, and the process's CPU time over all its
-/// threads (a software GL driver rasterises on threads of its own), each as a mean per frame.
+/// threads (a software GL driver rasterises on threads of its own), each as a mean per frame; and the
+/// process's resident memory at the end and at its peak.
 /// </summary>
 internal sealed class FrameTimer(int startAfterFrames)
 {
@@ -30,13 +31,16 @@ internal sealed class FrameTimer(int startAfterFrames)
     /// 20th timed frame.</summary>
     public bool Samples(int framesDone) => framesDone >= startAfterFrames && (framesDone - startAfterFrames) % 20 == 0;
 
-    /// <summary>One line: the frames timed and their mean wall and CPU milliseconds; null when none was timed.</summary>
+    /// <summary>One line: the frames timed, their mean wall and CPU milliseconds and the resident megabytes;
+    /// null when none was timed.</summary>
     public string? Report()
     {
         if (_startFrame < 0) return null;
         double wall = Stopwatch.GetElapsedTime(_startTicks).TotalMilliseconds;
         double cpu = (Process.GetCurrentProcess().TotalProcessorTime - _startCpu).TotalMilliseconds;
         int n = Math.Max(1, _frames - _startFrame);
-        return string.Create(CultureInfo.InvariantCulture, $"frame time: {n} frames, wall {wall / n:0.000} ms, cpu {cpu / n:0.000} ms per frame");
+        using var self = Process.GetCurrentProcess();
+        return string.Create(CultureInfo.InvariantCulture,
+            $"frame time: {n} frames, wall {wall / n:0.000} ms, cpu {cpu / n:0.000} ms per frame, resident {self.WorkingSet64 / 1048576.0:0.0} MB, peak {self.PeakWorkingSet64 / 1048576.0:0.0} MB");
     }
 }

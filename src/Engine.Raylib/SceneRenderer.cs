@@ -38,6 +38,9 @@ internal sealed class SceneRenderer : IDisposable
 
     /// <summary>When set, the next drawn frame's primitives are written down (see <see cref="FrameRecorder"/>).</summary>
     public FrameRecorder? Recorder { get; set; }
+
+    /// <summary>When set, every primitive drawn is noted there, to find what changed since the last frame.</summary>
+    public FrameDamage? Damage { get; set; }
     private Vector3 _camRight;
     private Vector3 _camUp;
     private Vector3 _camForward;
@@ -98,26 +101,23 @@ internal sealed class SceneRenderer : IDisposable
         return texture;
     }
 
-    /// <summary>The camera that draws the scene: the first active one tagged "MainCam", else the first active one.</summary>
-    public static Camera? FindCamera(Scene scene)
+    private readonly List<Camera> _cameras = new();
+
+    /// <summary>The camera the last frame was drawn through (null when the scene had none); the UI's world
+    /// canvases use it too.</summary>
+    public Camera? Camera { get; private set; }
+
+    /// <summary>The camera that draws the scene: the active one of the highest <see cref="Camera.Priority"/>,
+    /// the first made among equals.</summary>
+    private Camera? FindCamera(Scene scene)
     {
-        Camera? any = null;
-        var objects = scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
-        {
-            var o = objects[i];
-            if (!o.IsAlive || !o.ActiveInHierarchy) continue;
-            var comps = o.Components;
-            for (int c = 0; c < comps.Count; c++)
-            {
-                if (comps[c] is Camera cam && cam.IsActiveAndEnabled)
-                {
-                    if (o.Tag == "MainCam") return cam;
-                    any ??= cam;
-                }
-            }
-        }
-        return any;
+        _cameras.Clear();
+        scene.FindAll(_cameras);
+        Camera? best = null;
+        foreach (var cam in _cameras)
+            if (cam.Enabled && (best == null || cam.Priority > best.Priority)) best = cam;
+        _cameras.Clear();
+        return best;
     }
 
     /// <summary>View matrix (row-vector convention) from the camera node into GL eye space, z flipped.</summary>
@@ -142,9 +142,18 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.DisableBackfaceCulling();
         RL.ClearBackground(LitShader.ToRaylib(world.Render.ClearColor));
         Recorder?.Window(RL.GetScreenWidth(), RL.GetScreenHeight(), LitShader.ToRaylib(world.Render.ClearColor));
+        if (Damage is { } damage)
+        {
+            damage.SetState(0);
+            damage.BeginEntry(NoteKind.Clear);
+            damage.Hash(world.Render.ClearColor);
+            damage.Whole();
+            damage.EndEntry();
+        }
+        Camera = null;
         var scene = world.Scene;
         if (scene == null) return;
-        var camera = FindCamera(scene);
+        var camera = Camera = FindCamera(scene);
         if (camera != null) Draw3D(world, scene, camera);
         _text.DrawWorldTexts(scene, camera);
     }
@@ -170,28 +179,11 @@ internal sealed class SceneRenderer : IDisposable
             _shader.SetFrame(world.Render, _eye);
             Recorder?.Camera(view, projection, world.Render, _eye);
             _frustum = Frustum.From(view * projection);
+            if (Damage is { } damage) NoteCamera(damage, view, projection, world.Render);
 
             _transparent.Clear();
             _shadows.Clear();
-            var objects = scene.Objects;
-            for (int i = 0; i < objects.Count; i++)
-            {
-                var o = objects[i];
-                if (!o.IsAlive || !o.ActiveInHierarchy) continue;
-                var comps = o.Components;
-                for (int c = 0; c < comps.Count; c++)
-                {
-                    switch (comps[c])
-                    {
-                        case MeshRenderer mr when mr.Enabled && mr.Visible:
-                            DrawMeshRenderer(mr);
-                            break;
-                        case ChainRenderer chain when chain.Enabled && chain.Visible:
-                            DrawChain(chain);
-                            break;
-                    }
-                }
-            }
+            DrawSolids(scene);
 
             SetCulling(Culling.Off);
             Rlgl.DisableDepthMask();
@@ -210,7 +202,71 @@ internal sealed class SceneRenderer : IDisposable
         }
     }
 
+    /// <summary>What a <see cref="FrameDamage"/> entry is, mixed into its hash.</summary>
+    internal static class NoteKind
+    {
+        public const ulong Clear = 1, Camera = 2, Mesh = 3, Shadow = 4, Trail = 5, Particle = 6, Surface = 7;
+    }
+
+    /// <summary>The camera, the light and the fog colour every pixel: a change of them changes the whole screen.</summary>
+    private void NoteCamera(FrameDamage damage, in Matrix4x4 view, in Matrix4x4 projection, RenderSettings render)
+    {
+        damage.SetCamera(view * projection);
+        damage.BeginEntry(NoteKind.Camera);
+        damage.Hash(view);
+        damage.Hash(projection);
+        damage.Hash(render.LightDirection);
+        damage.Hash(render.LightColor);
+        damage.Hash(render.AmbientColor);
+        damage.Hash(render.FogColor);
+        damage.Hash(render.FogStart);
+        damage.Hash(render.FogEnd);
+        damage.Whole();
+        damage.EndEntry();
+    }
+
+    /// <summary>The surface the next meshes are drawn with; noted as state their entries carry.</summary>
+    private void SetSurface(Color color, Color emission, float gloss, bool unlit)
+    {
+        _shader.SetSurface(color, emission, gloss, unlit);
+        if (Damage is not { } damage) return;
+        damage.SetState(0);
+        damage.BeginEntry(NoteKind.Surface);
+        damage.Hash(color);
+        damage.Hash(emission);
+        damage.Hash(gloss);
+        damage.Hash(unlit ? 1UL : 0UL);
+        damage.SetState(damage.CurrentHash);
+    }
+
     // ---- meshes ----
+
+    private readonly List<MeshRenderer> _meshRenderers = new();
+    private readonly List<ChainRenderer> _chains = new();
+
+    /// <summary>The active meshes and chains from the scene's per-type lists, merged into the scene's order
+    /// (so shadows and transparent surfaces queue up as they always did).</summary>
+    private void DrawSolids(Scene scene)
+    {
+        scene.FindAll(_meshRenderers);
+        scene.FindAll(_chains);
+        int m = 0, k = 0;
+        while (m < _meshRenderers.Count || k < _chains.Count)
+        {
+            if (k == _chains.Count || (m < _meshRenderers.Count && ComponentRegistry.Before(_meshRenderers[m], _chains[k])))
+            {
+                var mr = _meshRenderers[m++];
+                if (mr.Enabled && mr.Visible) DrawMeshRenderer(mr);
+            }
+            else
+            {
+                var chain = _chains[k++];
+                if (chain.Enabled && chain.Visible) DrawChain(chain);
+            }
+        }
+        _meshRenderers.Clear();
+        _chains.Clear();
+    }
 
     private void DrawMeshRenderer(MeshRenderer mr)
     {
@@ -246,7 +302,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawPrimitive(Primitive shape, Vector3 size, Vector3 offset, in Matrix4x4 world, Rendering.Material m, bool opaque)
     {
         _opaque = opaque;
-        _shader.SetSurface(m.Color, m.Emission, m.Gloss, unlit: false);
+        SetSurface(m.Color, m.Emission, m.Gloss, unlit: false);
         if (shape == Primitive.Capsule)
         {
             // A capsule of the given height and diameter: a cylinder between two spheres.
@@ -279,6 +335,14 @@ internal sealed class SceneRenderer : IDisposable
         var mesh = PrimitiveMeshes.HasLevels(shape) ? _meshes.Get(shape, PixelRadius(shape, model)) : _meshes[shape];
         SetCulling(!_opaque || shape == Primitive.Plane ? Culling.Off : model.GetDeterminant() < 0 ? Culling.Back : Culling.Front);
         Recorder?.Mesh(shape.ToString(), mesh.TriangleCount, model, _shader.Diffuse);
+        if (Damage is { } damage)
+        {
+            damage.BeginEntry(NoteKind.Mesh);
+            damage.Hash((ulong)shape | (ulong)mesh.TriangleCount << 8 | (ulong)_culling << 40);
+            damage.Hash(model);
+            damage.CoverUnitBox(model);
+            if (!damage.EndEntry()) return;
+        }
         RL.DrawMesh(mesh, _shader.Material, Matrix4x4.Transpose(model));
     }
 
@@ -313,7 +377,7 @@ internal sealed class SceneRenderer : IDisposable
         var bones = chain.Bones;
         if (bones.Length == 0) return;
         var tube = chain.MaterialAt(0);
-        _shader.SetSurface(tube.Color, tube.Emission, tube.Gloss, unlit: false);
+        SetSurface(tube.Color, tube.Emission, tube.Gloss, unlit: false);
         Vector3 prev = default;
         float prevRadius = 0;
         int drawn = 0;
@@ -333,7 +397,7 @@ internal sealed class SceneRenderer : IDisposable
         var last = bones[^1];
         if (last == null || !last.SceneObject.IsAlive) return;
         var fist = chain.MaterialAt(chain.MaterialCount - 1);
-        _shader.SetSurface(fist.Color, fist.Emission, fist.Gloss, unlit: false);
+        SetSurface(fist.Color, fist.Emission, fist.Gloss, unlit: false);
         DrawBall(last.Position, chain.EndRadius * Thickness(last));
         _shadows.Add(new Shadow(last.Position, chain.EndRadius * 2.4f, chain.EndRadius * 2.4f, 0.8f));
     }
@@ -430,6 +494,7 @@ internal sealed class SceneRenderer : IDisposable
             var center = new Vector3(s.Center.X, 0.02f, s.Center.Z);
             float hw = s.Width * grow * 0.5f, hd = s.Depth * grow * 0.5f;
             Recorder?.Shadow(center, hw * 2, hd * 2, color);
+            if (Damage is { } damage && !NoteShadow(damage, center, hw, hd, color)) continue;
             if (!begun)
             {
                 Rlgl.SetTexture(_blob.Id);
@@ -447,6 +512,20 @@ internal sealed class SceneRenderer : IDisposable
         // Drawn now, before the transparent meshes, which do not go through the batch.
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
+    }
+
+    private static bool NoteShadow(FrameDamage damage, Vector3 center, float hw, float hd, RColor color)
+    {
+        damage.SetState(0);
+        damage.BeginEntry(NoteKind.Shadow);
+        damage.Hash(center);
+        damage.Hash(new Vector2(hw, hd));
+        damage.Hash(color);
+        damage.Cover(center + new Vector3(-hw, 0, -hd));
+        damage.Cover(center + new Vector3(-hw, 0, hd));
+        damage.Cover(center + new Vector3(hw, 0, hd));
+        damage.Cover(center + new Vector3(hw, 0, -hd));
+        return damage.EndEntry();
     }
 
     private void ShadowCorner(Vector3 p, float u, float v, RColor color)
@@ -477,6 +556,10 @@ internal sealed class SceneRenderer : IDisposable
         Rlgl.SetTexture(_soft.Id);
         Rlgl.Begin((int)DrawMode.Triangles);
         var c = t.Color;
+        var damage = Damage;
+        damage?.SetState(0);
+        damage?.BeginEntry(NoteKind.Trail);
+        damage?.Hash(c);
         for (int i = 0; i < t.Count - 1; i++)
         {
             var a = t[i];
@@ -489,6 +572,7 @@ internal sealed class SceneRenderer : IDisposable
             side = Vector3.Normalize(side) * (t.Width * 0.5f);
             var sa = side * ageA;
             var sb = side * ageB;
+            if (damage != null) NoteRibbonStep(damage, a.Position, b.Position, sa, sb, ageA, ageB);
             Rlgl.CheckRenderBatchLimit(6);
             // The soft texture's middle row gives the ribbon soft edges across its width.
             Vertex(a.Position - sa, 0f, 0.5f, c, ageA);
@@ -500,6 +584,20 @@ internal sealed class SceneRenderer : IDisposable
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        damage?.EndEntry();
+    }
+
+    private static void NoteRibbonStep(FrameDamage damage, Vector3 a, Vector3 b, Vector3 sa, Vector3 sb, float ageA, float ageB)
+    {
+        damage.Hash(a);
+        damage.Hash(b);
+        damage.Hash(sa);
+        damage.Hash(sb);
+        damage.Hash(new Vector2(ageA, ageB));
+        damage.Cover(a - sa);
+        damage.Cover(a + sa);
+        damage.Cover(b - sb);
+        damage.Cover(b + sb);
     }
 
     private static void Vertex(Vector3 p, float u, float v, Color c, float alpha)
@@ -538,6 +636,7 @@ internal sealed class SceneRenderer : IDisposable
                     var u = (_camUp * cos - _camRight * sin) * half;
                     var p = live[k].Position;
                     Recorder?.Particle(p, half * 2, LitShader.ToRaylib(color), additive);
+                    if (Damage is { } damage && !NoteParticle(damage, p, half, angle, color, additive)) continue;
                     Rlgl.CheckRenderBatchLimit(4);
                     Rlgl.Color4f(color.R, color.G, color.B, color.A);
                     Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(p.X - r.X + u.X, p.Y - r.Y + u.Y, p.Z - r.Z + u.Z);
@@ -553,6 +652,19 @@ internal sealed class SceneRenderer : IDisposable
                 RL.EndBlendMode();
             }
         }
+    }
+
+    private static bool NoteParticle(FrameDamage damage, Vector3 p, float half, float angle, Color color, bool additive)
+    {
+        damage.SetState(0);
+        damage.BeginEntry(NoteKind.Particle);
+        damage.Hash(p);
+        damage.Hash(new Vector2(half, angle));
+        damage.Hash(color);
+        damage.Hash(additive ? 1UL : 0UL);
+        // The quad turns in the screen's plane: a ball of its half diagonal holds it.
+        damage.CoverBall(p, half * 1.415f);
+        return damage.EndEntry();
     }
 
     public void Dispose()

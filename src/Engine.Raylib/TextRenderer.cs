@@ -34,6 +34,9 @@ public sealed class TextRenderer : ITextMeasurer, IDisposable
     /// <summary>When set, every text drawn is written down (see <see cref="FrameRecorder"/>).</summary>
     internal FrameRecorder? Recorder { get; set; }
 
+    /// <summary>When set, every text drawn is noted there, to find what changed since the last frame.</summary>
+    internal FrameDamage? Damage { get; set; }
+
     private sealed class Atlas
     {
         public required Font Font;
@@ -150,6 +153,7 @@ public sealed class TextRenderer : ITextMeasurer, IDisposable
     public float Draw(ReadOnlySpan<char> text, Vector2 position, float size, Color color)
     {
         Recorder?.Text(text, position, size, LitShader.ToRaylib(color), default, 0);
+        if (Damage is { } damage && !NoteText(damage, text, position, size, color, default, 0)) return MeasureWidth(text, size);
         return DrawRun(text, position, size, color);
     }
 
@@ -176,6 +180,7 @@ public sealed class TextRenderer : ITextMeasurer, IDisposable
     {
         bool outlined = thickness > 0.05f && outline.A > 0.002f;
         Recorder?.Text(text, position, size, LitShader.ToRaylib(color), LitShader.ToRaylib(outline), outlined ? thickness : 0);
+        if (Damage is { } damage && !NoteText(damage, text, position, size, color, outline, outlined ? thickness : 0)) return MeasureWidth(text, size);
         if (outlined)
         {
             var oc = outline.WithAlpha(outline.A * color.A);
@@ -187,6 +192,24 @@ public sealed class TextRenderer : ITextMeasurer, IDisposable
         }
         return DrawRun(text, position, size, color);
     }
+
+    /// <summary>Notes a line of text in a box that holds its glyphs: the line's width and height with a quarter
+    /// of the size round it (glyphs reach out of their advance and below the line) and the outline; false
+    /// when it need not be drawn (see <see cref="FrameDamage.EndEntry"/>).</summary>
+    private bool NoteText(FrameDamage damage, ReadOnlySpan<char> text, Vector2 position, float size, Color color, Color outline, float thickness)
+    {
+        damage.BeginEntry(TextNote);
+        damage.Hash(text);
+        damage.Hash(position);
+        damage.Hash(new Vector2(size, thickness));
+        damage.Hash(color);
+        damage.Hash(outline);
+        float reach = size * 0.25f + thickness;
+        damage.Cover(position.X - reach, position.Y - reach, position.X + MeasureWidth(text, size) + reach, position.Y + size * 1.25f + reach);
+        return damage.EndEntry();
+    }
+
+    private const ulong TextNote = 101;
 
     private static unsafe void DrawGlyph(Font font, int index, Vector2 pen, float scale, RColor tint)
     {
@@ -208,6 +231,7 @@ public sealed class TextRenderer : ITextMeasurer, IDisposable
     internal void DrawWorldTexts(Scene scene, Camera? camera)
     {
         if (camera == null) return;
+        Damage?.SetState(0);
         CollectWorldTexts(scene);
         var input = scene.World.Input;
         foreach (var wt in _worldTexts)
@@ -226,22 +250,19 @@ public sealed class TextRenderer : ITextMeasurer, IDisposable
     private void CollectWorldTexts(Scene scene)
     {
         _worldTexts.Clear();
-        var objects = scene.Objects;
-        for (int i = 0; i < objects.Count; i++)
+        scene.FindAll(_allWorldTexts);
+        foreach (var wt in _allWorldTexts)
         {
-            var o = objects[i];
-            if (!o.IsAlive || !o.ActiveInHierarchy) continue;
-            var comps = o.Components;
-            for (int c = 0; c < comps.Count; c++)
-            {
-                if (comps[c] is not WorldText wt || !wt.Enabled || wt.Text.Length == 0) continue;
-                if (Mathf.Clamp01(wt.Alpha) * wt.Color.A <= 0.004f) continue;
-                int at = _worldTexts.Count;
-                while (at > 0 && _worldTexts[at - 1].Layer > wt.Layer) at--;
-                _worldTexts.Insert(at, wt);
-            }
+            if (!wt.Enabled || wt.Text.Length == 0) continue;
+            if (Mathf.Clamp01(wt.Alpha) * wt.Color.A <= 0.004f) continue;
+            int at = _worldTexts.Count;
+            while (at > 0 && _worldTexts[at - 1].Layer > wt.Layer) at--;
+            _worldTexts.Insert(at, wt);
         }
+        _allWorldTexts.Clear();
     }
+
+    private readonly List<WorldText> _allWorldTexts = new();
 
     private readonly List<TextRun> _runs = new();
 

@@ -18,16 +18,22 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>When set, every UI shape drawn is written down (see <see cref="FrameRecorder"/>).</summary>
     public FrameRecorder? Recorder { get; set; }
 
+    /// <summary>When set, every UI shape drawn is noted there, to find what changed since the last frame; and
+    /// the UI's clipping stays inside the rectangle being redrawn (<see cref="FrameDamage.Region"/>).</summary>
+    public FrameDamage? Damage { get; set; }
+
     public UiRenderer(TextRenderer text) => _text = text;
 
-    public void Draw(World world)
+    /// <summary>Draws the UI; world-space canvases through <paramref name="camera"/>, the scene's.</summary>
+    public void Draw(World world, Camera? camera)
     {
         var ui = world.Ui;
+        Damage?.SetState(0);
         // Changes made during this frame's updates show at once.
         ui.RefreshLayout();
         var scene = world.Scene;
         var worldNodes = ui.WorldDrawList;
-        if (worldNodes.Count > 0 && scene != null && SceneRenderer.FindCamera(scene) is { } camera)
+        if (worldNodes.Count > 0 && scene != null && camera != null)
             DrawWorldCanvases(worldNodes, camera);
         var nodes = ui.DrawList;
         try
@@ -119,6 +125,17 @@ internal sealed class UiRenderer : IDisposable
     {
         if (fill.A == 0) return;
         Recorder?.Shape(ShapeName(shape), rect, shape == ImageShape.RoundedRect ? image.EffectiveCornerRadius * scale : 0, fill);
+        if (Damage is { } damage)
+        {
+            damage.BeginEntry(ShapeNote);
+            damage.Hash((ulong)shape);
+            if (image.EffectiveIcon is { } icon) damage.Hash(icon);
+            damage.Hash(rect);
+            damage.Hash(fill);
+            damage.Hash(new Vector3(radial, image.EffectiveCornerRadius * scale, image.RingThickness));
+            damage.Cover(rect.X, rect.Y, rect.X + rect.Width, rect.Y + rect.Height);
+            if (!damage.EndEntry()) return;
+        }
         var center = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
         float rx = rect.Width * 0.5f, ry = rect.Height * 0.5f;
         switch (shape)
@@ -143,6 +160,8 @@ internal sealed class UiRenderer : IDisposable
         }
     }
 
+    private const ulong ShapeNote = 201, OutlineNote = 202;
+
     private static string ShapeName(ImageShape shape) => shape switch
     {
         ImageShape.Circle => "ellipse",
@@ -157,6 +176,16 @@ internal sealed class UiRenderer : IDisposable
         width = MathF.Min(width, MathF.Min(rect.Width, rect.Height) * 0.5f);
         if (width < 0.25f) return;
         if (shape != ImageShape.Icon) Recorder?.Shape(ShapeName(shape) + "-outline", rect, width, color);
+        if (Damage is { } damage)
+        {
+            damage.BeginEntry(OutlineNote);
+            damage.Hash((ulong)shape);
+            damage.Hash(rect);
+            damage.Hash(color);
+            damage.Hash(new Vector2(width, image.EffectiveCornerRadius * scale));
+            damage.Cover(rect.X - width, rect.Y - width, rect.X + rect.Width + width, rect.Y + rect.Height + width);
+            if (!damage.EndEntry()) return;
+        }
         switch (shape)
         {
             case ImageShape.Circle or ImageShape.Ring:
@@ -212,14 +241,32 @@ internal sealed class UiRenderer : IDisposable
 
     // ---- clipping ----
 
+    /// <summary>Clips what follows to <paramref name="clip"/> (null: nothing), within the rectangle being
+    /// redrawn when only part of the frame is; the clip is noted as state of the shapes drawn under it.</summary>
     private void SetClip(Rectangle? clip)
     {
         if (Same(clip, _scissor)) return;
-        if (_scissor != null) RL.EndScissorMode();
         _scissor = clip;
+        if (Damage is { } damage)
+        {
+            damage.SetState(0);
+            damage.BeginEntry(ClipNote);
+            if (clip is { } k) damage.Hash(k);
+            damage.SetState(damage.CurrentHash);
+        }
+        var region = Damage?.Region;
         if (clip is { } c)
-            RL.BeginScissorMode((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), (int)MathF.Ceiling(c.Width), (int)MathF.Ceiling(c.Height));
+        {
+            var r = new PixelRect((int)MathF.Floor(c.X), (int)MathF.Floor(c.Y), 0, 0);
+            r = r with { X1 = r.X0 + (int)MathF.Ceiling(c.Width), Y1 = r.Y0 + (int)MathF.Ceiling(c.Height) };
+            if (region is { } g) r = r.Intersect(g);
+            RL.BeginScissorMode(r.X0, r.Y0, r.Width, r.Height);
+        }
+        else if (region is { } g) RL.BeginScissorMode(g.X0, g.Y0, g.Width, g.Height);
+        else RL.EndScissorMode();
     }
+
+    private const ulong ClipNote = 203;
 
     private static bool Same(Rectangle? a, Rectangle? b) =>
         a is { } x ? b is { } y && x.X == y.X && x.Y == y.Y && x.Width == y.Width && x.Height == y.Height : b == null;

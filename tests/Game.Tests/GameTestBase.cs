@@ -30,13 +30,13 @@ public sealed class GameWorld : IDisposable
     /// <summary>The real level scene, as the game starts it. <paramref name="prepare"/> may seed saved values first;
     /// <paramref name="store"/> replaces the in-memory save store (a real one, to test a restart).</summary>
     public static GameWorld Level(ulong seed = 7, Action<IPreferencesStore>? prepare = null, int width = 540, int height = 960,
-        IPreferencesStore? store = null)
+        IPreferencesStore? store = null, bool developmentKeys = false)
     {
         var services = Services.ForTests();
         if (store != null)
             services = new Services { Preferences = store, Analytics = services.Analytics, Haptics = services.Haptics, Audio = services.Audio };
         prepare?.Invoke(services.Preferences);
-        var world = GameBootstrap.CreateWorld(services, seed, new EngineLog(_ => { }));
+        var world = GameBootstrap.CreateWorld(services, seed, new EngineLog(_ => { }), developmentKeys);
         var gw = new GameWorld(world, services);
         gw.Host.Input.SetScreenSize(width, height);
         return gw;

@@ -9,7 +9,7 @@ namespace LaneBrawler.Content.Bot;
 /// and dash, dodges telegraphed smashes and leaps, breaks boxes and walks over their pickups, follows the
 /// tutorial's hints, clicks the charged tornado button when an enemy is near and presses the level screen's
 /// buttons by clicking where they are drawn. It reads the scene to decide (where enemies stand, which attack
-/// is winding up) but changes nothing in it. Its <see cref="BotSkill"/> makes it slower, hesitant or careless
+/// is winding up) but changes nothing in it. Its <see cref="BotSkill"/> makes it slower, frozen for a moment or careless
 /// like a real player, and lets it spend its coins on the level screen's upgrades before it taps to start.
 /// </summary>
 public sealed class AutoPlayer
@@ -18,20 +18,34 @@ public sealed class AutoPlayer
     public const float PanelPauseSeconds = 0.8f;
     /// <summary>Pause between two purchases on the level screen.</summary>
     public const float ShoppingPauseSeconds = 0.25f;
+    /// <summary>Most upgrades bought on one visit of the level screen: a rich wallet buys a handful and
+    /// plays, as a player would, instead of spending the afternoon at the shop.</summary>
+    public const int MaxPurchasesPerVisit = 12;
 
     private readonly World _world;
     private readonly BotSkill _skill;
     // The bot's own dice, so its slips never change what the game draws from its random source.
     private readonly SeededRandom _dice;
-    private float _hesitateUntil = -1f;
-    private float _lateBy;
     private readonly List<EnemyBehaviour> _enemies = new();
     private readonly List<PunchingBag> _boxes = new();
     private readonly List<BuffBehaviour> _pickups = new();
-    private int _lastTapFrame = -100;
-    private float _dangerSince = -1f;
+    // The pointer: a fight tap keeps it down for the skill's hold, and the next press waits for the release.
+    private bool _holding;
+    private Vector2 _holdAt;
+    private float _releaseAt;
+    private float _releasedAt = -100f;
+    private float _frozenUntil = -1f;
+    // What the bot is reacting to and when its answer may come: an attack winding up, and the enemy or box
+    // to punch. Each new one costs a reaction time.
+    private object? _threatSeen;
+    private float _threatReadyAt;
+    private object? _targetSeen;
+    private float _targetReadyAt;
+    // The enemy walking in whose early tap has been decided.
+    private EnemyBehaviour? _earlyDecided;
     private float _panelSince = -1f;
     private float _startSince = -1f;
+    private int _purchases;
     private int _sceneLoad = -1;
     // The scene-wide parts the bot reads, found once per scene load.
     private InGameUI? _ui;
@@ -49,6 +63,10 @@ public sealed class AutoPlayer
 
     /// <summary>Taps made so far.</summary>
     public int Taps { get; private set; }
+    /// <summary>Fight taps that went wrong: on the other half, or toward an enemy not yet in reach.</summary>
+    public int Slips { get; private set; }
+    /// <summary>Freezes so far.</summary>
+    public int Freezes { get; private set; }
 
     /// <summary>Looks at the scene and feeds this frame's input.</summary>
     public void BeforeFrame()
@@ -58,10 +76,19 @@ public sealed class AutoPlayer
         if (_world.LoadCount != _sceneLoad)
         {
             _sceneLoad = _world.LoadCount;
-            _dangerSince = _panelSince = _startSince = _hesitateUntil = -1f;
+            _panelSince = _startSince = _frozenUntil = -1f;
+            _threatSeen = _targetSeen = _earlyDecided = null;
+            _purchases = 0;
             _ui = null;
             _player = null;
             _tutorial = null;
+        }
+        float time = _world.Time.Time;
+        if (_holding && (time >= _releaseAt || time < _releasedAt))
+        {
+            _world.Input.SetPointer(_holdAt, false);
+            _holding = false;
+            _releasedAt = time;
         }
         if (!Component.Alive(_ui)) _ui = scene.FindFirst<InGameUI>(includeInactive: true);
         if (!Component.Alive(_player)) _player = scene.FindFirst<PlayerBehaviour>(includeInactive: true);
@@ -90,10 +117,14 @@ public sealed class AutoPlayer
     /// <summary>Buys what is worth buying, one upgrade at a time, then taps to start.</summary>
     private void Shop(InGameUI ui, PlayerBehaviour player, float now)
     {
-        var upgrade = _skill.BuysUpgrades ? UpgradeShopper.Choose(ui, player) : null;
+        var upgrade = _skill.BuysUpgrades && _purchases < MaxPurchasesPerVisit ? UpgradeShopper.Choose(ui, player) : null;
         if (upgrade?.GetComponent<UIRect>() is { } rect)
         {
-            if (Tap(rect.ScreenCenter)) _startSince = now - 0.3f + ShoppingPauseSeconds;
+            if (Tap(rect.ScreenCenter))
+            {
+                _startSince = now - 0.3f + ShoppingPauseSeconds;
+                _purchases++;
+            }
             return;
         }
         Tap(new Vector2(_world.Input.ScreenWidth * 0.5f, _world.Input.ScreenHeight * 0.5f));
@@ -121,7 +152,15 @@ public sealed class AutoPlayer
             if (hint.Text == TutorialManager.MoveRightText) { TapSide(right: true); return; }
             if (hint.Text == TutorialManager.MoveLeftText) { TapSide(right: false); return; }
         }
-        if (!_skill.Fights || _world.Time.Time < _hesitateUntil) return;
+        if (!_skill.Fights) return;
+        float now = _world.Time.Time;
+        if (now < _frozenUntil) return;
+        if (_skill.FreezesPerSecond > 0 && _dice.Chance(_skill.FreezesPerSecond * _world.Time.DeltaTime))
+        {
+            _frozenUntil = now + _skill.FreezeSeconds;
+            Freezes++;
+            return;
+        }
 
         _enemies.Clear();
         scene.FindAll(_enemies);
@@ -131,11 +170,8 @@ public sealed class AutoPlayer
         _boxes.RemoveAll(static b => b.takedDamage >= 4);
 
         var p = player.Transform.Position;
-        // A punch lands on whatever stands within the reach; a less practised player waits until an enemy is
-        // closer, except one that outreaches it (the stick fighter) or one left open after its smash, which
-        // anyone learns to hit at once.
-        float fullReach = player._attackRange - 0.1f;
-        float reach = player._attackRange * _skill.ReachUse - 0.1f;
+        // A punch lands on whatever stands within the reach.
+        float reach = player._attackRange - 0.1f;
         // A tap on a side with anything within this look-ahead punches instead of dashing.
         float lookAhead = player._attackRange * PlayerBehaviour.ReachLookAhead;
         bool idle = !player.isAttackActive;
@@ -153,38 +189,33 @@ public sealed class AutoPlayer
         if (player.tornadoOpen && (threat == null || threat is TallStickBehaviour)) return;
         if (threat != null)
         {
-            float now = _world.Time.Time;
-            if (_dangerSince < 0)
-            {
-                _dangerSince = now;
-                _lateBy = _dice.Chance(_skill.LateDodgeChance) ? _skill.LateDodgeSeconds : 0f;
-            }
+            bool ready = Reacted(ref _threatSeen, ref _threatReadyAt, threat, now);
             bool threatRight = threat.Transform.Position.X > p.X;
             float dx = MathF.Abs(threat.Transform.Position.X - p.X);
             // A punch staggers the stick fighter and so breaks its swing.
-            if (threat is TallStickBehaviour && dx <= fullReach)
+            if (threat is TallStickBehaviour && dx <= reach)
             {
-                if (idle) Punch(threat, p);
+                if (idle && ready) Punch(threat, p);
                 return;
             }
             if (!Blocked(p, !threatRight, lookAhead) && Room(p, !threatRight))
             {
-                if (now - _dangerSince >= _skill.ReactionSeconds + _lateBy && !player.isDashing) TapSide(!threatRight);
+                if (ready && !player.isDashing) TapSide(!threatRight);
                 return;
             }
             // No way out: clear the other side as fast as possible.
             var other = Nearest(p, !threatRight);
-            if (other != null && Distance(other, p) <= reach && idle) Punch(other, p);
+            if (other != null && Distance(other, p) <= reach && idle && ready) Punch(other, p);
             return;
         }
-        _dangerSince = -1f;
+        _threatSeen = null;
 
         // Punch the nearest enemy in reach; a box when no enemy is about to come.
         var nearest = Nearest(p, null);
         float nearestDx = nearest != null ? Distance(nearest, p) : float.MaxValue;
-        if (nearest != null && nearestDx <= (nearest is TallStickBehaviour || Recovering(nearest) ? fullReach : reach) && PunchWorthIt(nearest))
+        if (nearest != null && nearestDx <= reach && PunchWorthIt(nearest))
         {
-            if (idle) Punch(nearest, p);
+            if (idle && Reacted(ref _targetSeen, ref _targetReadyAt, nearest, now)) Punch(nearest, p);
             return;
         }
         PunchingBag? box = null;
@@ -192,7 +223,7 @@ public sealed class AutoPlayer
             if (Distance(b, p) <= reach && (box == null || Distance(b, p) < Distance(box, p))) box = b;
         if (box != null && nearestDx > reach + 1.5f)
         {
-            if (idle) TapSide(box.Transform.Position.X > p.X);
+            if (idle && Reacted(ref _targetSeen, ref _targetReadyAt, box, now)) TapSide(box.Transform.Position.X > p.X);
             return;
         }
         if (player.isDashing || !idle) return;
@@ -201,11 +232,20 @@ public sealed class AutoPlayer
         foreach (var e in _enemies)
         {
             float dx = Distance(e, p);
-            if (Recovering(e) && dx > lookAhead && dx < fullReach + 2.8f)
+            if (Recovering(e) && dx > lookAhead && dx < reach + 2.8f)
             {
-                TapSide(e.Transform.Position.X > p.X);
+                if (Reacted(ref _targetSeen, ref _targetReadyAt, e, now)) TapSide(e.Transform.Position.X > p.X);
                 return;
             }
+        }
+
+        // An enemy walking in: now and then an impatient tap toward it comes too early and dashes into it.
+        if (nearest != null && nearest != _earlyDecided && nearestDx > lookAhead + 0.4f && nearestDx < lookAhead + 2.5f
+            && !Recovering(nearest))
+        {
+            _earlyDecided = nearest;
+            if (_skill.EarlyChance > 0 && _dice.Chance(_skill.EarlyChance) && TapSide(nearest.Transform.Position.X > p.X, slip: true))
+                return;
         }
 
         // Nothing to hit: pick up a waiting bonus when no enemy is close.
@@ -226,6 +266,19 @@ public sealed class AutoPlayer
             // Drifted far along the lane with nothing around: dash back toward the middle.
             if (nearest == null && MathF.Abs(p.X) > 20f) TapSide(p.X < 0);
         }
+    }
+
+    /// <summary>Whether the bot has taken in <paramref name="stimulus"/>: the first time it is seen a reaction
+    /// time is drawn, and the answer may come once that time has passed.</summary>
+    private bool Reacted(ref object? seen, ref float readyAt, object stimulus, float now)
+    {
+        if (!ReferenceEquals(seen, stimulus))
+        {
+            seen = stimulus;
+            float spread = _skill.ReactionSpread;
+            readyAt = now + MathF.Max(0f, _skill.ReactionSeconds + (spread > 0 ? _dice.Range(-spread, spread) : 0f));
+        }
+        return now >= readyAt;
     }
 
     /// <summary>A tap on the target's side: with the target in reach it punches.</summary>
@@ -318,26 +371,35 @@ public sealed class AutoPlayer
     /// <summary>A boss cannot be hurt before its first leap; punching it then only wastes the turn.</summary>
     private static bool PunchWorthIt(EnemyBehaviour e) => e is not BossEnemyBehaviour boss || boss.bossonGroundForTakeDamage;
 
-    /// <summary>A tap on one half of the screen; now and then the bot hesitates instead and misses its moment.</summary>
-    private bool TapSide(bool right)
+    /// <summary>A fight tap on one half of the screen, held for the skill's hold time; now and then it lands on
+    /// the other half. <paramref name="slip"/> marks a tap that is itself a mistake.</summary>
+    private bool TapSide(bool right, bool slip = false)
     {
         if (!CanTap) return false;
-        if (_skill.HesitateChance > 0 && _dice.Chance(_skill.HesitateChance))
+        if (_skill.WrongSideChance > 0 && _dice.Chance(_skill.WrongSideChance))
         {
-            _hesitateUntil = _world.Time.Time + _skill.HesitateSeconds;
-            _lastTapFrame = _world.Time.FrameCount;
-            return false;
+            right = !right;
+            slip = true;
         }
+        if (slip) Slips++;
         float w = _world.Input.ScreenWidth, h = _world.Input.ScreenHeight;
-        return Tap(new Vector2(right ? w * 0.78f : w * 0.22f, h * 0.62f));
+        var at = new Vector2(right ? w * 0.78f : w * 0.22f, h * 0.62f);
+        if (_skill.HoldSeconds <= 0) return Tap(at);
+        _world.Input.SetPointer(at, true);
+        _holding = true;
+        _holdAt = at;
+        _releaseAt = _world.Time.Time + _skill.HoldSeconds;
+        Taps++;
+        return true;
     }
 
-    private bool CanTap => _world.Time.FrameCount - _lastTapFrame >= _skill.TapGapFrames;
+    private bool CanTap => !_holding && _world.Time.Time - _releasedAt >= _skill.TapGapSeconds - 1e-4f;
 
+    /// <summary>A whole click (down and up within the next frame), as on a button.</summary>
     private bool Tap(Vector2 screen)
     {
         if (!CanTap) return false;
-        _lastTapFrame = _world.Time.FrameCount;
+        _releasedAt = _world.Time.Time;
         _world.Input.Click(screen);
         Taps++;
         return true;

@@ -5,7 +5,8 @@ using LaneBrawler.Engine.Hosting;
 namespace LaneBrawler.Content.Bot;
 
 /// <summary>The outcome of one attempt at a level: coins earned in it (kills and prize), coins held once its
-/// scene is left, and the four upgrade levels then (reach, speed, hit points, power).</summary>
+/// scene is left, the four upgrade levels then (reach, speed, hit points, power), and what was bought on the
+/// level screen before the tap to start.</summary>
 /// <param name="ComboPeak">The highest combo of the level.</param>
 /// <param name="Tornadoes">Tornadoes the bot used.</param>
 /// <param name="PowerLevels">Power levels gained during the level.</param>
@@ -15,6 +16,16 @@ public sealed record LevelResult(int Level, int WaveIndex, string Result, float 
     public long CoinsEarned { get; init; }
     public long CoinsHeld { get; init; }
     public int[] Upgrades { get; init; } = [0, 0, 0, 0];
+    /// <summary>Hit points the hero lost in the attempt.</summary>
+    public float HpLost { get; init; }
+    /// <summary>The hero's full hit points at the tap to start.</summary>
+    public float HpAtStart { get; init; }
+    /// <summary>Coins spent on the level screen before the tap to start.</summary>
+    public long Spent { get; init; }
+    /// <summary>What was bought before the tap, e.g. "power+1 reach+1"; empty when nothing.</summary>
+    public string Purchases { get; init; } = "";
+    /// <summary>The price of the cheapest upgrade at the tap to start (after the purchases).</summary>
+    public int CheapestPrice { get; init; }
 
     public bool Completed => Result == AutoplayReport.Complete;
 }
@@ -120,8 +131,15 @@ public static class AutoplayReport
             $"; {time:0.0} s of play, {hits} hits taken; {earned} coins earned, {last.CoinsHeld} held, upgrades {string.Join('/', last.Upgrades)}");
     }
 
+    /// <summary>The columns of <see cref="CsvRow"/>.</summary>
+    public const string CsvHeader = "skill,seed,attempt,level,wave,cleared,seconds,hits,hp_lost,coins_earned,coins_held,spent,cheapest_price,purchases";
+
+    /// <summary>One attempt as a CSV row (invariant culture; the purchases field never holds a comma).</summary>
+    public static string CsvRow(string skill, ulong seed, int attempt, LevelResult r) => string.Create(CultureInfo.InvariantCulture,
+        $"{skill},{seed},{attempt},{r.Level},{r.WaveIndex},{(r.Completed ? 1 : 0)},{r.Seconds:0.00},{r.HitsTaken},{r.HpLost:0.#},{r.CoinsEarned},{r.CoinsHeld},{r.Spent},{r.CheapestPrice},{r.Purchases}");
+
     /// <summary>Watches one level scene from its load to its complete or fail sequence.</summary>
-    private sealed class LevelWatch
+    internal sealed class LevelWatch
     {
         private readonly World _world;
         private readonly int _load;
@@ -142,6 +160,30 @@ public static class AutoplayReport
             _load = world.LoadCount;
             _level = SaveLoadManager.GetFakeLevel();
             _wave = SaveLoadManager.GetTotalWaveCount();
+            _coinsAtLoad = SaveLoadManager.GetCurrency(nameof(CurrencyTypes.Coins));
+            _upgradesAtLoad = UpgradeLevels();
+        }
+
+        private readonly long _coinsAtLoad;
+        private readonly int[] _upgradesAtLoad;
+        private string _purchases = "";
+        private int _cheapest;
+        private float _hpLost;
+        private float _hpAtStart;
+        private float _lastHpValue = -1f;
+
+        private static readonly string[] UpgradeNames = ["reach", "speed", "hp", "power"];
+
+        private static int[] UpgradeLevels() => [.. Enumerable.Range(0, 4).Select(SaveLoadManager.GetIncrementalLevel)];
+
+        /// <summary>What the level screen sold since the scene loaded, e.g. "power+1 reach+1".</summary>
+        private string Bought()
+        {
+            var now = UpgradeLevels();
+            var parts = new List<string>();
+            for (int i = 0; i < now.Length; i++)
+                if (now[i] > _upgradesAtLoad[i]) parts.Add($"{UpgradeNames[i]}+{now[i] - _upgradesAtLoad[i]}");
+            return string.Join(' ', parts);
         }
 
         private long _coinsAtStart = -1;
@@ -151,11 +193,23 @@ public static class AutoplayReport
         public LevelResult WithWallet(LevelResult r)
         {
             long held = SaveLoadManager.GetCurrency(nameof(CurrencyTypes.Coins));
-            int[] upgrades = [.. Enumerable.Range(0, 4).Select(SaveLoadManager.GetIncrementalLevel)];
-            return r with { CoinsEarned = _coinsAtStart < 0 ? 0 : held - _coinsAtStart, CoinsHeld = held, Upgrades = upgrades };
+            return r with
+            {
+                CoinsEarned = _coinsAtStart < 0 ? 0 : held - _coinsAtStart,
+                CoinsHeld = held,
+                Upgrades = UpgradeLevels(),
+                HpLost = _hpLost,
+                HpAtStart = _hpAtStart,
+                Spent = _coinsAtStart < 0 ? 0 : Math.Max(0, _coinsAtLoad - _coinsAtStart),
+                Purchases = _purchases,
+                CheapestPrice = _cheapest,
+            };
         }
 
         public bool Ended => _result != null || _world.LoadCount != _load;
+
+        /// <summary>Whether the level reached its complete or fail sequence.</summary>
+        public bool Finished => _result != null;
 
         public void Observe()
         {
@@ -169,6 +223,14 @@ public static class AutoplayReport
             {
                 _startedAt = now;
                 _coinsAtStart = SaveLoadManager.GetCurrency(nameof(CurrencyTypes.Coins));
+                _purchases = Bought();
+                _cheapest = Enumerable.Range(0, 4).Min(ui.PriceOf);
+                _hpAtStart = (player.pHp as HpBehaviour)?._maxHpValue ?? 0f;
+            }
+            if (player.pHp is HpBehaviour hpBar)
+            {
+                if (_lastHpValue >= 0 && hpBar._totalHp < _lastHpValue) _hpLost += _lastHpValue - hpBar._totalHp;
+                _lastHpValue = hpBar._totalHp;
             }
             float hp = player.pHp?.getHPRatio() ?? 1f;
             if (_lastHp >= 0 && hp < _lastHp - 1e-6f) _hits++;

@@ -21,6 +21,10 @@ public static class BoxTemplates
     /// <summary>Slats of a crate: three rows of three. Hits knock off three at a time while six or more are left.</summary>
     public const int PieceCount = 9;
 
+    /// <summary>The dust a punch knocks off a box, in the box's colour.</summary>
+    private static readonly ParticlePreset HitDust = new(Burst: 10, Lifetime: (0.25f, 0.5f), Speed: (2f, 4.5f), Size: (0.08f, 0.16f),
+        Start: Color.White, End: ParticlePreset.Faded(Color.White), Duration: 0.1f, Gravity: 6f, Additive: false);
+
     public static readonly Template Rate = Make("rateBox", new Color(0.98f, 0.80f, 0.22f), BoxStatType.punchBoxRate);
     public static readonly Template Range = Make("rangeBox", new Color(0.30f, 0.62f, 0.98f), BoxStatType.punchBoxRange);
     public static readonly Template Power = Make("powerBox", new Color(0.93f, 0.33f, 0.30f), BoxStatType.punchBoxPower);
@@ -104,22 +108,8 @@ public static class BoxTemplates
         text.Text = "";
         bag.textStatName = text;
 
-        var dust = scene.Create("HitDust", root.Transform);
-        dust.Transform.LocalPosition = new Vector3(0, 0.7f, OffLine - 0.5f);
-        var fx = dust.AddComponent<ParticleEffect>();
-        fx.Burst = 10;
-        fx.Duration = 0.1f;
-        fx.LifetimeMin = 0.25f;
-        fx.LifetimeMax = 0.5f;
-        fx.SpeedMin = 2f;
-        fx.SpeedMax = 4.5f;
-        fx.SizeMin = 0.08f;
-        fx.SizeMax = 0.16f;
-        fx.Gravity = 6f;
-        fx.StartColor = Color.Lerp(tint, Color.White, 0.5f);
-        fx.EndColor = new Color(tint.R, tint.G, tint.B, 0f);
-        fx.Additive = false;
-        bag.particleTDamage = fx;
+        bag.particleTDamage = (HitDust with { Start = Color.Lerp(tint, Color.White, 0.5f), End = ParticlePreset.Faded(tint) })
+            .Spawn(scene, root.Transform, "HitDust", new Vector3(0, 0.7f, OffLine - 0.5f));
 
         var look = root.AddComponent<BoxLook>();
         look.pivot = pivot.Transform;

@@ -13,6 +13,11 @@ public static class PickupTemplate
 {
     public static readonly Template Pickup = new("buffPickup", Build);
 
+    /// <summary>Motes rising from the ground ring.</summary>
+    private static readonly ParticlePreset Glitter = new(Burst: 6, Lifetime: (0.5f, 0.8f), Speed: (0.05f, 0.2f), Size: (0.08f, 0.14f),
+        Start: new Color(1f, 1f, 0.85f, 0.9f), End: new Color(1f, 1f, 0.85f, 0f), Duration: 0.6f, Loop: true, Rate: 18f,
+        Gravity: -1.2f, Shape: EmitShape.Ring, ShapeRadius: 0.6f);
+
     private static SceneObject Build(Scene scene)
     {
         var root = scene.Create("BuffPickup");
@@ -29,25 +34,7 @@ public static class PickupTemplate
         buff.buffRate.SetActive(false);
         buff.buffPower.SetActive(false);
 
-        var ring = scene.Create("Zone", root.Transform);
-        ring.Transform.LocalPosition = new Vector3(0, 0.05f, 0);
-        var zone = ring.AddComponent<ParticleEffect>();
-        zone.Shape = EmitShape.Ring;
-        zone.ShapeRadius = 0.6f;
-        zone.Loop = true;
-        zone.Duration = 0.6f;
-        zone.Burst = 6;
-        zone.Rate = 18f;
-        zone.SpeedMin = 0.05f;
-        zone.SpeedMax = 0.2f;
-        zone.LifetimeMin = 0.5f;
-        zone.LifetimeMax = 0.8f;
-        zone.SizeMin = 0.08f;
-        zone.SizeMax = 0.14f;
-        zone.Gravity = -1.2f;
-        zone.StartColor = new Color(1f, 1f, 0.85f, 0.9f);
-        zone.EndColor = new Color(1f, 1f, 0.85f, 0f);
-        buff.zone = zone;
+        buff.zone = Glitter.Spawn(scene, root.Transform, "Zone", new Vector3(0, 0.05f, 0));
 
         // Grows past full size and settles; the height rises and falls over the pop and the flight.
         buff.scalePop = Curve.Smooth((0f, 0.2f), (0.6f, 1.25f), (1f, 1f));

@@ -4,7 +4,7 @@ using LaneBrawler.Engine.UI;
 namespace LaneBrawler.Content;
 
 /// <summary>
-/// Shows the living boss's hit points on the screen-wide bar while a boss fights, and hides the bar
+/// Shows the living boss's name and hit points on the screen-wide bar while a boss fights, and hides the bar
 /// otherwise. The number is the boss's own bar's text, taken over when it changes (nothing formatted per frame).
 /// </summary>
 public sealed class BossHealthView : Component
@@ -12,6 +12,8 @@ public sealed class BossHealthView : Component
     public SceneObject? bar;
     public UIImage? fill;
     public UIText? hpText;
+    /// <summary>Shows the name of the boss's kind.</summary>
+    public UIText? nameText;
 
     private BossEnemyBehaviour? _boss;
     private HpBehaviour? _hp;
@@ -29,6 +31,7 @@ public sealed class BossHealthView : Component
             _boss = Scene.FindFirst<BossEnemyBehaviour>();
             _hp = _boss?.GetComponentInChildren<HpBehaviour>(includeInactive: true);
             _shown = -1f;
+            if (nameText != null && _boss?.GetComponent<EnemyKindTag>() is { } tag) nameText.Text = tag.Kind.DisplayName;
         }
         bool fighting = Alive(_boss) && !_boss!.isDead && _hp != null && _hp._maxHpValue > 0f;
         Show(fighting);

@@ -11,47 +11,31 @@ internal static class EnemyEffects
     private static readonly Color ZoneRed = new(1f, 0.16f, 0.1f);
     private static readonly Color WarningYellow = new(1f, 0.85f, 0.15f);
 
-    public static ParticleEffect HitSplash(Scene scene, Transform root, Vector3 at)
-    {
-        var fx = Effect(scene, root, "BloodFlow", at);
-        fx.Burst = 12;
-        fx.SpeedMin = 1.5f;
-        fx.SpeedMax = 3.5f;
-        fx.Gravity = 7f;
-        fx.SizeMin = 0.08f;
-        fx.SizeMax = 0.16f;
-        fx.StartColor = new Color(1f, 0.3f, 0.2f);
-        fx.EndColor = new Color(0.6f, 0.05f, 0.05f, 0f);
-        fx.Additive = false;
-        return fx;
-    }
+    private static readonly ParticlePreset Splash = new(Burst: 12, ParticlePreset.DefaultLifetime, Speed: (1.5f, 3.5f), Size: (0.08f, 0.16f),
+        Start: new Color(1f, 0.3f, 0.2f), End: new Color(0.6f, 0.05f, 0.05f, 0f), Gravity: 7f, Additive: false);
 
-    public static ParticleEffect DeathSplash(Scene scene, Transform root, Vector3 at)
-    {
-        var fx = HitSplash(scene, root, at);
-        fx.SceneObject.Name = "DeadBlood";
-        fx.Burst = 28;
-        fx.SpeedMax = 5f;
-        fx.SizeMax = 0.22f;
-        return fx;
-    }
+    private static readonly ParticlePreset Puff = new(Burst: 26, Lifetime: (0.4f, 0.8f), Speed: (0.8f, 2.6f), Size: (0.25f, 0.5f),
+        Start: new Color(0.95f, 0.95f, 1f, 0.9f), End: new Color(0.7f, 0.7f, 0.75f, 0f), Gravity: -1.5f, Additive: false);
 
-    public static ParticleEffect Vanish(Scene scene, Transform root)
-    {
-        var fx = Effect(scene, root, "DeadParticle", Vector3.Zero);
-        fx.Burst = 26;
-        fx.SpeedMin = 0.8f;
-        fx.SpeedMax = 2.6f;
-        fx.Gravity = -1.5f;
-        fx.SizeMin = 0.25f;
-        fx.SizeMax = 0.5f;
-        fx.LifetimeMin = 0.4f;
-        fx.LifetimeMax = 0.8f;
-        fx.StartColor = new Color(0.95f, 0.95f, 1f, 0.9f);
-        fx.EndColor = new Color(0.7f, 0.7f, 0.75f, 0f);
-        fx.Additive = false;
-        return fx;
-    }
+    /// <summary>Sparks rising from a ground zone's rim (the ring's radius is the zone's).</summary>
+    private static readonly ParticlePreset Sparks = new(Burst: 6, ParticlePreset.DefaultLifetime, Speed: (0.1f, 0.4f), Size: (0.08f, 0.16f),
+        Start: new Color(1f, 0.35f, 0.15f), End: new Color(1f, 0.1f, 0.05f, 0f), Duration: 0.5f, Loop: true, Rate: 28f,
+        Gravity: -2.5f, Shape: EmitShape.Ring);
+
+    private static readonly ParticlePreset WarningSparks = new(Burst: 5, ParticlePreset.DefaultLifetime, Speed: (0.6f, 1.4f), Size: (0.07f, 0.14f),
+        Start: WarningYellow, End: new Color(1f, 0.3f, 0.1f, 0f), Duration: 0.3f, Loop: true, Rate: 14f);
+
+    /// <summary>Earth thrown up where a weapon lands (the ring's radius is set by the blow).</summary>
+    private static readonly ParticlePreset Debris = new(Burst: 30, ParticlePreset.DefaultLifetime, Speed: (2f, 5f), Size: (0.15f, 0.32f),
+        Start: new Color(0.62f, 0.5f, 0.36f, 0.9f), End: new Color(0.5f, 0.42f, 0.32f, 0f), Duration: 0.7f, Gravity: 6f,
+        Shape: EmitShape.Ring, Additive: false);
+
+    public static ParticleEffect HitSplash(Scene scene, Transform root, Vector3 at) => Splash.Spawn(scene, root, "BloodFlow", at);
+
+    public static ParticleEffect DeathSplash(Scene scene, Transform root, Vector3 at) =>
+        (Splash with { Burst = 28, Speed = (1.5f, 5f), Size = (0.08f, 0.22f) }).Spawn(scene, root, "DeadBlood", at);
+
+    public static ParticleEffect Vanish(Scene scene, Transform root) => Puff.Spawn(scene, root, "DeadParticle", Vector3.Zero);
 
     /// <summary>The hammer's telegraph: a plate that stretches ahead of the enemy along its facing (its parent
     /// node is scaled along z by the smash), a "!" over the head, and the crack where the hammer lands.</summary>
@@ -64,8 +48,8 @@ internal static class EnemyEffects
 
         var zoneRoot = scene.Create("ZoneRoot", root);
         zoneRoot.Transform.LocalPosition = new Vector3(0f, 0.03f, start);
-        var zone = Effect(scene, zoneRoot.Transform, "ParticleZone", new Vector3(0f, 0f, length * 0.5f));
-        ZoneSparks(zone, MathF.Max(width, length) * 0.45f);
+        var zone = (Sparks with { ShapeRadius = MathF.Max(width, length) * 0.45f })
+            .Spawn(scene, zoneRoot.Transform, "ParticleZone", new Vector3(0f, 0f, length * 0.5f));
         var plate = EnemyModel.Mesh(scene, zone.Transform, "ZonePlate", Primitive.Cube, new Vector3(width, 0.02f, length), Vector3.Zero, ZoneRed);
         plate.Material.Emission = new Color(0.5f, 0.05f, 0.02f);
         plate.CastShadow = false;
@@ -83,8 +67,7 @@ internal static class EnemyEffects
         float radius = MathF.Max(kind.HitBoxHalfSize.X, kind.HitBoxHalfSize.Z) * kind.Scale;
         var zoneRoot = scene.Create("ZoneRoot", root);
         zoneRoot.Transform.LocalPosition = new Vector3(0f, 0.03f, BossEnemyBehaviour.ZoneDistance);
-        var zone = Effect(scene, zoneRoot.Transform, "ParticleZone", Vector3.Zero);
-        ZoneSparks(zone, radius);
+        var zone = (Sparks with { ShapeRadius = radius }).Spawn(scene, zoneRoot.Transform, "ParticleZone", Vector3.Zero);
         var plate = EnemyModel.Mesh(scene, zone.Transform, "ZonePlate", Primitive.Cylinder, new Vector3(radius * 2f, 0.02f, radius * 2f), Vector3.Zero, ZoneRed);
         plate.Material.Emission = new Color(0.5f, 0.05f, 0.02f);
         plate.CastShadow = false;
@@ -97,23 +80,6 @@ internal static class EnemyEffects
         return (zone, warning, decal);
     }
 
-    private static void ZoneSparks(ParticleEffect zone, float radius)
-    {
-        zone.Loop = true;
-        zone.Duration = 0.5f;
-        zone.Burst = 6;
-        zone.Rate = 28f;
-        zone.Shape = EmitShape.Ring;
-        zone.ShapeRadius = radius;
-        zone.SpeedMin = 0.1f;
-        zone.SpeedMax = 0.4f;
-        zone.Gravity = -2.5f;
-        zone.SizeMin = 0.08f;
-        zone.SizeMax = 0.16f;
-        zone.StartColor = new Color(1f, 0.35f, 0.15f);
-        zone.EndColor = new Color(1f, 0.1f, 0.05f, 0f);
-    }
-
     private static ParticleEffect Warning(Scene scene, Transform root, EnemyKind kind)
     {
         // Above the health bar and its number, where nothing covers it; a giant's would reach up under the
@@ -121,17 +87,7 @@ internal static class EnemyEffects
         var at = kind.Scale > 1f
             ? new Vector3(0f, kind.Height - 0.6f, -1.7f)
             : new Vector3(0f, kind.Height + 1.45f, 0f);
-        var warning = Effect(scene, root, "ParticleWarning", at);
-        warning.Loop = true;
-        warning.Duration = 0.3f;
-        warning.Burst = 5;
-        warning.Rate = 14f;
-        warning.SpeedMin = 0.6f;
-        warning.SpeedMax = 1.4f;
-        warning.SizeMin = 0.07f;
-        warning.SizeMax = 0.14f;
-        warning.StartColor = WarningYellow;
-        warning.EndColor = new Color(1f, 0.3f, 0.1f, 0f);
+        var warning = WarningSparks.Spawn(scene, root, "ParticleWarning", at);
         var sign = scene.Create("WarningSign", warning.Transform);
         var text = sign.AddComponent<WorldText>();
         text.Text = "!";
@@ -147,19 +103,7 @@ internal static class EnemyEffects
 
     private static ParticleEffect Crack(Scene scene, Transform parent, Vector3 at, float radius)
     {
-        var decal = Effect(scene, parent, "DecalParticle", at);
-        decal.Duration = 0.7f;
-        decal.Burst = 30;
-        decal.Shape = EmitShape.Ring;
-        decal.ShapeRadius = radius * 0.5f;
-        decal.SpeedMin = 2f;
-        decal.SpeedMax = 5f;
-        decal.Gravity = 6f;
-        decal.SizeMin = 0.15f;
-        decal.SizeMax = 0.32f;
-        decal.StartColor = new Color(0.62f, 0.5f, 0.36f, 0.9f);
-        decal.EndColor = new Color(0.5f, 0.42f, 0.32f, 0f);
-        decal.Additive = false;
+        var decal = (Debris with { ShapeRadius = radius * 0.5f }).Spawn(scene, parent, "DecalParticle", at);
         var crack = EnemyModel.Mesh(scene, decal.Transform, "Crack", Primitive.Cylinder, new Vector3(radius * 1.6f, 0.015f, radius * 1.6f), Vector3.Zero, new Color(0.28f, 0.22f, 0.18f));
         crack.CastShadow = false;
         Look(decal, crack);
@@ -171,12 +115,5 @@ internal static class EnemyEffects
         var look = effect.SceneObject.AddComponent<EnemyEffectLook>();
         look.effect = effect;
         look.meshes.AddRange(meshes);
-    }
-
-    private static ParticleEffect Effect(Scene scene, Transform parent, string name, Vector3 localPosition)
-    {
-        var obj = scene.Create(name, parent);
-        obj.Transform.LocalPosition = localPosition;
-        return obj.AddComponent<ParticleEffect>();
     }
 }

@@ -21,7 +21,7 @@ internal static class EnemyModel
     {
         var root = scene.Create(kind.Name);
         root.Layer = GameLayers.Enemy;
-        var enemy = root.AddComponent(kind.Controller());
+        var enemy = root.AddComponent(kind.Attack.Controller());
         var body = root.AddComponent<Rigidbody>();
         body.UseGravity = false;
         body.Mass = kind.PartMass * 4f;
@@ -34,7 +34,7 @@ internal static class EnemyModel
         var model = scene.Create("Model", root.Transform);
         model.Transform.LocalScale = new Vector3(kind.Scale);
         var animator = model.AddComponent<Animator>();
-        animator.Controller = kind.Animation;
+        animator.Controller = kind.Attack.Animation;
         model.AddComponent<AnimFBControl>();
         var poser = model.AddComponent<EnemyPoser>();
         poser.animator = animator;
@@ -61,7 +61,7 @@ internal static class EnemyModel
         var head = Bone(scene, model.Transform, "Head", new Vector3(0f, headY, 0f), kind.PartMass * 0.6f);
         skin.BodyParts.Add(Mesh(scene, head.Transform, "Skull", Primitive.Sphere, new Vector3(kind.HeadSize), Vector3.Zero, kind.Body));
         Face(scene, head.Transform, kind);
-        kind.HeadDress?.Invoke(scene, head.Transform, kind);
+        kind.HeadDress.Build(scene, head.Transform, kind);
         BoneCollider(head, kind.HeadSize * 0.5f, Vector3.Zero);
 
         var legs = new SceneObject[2];
@@ -117,12 +117,7 @@ internal static class EnemyModel
         poser.gloveRight = gloves[1];
 
         // ---- weapons ----
-        var weapons = kind.Style switch
-        {
-            EnemyWeaponStyle.Hammer => Hammers(scene, model.Transform),
-            EnemyWeaponStyle.Stick => [Staff(scene, model.Transform, kind)],
-            _ => Array.Empty<SceneObject>(),
-        };
+        var weapons = kind.Attack.Weapons(scene, model.Transform, kind);
         poser.weapons = weapons.Select(w => w.Transform).ToArray();
         if (enemy is HammerEnemyBehaviour hammerEnemy) hammerEnemy.hammers = weapons;
 
@@ -133,7 +128,7 @@ internal static class EnemyModel
 
         // ---- senses and hit volumes (root space, so they turn with the facing) ----
         float s = kind.Scale;
-        var checkPoint = Node(scene, root.Transform, "CheckPoint", new Vector3(0f, 1f, kind.CheckPointAhead * s));
+        var checkPoint = Node(scene, root.Transform, "CheckPoint", new Vector3(0f, 1f, kind.Senses.CheckPointAhead * s));
         var pushPoint = Node(scene, root.Transform, "PushPoint", new Vector3(0f, 1.05f, kind.ColliderRadius * s * 0.5f));
         var hitBox = Node(scene, root.Transform, "WeaponHitBox", kind.HitBoxCentre * s);
         hitBox.Transform.LocalScale = kind.HitBoxHalfSize * s;
@@ -141,18 +136,20 @@ internal static class EnemyModel
         enemy.anim = animator;
         enemy.player = new LayerMask(1 << GameLayers.Player);
         enemy.maskEnemy = new LayerMask(1 << GameLayers.Enemy);
-        enemy.moveSpeed = kind.MoveSpeed;
-        enemy.senseFrontCheck = kind.SenseFrontCheck * s;
-        enemy.timeHit = kind.TimeHit;
+        enemy.moveSpeed = kind.Senses.MoveSpeed;
+        enemy.senseFrontCheck = kind.Senses.SenseFrontCheck * s;
+        enemy.timeHit = kind.Senses.TimeHit;
         enemy.checkPoint = checkPoint;
-        enemy.sense = kind.Sense * s;
-        enemy.senseHitR = kind.SenseHitR * s;
+        enemy.sense = kind.Senses.Sense * s;
+        enemy.senseHitR = kind.Senses.SenseHitR * s;
         enemy.checkAttackPointRightH = fists[1];
         enemy.checkAttackPointLeftH = fists[0];
         enemy.rightSholder = shoulders[1];
         enemy.pushPoint = pushPoint.Transform;
         enemy.boxTohitHammer = kind.Style == EnemyWeaponStyle.Fists ? null : hitBox;
-        enemy.isNormalEnemy = kind.IsNormalEnemy;
+        enemy.isNormalEnemy = kind.Senses.IsNormalEnemy;
+        enemy.strike = kind.Strike;
+        enemy.removal = kind.Removal;
         enemy.enemyRend = skinObject;
         enemy.redMat = RedFlash;
         enemy.grayMat = DeadGrey;
@@ -167,11 +164,9 @@ internal static class EnemyModel
         enemy.bloodFlow = EnemyEffects.HitSplash(scene, root.Transform, new Vector3(0f, kind.TorsoY * s, 0.2f));
         enemy.deadBlood = EnemyEffects.DeathSplash(scene, root.Transform, new Vector3(0f, legTop * s, 0f));
         enemy.deadParticle = EnemyEffects.Vanish(scene, root.Transform);
-        if (kind.Style is EnemyWeaponStyle.Hammer or EnemyWeaponStyle.Leap)
+        if (kind.Attack.Telegraph is { } telegraph)
         {
-            var (zone, warning, decal) = kind.Style == EnemyWeaponStyle.Hammer
-                ? EnemyEffects.SmashZone(scene, root.Transform, kind)
-                : EnemyEffects.LandingZone(scene, root.Transform, kind);
+            var (zone, warning, decal) = telegraph(scene, root.Transform, kind);
             enemy.particleZone = zone;
             enemy.particleWarning = warning;
             enemy.decalParticle = decal;
@@ -180,6 +175,7 @@ internal static class EnemyModel
         // ---- health bar above the head ----
         var anchor = Node(scene, root.Transform, "HpAnchor", new Vector3(0f, kind.Height + 0.45f, 0f));
         HealthBars.Attach(scene, root, anchor.Transform, HealthBars.EnemyFill, HealthBars.EnemyWidth * MathF.Sqrt(s));
+        root.AddComponent<EnemyKindTag>().Kind = kind;
         return root;
     }
 
@@ -190,8 +186,11 @@ internal static class EnemyModel
         return false;
     }
 
+    /// <summary>No weapon: the fists do the work.</summary>
+    public static SceneObject[] NoWeapons(Scene scene, Transform model, EnemyKind kind) => [];
+
     /// <summary>The alternative hammers of the hammer enemy; each is a tagged ragdoll bone with a trigger.</summary>
-    private static SceneObject[] Hammers(Scene scene, Transform model)
+    public static SceneObject[] Hammers(Scene scene, Transform model, EnemyKind kind)
     {
         var wood = new Color(0.55f, 0.36f, 0.2f);
         return
@@ -216,7 +215,9 @@ internal static class EnemyModel
         ];
     }
 
-    private static SceneObject Staff(Scene scene, Transform model, EnemyKind kind)
+    public static SceneObject[] Staff(Scene scene, Transform model, EnemyKind kind) => [StaffBone(scene, model, kind)];
+
+    private static SceneObject StaffBone(Scene scene, Transform model, EnemyKind kind)
     {
         var staff = scene.Create("Staff", model);
         staff.Tag = GameLayers.HammerTag;

@@ -5,8 +5,8 @@ using LaneBrawler.Engine.Rendering;
 namespace LaneBrawler.Content;
 
 /// <summary>
-/// The colour-blind look of one enemy: a white shape on its chest that names its kind without colour
-/// (● plain, ▲ tall, ■ fat, ◆ hammer, ✚ stick, ★ boss), and dark stripes over its red warning zone (bars
+/// The colour-blind look of one enemy: a white shape on its chest that names its kind without colour (its
+/// kind's mark: ● plain, ▲ tall, ■ fat, ◆ hammer, ✚ stick, ★ boss), and dark stripes over its red warning zone (bars
 /// across the hammer's plate, rings in the boss's landing circle). The pieces show while the setting is on
 /// and the enemy lives; <see cref="ColorBlindLook"/> adds this to each enemy the first time it is needed.
 /// </summary>
@@ -20,24 +20,13 @@ public sealed class KindMark : Component
     private MeshRenderer? _plate;
     private readonly List<MeshRenderer> _stripes = new();
 
-    /// <summary>The shape that marks an enemy kind, by the name of its template.</summary>
-    public static string GlyphFor(string kindName) => kindName switch
-    {
-        "TallEnemy" => "\u25B2",
-        "FatEnemy" => "\u25A0",
-        "HammerEnemy" => "\u25C6",
-        "StickEnemy" => "\u271A",
-        "BossEnemy" => "\u2605",
-        _ => "\u25CF",
-    };
-
     protected override void Awake()
     {
         _enemy = GetComponent<EnemyBehaviour>();
         var torso = Transform.Find("Torso") ?? Transform;
         var badge = Scene.Create("KindMark", torso);
         _badge = badge.AddComponent<WorldText>();
-        _badge.Text = GlyphFor(SceneObject.Name);
+        _badge.Text = GetComponent<EnemyKindTag>()?.Kind.Mark ?? "";
         // The badge sits in the model, so it grows with a bigger kind (the boss) by itself.
         _badge.Size = 0.7f;
         _badge.Color = Color.White;

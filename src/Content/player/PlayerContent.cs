@@ -256,23 +256,12 @@ public static class PlayerContent
         return m;
     }
 
-    private static ParticleEffect Burst(Scene scene, Transform parent, string name, Color color, int count = 24)
-    {
-        var obj = scene.Create(name, parent);
-        obj.Transform.LocalPosition = new Vector3(0, 1.1f, 0);
-        var fx = obj.AddComponent<ParticleEffect>();
-        fx.Burst = count;
-        fx.Duration = 0.3f;
-        fx.StartColor = color;
-        fx.EndColor = color with { A = 0f };
-        fx.SpeedMin = 2f;
-        fx.SpeedMax = 5f;
-        fx.LifetimeMin = 0.4f;
-        fx.LifetimeMax = 0.8f;
-        fx.Gravity = -2f;
-        fx.ShapeRadius = 0.5f;
-        return fx;
-    }
+    /// <summary>The burst of a buff or a level-up around the body, in the colour of what was gained.</summary>
+    private static readonly ParticlePreset Gain = new(Burst: 24, Lifetime: (0.4f, 0.8f), Speed: (2f, 5f), Size: (0.15f, 0.3f),
+        Start: Color.White, End: ParticlePreset.Faded(Color.White), Duration: 0.3f, Gravity: -2f, ShapeRadius: 0.5f);
+
+    private static ParticleEffect Burst(Scene scene, Transform parent, string name, Color color, int count = 24) =>
+        (Gain with { Burst = count, Start = color, End = ParticlePreset.Faded(color) }).Spawn(scene, parent, name, new Vector3(0, 1.1f, 0));
 
     /// <summary>The "LEVEL UP!" caption: hidden until its animation's trigger "pop" rises and fades it.</summary>
     private static SceneObject LevelUpCaption(Scene scene)

@@ -18,6 +18,11 @@ public static class PlayerTornado
     /// <summary>Whole turns of one spin.</summary>
     public const float SpinTurns = 3f;
 
+    /// <summary>The dust ring whirled up around the feet.</summary>
+    private static readonly ParticlePreset Dust = new(Burst: 24, Lifetime: (0.35f, 0.7f), Speed: (1.5f, 3.5f), Size: (0.25f, 0.5f),
+        Start: new Color(0.92f, 0.9f, 1f, 0.7f), End: new Color(0.75f, 0.85f, 1f, 0f), Duration: 1.4f, Rate: 90f, Gravity: -3f,
+        EndSize: 1.6f, Shape: EmitShape.Ring, ShapeRadius: 2.6f, Additive: false, MaxParticles: 160);
+
     public static readonly AnimatorController SpinGraph = new AnimatorController("tornadoSpin")
         .Layer(0)
             .State("still", 1f, loop: true)
@@ -45,26 +50,7 @@ public static class PlayerTornado
     private static ParticleEffect Effect(Scene scene, Transform parent)
     {
         var fxRoot = scene.Create("TornadoFx", parent);
-        var dustObj = scene.Create("TornadoDust", fxRoot.Transform);
-        dustObj.Transform.LocalPosition = new Vector3(0, 0.15f, 0);
-        var dust = dustObj.AddComponent<ParticleEffect>();
-        dust.MaxParticles = 160;
-        dust.Shape = EmitShape.Ring;
-        dust.ShapeRadius = 2.6f;
-        dust.Burst = 24;
-        dust.Rate = 90f;
-        dust.Duration = 1.4f;
-        dust.SpeedMin = 1.5f;
-        dust.SpeedMax = 3.5f;
-        dust.LifetimeMin = 0.35f;
-        dust.LifetimeMax = 0.7f;
-        dust.SizeMin = 0.25f;
-        dust.SizeMax = 0.5f;
-        dust.EndSize = 1.6f;
-        dust.Gravity = -3f;
-        dust.StartColor = new Color(0.92f, 0.9f, 1f, 0.7f);
-        dust.EndColor = new Color(0.75f, 0.85f, 1f, 0f);
-        dust.Additive = false;
+        var dust = Dust.Spawn(scene, fxRoot.Transform, "TornadoDust", new Vector3(0, 0.15f, 0));
 
         var funnel = fxRoot.AddComponent<TornadoFunnel>();
         funnel.effect = dust;

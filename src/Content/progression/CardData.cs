@@ -19,7 +19,7 @@ public sealed record CardData(
     float RandomRange,
     Curve RandomCurve,
     float MaxPosition,
-    string Currency,
+    CurrencyTypes Currency,
     IReadOnlyList<CardOffer> Offers,
     IReadOnlyList<int> SlotUnlockStages)
 {
@@ -71,8 +71,34 @@ public sealed record CardData(
         float coolDown = Single(f, "coolDown", CardStatType.coolDown, kinds);
         var art = Picture(JsonFields.Of(File, f.Path("picture"), f.Object("picture")), index, pictures);
         string description = f.String("description");
+        var action = Action(f, kinds);
         f.NoOthers();
-        return new Card(name, description, rarity, kinds, damage, defence, effect, duration, coolDown, art);
+        return new Card(name, description, rarity, kinds, damage, defence, effect, duration, coolDown, art) { Action = action };
+    }
+
+    /// <summary>The card's fight action (passive when not given), checked against the values it carries.</summary>
+    private static CardAction Action(JsonFields f, CardStatType kinds)
+    {
+        string text = f.Optional("action");
+        if (text.Length == 0) return CardAction.Passive;
+        if (!Enum.TryParse<CardAction>(text, ignoreCase: false, out var action) || !Enum.IsDefined(action) || char.IsDigit(text[0]))
+            throw f.Fault("action", $"\"{text}\" is not one of {string.Join(", ", Enum.GetNames<CardAction>())}");
+        var needs = action switch
+        {
+            CardAction.Heal => CardStatType.effect | CardStatType.coolDown,
+            CardAction.Strike => CardStatType.damage | CardStatType.coolDown,
+            CardAction.Frost => CardStatType.effect | CardStatType.duration,
+            CardAction.Brace => CardStatType.defence | CardStatType.duration,
+            CardAction.Chain => CardStatType.damage | CardStatType.effect | CardStatType.coolDown,
+            CardAction.Luck or CardAction.GoldRush => CardStatType.effect | CardStatType.duration,
+            CardAction.Comet => CardStatType.damage | CardStatType.effect | CardStatType.coolDown,
+            CardAction.Aegis => CardStatType.defence | CardStatType.effect | CardStatType.duration,
+            CardAction.Blasts => CardStatType.damage | CardStatType.effect | CardStatType.duration | CardStatType.coolDown,
+            CardAction.Crown => CardStatType.defence | CardStatType.effect,
+            _ => (CardStatType)0,
+        };
+        if ((kinds & needs) != needs) throw f.Fault("action", $"{action} needs the values {needs}, but stats names {kinds}");
+        return action;
     }
 
     private static CardStatType StatKinds(JsonFields f)
@@ -129,7 +155,7 @@ public sealed record CardData(
         float max = c.Float("maxBoughtCardPosition", 0f);
         if (max > 1) throw c.Fault("maxBoughtCardPosition", $"must be at most 1, found {max}");
         var curve = Curve(c);
-        string currency = c.String("currency");
+        var currency = c.Enum<CurrencyTypes>("currency");
         var offers = new List<CardOffer>();
         int i = 0;
         foreach (var element in c.Array("offers", allowEmpty: false).EnumerateArray())
@@ -156,10 +182,12 @@ public sealed record CardData(
             if (element.ValueKind != System.Text.Json.JsonValueKind.Array || element.GetArrayLength() != 2
                 || element[0].ValueKind != System.Text.Json.JsonValueKind.Number || element[1].ValueKind != System.Text.Json.JsonValueKind.Number)
                 throw c.Fault(at, "expected a point [x, offset] of two numbers");
-            float x = element[0].GetSingle(), y = element[1].GetSingle();
-            if (x < -1 || x > 1) throw c.Fault(at, $"x must lie in -1 … 1, found {x}");
+            double x = element[0].GetDouble(), y = element[1].GetDouble();
+            if (!(x >= -1 && x <= 1)) throw c.Fault(at, $"x must lie in -1 … 1, found {element[0].GetRawText()}");
+            // The offset is in units of the spread; beyond ±1 a point only piles draws onto the end cards.
+            if (!(y >= -1 && y <= 1)) throw c.Fault(at, $"the offset must lie in -1 … 1, found {element[1].GetRawText()}");
             if (points.Count > 0 && x <= points[^1].t) throw c.Fault(at, "the points' x must rise");
-            points.Add((x, y));
+            points.Add(((float)x, (float)y));
             i++;
         }
         if (points.Count < 2) throw c.Fault("randomCurve", "needs at least two points");

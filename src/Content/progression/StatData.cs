@@ -4,13 +4,16 @@ using LaneBrawler.Engine.UI;
 namespace LaneBrawler.Content;
 
 /// <summary>One row of the stat shop: which stat it sells, its price and how it writes the effect.</summary>
-public sealed record StatShopRow(StatTypes StatType, float Price, float Offset, float Multiplier, string Prefix, string Suffix, bool UnitText);
+/// <param name="Offset">What the price rises by with each level.</param>
+/// <param name="Words">What the effect does, after its number ("punch damage").</param>
+public sealed record StatShopRow(StatTypes StatType, float Price, float Offset, float Multiplier, string Prefix, string Suffix, bool UnitText,
+    string Words = "");
 
 /// <summary>
 /// The stat shop's data asset (stats.json): the stats database and the shop's rows, checked on load. Each
 /// scene gets its own database (<see cref="NewDatabase"/>), since a stat carries its loaded level.
 /// </summary>
-public sealed record StatData(IReadOnlyList<Stat> Stats, IReadOnlyList<StatShopRow> Shop, string Currency)
+public sealed record StatData(IReadOnlyList<Stat> Stats, IReadOnlyList<StatShopRow> Shop, CurrencyTypes Currency)
 {
     public const string File = "stats.json";
 
@@ -29,7 +32,7 @@ public sealed record StatData(IReadOnlyList<Stat> Stats, IReadOnlyList<StatShopR
     {
         using var doc = DataFile.Open(File, json);
         var root = JsonFields.Of(File, "", doc.RootElement);
-        string currency = root.String("currency");
+        var currency = root.Enum<CurrencyTypes>("currency");
         var stats = new List<Stat>();
         int i = 0;
         foreach (var element in root.Array("stats", allowEmpty: false).EnumerateArray())
@@ -54,8 +57,13 @@ public sealed record StatData(IReadOnlyList<Stat> Stats, IReadOnlyList<StatShopR
             var type = f.Enum<StatTypes>("statType");
             if (!stats.Exists(s => s.statType == type)) throw f.Fault("statType", $"{type} has no entry in stats");
             if (shop.Exists(r => r.StatType == type)) throw f.Fault("statType", $"{type} has a row already");
-            shop.Add(new StatShopRow(type, f.Float("price", 0f), f.Float("offset", float.MinValue), f.Float("multiplier", float.MinValue, fallback: 1f),
-                f.Optional("prefix"), f.Optional("suffix"), f.Bool("unitText", fallback: false)));
+            var row = new StatShopRow(type, f.Float("price", 0f), f.Float("offset", float.MinValue), f.Float("multiplier", float.MinValue, fallback: 1f),
+                f.Optional("prefix"), f.Optional("suffix"), f.Bool("unitText", fallback: false), f.Optional("words"));
+            // The price moves by the offset after each purchase: the last level's price must still be paid, not paid out.
+            int purchases = stats.Find(s => s.statType == type)!.MaxLevel - 1;
+            double lowest = row.Price + (double)row.Offset * purchases;
+            if (lowest < 0) throw f.Fault("offset", $"makes level {purchases + 1}'s price negative ({row.Price} + {purchases} × {row.Offset} = {lowest})");
+            shop.Add(row);
             f.NoOthers();
             i++;
         }

@@ -9,6 +9,9 @@ public sealed record WaveData(WaveDBSO Waves, EnemyDBSO Enemies, IReadOnlyList<s
     public const string WavesFile = "waves.json";
     public const string EnemiesFile = "enemies.json";
 
+    /// <summary>Highest growth of enemy attack per difficulty step the wave file may ask for.</summary>
+    public const float MaxAttackMultiplierPerstage = 2f;
+
     private static WaveData? _shipped;
 
     /// <summary>
@@ -38,7 +41,10 @@ public sealed record WaveData(WaveDBSO Waves, EnemyDBSO Enemies, IReadOnlyList<s
             multiplierPerstage = root.Float("multiplierPerstage", 0f),
             increasePerStageCount = root.Int("increasePerStageCount", 0),
             maxIncreasePerStageCount = root.Int("maxIncreasePerStageCount", 0, fallback: WaveDBSO.DefaultMaxIncreasePerStageCount),
+            attackMultiplierPerstage = root.Float("attackMultiplierPerstage", 0f, fallback: 0f),
         };
+        if (db.attackMultiplierPerstage > MaxAttackMultiplierPerstage)
+            throw root.Fault("attackMultiplierPerstage", $"must be at most {MaxAttackMultiplierPerstage}, found {db.attackMultiplierPerstage}");
         var sets = root.Array("waveSet", allowEmpty: false);
         int setIndex = 0;
         foreach (var setElement in sets.EnumerateArray())

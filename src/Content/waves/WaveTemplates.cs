@@ -2,26 +2,15 @@ using LaneBrawler.Engine;
 
 namespace LaneBrawler.Content;
 
-/// <summary>The templates the enemy table may name, by the names used in enemies.json.</summary>
+/// <summary>The templates the enemy table may name, by the names used in enemies.json: every enemy kind of
+/// enemyKinds.json and the three punching boxes.</summary>
 public static class WaveTemplates
 {
-    public static readonly IReadOnlyList<string> Names =
+    private static readonly (string Name, Template Template)[] Boxes =
     [
-        "plainEnemy", "tallEnemy", "fatHammerEnemy", "bossEnemy", "fatEnemy", "tallStickEnemy",
-        "rateBox", "rangeBox", "powerBox",
+        ("rateBox", BoxTemplates.Rate), ("rangeBox", BoxTemplates.Range), ("powerBox", BoxTemplates.Power),
     ];
 
-    public static Template? Find(string name) => name switch
-    {
-        "plainEnemy" => EnemyTemplates.For(enemyType.regularEnemy),
-        "tallEnemy" => EnemyTemplates.For(enemyType.tallEnemy),
-        "fatHammerEnemy" => EnemyTemplates.For(enemyType.fatHammerEnemy),
-        "bossEnemy" => EnemyTemplates.For(enemyType.bossEnemy),
-        "fatEnemy" => EnemyTemplates.For(enemyType.fatNormal),
-        "tallStickEnemy" => EnemyTemplates.For(enemyType.tallStick),
-        "rateBox" => BoxTemplates.Rate,
-        "rangeBox" => BoxTemplates.Range,
-        "powerBox" => BoxTemplates.Power,
-        _ => null,
-    };
+    public static Template? Find(string name) =>
+        EnemyKinds.Shipped.Find(name)?.Template ?? Array.Find(Boxes, b => b.Name == name).Template;
 }

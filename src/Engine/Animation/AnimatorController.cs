@@ -7,16 +7,16 @@ namespace LaneBrawler.Engine.Animation;
 /// Authoring is a fluent chain that keeps a cursor on the layer, state and transition last named; each call
 /// refines what the cursor points at:
 /// <code>
-/// var player = new AnimatorController("player")
-///     .Float("attackSpeed", 1f)
+/// var walker = new AnimatorController("walker")
+///     .Float("waveSpeed", 1f)
 ///     .Layer(0)
 ///         .State("idle", 1.2f, loop: true)
-///         .State("dashR", 0.25f).Then("idle")
-///         .Transition(AnimatorController.AnyState, "dashR").WhenTrigger("dashR")
-///     .Layer(1, "punch")
+///         .State("jump", 0.25f).Then("idle")
+///         .Transition(AnimatorController.AnyState, "jump").WhenTrigger("jump")
+///     .Layer(1, "arms")
 ///         .State("empty", 1f, loop: true)
-///         .State("punchR", 0.4f, speedParameter: "attackSpeed").Event(0.5f, "RightPunchAnim").Then("empty")
-///         .Transition(AnimatorController.AnyState, "punchR").WhenTrigger("Attack").WhenBool("isLeft", false);
+///         .State("waveR", 0.4f, speedParameter: "waveSpeed").Event(0.5f, "RightWaveAnim").Then("empty")
+///         .Transition(AnimatorController.AnyState, "waveR").WhenTrigger("Wave").WhenBool("isLeft", false);
 /// </code>
 /// </para>
 /// The graph is checked and frozen when it is first assigned to an animator (<see cref="Seal"/>): a name that

@@ -64,7 +64,8 @@ internal sealed class ComponentRegistry
         return lists;
     }
 
-    private static bool Before(Component a, Component b)
+    /// <summary>Whether a scene walk meets <paramref name="a"/> before <paramref name="b"/>.</summary>
+    internal static bool Before(Component a, Component b)
     {
         long oa = a.SceneObject.CreationOrder, ob = b.SceneObject.CreationOrder;
         return oa != ob ? oa < ob : a.CreationOrder < b.CreationOrder;

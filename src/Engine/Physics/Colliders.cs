@@ -14,8 +14,8 @@ public abstract class Collider : Component
     private Vector3 _center;
     private WorldShape _shape;
 
-    // Kept by the physics world's broad phase: the place in its x order (or Wide / NotSwept), whether the
-    // cached shape is out of date, and the cached shape's x interval.
+    // Kept by the physics world's broad phase: the place in its order along the sweep axis (or Wide /
+    // NotSwept), whether the cached shape is out of date, and the cached shape's interval on that axis.
     internal int SweepIndex = NotSwept;
     internal bool ShapeStale;
     internal float MinX;
@@ -68,13 +68,15 @@ public abstract class Collider : Component
     /// <summary>The shape built afresh, past the cache (for checks of the broad phase).</summary>
     internal WorldShape UncachedShape() => BuildShape();
 
-    /// <summary>Rebuilds the cached shape and its x interval (an interval that is not a number spans the lane).</summary>
+    /// <summary>Rebuilds the cached shape and its interval on the sweep axis (an interval that is not a number
+    /// spans the whole axis).</summary>
     internal void RefreshShape()
     {
         _shape = BuildShape();
         _shape.Bounds(out var c, out float r);
-        MinX = c.X - r;
-        MaxX = c.X + r;
+        float at = World.Physics.Along(c);
+        MinX = at - r;
+        MaxX = at + r;
         if (float.IsNaN(MinX) || float.IsNaN(MaxX))
         {
             MinX = float.NegativeInfinity;

@@ -18,19 +18,20 @@ public sealed partial class PhysicsWorld
     private static bool Eligible(Collider c, LayerMask mask) =>
         mask.Contains(c.SceneObject.Layer) && c.IsActiveAndEnabled;
 
-    /// <summary>The colliders whose x interval the ray's reach meets, in creation order.</summary>
+    /// <summary>The colliders whose interval on the sweep axis the ray's reach meets, in creation order.</summary>
     private List<Collider> RayCandidates(Vector3 origin, Vector3 direction, float maxDistance, LayerMask mask)
     {
-        float end = direction.X == 0f ? origin.X : origin.X + direction.X * (maxDistance + Geometry.ContactEpsilon);
-        return Candidates(MathF.Min(origin.X, end), MathF.Max(origin.X, end), mask);
+        float from = Along(origin), step = Along(direction);
+        float end = step == 0f ? from : from + step * (maxDistance + Geometry.ContactEpsilon);
+        return Candidates(MathF.Min(from, end), MathF.Max(from, end), mask);
     }
 
-    /// <summary>The colliders whose x interval meets the query shape's bounds, in creation order.</summary>
+    /// <summary>The colliders whose interval on the sweep axis meets the query shape's bounds, in creation order.</summary>
     private List<Collider> OverlapCandidates(in WorldShape query, LayerMask mask, out Vector3 center, out float radius)
     {
         query.Bounds(out center, out radius);
-        float reach = radius + Geometry.ContactEpsilon;
-        return Candidates(center.X - reach, center.X + reach, mask);
+        float reach = radius + Geometry.ContactEpsilon, at = Along(center);
+        return Candidates(at - reach, at + reach, mask);
     }
 
     // ---- rays ----

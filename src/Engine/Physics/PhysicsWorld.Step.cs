@@ -202,7 +202,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Every overlapping pair of active colliders of which one is a trigger, swept along x: a collider meets
+    /// Every overlapping pair of active colliders of which one is a trigger, swept along the sweep axis: a collider meets
     /// only those that start before its interval ends. The pairs are sorted by creation order for the merge.
     /// </summary>
     private void FindTriggerPairs()

@@ -1,12 +1,48 @@
+using System.Numerics;
+
 namespace LaneBrawler.Engine.Physics;
 
-// The broad phase. The lane runs along x, so every collider keeps its world shape and the x interval of the
-// shape's bounding sphere, and the colliders stay sorted by the interval's start (sweep and prune). A
+// The broad phase (sweep and prune along one axis, SweepAxis). Every collider keeps its world shape and the
+// interval its bounding sphere covers on that axis, and the colliders stay sorted by the interval's start. A
 // collider's shape is rebuilt only after its node (or an ancestor) moved or one of its own values changed;
 // a moved collider shifts to its new place in the order. A query visits only the colliders whose interval
-// meets its own; a collider wider than WideSpan sits in a short list that every query visits.
+// meets its own; a collider wider than WideSpan sits in a short list that every query visits. Any axis gives
+// the same answers; the one along which the scene's things spread out prunes the most.
 public sealed partial class PhysicsWorld
 {
+    private Axis _sweepAxis = Axis.X;
+
+    /// <summary>
+    /// The axis the broad phase sorts colliders along. Answers never depend on it, only the work does: the
+    /// game names the axis its scene spreads along. Changing it re-sorts every collider before the next query.
+    /// </summary>
+    public Axis SweepAxis
+    {
+        get => _sweepAxis;
+        set
+        {
+            if (value == _sweepAxis) return;
+            if (value is not (Axis.X or Axis.Y or Axis.Z)) throw new ArgumentOutOfRangeException(nameof(value), value, "not an axis");
+            _sweepAxis = value;
+            // Every collider goes to the short list, marked stale: the next flush measures and sorts them anew.
+            foreach (var c in _sweep)
+            {
+                c.SweepIndex = Collider.Wide;
+                _wide.Add(c);
+            }
+            _sweep.Clear();
+            foreach (var c in _wide) ShapeStale(c);
+        }
+    }
+
+    /// <summary>The coordinate of <paramref name="v"/> on <see cref="SweepAxis"/>.</summary>
+    internal float Along(Vector3 v) => _sweepAxis switch
+    {
+        Axis.X => v.X,
+        Axis.Y => v.Y,
+        _ => v.Z,
+    };
+
     /// <summary>Widest interval kept in the sorted order; a query reaches back this far.</summary>
     private const float WideSpan = 8f;
     /// <summary>Added to every interval test, so float rounding never prunes a pair the exact test would keep.</summary>
@@ -125,8 +161,8 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Fills the candidate list with the colliders on <paramref name="mask"/> whose interval meets
-    /// [<paramref name="minX"/>, <paramref name="maxX"/>], in creation order (the order the queries report in).
+    /// Fills the candidate list with the colliders on <paramref name="mask"/> whose interval on the sweep axis
+    /// meets [<paramref name="minX"/>, <paramref name="maxX"/>], in creation order (the order the queries report in).
     /// </summary>
     private List<Collider> Candidates(float minX, float maxX, LayerMask mask)
     {

@@ -11,6 +11,9 @@ namespace LaneBrawler.Engine.Rendering;
 public sealed class Camera : Component
 {
     public float FieldOfView { get; set; } = 60f;
+    /// <summary>The window draws through the active camera with the highest priority (the first made among
+    /// equals).</summary>
+    public int Priority { get; set; }
     public float Near { get; set; } = 0.1f;
     public float Far { get; set; } = 200f;
 

@@ -6,7 +6,7 @@ namespace LaneBrawler.Engine.Rendering;
 /// tapers from <see cref="Radius"/> at the first bone to <see cref="Radius"/> × <see cref="Taper"/> at the
 /// bone before the fist, so a stretched arm keeps the look of an arm (thick at the shoulder, slim at the wrist).
 /// </summary>
-public sealed class ChainRenderer : Component
+public sealed class ChainRenderer : Component, IMaterialSlots
 {
     private Material[] _materials = [new Material("skin", Color.White)];
 

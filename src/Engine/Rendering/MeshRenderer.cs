@@ -10,7 +10,7 @@ public enum Primitive { Cube, Sphere, Cylinder, Capsule, Cone, Plane, RoundedCub
 /// <see cref="Materials"/>: reading gives a copy of the list, assigning replaces the slots (copy out, change a
 /// slot, assign back).
 /// </summary>
-public class MeshRenderer : Component
+public class MeshRenderer : Component, IMaterialSlots
 {
     private Material[] _materials = [new Material("default", Color.White)];
 

@@ -16,21 +16,97 @@ public interface IPreferencesStore
     void SetInt(string key, int value);
     void SetFloat(string key, float value);
     void SetString(string key, string value);
+
+    /// <summary>
+    /// Runs <paramref name="writes"/> and saves every value it sets as one transaction: after a crash, a
+    /// kill or a power cut the store holds all of them or none. Use it for anything that must not be half
+    /// saved, such as a purchase (the payment, the goods and their counters):
+    /// <code>store.Atomically(() => { wallet.Pay(price); level.Raise(); });</code>
+    /// Reads inside see the values written so far. Calls may nest; only the outermost one commits. If
+    /// <paramref name="writes"/> throws, none of its values is kept (reads return the values from before)
+    /// and the exception goes on. When the disk refuses the commit the values stay in memory for the
+    /// session and are retried together, so they still land as one.
+    /// </summary>
+    void Atomically(Action writes);
 }
 
 /// <summary>An in-memory store for tests and for running without a writable data folder.</summary>
 public sealed class MemoryPreferencesStore : IPreferencesStore
 {
     private readonly Dictionary<string, (PrefKind kind, object value)> _values = new();
+    // The values a running batch replaced (null: the key was absent), to put back if the batch throws.
+    private readonly Dictionary<string, (PrefKind kind, object value)?> _before = new();
+    private readonly HashSet<string> _batchKeys = new();
+    private int _depth;
 
     public int WriteCount { get; private set; }
     public IReadOnlyDictionary<string, (PrefKind kind, object value)> Values => _values;
+
+    /// <summary>How many commits were made: one per write outside a batch, one per outermost batch.</summary>
+    public int CommitCount { get; private set; }
+
+    /// <summary>The keys the last commit saved, for tests that check what a purchase saves together; read it
+    /// before the next write (a single write reuses one list).</summary>
+    public IReadOnlyCollection<string> LastCommitKeys { get; private set; } = [];
+
+    private readonly string[] _singleKey = [""];
 
     public bool HasKey(string key) => _values.ContainsKey(key);
     public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out var v) && v.kind == PrefKind.Int ? (int)v.value : defaultValue;
     public float GetFloat(string key, float defaultValue = 0f) => _values.TryGetValue(key, out var v) && v.kind == PrefKind.Float ? (float)v.value : defaultValue;
     public string GetString(string key, string defaultValue = "") => _values.TryGetValue(key, out var v) && v.kind == PrefKind.String ? (string)v.value : defaultValue;
-    public void SetInt(string key, int value) { _values[key] = (PrefKind.Int, value); WriteCount++; }
-    public void SetFloat(string key, float value) { _values[key] = (PrefKind.Float, value); WriteCount++; }
-    public void SetString(string key, string value) { _values[key] = (PrefKind.String, value ?? ""); WriteCount++; }
+    public void SetInt(string key, int value) => Set(key, PrefKind.Int, value);
+    public void SetFloat(string key, float value) => Set(key, PrefKind.Float, value);
+    public void SetString(string key, string value) => Set(key, PrefKind.String, value ?? "");
+
+    public void Atomically(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        _depth++;
+        try
+        {
+            writes();
+        }
+        catch when (_depth == 1)
+        {
+            foreach (var (key, old) in _before)
+            {
+                if (old is { } value) _values[key] = value;
+                else _values.Remove(key);
+            }
+            _before.Clear();
+            _batchKeys.Clear();
+            throw;
+        }
+        finally
+        {
+            _depth--;
+        }
+        if (_depth > 0) return;
+        _before.Clear();
+        if (_batchKeys.Count == 0) return;
+        Commit([.. _batchKeys]);
+        _batchKeys.Clear();
+    }
+
+    private void Set(string key, PrefKind kind, object value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        if (_depth > 0)
+        {
+            if (!_before.ContainsKey(key)) _before[key] = _values.TryGetValue(key, out var old) ? old : null;
+            _batchKeys.Add(key);
+        }
+        _values[key] = (kind, value);
+        WriteCount++;
+        if (_depth > 0) return;
+        _singleKey[0] = key;
+        Commit(_singleKey);
+    }
+
+    private void Commit(IReadOnlyCollection<string> keys)
+    {
+        CommitCount++;
+        LastCommitKeys = keys;
+    }
 }

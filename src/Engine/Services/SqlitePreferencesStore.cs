@@ -6,12 +6,13 @@ namespace LaneBrawler.Engine;
 /// The preferences store on disk: an embedded SQLite database, "saves.db" in the data folder, one row per
 /// key holding its kind and value. Every write is its own committed transaction and is on disk when the
 /// call returns (WAL journal with synchronous=FULL), so killing the game at any moment leaves each key with
-/// its old or its new value. Reads go to the database every time. All statements are prepared once and
+/// its old or its new value; the writes inside <see cref="Atomically"/> share one transaction. Reads go to the database every time. All statements are prepared once and
 /// parameterised; any string is a valid key.
 /// A value read as another kind than it was stored under (or a row whose value has the wrong SQLite type)
 /// reads as the default. Floats are kept as REAL, integers as INTEGER within the 32-bit range.
 /// If a write fails at run time (disk full, file made read-only), the value is kept in memory for this
-/// session, retried on every later write, and one line is logged; the game never sees an exception.
+/// session, retried (with every other value still unsaved, as one transaction) on every later write, and
+/// one line is logged; the game never sees an exception.
 /// </summary>
 public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
 {
@@ -31,8 +32,14 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
     private readonly SqliteCommand _setInt;
     private readonly SqliteCommand _setFloat;
     private readonly SqliteCommand _setString;
+    private readonly SqliteCommand _begin;
+    private readonly SqliteCommand _commit;
+    private readonly SqliteCommand _rollback;
     private readonly Action<string> _log;
     private readonly Dictionary<string, (PrefKind kind, object value)> _unsaved = new();
+    // Values written inside <see cref="Atomically"/>, saved when the outermost batch ends.
+    private readonly Dictionary<string, (PrefKind kind, object value)> _batch = new();
+    private int _depth;
     private readonly Dictionary<string, (PrefKind kind, object value)?> _readCache = new();
     private readonly Lock _gate = new();
     private bool _failing;
@@ -47,6 +54,9 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
         _setInt = Prepare(UpsertSql, ("$key", SqliteType.Text), ("$kind", SqliteType.Integer), ("$value", SqliteType.Integer));
         _setFloat = Prepare(UpsertSql, ("$key", SqliteType.Text), ("$kind", SqliteType.Integer), ("$value", SqliteType.Real));
         _setString = Prepare(UpsertSql, ("$key", SqliteType.Text), ("$kind", SqliteType.Integer), ("$value", SqliteType.Text));
+        _begin = Prepare("BEGIN IMMEDIATE");
+        _commit = Prepare("COMMIT");
+        _rollback = Prepare("ROLLBACK");
     }
 
     /// <summary>Full path of the database file.</summary>
@@ -127,51 +137,12 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
         }
     }
 
-    /// <summary>
-    /// The platform's folder for the game's data: Linux "$XDG_DATA_HOME/lane-brawler" (else
-    /// "~/.local/share/lane-brawler"), Windows "%APPDATA%\LaneBrawler", macOS
-    /// "~/Library/Application Support/LaneBrawler".
-    /// </summary>
-    public static string DefaultDataDir()
-    {
-        var platform = OperatingSystem.IsWindows() ? DataPlatform.Windows
-            : OperatingSystem.IsMacOS() ? DataPlatform.MacOS
-            : DataPlatform.Unix;
-        return DefaultDataDir(platform,
-            Environment.GetEnvironmentVariable,
-            // Not verified: a home folder that does not exist yet is still the home folder, and the data folder
-            // is made inside it.
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify),
-            Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData, Environment.SpecialFolderOption.DoNotVerify));
-    }
-
-    internal enum DataPlatform { Unix, Windows, MacOS }
-
-    internal static string DefaultDataDir(DataPlatform platform, Func<string, string?> env, string home, string appData)
-    {
-        // Only without any home folder (none set and none in the user database) does the game keep its data
-        // next to itself rather than in the working folder.
-        if (string.IsNullOrEmpty(home)) home = AppContext.BaseDirectory;
-        switch (platform)
-        {
-            case DataPlatform.Windows:
-                return Path.Combine(string.IsNullOrEmpty(appData) ? Path.Combine(home, "AppData", "Roaming") : appData, "LaneBrawler");
-            case DataPlatform.MacOS:
-                return Path.Combine(home, "Library", "Application Support", "LaneBrawler");
-            default:
-                // The XDG rules say a relative XDG_DATA_HOME is invalid and must be ignored.
-                var xdg = env("XDG_DATA_HOME");
-                var root = !string.IsNullOrEmpty(xdg) && Path.IsPathRooted(xdg) ? xdg : Path.Combine(home, ".local", "share");
-                return Path.Combine(root, "lane-brawler");
-        }
-    }
-
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
-            return _unsaved.ContainsKey(key) || Read(key) is not null;
+            return _batch.ContainsKey(key) || _unsaved.ContainsKey(key) || Read(key) is not null;
         }
     }
 
@@ -205,6 +176,9 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
             _setInt.Dispose();
             _setFloat.Dispose();
             _setString.Dispose();
+            _begin.Dispose();
+            _commit.Dispose();
+            _rollback.Dispose();
             _connection.Dispose();
         }
     }
@@ -224,6 +198,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
+            if (_batch.TryGetValue(key, out var batched)) return batched;
             return _unsaved.TryGetValue(key, out var pending) ? pending : Read(key);
         }
     }
@@ -256,54 +231,117 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
         }
     }
 
+    public void Atomically(Action writes)
+    {
+        ArgumentNullException.ThrowIfNull(writes);
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            _depth++;
+        }
+        try
+        {
+            writes();
+        }
+        catch
+        {
+            lock (_gate)
+            {
+                // The outermost batch drops everything it wrote; an inner one leaves that to it.
+                if (_depth == 1) _batch.Clear();
+            }
+            throw;
+        }
+        finally
+        {
+            lock (_gate) _depth--;
+        }
+        lock (_gate)
+        {
+            if (_depth > 0 || _batch.Count == 0) return;
+            foreach (var (key, pending) in _batch) _unsaved[key] = pending;
+            _batch.Clear();
+            Flush();
+        }
+    }
+
     private void Write(string key, PrefKind kind, object value)
     {
         ArgumentNullException.ThrowIfNull(key);
         lock (_gate)
         {
             ObjectDisposedException.ThrowIf(_disposed, this);
-            _readCache.Remove(key);
-            if (!TryWrite(key, kind, value))
+            if (_depth > 0)
             {
-                _unsaved[key] = (kind, value);
+                _batch[key] = (kind, value);
                 return;
             }
-            _readCache[key] = (kind, value);
-            _unsaved.Remove(key);
-            if (_unsaved.Count == 0) return;
-            foreach (var (pendingKey, pending) in _unsaved.ToArray())
-            {
-                if (!TryWrite(pendingKey, pending.kind, pending.value)) return;
-                _unsaved.Remove(pendingKey);
-            }
-            if (_failing)
-            {
-                _failing = false;
-                _log($"Saving progress to '{LogText.Value(FilePath)}' works again; the changes kept in memory are saved.");
-            }
+            _unsaved[key] = (kind, value);
+            Flush();
         }
     }
 
-    private bool TryWrite(string key, PrefKind kind, object value)
+    /// <summary>
+    /// Commits every value not yet on disk as one transaction: the one just written together with any that
+    /// an earlier failed commit left in memory, so the values of one batch always land together.
+    /// </summary>
+    private void Flush()
     {
-        var command = kind switch
+        if (_unsaved.Count == 0) return;
+        if (!TryCommit())
         {
-            PrefKind.Int => _setInt,
-            PrefKind.Float => _setFloat,
-            _ => _setString,
-        };
+            foreach (var (key, _) in _unsaved) _readCache.Remove(key);
+            return;
+        }
+        foreach (var (key, saved) in _unsaved) _readCache[key] = saved;
+        _unsaved.Clear();
+        if (_failing)
+        {
+            _failing = false;
+            _log($"Saving progress to '{LogText.Value(FilePath)}' works again; the changes kept in memory are saved.");
+        }
+    }
+
+    private bool TryCommit()
+    {
         try
         {
-            command.Parameters[0].Value = key;
-            command.Parameters[1].Value = (long)kind;
-            command.Parameters[2].Value = value;
-            command.ExecuteNonQuery();
+            _begin.ExecuteNonQuery();
+            foreach (var (key, (kind, value)) in _unsaved)
+            {
+                var command = kind switch
+                {
+                    PrefKind.Int => _setInt,
+                    PrefKind.Float => _setFloat,
+                    _ => _setString,
+                };
+                command.Parameters[0].Value = key;
+                command.Parameters[1].Value = (long)kind;
+                command.Parameters[2].Value = value;
+                command.ExecuteNonQuery();
+            }
+            _commit.ExecuteNonQuery();
             return true;
         }
         catch (SqliteException e)
         {
+            RollBack();
             ReportFailure($"Could not save progress to '{LogText.Value(FilePath)}' ({LogText.Reason(e)}); changes are kept for this session and saving is retried on every change.");
             return false;
+        }
+    }
+
+    /// <summary>Ends a transaction a failed statement left open (SQLite ends some by itself, not all).</summary>
+    private void RollBack()
+    {
+        if (SQLitePCL.raw.sqlite3_get_autocommit(_connection.Handle) != 0) return;
+        try
+        {
+            _rollback.ExecuteNonQuery();
+        }
+        catch (SqliteException)
+        {
+            // Nothing more can be done here; the next commit starts over.
         }
     }
 

@@ -73,6 +73,16 @@ public sealed class UIText : Component
 
     public Color OutlineColor { get; set; } = Color.Black;
 
+    /// <summary>A text wider than its rectangle is drawn smaller, just as wide as the rectangle, instead of
+    /// spilling over its neighbours: for numbers that may grow long (a level of 1,000,000).</summary>
+    public bool ShrinkToFit
+    {
+        get => _shrinkToFit;
+        set { if (value != _shrinkToFit) { _shrinkToFit = value; _placed = false; } }
+    }
+
+    private bool _shrinkToFit;
+
     /// <summary>Outline thickness in canvas units; 0 draws none.</summary>
     public float OutlineWidth { get; set; }
 
@@ -131,6 +141,12 @@ public sealed class UIText : Component
         if (scale > 1f && size.X > 0f && _contentSize.X > size.X)
         {
             _runScale = MathF.Max(1f, scale * size.X / _contentSize.X);
+            RichText.Parse(_text, _fontSize * _runScale, _color, _runs);
+            LayOut(size, measurer ?? FallbackMeasurer);
+        }
+        if (_shrinkToFit && size.X > 0f && _contentSize.X > size.X)
+        {
+            _runScale *= size.X / _contentSize.X;
             RichText.Parse(_text, _fontSize * _runScale, _color, _runs);
             LayOut(size, measurer ?? FallbackMeasurer);
         }

@@ -13,6 +13,12 @@ namespace LaneBrawler.Engine.UI;
 /// </summary>
 public sealed partial class UiSystem : IEngineSystem
 {
+    /// <summary>Raised when the pointer clicks an interactable button, before its actions run (a replay
+    /// notes the control's name).</summary>
+    public event Action<UIButton>? ButtonClicked;
+
+    internal void NoteClick(UIButton button) => ButtonClicked?.Invoke(button);
+
     /// <summary>Pixels the pointer must move from the press before a drag begins (and the click is off).</summary>
     public const float DragThreshold = 10f;
 

@@ -53,56 +53,32 @@ public sealed class AttackBehaviour : Component, ICharacter
         return _window;
     }
 
-    private readonly HitWindow _window;
+    private readonly FistWindow _window;
 
-    public AttackBehaviour() => _window = new HitWindow(this);
+    public AttackBehaviour() => _window = new FistWindow(this);
 
     /// <summary>The routine of <see cref="CoroRess"/>, kept and started again on every punch.</summary>
-    private sealed class HitWindow(AttackBehaviour relay) : RoutineBody
+    private sealed class FistWindow(AttackBehaviour relay) : HitWindow(relay)
     {
         public hitType Type;
-        public float Rate;
         private Transform? _point;
-        private float _t;
 
-        protected override Wait? Resume()
-        {
-            switch (Step)
-            {
-                case 0:
-                    _point = Type == hitType.rightPush ? relay.checkAttackPointRightH : relay.checkAttackPointLeftH;
-                    _t = 0f;
-                    return Watch();
-                case 1:
-                    return Watch();
-                default:
-                    return null;
-            }
-        }
+        protected override void Open() =>
+            _point = Type == hitType.rightPush ? relay.checkAttackPointRightH : relay.checkAttackPointLeftH;
 
-        /// <summary>One frame of the window: null once the punch has landed.</summary>
-        private Wait? Watch()
+        protected override bool TryHit()
         {
-            _t += relay.Time.DeltaTime * Rate;
             var pb = relay.pb;
-            if (pb != null && _point != null)
-            {
-                var at = _point.Position;
-                relay.World.Physics.OverlapSphere(at, relay.senseHitR, pb.maskEnemy, relay._touched);
-                if (relay._touched.Count > 0)
-                {
-                    var first = relay._touched[0];
-                    float x = first.Transform.Position.X, px = pb.Transform.Position.X;
-                    if (pb.isLookingRight ? x > px : x < px)
-                    {
-                        first.GetComponentInParent<IEnemy>()?.TakeDamage(pb.Damage, at, Type);
-                        CamFollower.Instance.ShakeCam(0.25f, 1f);
-                        return null;
-                    }
-                }
-            }
-            Then(_t >= 1f ? 2 : 1);
-            return Wait.NextFrame;
+            if (pb == null || _point == null) return false;
+            var at = _point.Position;
+            relay.World.Physics.OverlapSphere(at, relay.senseHitR, pb.maskEnemy, relay._touched);
+            if (relay._touched.Count == 0) return false;
+            var first = relay._touched[0];
+            float x = first.Transform.Position.X, px = pb.Transform.Position.X;
+            if (!(pb.isLookingRight ? x > px : x < px)) return false;
+            first.GetComponentInParent<IEnemy>()?.TakeDamage(pb.Damage, at, Type);
+            CamFollower.Instance.ShakeCam(0.25f, 1f);
+            return true;
         }
     }
 }

@@ -10,13 +10,12 @@ using LaneBrawler.Engine.Rendering;
 public sealed partial class PlayerBehaviour
 {
     private readonly Punch _punch;
-    private readonly RedFlashBody _redFlash;
+    private readonly RedFlash _redFlash = new(0.2f);
     private readonly Tornado _tornado;
 
     public PlayerBehaviour()
     {
         _punch = new Punch(this);
-        _redFlash = new RedFlashBody(this);
         _tornado = new Tornado(this);
     }
 
@@ -29,7 +28,7 @@ public sealed partial class PlayerBehaviour
     }
 
     /// <summary>The body turns red for 0.2 s.</summary>
-    private IEnumerator<Wait> RedFlash() => _redFlash;
+    private IEnumerator<Wait> FlashRed() => _redFlash.For(enemyRend?.GetComponent<MeshRenderer>(), redMat, 1, regularMatStickman);
 
     private sealed class Punch(PlayerBehaviour p) : RoutineBody
     {
@@ -108,33 +107,6 @@ public sealed partial class PlayerBehaviour
             p.targetPos = hand + (aim - hand) * Mathf.Clamp01(_t) + _dir * ArmBend.Safe(_bend, p.targetMoveCurve.Evaluate(_t) * _n);
             Then(4);
             return Wait.NextFrame;
-        }
-    }
-
-    private sealed class RedFlashBody(PlayerBehaviour p) : RoutineBody
-    {
-        private MeshRenderer? _model;
-        // The copy of the slots the flash changes and assigns back, kept from one flash to the next.
-        private Material[] _materials = [];
-
-        protected override Wait? Resume()
-        {
-            switch (Step)
-            {
-                case 0:
-                    _model = p.enemyRend?.GetComponent<MeshRenderer>();
-                    if (_model == null) return null;
-                    if (_materials.Length != _model.MaterialCount) _materials = new Material[_model.MaterialCount];
-                    for (int i = 0; i < _materials.Length; i++) _materials[i] = _model.MaterialAt(i);
-                    if (p.redMat != null) _materials[0] = p.redMat;
-                    _model.Materials = _materials;
-                    return Wait.ForSeconds(0.2f);
-                default:
-                    if (p.regularMatStickman != null) _materials[0] = p.regularMatStickman;
-                    _model!.Materials = _materials;
-                    _model = null;
-                    return null;
-            }
         }
     }
 }

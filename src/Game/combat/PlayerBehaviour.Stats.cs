@@ -61,16 +61,21 @@ public sealed partial class PlayerBehaviour
     /// <summary>Authored: the level-up caption; its animation controller has the trigger "pop".</summary>
     public SceneObject? levelUpText;
 
-    /// <summary>The effective damage of one punch.</summary>
+    /// <summary>The effective damage of one punch or tornado hit: the number dealt and the number shown.</summary>
     public float Damage => _baseDamage;
 
+    /// <summary>Everything the hero has earned outside the level (stats, cards) as the fight's numbers.</summary>
+    public readonly HeroNumbers Numbers = new();
+
     /// <summary>Recomputes the effective reach, punch speed and damage from the base values, the upgrade
-    /// stages and the buffs. Reach and speed are capped; damage is not.</summary>
+    /// stages, the buffs, the stats and the equipped cards (<see cref="HeroNumbers"/>). Reach and speed are
+    /// capped; damage is not.</summary>
     public void UpdateStats()
     {
+        Numbers.Refresh();
         _attackRange = _inGameAttackRange + attackRange + rangeCurve.Evaluate(UpgradeStage(0, maxRangeIncLevel));
         _attackSpeed = _inGameAttackSpeed + attackSpeed + speedCurve.Evaluate(UpgradeStage(1, maxSpeedIncLevel));
-        _baseDamage = _ingamePower + baseDamage + powerCurve.Evaluate(UpgradeStage(3, maxPowerIncLevel));
+        _baseDamage = Numbers.HitDamage(_ingamePower + baseDamage + powerCurve.Evaluate(UpgradeStage(3, maxPowerIncLevel)));
         if (_attackRange > maxRange) _attackRange = maxRange;
         if (_attackSpeed > maxSpeed) _attackSpeed = maxSpeed;
         CamFollower.Instance.SetRangeIncCamFow(_attackRange, attackRange, maxRange);
@@ -134,15 +139,19 @@ public sealed partial class PlayerBehaviour
         }
     }
 
-    /// <summary>An enemy's attack landed: the health bar drops (and may kill first), the body flashes red,
-    /// the side's hit reaction plays, a damage number pops and the hit effect plays at
-    /// <paramref name="posTakeD"/>. <paramref name="damager"/> is not used.</summary>
+    /// <summary>An enemy's attack landed: the health bar drops by what the defence lets through (and may
+    /// kill first), the body flashes red, the side's hit reaction plays, a damage number pops and the hit
+    /// effect plays at <paramref name="posTakeD"/>. <paramref name="damager"/>, the striker, is handed to the
+    /// equipped cards that answer a hit.</summary>
     public void takeDamage(float damage, SceneObject? damager, Vector3 posTakeD, hitType type)
     {
+        damage = Numbers.DamageTaken(damage);
+        HitsTaken++;
         pHp?.SetHpValue(damage);
+        TookHit?.Invoke(damager);
 
         if (corEnemyMatChanger != null) StopRoutine(corEnemyMatChanger);
-        corEnemyMatChanger = StartRoutine(RedFlash());
+        corEnemyMatChanger = StartRoutine(FlashRed());
 
         if (animator != null)
         {
@@ -159,6 +168,18 @@ public sealed partial class PlayerBehaviour
 
         FxManager.Instance.PlayHitParticle(posTakeD);
     }
+
+    /// <summary>Coins the kills of this level threw (what they pay, stats and cards counted).</summary>
+    public long KillCoins { get; set; }
+
+    /// <summary>Enemy hits that landed on the hero in this level.</summary>
+    public int HitsTaken { get; private set; }
+
+    /// <summary>Raised after every landed enemy hit with the striker, once the hit points are down.</summary>
+    public event Action<SceneObject?>? TookHit;
+
+    /// <summary>The coins an earning of <paramref name="coins"/> pays the hero (kills and prizes).</summary>
+    public long EarnedCoins(float coins) => Numbers.Coins(coins);
 
     /// <summary>The last stage is cleared: the win pose plays.</summary>
     public void Complete()

@@ -222,12 +222,12 @@ public sealed partial class PlayerBehaviour
     }
 
     /// <summary>Up presses the tornado button, as a click on it would (a scene without the button starts the
-    /// tornado directly). Not while the game is paused or a panel has taken the arrow keys. Space stays the
-    /// level screen's development coin key, so it does not fire the tornado.</summary>
+    /// tornado directly). Not while the game is paused or a panel has taken the arrow keys. Space is the
+    /// development coin key (with --dev), so it does not fire the tornado.</summary>
     private void TornadoKeys()
     {
         if (!Input.KeyPressed(Key.Up)) return;
-        if (Time.TimeScale == 0f || !Input.ArrowKeysTap) return;
+        if (Time.TimeScale == 0f || !Input.TapKeysOn) return;
         var button = buttonUlti?.GetComponent<UIButton>();
         if (button == null) UltiRun();
         else if (button.Interactable) button.OnClick.Invoke();

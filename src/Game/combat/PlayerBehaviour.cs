@@ -1,3 +1,5 @@
+using Kavo.Cards;
+using Kavo.Stats;
 using System.Numerics;
 using LaneBrawler.Engine;
 using LaneBrawler.Engine.Animation;
@@ -91,6 +93,10 @@ public sealed partial class PlayerBehaviour : Component
         leftArm?.OnUpgraded();
 
         SetUpHitPoints();
+
+        // A stat bought or a card equipped on the level screen counts at once.
+        StatsHandler.GetInstance()?.OnStatChanged.Add(UpdateStats);
+        CardsHandler.GetInstance()?.OnCardChanged.Add(UpdateStats);
     }
 
     protected override void Update()

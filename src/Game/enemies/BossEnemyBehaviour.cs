@@ -19,8 +19,6 @@ public class BossEnemyBehaviour : EnemyBehaviour
     /// <summary>Offset along the facing's x over the leap, for t from 0 to 1.</summary>
     public Curve curveJumpX = Curve.Constant(0f);
 
-    protected override float LaunchForce => 200f;
-
     protected override void Start()
     {
         isPushable = false;
@@ -79,37 +77,13 @@ public class BossEnemyBehaviour : EnemyBehaviour
         bossonGroundForTakeDamage = true;
     }
 
-    /// <summary>The landing smash's impact: decal and a strong shake; after the window the effects stop, then
-    /// 2.5 s standing; the next attack waits for the timer.</summary>
-    protected override void StrikeBegin()
-    {
-        decalParticle?.Play();
-        CamFollower.Instance.ShakeCam(0.6f, 3f);
-    }
-
-    protected override float StrikeRest()
-    {
-        StopAttackEffects();
-        return 2.5f;
-    }
-
-    protected override void StrikeEnd()
-    {
-        isHoldingHammer = false;
-        _canMove = true;
-        normalHitDelay = false;
-    }
-
     /// <summary>Punches count only on the ground after a leap, and never stagger the boss.</summary>
     public override void TakeDamage(float damageValue, Vector3 damagePoint, hitType type)
     {
-        if (isDead || !bossonGroundForTakeDamage) return;
-        canTakeDamage = false;
-        CountPunch();
-        bloodFlow?.Play();
-        RestartHitReaction(damageValue, damagePoint, type);
-        RestartRedFlash(damageValue);
+        if (bossonGroundForTakeDamage) base.TakeDamage(damageValue, damagePoint, type);
     }
 
-    public override IEnumerator<Wait> DeadCor() => Removal(weaponStaysTrigger: true, destroyDelay: 0f);
+    protected override bool PunchStaggers => false;
+
+    protected override void AfterPunch() { }
 }

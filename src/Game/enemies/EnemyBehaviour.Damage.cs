@@ -41,21 +41,31 @@ public partial class EnemyBehaviour
     protected RoutineHandle? corEnemyMatChanger;
     protected RoutineHandle? ppMasterCoro;
 
-    /// <summary>The body's launch force at death, before the facing is taken into account.</summary>
-    protected virtual float LaunchForce => 350f;
+    /// <summary>How the body is removed after the kill: launch force, weapon collider, lingering.</summary>
+    public EnemyRemoval removal = EnemyRemoval.Plain;
 
     // ---- hits ----
 
-    /// <summary>A punch has landed.</summary>
+    /// <summary>A punch has landed: it counts on the combo, bleeds, starts the hit reaction and the red flash,
+    /// staggers the enemy unless <see cref="PunchStaggers"/> says no, and ends with <see cref="AfterPunch"/>.</summary>
     public virtual void TakeDamage(float damageValue, Vector3 damagePoint, hitType type)
     {
         if (isDead) return;
         canTakeDamage = false;
-        isSleepinGround = true;
+        if (PunchStaggers) isSleepinGround = true;
         CountPunch();
         bloodFlow?.Play();
         RestartHitReaction(damageValue, damagePoint, type);
         RestartRedFlash(damageValue);
+        AfterPunch();
+    }
+
+    /// <summary>Whether a punch makes the enemy reel (the tornado always does).</summary>
+    protected virtual bool PunchStaggers => true;
+
+    /// <summary>The last step of a punch taken: a plain enemy's stretched arm springs back.</summary>
+    protected virtual void AfterPunch()
+    {
         StopRoutine(punchCoroEnd);
         punchCoroEnd = StartRoutine(PunchCoroEnd());
     }
@@ -72,7 +82,7 @@ public partial class EnemyBehaviour
     }
 
     /// <summary>A landed punch: one more on the combo, and the camera jolts.</summary>
-    protected static void CountPunch()
+    private static void CountPunch()
     {
         ComboCounter.GetInstance().AddCombo();
         ShakeForHit();
@@ -82,7 +92,7 @@ public partial class EnemyBehaviour
 
     /// <summary>Stops the arm stretch and any running reaction, then starts a new one. Its first step runs
     /// at once, so the hit points are already down (and the enemy may be dead) when this returns.</summary>
-    protected void RestartHitReaction(float damageValue, Vector3 damagePoint, hitType type)
+    private void RestartHitReaction(float damageValue, Vector3 damagePoint, hitType type)
     {
         StopRoutine(punchCoro);
         StopRoutine(ppMasterCoro);
@@ -90,7 +100,7 @@ public partial class EnemyBehaviour
     }
 
     /// <summary>Restarts the red flash unless the health bar calls this hit the last one.</summary>
-    protected void RestartRedFlash(float damageValue)
+    private void RestartRedFlash(float damageValue)
     {
         StopRoutine(corEnemyMatChanger);
         if (enemyHpBehaviour != null && !enemyHpBehaviour.isLastHit(damageValue))
@@ -130,12 +140,10 @@ public partial class EnemyBehaviour
         pickup.GetComponentInChildren<BuffBehaviour>(includeInactive: true)?.SetType(buff, buffValue);
     }
 
-    /// <summary>The removal of the body: grey ragdoll launched up and away, hidden after 1 s, gone at 1.75 s.</summary>
-    public virtual IEnumerator<Wait> DeadCor() => Removal(weaponStaysTrigger: false, destroyDelay: 0f);
-
-    /// <summary>The removal shared by every kind. The heavy kinds keep their weapon a trigger, are launched
-    /// with less force and the hammer enemy lingers inactive before it is destroyed.</summary>
-    protected IEnumerator<Wait> Removal(bool weaponStaysTrigger, float destroyDelay)
+    /// <summary>The removal of the body: grey ragdoll launched up and away with the removal's launch force,
+    /// hidden after 1 s, inactive at 1.75 s and destroyed when the removal's lingering is over. The heavy
+    /// kinds keep their weapon a trigger, are launched with less force, and the hammer enemy lingers.</summary>
+    public virtual IEnumerator<Wait> DeadCor()
     {
         deadBlood?.Play();
         StopAttackEffects();
@@ -153,7 +161,7 @@ public partial class EnemyBehaviour
             if (body.SceneObject.CompareTag(GameLayers.HammerTag))
             {
                 var weaponCollider = body.GetComponent<Collider>();
-                if (weaponCollider != null && !weaponStaysTrigger) weaponCollider.IsTrigger = false;
+                if (weaponCollider != null && !removal.WeaponStaysTrigger) weaponCollider.IsTrigger = false;
                 body.Transform.SetParent(null);
                 StartRoutine(DownDestroy(body.SceneObject));
             }
@@ -162,7 +170,7 @@ public partial class EnemyBehaviour
 
         var facing = Transform.Forward;
         facing = facing.LengthSquared() > 1e-10f ? Vector3.Normalize(facing) : Vector3.Zero;
-        var force = (3f * Vector3.UnitY - facing) * LaunchForce;
+        var force = (3f * Vector3.UnitY - facing) * removal.LaunchForce;
         foreach (var body in bodies) body.AddForce(force);
 
         yield return Wait.ForSeconds(1f);
@@ -175,16 +183,19 @@ public partial class EnemyBehaviour
         CreateGoldUI(hips.Transform.Position + Vector3.UnitY * 0.15f, goldValue);
 
         yield return Wait.ForSeconds(0.75f);
-        Scene.Destroy(SceneObject, destroyDelay);
+        Scene.Destroy(SceneObject, removal.LingerSeconds);
         SceneObject.SetActive(false);
     }
 
-    /// <summary>The coins of a kill: the coin value with its fraction dropped, thrown at <paramref name="obje"/>
-    /// to fly to the counter. Returns the amount thrown.</summary>
+    /// <summary>The coins of a kill: the coin value with its fraction dropped (times the hero's coin factor,
+    /// when a stat or card raises it), thrown at <paramref name="obje"/> to fly to the counter. Returns the
+    /// amount thrown.</summary>
     public long CreateGoldUI(Vector3 obje, float goldValue)
     {
-        long amount = (long)goldValue;
-        CurrenciesHandler.GetInstance().Spawn3DCurrency(amount, CurrencyTypes.Coins, obje, false);
+        long amount = Alive(pb) ? pb!.EarnedCoins(goldValue) : (long)goldValue;
+        bool raised = amount != (long)goldValue;
+        CurrenciesHandler.GetInstance().Spawn3DCurrency(amount, CurrencyTypes.Coins, obje, false, payRemainder: raised);
+        if (Alive(pb)) pb!.KillCoins += amount;
         return amount;
     }
 

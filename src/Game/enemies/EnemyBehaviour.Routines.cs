@@ -10,7 +10,7 @@ using LaneBrawler.Engine.Rendering;
 public partial class EnemyBehaviour
 {
     private readonly HitReaction _hitReaction;
-    private readonly RedFlash _redFlash;
+    private readonly RedFlash _redFlash = new(0.1f);
     private readonly ArmStretch _armStretch;
     private readonly ArmSpringBack _armSpringBack;
     private readonly PunchWindow _punchWindow;
@@ -20,7 +20,6 @@ public partial class EnemyBehaviour
     {
         _timerRanOut = () => canHitPlayer = true;
         _hitReaction = new HitReaction(this);
-        _redFlash = new RedFlash(this);
         _armStretch = new ArmStretch(this);
         _armSpringBack = new ArmSpringBack(this);
         _punchWindow = new PunchWindow(this);
@@ -37,7 +36,8 @@ public partial class EnemyBehaviour
     }
 
     /// <summary>Flashes every slot red for 0.1 s: the body slot and, if present, the gloves slot.</summary>
-    public IEnumerator<Wait> matChangeEnemy() => _redFlash;
+    public IEnumerator<Wait> matChangeEnemy() =>
+        _redFlash.For(enemyRend.GetComponent<EnemySkin>(), redMat, 2, regularMatStick, regularMatGlowes);
 
     /// <summary>Stretches the arm to twice its length and lets it spring back.</summary>
     private IEnumerator<Wait> PunchCoroStart() => _armStretch;
@@ -58,23 +58,29 @@ public partial class EnemyBehaviour
     /// returns, <see cref="StrikeEnd"/>.</summary>
     public IEnumerator<Wait> CoroHummer() => _strike;
 
-    /// <summary>The impact of a plain enemy whose model swings a hammer: decal and a camera shake.</summary>
-    protected virtual void StrikeBegin()
+    /// <summary>The impact: the ground crack and, unless the kind's shake lasts 0 s, a camera shake.</summary>
+    private void StrikeBegin()
     {
         decalParticle?.Play();
-        CamFollower.Instance.ShakeCam(0.4f, 2f);
+        if (strike.ShakeSeconds > 0f) CamFollower.Instance.ShakeCam(strike.ShakeSeconds, strike.ShakePower);
     }
 
     /// <summary>Runs as the weapon-box tests end; returns the seconds the enemy then stands.</summary>
-    protected virtual float StrikeRest() => 0.5f;
-
-    /// <summary>The end of the stand: the weapon kinds walk again.</summary>
-    protected virtual void StrikeEnd()
+    private float StrikeRest()
     {
-        StopAttackEffects();
+        if (strike.TelegraphEndsAtImpact) StopAttackEffects();
+        return strike.Rest;
+    }
+
+    /// <summary>The end of the stand: the enemy walks again, and the next attack may start as soon as the
+    /// player is in reach where the strike says so.</summary>
+    private void StrikeEnd()
+    {
+        if (!strike.TelegraphEndsAtImpact) StopAttackEffects();
         isHoldingHammer = false;
         _canMove = true;
         normalHitDelay = false;
+        if (strike.NextAtOnce) canHitPlayer = true;
     }
 
     private void ScaleArmToward(Vector3 target, float t)
@@ -100,44 +106,14 @@ public partial class EnemyBehaviour
                 case 1:
                     PlayHitEffect(e.hips.Transform.Position + Vector3.UnitY * 0.5f - Vector3.UnitZ * 0.4f);
                     var anchor = e.TextAnchor();
-                    float shown = Alive(e.pb) ? e.pb!.Damage : Damage;
                     FloatingText.Spawn(e.Scene, e.damageTextPrefab,
                         anchor + Vector3.UnitY * e.Random.Range(0f, 0.15f) - Vector3.UnitZ * 0.75f,
-                        NumberText.Of(shown));
+                        NumberText.Of(Damage));
                     e.canTakeDamage = true;
                     return Wait.ForSeconds(e.Random.Range(0.75f, 1f));
                 default:
                     e.isSleepinGround = false;
                     e.normalHitDelay = false;
-                    return null;
-            }
-        }
-    }
-
-    private sealed class RedFlash(EnemyBehaviour e) : RoutineBody
-    {
-        private EnemySkin? _skin;
-        // The copy of the slots the flash changes and assigns back, kept from one flash to the next.
-        private Material[] _mats = [];
-
-        protected override Wait? Resume()
-        {
-            switch (Step)
-            {
-                case 0:
-                    _skin = e.enemyRend.GetComponent<EnemySkin>();
-                    if (_skin == null || e.redMat == null) return null;
-                    if (_mats.Length != _skin.MaterialCount) _mats = new Material[_skin.MaterialCount];
-                    for (int i = 0; i < _mats.Length; i++) _mats[i] = _skin.MaterialAt(i);
-                    _mats[0] = e.redMat;
-                    if (_mats.Length >= 2) _mats[1] = e.redMat;
-                    _skin.Materials = _mats;
-                    return Wait.ForSeconds(0.1f);
-                default:
-                    if (_mats.Length >= 2 && e.regularMatGlowes != null) _mats[1] = e.regularMatGlowes;
-                    if (e.regularMatStick != null) _mats[0] = e.regularMatStick;
-                    _skin!.Materials = _mats;
-                    _skin = null;
                     return null;
             }
         }
@@ -196,84 +172,38 @@ public partial class EnemyBehaviour
         }
     }
 
-    private sealed class PunchWindow(EnemyBehaviour e) : RoutineBody
+    private sealed class PunchWindow(EnemyBehaviour e) : HitWindow(e)
     {
         public hitType Type;
         private Transform _point = null!;
-        private float _t;
 
-        protected override Wait? Resume()
+        protected override void Open() => _point = Type == hitType.rightPush ? e.checkAttackPointRightH : e.checkAttackPointLeftH;
+
+        protected override bool TryHit()
         {
-            switch (Step)
-            {
-                case 0:
-                    _point = Type == hitType.rightPush ? e.checkAttackPointRightH : e.checkAttackPointLeftH;
-                    _t = 0;
-                    return Test();
-                case 1:
-                    return Test();
-                case 2:
-                    return Wait.ForSeconds(0.15f);
-                default:
-                    e.normalHitDelay = false;
-                    return null;
-            }
+            if (!e.PlayerInSphere(_point.Position, e.senseHitR)) return false;
+            e.HurtPlayer(_point.Position, Type);
+            return true;
         }
 
-        /// <summary>One frame of tests: a hit ends them with the recovery wait at once.</summary>
-        private Wait Test()
-        {
-            _t += 3f * e.Time.DeltaTime;
-            if (e.PlayerInSphere(_point.Position, e.senseHitR))
-            {
-                e.HurtPlayer(_point.Position, Type);
-                Then(3);
-                return Wait.ForSeconds(0.15f);
-            }
-            Then(_t < 1f ? 1 : 2);
-            return Wait.NextFrame;
-        }
+        protected override Wait? AfterWindow() => Wait.ForSeconds(0.15f);
+
+        protected override void Finish() => e.normalHitDelay = false;
     }
 
-    private sealed class Strike(EnemyBehaviour e) : RoutineBody
+    private sealed class Strike(EnemyBehaviour e) : HitWindow(e)
     {
-        private float _t;
+        protected override void Open() => e.StrikeBegin();
 
-        protected override Wait? Resume()
+        protected override bool TryHit()
         {
-            switch (Step)
-            {
-                case 0:
-                    e.StrikeBegin();
-                    _t = 0;
-                    return Test();
-                case 1:
-                    return Test();
-                case 2:
-                    return Rest();
-                default:
-                    e.StrikeEnd();
-                    return null;
-            }
+            if (!e.PlayerInWeaponBox()) return false;
+            e.HurtPlayer(e.boxTohitHammer!.Transform.Position, hitType.leftPush);
+            return true;
         }
 
-        /// <summary>One frame of weapon-box tests: a hit ends them and the stand begins at once.</summary>
-        private Wait Test()
-        {
-            _t += 3f * e.Time.DeltaTime;
-            if (e.PlayerInWeaponBox())
-            {
-                e.HurtPlayer(e.boxTohitHammer!.Transform.Position, hitType.leftPush);
-                return Rest();
-            }
-            Then(_t < 1f ? 1 : 2);
-            return Wait.NextFrame;
-        }
+        protected override Wait? AfterWindow() => Wait.ForSeconds(e.StrikeRest());
 
-        private Wait Rest()
-        {
-            Then(3);
-            return Wait.ForSeconds(e.StrikeRest());
-        }
+        protected override void Finish() => e.StrikeEnd();
     }
 }

@@ -56,6 +56,8 @@ public partial class EnemyBehaviour : Component, IEnemy, ICharacter
     public ParticleEffect? particleWarning;
     public ParticleEffect? particleZone;
     public ParticleEffect? decalParticle;
+    /// <summary>How the weapon strikes: the impact's shake, the stand after it, when the telegraph ends.</summary>
+    public EnemyStrike strike = EnemyStrike.Plain;
 
     // ---- state (code) ----
     public float _exp;
@@ -96,6 +98,11 @@ public partial class EnemyBehaviour : Component, IEnemy, ICharacter
         rb = GetComponent<Rigidbody>();
         timeHitFrequance = 0f;
         FacePlayer();
+    }
+
+    protected override void Start()
+    {
+        if (strike.NextAtOnce) canHitPlayer = true;
     }
 
     /// <summary>Called once by the spawner right after the template is instantiated.</summary>
@@ -187,15 +194,6 @@ public partial class EnemyBehaviour : Component, IEnemy, ICharacter
         _canMove = false;
         StopWalking();
         return true;
-    }
-
-    /// <summary>A weapon attack is over: walk again, and the next one may start at once.</summary>
-    protected void EndWeaponAttack()
-    {
-        isHoldingHammer = false;
-        _canMove = true;
-        canHitPlayer = true;
-        normalHitDelay = false;
     }
 
     /// <summary>Another enemy stands within <see cref="senseFrontCheck"/> ahead.</summary>

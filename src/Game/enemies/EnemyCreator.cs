@@ -34,6 +34,9 @@ public sealed class EnemyCreator : Component
     /// <summary>The enemies alive now.</summary>
     public int TotalEnemyInScene() => createdEnemyIncSecene - deadEnemyIncSecene;
 
+    /// <summary>Whether the level's waves hold a boss stage (its prize is larger).</summary>
+    public bool IsBossLevel { get; private set; }
+
     private WaveDBSO? WaveDB => GameManager.Instance.waveDB;
     private EnemyDBSO? EnemyDB => GameManager.Instance.enemyDB;
 
@@ -52,6 +55,7 @@ public sealed class EnemyCreator : Component
             return;
         }
         totalStageCount = set.stages.Length;
+        IsBossLevel = Array.Exists(set.stages, s => s.isBoosScene);
         StartRoutine(WaveCreate(eventWaveCount));
     }
 
@@ -139,7 +143,7 @@ public sealed class EnemyCreator : Component
         if (!isBox)
         {
             hp += WaveDB!.getEnemyHP(wcount, stageIndex, ik);
-            attack = entry.enemyAttack;
+            attack = WaveDB.getEnemyAttack(wcount, stageIndex, ik);
             gold = WaveDB.getEnemyGold(wcount, stageIndex, ik);
             createdEnemyIncSecene++;
         }

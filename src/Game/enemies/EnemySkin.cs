@@ -8,7 +8,7 @@ using LaneBrawler.Engine.Rendering;
 /// Deactivating the skin's scene object hides every part (the body of a removed enemy vanishes this way while
 /// its bones are still flying).
 /// </summary>
-public sealed class EnemySkin : Component
+public sealed class EnemySkin : Component, IMaterialSlots
 {
     private Material[] _materials = [new Material("skin", Color.White)];
 

@@ -13,12 +13,10 @@ public class HammerEnemyBehaviour : EnemyBehaviour
     /// <summary>The alternative hammer models; exactly one is shown.</summary>
     public SceneObject[] hammers = [];
 
-    protected override float LaunchForce => 200f;
-
     protected override void Start()
     {
+        base.Start();
         isPushable = false;
-        canHitPlayer = true;
         anim.SetFloat(HoldSwordParam, 2f);
         if (hammers.Length == 0) return;
         foreach (var hammer in hammers) hammer.SetActive(false);
@@ -80,35 +78,11 @@ public class HammerEnemyBehaviour : EnemyBehaviour
         }
     }
 
-    /// <summary>The smash's impact: decal and a strong shake; after the window the effects stop, 1.6 s standing
-    /// before the next smash may start.</summary>
-    protected override void StrikeBegin()
-    {
-        decalParticle?.Play();
-        CamFollower.Instance.ShakeCam(0.6f, 3f);
-    }
-
-    protected override float StrikeRest()
-    {
-        StopAttackEffects();
-        return 1.6f;
-    }
-
-    protected override void StrikeEnd() => EndWeaponAttack();
-
     /// <summary>A punch hurts and flashes but does not stop this enemy; outside a smash it flinches.</summary>
-    public override void TakeDamage(float damageValue, Vector3 damagePoint, hitType type)
+    protected override bool PunchStaggers => false;
+
+    protected override void AfterPunch()
     {
-        if (isDead) return;
-        canTakeDamage = false;
-        CountPunch();
-        bloodFlow?.Play();
-        RestartHitReaction(damageValue, damagePoint, type);
-        RestartRedFlash(damageValue);
         if (!isHoldingHammer) anim.SetTrigger("takeHit");
     }
-
-    /// <summary>As the base removal, with the hammer left a trigger, a softer launch, and the body lingering
-    /// inactive for half a second before it is destroyed.</summary>
-    public override IEnumerator<Wait> DeadCor() => Removal(weaponStaysTrigger: true, destroyDelay: 0.5f);
 }

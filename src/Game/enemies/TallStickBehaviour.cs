@@ -8,12 +8,10 @@ using LaneBrawler.Engine;
 /// </summary>
 public class TallStickBehaviour : EnemyBehaviour
 {
-    protected override float LaunchForce => 200f;
-
     protected override void Start()
     {
+        base.Start();
         isPushable = false;
-        canHitPlayer = true;
         anim.SetFloat(HoldSwordParam, 2f);
     }
 
@@ -30,25 +28,8 @@ public class TallStickBehaviour : EnemyBehaviour
         StartWeaponAttack("StickAttack");
     }
 
-    /// <summary>The swing's impact window, then 1 s standing; the next swing needs no timer.</summary>
-    protected override void StrikeBegin() { }
-
-    protected override float StrikeRest() => 1f;
-
-    protected override void StrikeEnd() => EndWeaponAttack();
-
-    /// <summary>A punch staggers it as a plain enemy and ends the swing state.</summary>
-    public override void TakeDamage(float damageValue, Vector3 damagePoint, hitType type)
-    {
-        if (isDead) return;
-        canTakeDamage = false;
-        isSleepinGround = true;
-        CountPunch();
-        bloodFlow?.Play();
-        RestartHitReaction(damageValue, damagePoint, type);
-        RestartRedFlash(damageValue);
-        isHoldingHammer = false;
-    }
+    /// <summary>A punch staggers it as a plain enemy and, instead of springing an arm back, ends the swing state.</summary>
+    protected override void AfterPunch() => isHoldingHammer = false;
 
     /// <summary>The tornado staggers it as the base does and, like a punch, ends the swing state: the hit
     /// reaction cuts the swing clip short, so the impact that would free it never comes, and a stick still
@@ -58,6 +39,4 @@ public class TallStickBehaviour : EnemyBehaviour
         base.TakeDamageTornado(damageValue, damagePoint, type);
         isHoldingHammer = false;
     }
-
-    public override IEnumerator<Wait> DeadCor() => Removal(weaponStaysTrigger: true, destroyDelay: 0f);
 }

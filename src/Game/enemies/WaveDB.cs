@@ -39,6 +39,9 @@ public sealed class WaveDBSO
     /// <summary>Highest difficulty step: once the saved wave index reaches it, enemies stop gaining hit
     /// points and coins (the player's upgrades have caps of their own, so every level stays winnable).</summary>
     public int maxIncreasePerStageCount = DefaultMaxIncreasePerStageCount;
+    /// <summary>Growth of enemy attack per difficulty step, as <see cref="multiplierPerstage"/> is for hit
+    /// points; 0 (the default) keeps every attack at its base value.</summary>
+    public float attackMultiplierPerstage;
 
     public const int DefaultLoopLength = 10;
     public const int DefaultMaxIncreasePerStageCount = 100;
@@ -72,13 +75,26 @@ public sealed class WaveDBSO
         return enemyCount < 0 || enemyCount >= entries.Length ? null : entries[enemyCount];
     }
 
+    /// <summary>The difficulty step of the saved wave index: one per <see cref="increasePerStageCount"/>
+    /// cleared levels, up to <see cref="maxIncreasePerStageCount"/>.</summary>
+    private int Step() => increasePerStageCount <= 0 ? 0
+        : Math.Min(SaveLoadManager.GetTotalWaveCount() / increasePerStageCount, Math.Max(0, maxIncreasePerStageCount));
+
     /// <summary>Scaled hit points of one entry; stores the current progress step as it goes.</summary>
     public float getEnemyHP(int waveCount, int stage, int enemyCount)
     {
         int hp = GetEntry(waveCount, stage, enemyCount)?.enemyHP ?? 0;
-        int step = increasePerStageCount <= 0 ? 0 : Math.Min(SaveLoadManager.GetTotalWaveCount() / increasePerStageCount, Math.Max(0, maxIncreasePerStageCount));
-        SaveLoadManager.SetIncreasePerStageCount(step);
+        SaveLoadManager.SetIncreasePerStageCount(Step());
         return (multiplierPerstage * SaveLoadManager.GetIncreasePerStageCount() + 1) * hp;
+    }
+
+    /// <summary>Scaled attack of one entry: the base × (1 + <see cref="attackMultiplierPerstage"/> × step),
+    /// rounded to a whole number so every damage text stays whole; the base itself without the growth.</summary>
+    public float getEnemyAttack(int waveCount, int stage, int enemyCount)
+    {
+        int attack = GetEntry(waveCount, stage, enemyCount)?.enemyAttack ?? 0;
+        if (attackMultiplierPerstage <= 0f) return attack;
+        return MathF.Round(attack * (1f + attackMultiplierPerstage * Step()), MidpointRounding.AwayFromZero);
     }
 
     /// <summary>Scaled coins of one entry: whole multiples only, from the step last stored by <see cref="getEnemyHP"/>.</summary>

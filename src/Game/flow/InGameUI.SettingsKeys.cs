@@ -28,11 +28,11 @@ public sealed partial class InGameUI
         {
             if (!Input.KeyPressed(Key.S) || OverlayScreen.AnyOpen || (levelStarted && Time.TimeScale > 0)) return false;
             OpenSettings();
-            Input.ArrowKeysTap = false;
+            Input.TapKeysOn = false;
             return true;
         }
         // The arrow keys move the focus here; they must not also tap the lane behind the panel.
-        Input.ArrowKeysTap = false;
+        Input.TapKeysOn = false;
         if (Input.KeyPressed(Key.Escape) || Input.KeyPressed(Key.S))
         {
             CloseSettings();

@@ -33,8 +33,12 @@ public sealed partial class InGameUI
         return found ?? (incrementals.Length > 0 ? incrementals[0] : null);
     }
 
-    /// <summary>Whether the wallet can pay the upgrade's current price in coins.</summary>
-    public bool CanGetIncremental(int id) => CurrenciesHandler.GetInstance().CanBuy(PriceOf(id), CurrencyTypes.Coins);
+    /// <summary>Whether the upgrade has a level left to sell and the wallet can pay its price in coins.</summary>
+    public bool CanGetIncremental(int id) =>
+        !IsIncrementalMaxedOut(id) && CurrenciesHandler.GetInstance().CanBuy(PriceOf(id), CurrencyTypes.Coins);
+
+    /// <summary>The upgrade stands at the highest level the save keeps: there is nothing left to buy.</summary>
+    public static bool IsIncrementalMaxedOut(int id) => SaveLoadManager.GetIncrementalLevel(id) >= SaveLoadManager.MaxIncrementalLevel;
 
     // The price and level each row's texts show, so a refresh that changes neither (a coin arriving) makes no strings.
     private readonly Dictionary<UIText, int> _shownNumbers = new();
@@ -47,12 +51,23 @@ public sealed partial class InGameUI
             var row = FindIncWithID(inc.id);
             if (row == null) continue;
             int id = row.id;
-            ShowNumber(row.priceText, PriceOf(id), "{0}");
+            if (IsIncrementalMaxedOut(id)) ShowMax(row.priceText);
+            else ShowNumber(row.priceText, PriceOf(id), "{0}");
             ShowNumber(row.levelText, SaveLoadManager.GetIncrementalLevel(id) + 1, LevelTextFormat);
             bool can = CanGetIncremental(id);
             if (row.addButton != null) row.addButton.Interactable = can;
             row.disabledCover?.SetActive(!can);
         }
+    }
+
+    /// <summary>The price of an upgrade that has no level left to sell.</summary>
+    public const string MaxPriceText = "MAX";
+
+    private void ShowMax(UIText? text)
+    {
+        if (text == null) return;
+        _shownNumbers.Remove(text);
+        text.Text = MaxPriceText;
     }
 
     private void ShowNumber(UIText? text, int value, string format)
@@ -62,14 +77,19 @@ public sealed partial class InGameUI
         text.Text = string.Format(CultureInfo.InvariantCulture, format, value);
     }
 
-    /// <summary>Buys the next level of upgrade <paramref name="id"/>; the refresh keeps the button disabled
-    /// while its price cannot be paid.</summary>
+    /// <summary>Buys the next level of upgrade <paramref name="id"/>: the payment and the level are saved as
+    /// one. The refresh keeps the button disabled while its price cannot be paid or the upgrade is at its
+    /// highest level; a call that comes anyway (a key outrunning the refresh) buys nothing.</summary>
     public void BuyIncremental(int id)
     {
+        if (!CanGetIncremental(id)) return;
         int price = PriceOf(id);
-        CurrenciesHandler.GetInstance().UpdateCurrency(-price, CurrencyTypes.Coins, false, false);
+        SaveLoadManager.Atomically(() =>
+        {
+            CurrenciesHandler.GetInstance().UpdateCurrency(-price, CurrencyTypes.Coins, false, false);
+            SaveLoadManager.IncreaseIncrementalLevel(id);
+        });
         incrAction?.Invoke();
-        SaveLoadManager.IncreaseIncrementalLevel(id);
         if (id >= 0 && id < incrementals.Length)
             incrementals[id].addButton?.SceneObject.Transform.Parent?.SceneObject.GetComponentInParent<Animator>()?.SetTrigger(PopView.PopTrigger);
         UpdateIncrementalUI();

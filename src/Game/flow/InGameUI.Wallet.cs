@@ -1,7 +1,7 @@
 using System.Numerics;
 using LaneBrawler.Engine;
 
-/// <summary>The level screen's part in the wallet: the prize's coin bursts and the coin shortcuts.</summary>
+/// <summary>The level screen's part in the wallet: the prize's coin bursts, and the development keys.</summary>
 public sealed partial class InGameUI
 {
     /// <summary>Coins one press of a development key adds.</summary>
@@ -15,7 +15,23 @@ public sealed partial class InGameUI
         CurrenciesHandler.GetInstance().Spawn2DCurrency(amount, CurrencyTypes.Coins, from, true, false);
     }
 
-    /// <summary>Development shortcuts: Space adds 100 coins at once, A throws 100 coins from the lane's centre.</summary>
+    /// <summary>Development keys, only in a game started with them: C and F finish the level as won or lost.</summary>
+    private void HandleFinishKeys()
+    {
+        if (Input.KeyPressed(Key.C))
+        {
+            levelCompletePanel?.SetActive(false);
+            StartRoutine(LevelComplete());
+        }
+        if (Input.KeyPressed(Key.F))
+        {
+            levelFailPanel?.SetActive(false);
+            StartRoutine(LevelFail());
+        }
+    }
+
+    /// <summary>Development keys, only in a game started with them: Space adds 100 coins at once, A throws
+    /// 100 coins from the lane's centre.</summary>
     private void HandleWalletKeys()
     {
         if (Input.KeyPressed(Key.Space)) CurrenciesHandler.GetInstance().UpdateCurrency(DevelopmentCoins, CurrencyTypes.Coins, false, false);

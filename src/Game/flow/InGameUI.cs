@@ -10,7 +10,12 @@ using LaneBrawler.Engine.UI;
 public sealed partial class InGameUI : Component
 {
     // ---- authored ----
+    /// <summary>Authored: the prize of level 1; each later level adds <see cref="prizePerLevel"/>.</summary>
     public int levelEndPrizeMoney = 50;
+    /// <summary>Authored: what the prize grows by from one level to the next.</summary>
+    public int prizePerLevel = 5;
+    /// <summary>Authored: the factor on a boss level's prize.</summary>
+    public float bossPrizeFactor = 2f;
     public SceneObject? levelIndicator;
     public UIText? levelText;
     public SceneObject? pausePanel;
@@ -28,6 +33,12 @@ public sealed partial class InGameUI : Component
     /// <summary>The buttons the panels carry; the bot looks them up to know where to click.</summary>
     public UIButton? nextButton;
     public UIButton? retryButton;
+    /// <summary>"Watch replay" on the complete and fail panels.</summary>
+    public UIButton? watchReplayButton;
+    public UIButton? watchFailReplayButton;
+    /// <summary>Whether the development keys act (C and F finish the level, Space and A give coins): only in a
+    /// game started for development.</summary>
+    public bool developmentKeys;
 
     // ---- code ----
     /// <summary>True once the player tapped to start; never cleared within a scene.</summary>
@@ -78,18 +89,10 @@ public sealed partial class InGameUI : Component
     {
         // The scaler follows the window: a resize re-runs the rescale.
         if (Input.ScreenWidth != _lastScreenWidth || Input.ScreenHeight != _lastScreenHeight) RescaleCanvas();
+        if (Input.FocusLost) PauseForFocusLoss();
 
         if (!Input.HasKeyboard) return;
-        if (Input.KeyPressed(Key.C))
-        {
-            levelCompletePanel?.SetActive(false);
-            StartRoutine(LevelComplete());
-        }
-        if (Input.KeyPressed(Key.F))
-        {
-            levelFailPanel?.SetActive(false);
-            StartRoutine(LevelFail());
-        }
+        if (developmentKeys) HandleFinishKeys();
         HandleDesktopKeys();
         if (HandleSettingsKeys()) return;
         if (Input.KeyPressed(Key.Escape) && !OverlayScreen.AnyOpen)
@@ -97,8 +100,15 @@ public sealed partial class InGameUI : Component
             if (Time.TimeScale == 0) ResumeGame();
             else PauseGame();
         }
-        HandleWalletKeys();
+        if (developmentKeys) HandleWalletKeys();
         HandleUpgradeKeys();
+    }
+
+    /// <summary>A level in play pauses when the window loses focus (as if Esc was pressed), unless the player
+    /// turned that setting off; a level that is waiting for the tap, finished or already paused is left alone.</summary>
+    private void PauseForFocusLoss()
+    {
+        if (SaveLoadManager.GetPauseOnFocusLoss() && levelStarted && !levelFinished && Time.TimeScale > 0) PauseGame();
     }
 
     // ---- button actions ----
@@ -107,11 +117,15 @@ public sealed partial class InGameUI : Component
     {
         levelStarted = true;
         tapToStartPanel?.SetActive(false);
+        // The fight takes the hero's numbers as the level screen left them (cards loaded, stats bought).
+        FindFirst<PlayerBehaviour>()?.UpdateStats();
         PlayClick();
     }
 
     public void PauseGame()
     {
+        // A resume moments ago still has the panel's delayed close pending: it must not hide this pause's panel.
+        CancelInvoke(nameof(ClosePausePanel));
         pausePanel?.SetActive(true);
         World.Services.Haptics.Play(HapticPulse.Selection);
         PlayClick();
@@ -134,6 +148,14 @@ public sealed partial class InGameUI : Component
         Time.SetTimeScale(FastForwardScale);
         timescalePressCount = 0;
         pausePanel?.SetActive(false);
+    }
+
+    /// <summary>The complete and fail screens' "Watch replay": the host plays this attempt up to now, then
+    /// comes back to this screen. Nothing in the level changes (a replay of the attempt clicks it too).</summary>
+    public void WatchReplay()
+    {
+        PlayClick();
+        World.Services.Replays?.WatchCurrentAttempt();
     }
 
     public void LoadNextLevel()
@@ -171,9 +193,24 @@ public sealed partial class InGameUI : Component
         World.RequestLoad(Scene.Index);
     }
 
+    /// <summary>The prize of the level being completed, stats and cards counted; set as the complete
+    /// sequence starts.</summary>
+    public long Prize { get; private set; }
+
+    /// <summary>The prize of level <paramref name="level"/> before stats and cards: the first level's, plus
+    /// <see cref="prizePerLevel"/> for each level after it, times <see cref="bossPrizeFactor"/> on a boss level.</summary>
+    public long BasePrize(int level, bool boss)
+    {
+        long prize = levelEndPrizeMoney + (long)prizePerLevel * Math.Max(0, level - 1);
+        return boss ? (long)MathF.Round(prize * bossPrizeFactor) : prize;
+    }
+
     /// <summary>The level-complete routine; the spawner starts it after the last stage.</summary>
     public IEnumerator<Wait> LevelComplete()
     {
+        var player = FindFirst<PlayerBehaviour>();
+        long basePrize = BasePrize(SaveLoadManager.GetFakeLevel(), FindFirst<EnemyCreator>()?.IsBossLevel == true);
+        Prize = player != null ? player.EarnedCoins(basePrize) : basePrize;
         UpdateIncrementalUI();
         SendLevelEvents(1);
         ShowOneAtRandom(happyEmojisHolder);
@@ -203,7 +240,7 @@ public sealed partial class InGameUI : Component
         bool created = false;
         while (t < 1)
         {
-            if (prizeMoneyText != null) prizeMoneyText.Text = "+" + (int)Mathf.LerpUnclamped(0, levelEndPrizeMoney, t);
+            if (prizeMoneyText != null) prizeMoneyText.Text = "+" + (long)Mathf.LerpUnclamped(0, Prize, t);
             t += Time.DeltaTime * 5;
             yield return Wait.NextFrame;
             if (!created && t > 0.5f)
@@ -212,17 +249,17 @@ public sealed partial class InGameUI : Component
                 StartRoutine(CreateMoney());
             }
         }
-        if (prizeMoneyText != null) prizeMoneyText.Text = "+" + levelEndPrizeMoney;
+        if (prizeMoneyText != null) prizeMoneyText.Text = "+" + Prize;
         yield return Wait.ForSeconds(0.25f);
     }
 
     /// <summary>The prize's coin bursts from the prize row into the counter; the first burst carries the prize.</summary>
     private IEnumerator<Wait> CreateMoney()
     {
-        int count = Math.Min(levelEndPrizeMoney, maxLevelPrizeIconCount);
+        int count = (int)Math.Min(Prize, maxLevelPrizeIconCount);
         for (int i = 0; i < count; i++)
         {
-            SpawnPrizeBurst(i == 0 ? levelEndPrizeMoney : 0);
+            SpawnPrizeBurst(i == 0 ? Prize : 0);
             PrizeBursts++;
             if (i % 5 == 0) yield return Wait.ForSeconds(Random.Range(0f, 0.025f));
         }

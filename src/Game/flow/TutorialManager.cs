@@ -3,9 +3,11 @@ using LaneBrawler.Engine.Animation;
 using LaneBrawler.Engine.UI;
 
 /// <summary>
-/// Teaches the moves in the first levels: dash right and left, punch, dodge the hammer, and the tornado. Each step runs until its saved flag is set and never again after; the steps only
-/// show a hand and a line of text and watch the player's taps, they never hold the game. The spawner waits
-/// for the "move" flag before its first stage.
+/// Teaches the moves in the first levels: dash right and left, punch, dodge the hammer, and the tornado. Each
+/// step runs until its saved flag is set and never again after; the steps show a hand and a line of text and
+/// watch the player's taps. The spawner waits for the "move" flag before its first stage, and while the punch
+/// lesson begins the enemies hold their strikes until the hero has landed a punch or
+/// <see cref="PunchLessonGraceSeconds"/> have passed.
 /// </summary>
 public sealed class TutorialManager : Component
 {
@@ -21,6 +23,9 @@ public sealed class TutorialManager : Component
 
     /// <summary>The dodge hints start once the hammer enemy is this close to the player.</summary>
     public const float DodgeDistance = 3f;
+    /// <summary>During the punch lesson no enemy strikes until the hero has landed a punch or this long has
+    /// passed since the lesson began, so a newcomer still reading the hint is not beaten down.</summary>
+    public const float PunchLessonGraceSeconds = 6f;
 
     public InGameUI? gameUI;
     public PlayerBehaviour? pb;
@@ -29,12 +34,21 @@ public sealed class TutorialManager : Component
     public UIText? textExplain;
 
     private Animator? _hand;
+    private ComboCounter? _combo;
+    // The punch lesson's grace: until then (scaled time) the enemies of the scene hold their strikes.
+    private float _graceUntil = -1f;
+    private readonly List<EnemyBehaviour> _enemies = new();
+    private readonly List<EnemyBehaviour> _holding = new();
+
+    /// <summary>True while the punch lesson keeps the enemies from striking.</summary>
+    public bool HoldingStrikes => _graceUntil >= 0f;
 
     protected override void Start()
     {
         gameUI = FindFirst<InGameUI>();
         pb = FindFirst<PlayerBehaviour>();
         _hand = handAnim?.GetComponentInChildren<Animator>(includeInactive: true);
+        _combo = FindFirst<ComboCounter>();
         if (!SaveLoadManager.GetTutorial(MoveStep)) StartRoutine(Move());
         if (!SaveLoadManager.GetTutorial(PunchStep)) StartRoutine(Punch());
         if (!SaveLoadManager.GetTutorial(DodgeStep)) StartRoutine(Dodge());
@@ -75,6 +89,8 @@ public sealed class TutorialManager : Component
         yield return Wait.Until(() => FindFirst<EnemyBehaviour>() != null);
         var enemy = FindFirst<EnemyBehaviour>();
         bool enemyLeft = enemy != null && IsOnLeft(enemy);
+        _graceUntil = Time.Time + PunchLessonGraceSeconds;
+        HoldStrikes();
         yield return Wait.NextFrame;
         // Two punches toward the enemy.
         foreach (var wait in TwoTapLesson(PunchText, PunchStep, pointLeft: enemyLeft)) yield return wait;
@@ -133,6 +149,35 @@ public sealed class TutorialManager : Component
         yield return Wait.Until(() => pb == null || !pb.isUltiActive || Finished);
         tornadoHand?.SetActive(false);
         if (!Finished) SaveLoadManager.SetTutorial(TornadoStep, true);
+    }
+
+    protected override void Update()
+    {
+        if (_graceUntil < 0f) return;
+        if (Time.Time >= _graceUntil || Finished || (_combo != null && _combo.ComboPeak > 0)) ReleaseStrikes();
+        else HoldStrikes();
+    }
+
+    /// <summary>Keeps every enemy of the scene from starting an attack (each walks and halts as usual).</summary>
+    private void HoldStrikes()
+    {
+        _enemies.Clear();
+        Scene.FindAll(_enemies);
+        foreach (var e in _enemies)
+        {
+            if (e.isStopped || e.isDead) continue;
+            e.isStopped = true;
+            _holding.Add(e);
+        }
+    }
+
+    /// <summary>Ends the grace: the enemies held by it may attack again.</summary>
+    private void ReleaseStrikes()
+    {
+        _graceUntil = -1f;
+        foreach (var e in _holding)
+            if (Alive(e)) e.isStopped = false;
+        _holding.Clear();
     }
 
     private readonly List<HammerEnemyBehaviour> _hammers = new();

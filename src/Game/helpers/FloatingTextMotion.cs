@@ -37,7 +37,8 @@ public sealed class FloatingTextMotion : Component
 
     // New texts take the lanes in turn, stepping back against the drift: the text before has drifted on, so
     // hits that come at a steady beat (the tornado's) never land on the spot of the one before. Each level
-    // starts over at the outer lane, so a replay places its texts alike.
+    // scene starts over at the outer lane, so a replay of one level (which starts a world of its own) places
+    // its texts alike.
 
     private Transform? _label;
     private WorldText? _text;

@@ -29,6 +29,15 @@ public static class NumberExtensions
         return o.ToString(CultureInfo.CurrentCulture);
     }
 
+    /// <summary>The magnitude whose letter the long form of <paramref name="o"/> takes (1000 for 1.5K), or 0
+    /// when it is printed whole.</summary>
+    public static long UnitThreshold(long o)
+    {
+        foreach (var (threshold, _) in LongUnits)
+            if (o >= threshold) return threshold;
+        return 0;
+    }
+
     public static string ToUnitString(this int o)
     {
         foreach (var (threshold, letter) in SmallUnits)

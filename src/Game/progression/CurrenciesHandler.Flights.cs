@@ -44,17 +44,20 @@ public sealed partial class CurrenciesHandler
     }
 
     /// <summary>Throws up to ten 3D pieces at <paramref name="worldPos"/>, each carrying amount ÷ pieces
-    /// (the remainder is not paid; nothing when <paramref name="isFake"/>). An amount beyond a 32-bit
-    /// integer still throws ten pieces; one below 1 (however far below) throws none.</summary>
-    public void Spawn3DCurrency(long amount, CurrencyTypes type, Vector3 worldPos, bool isFake)
+    /// (the remainder is not paid unless <paramref name="payRemainder"/>, when the last piece carries it;
+    /// nothing when <paramref name="isFake"/>). An amount beyond a 32-bit integer still throws ten pieces;
+    /// one below 1 (however far below) throws none.</summary>
+    public void Spawn3DCurrency(long amount, CurrencyTypes type, Vector3 worldPos, bool isFake, bool payRemainder = false)
     {
         var currency = Find(type);
         int count = (int)Math.Clamp(amount, 0, Max3DPieces);
         if (currency == null || count < 1) return;
         long each = isFake ? 0 : amount / count;
         var target = CanvasTarget(currency);
+        long remainder = isFake || !payRemainder ? 0 : amount - each * count;
         for (int i = 0; i < count; i++)
         {
+            if (i == count - 1) each += remainder;
             var piece = TakePiece(currency);
             if (piece == null)
             {

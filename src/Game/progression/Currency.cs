@@ -36,7 +36,25 @@ public sealed class Currency
     /// <summary>The amount held; changed only through <see cref="Update"/> and loading.</summary>
     public long amount { get; private set; }
 
-    private string SaveName => type.ToString();
+    // The member name of the type (part of the saved key), made once: an enum's ToString boxes it, and the
+    // wallet saves on every coin that arrives.
+    private string? _saveName;
+    private CurrencyTypes _savedType;
+
+    private string SaveName
+    {
+        get
+        {
+            if (_saveName == null || _savedType != type)
+            {
+                _savedType = type;
+                _saveName = type.ToString();
+            }
+            return _saveName;
+        }
+    }
+
+    private readonly UnitTextCache _shown = new();
 
     /// <summary>Loads the amount and makes the pool of 3D pieces.</summary>
     public void Init()
@@ -50,7 +68,7 @@ public sealed class Currency
     public void Update(long delta, bool playAnim, bool fromStart)
     {
         amount = Add(amount, delta);
-        if (amountText != null) amountText.Text = amount.ToUnitString();
+        if (amountText != null) amountText.Text = _shown.Of(amount);
         OnChanged?.Invoke();
         if (playAnim) anim?.SetTrigger("pop");
         if (!fromStart) Save();
@@ -78,7 +96,23 @@ public sealed class Currency
     /// <summary>World position of the counter's icon (for a UI node: its centre in screen pixels).</summary>
     public Vector3 GetTargetPos() => iconTarget?.Position ?? Vector3.Zero;
 
-    public void Save() => SaveLoadManager.SetCurrency(SaveName, amount);
+    /// <summary>Writes the amount; while a saved text beyond the 64-bit range is still what the wallet holds
+    /// (read as the top of the range, nothing spent), that text stays as it is.</summary>
+    public void Save()
+    {
+        if (_keptText is { } kept && kept == amount) return;
+        _keptText = null;
+        SaveLoadManager.SetCurrency(SaveName, amount);
+    }
 
-    public void Load() => amount = SaveLoadManager.GetCurrency(SaveName);
+    /// <summary>A wallet is never below zero: a negative saved amount, which only a damaged or edited save
+    /// holds, reads as 0.</summary>
+    public void Load()
+    {
+        amount = Math.Max(0, SaveLoadManager.GetCurrency(SaveName, out bool whole));
+        _keptText = whole ? null : amount;
+    }
+
+    // The amount a saved text beyond the 64-bit range reads as, while that text is kept; null otherwise.
+    private long? _keptText;
 }

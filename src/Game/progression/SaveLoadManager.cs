@@ -36,10 +36,38 @@ public sealed class SaveLoadManager : Component
         set => _store = value;
     }
 
+    /// <summary>
+    /// Saves everything <paramref name="writes"/> writes as one transaction: all of it survives a crash or
+    /// none does. Every purchase goes through here, payment, goods and counters together:
+    /// <code>SaveLoadManager.Atomically(() => { wallet.UpdateCurrency(-price, …); IncreaseIncrementalLevel(id); });</code>
+    /// Calls may nest (only the outermost commits); see <see cref="IPreferencesStore.Atomically"/>.
+    /// </summary>
+    public static void Atomically(Action writes) => Store.Atomically(writes);
+
     // Currencies and stats
 
     public static void SetCurrency(string name, long amount) => SetLong(Compose("Currency_", name), amount);
-    public static long GetCurrency(string name) => GetLong(Compose("Currency_", name), 0);
+    /// <summary>
+    /// The saved amount. A text of more digits than 64 bits hold reads as the nearest end of the range
+    /// (a wallet beyond 9.2 quintillion as 9,223,372,036,854,775,807), with one line saying so; the text stays
+    /// in the store until the amount changes.
+    /// </summary>
+    public static long GetCurrency(string name) => GetCurrency(name, out _);
+
+    /// <param name="whole">False when the saved text held more than 64 bits, so the amount is its nearest end.</param>
+    public static long GetCurrency(string name, out bool whole)
+    {
+        whole = true;
+        var key = Compose("Currency_", name);
+        var text = Store.GetString(key, "0");
+        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value)) return value;
+        if (!System.Numerics.BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var big)) return 0;
+        whole = false;
+        value = big.Sign < 0 ? long.MinValue : long.MaxValue;
+        World.Current?.Log.Once("wallet:" + key,
+            $"warning: the saved \"{key}\" ({LogText.Value(text)}) is beyond the wallet's range; it reads as {value} and is kept until the amount changes");
+        return value;
+    }
 
     public static void SetStat(string name, int level) => Store.SetInt(Compose("Stat_", name), level);
     public static int GetStat(string name) => Store.GetInt(Compose("Stat_", name), 0);
@@ -47,11 +75,11 @@ public sealed class SaveLoadManager : Component
     // Card collection
 
     /// <summary>Writes key + "count" and key + "level"; key is the card database name + <see cref="boughtCards"/>.</summary>
-    public static void SetCardCounter(string key, int count, int level)
+    public static void SetCardCounter(string key, int count, int level) => Atomically(() =>
     {
         Store.SetInt(key + "count", count);
         Store.SetInt(key + "level", level);
-    }
+    });
 
     public static (int count, int level) GetCardCounter(string key) =>
         (Store.GetInt(key + "count", 0), Store.GetInt(key + "level", 0));
@@ -158,8 +186,11 @@ public sealed class SaveLoadManager : Component
             Store.SetFloat("daily_quest_" + name + "_amount", amount);
             return;
         }
-        Store.SetFloat("_quest_" + name + "_amount", amount);
-        Store.SetInt("_quest_" + name + "_level", level);
+        Atomically(() =>
+        {
+            Store.SetFloat("_quest_" + name + "_amount", amount);
+            Store.SetInt("_quest_" + name + "_level", level);
+        });
     }
 
     /// <summary>The daily or plain amount; the level always comes from the plain quest.</summary>
@@ -178,12 +209,12 @@ public sealed class SaveLoadManager : Component
     public static void SetDay(int day, string key) => Store.SetInt("_dayCount" + key, day);
     public static int GetDay(string key) => Store.GetInt("_dayCount" + key, -1);
 
-    public static void SetRaid(string key, int count, int rewCount, int level)
+    public static void SetRaid(string key, int count, int rewCount, int level) => Atomically(() =>
     {
         Store.SetInt(key + "countRaid", count);
         Store.SetInt(key + "rewcountRaid", rewCount);
         Store.SetInt(key + "levelRaid", level);
-    }
+    });
 
     public static (int count, int rewCount, int level) GetRaid(string key) =>
         (Store.GetInt(key + "countRaid", -1), Store.GetInt(key + "rewcountRaid", -1), Store.GetInt(key + "levelRaid", 0));
@@ -208,11 +239,11 @@ public sealed class SaveLoadManager : Component
     public static void SetAutoMerge(bool value) => SetFlag("autoMerge", value);
     public static bool GetAutoMerge() => GetFlag("autoMerge");
 
-    public static void SetPlayerStats(int level, float xp)
+    public static void SetPlayerStats(int level, float xp) => Atomically(() =>
     {
         Store.SetInt("playerLevel", level);
         Store.SetFloat("playerXP", xp);
-    }
+    });
 
     public static void GetStats(out int level, out float xp)
     {
@@ -223,11 +254,11 @@ public sealed class SaveLoadManager : Component
     public static void SetWave(int wave) => Store.SetInt("_wave", wave);
     public static int GetWave() => Store.GetInt("_wave", 0);
 
-    public static void SetPurchasable(int id, int level, long price)
+    public static void SetPurchasable(int id, int level, long price) => Atomically(() =>
     {
         Store.SetInt(PurchasableKey(id), level);
         SetLong(PurchasablePriceKey(id), price);
-    }
+    });
 
     public static (int level, long price) GetPurchasable(int id) =>
         (Store.GetInt(PurchasableKey(id), 0), GetLong(PurchasablePriceKey(id), -1));
@@ -248,12 +279,12 @@ public sealed class SaveLoadManager : Component
     public static int GetRewardIndex(string currencyType) => Store.GetInt(currencyType + "RewardIndex", 0);
     public static void IncreaseRewardIndex(string currencyType) => Store.SetInt(currencyType + "RewardIndex", GetRewardIndex(currencyType) + 1);
 
-    public static void SetNextDay(DateTime date)
+    public static void SetNextDay(DateTime date) => Atomically(() =>
     {
         Store.SetInt("next_day", date.Day);
         Store.SetInt("next_month", date.Month);
         Store.SetInt("next_year", date.Year);
-    }
+    });
 
     /// <summary>
     /// The stored date at midnight, or none when "next_day" is absent (-1). Month and year that do not make a
@@ -282,7 +313,10 @@ public sealed class SaveLoadManager : Component
     private static string Compose(string prefix, string name) =>
         ComposedKeys.Get((prefix, name), static k => k.prefix + k.name);
 
-    private static string IncrementalKey(int id) => "incremental" + (id + 1).ToString(CultureInfo.InvariantCulture);
+    // The four upgrade keys, built once: the upgrade rows read them on every coin that arrives.
+    private static readonly string[] IncrementalKeys = ["incremental1", "incremental2", "incremental3", "incremental4"];
+
+    private static string IncrementalKey(int id) => IncrementalKeys[id];
     private static string QuestKey(int index, bool isBonus) => (isBonus ? "bonus_quest_" : "quest_") + index.ToString(CultureInfo.InvariantCulture);
     private static string PurchasableKey(int id) => "_purchasable_" + id.ToString(CultureInfo.InvariantCulture);
     private static string PurchasablePriceKey(int id) => "_purchasablePrice_" + id.ToString(CultureInfo.InvariantCulture);
@@ -292,7 +326,10 @@ public sealed class SaveLoadManager : Component
     private static bool GetFlag(string key) => Store.GetInt(key, 0) == 1;
 
     /// <summary>64-bit values are kept as decimal text, so they fit a store of 32-bit numbers and strings.</summary>
-    private static void SetLong(string key, long value) => Store.SetString(key, value.ToString(CultureInfo.InvariantCulture));
+    /// <summary>A long is stored as its decimal text; the texts of small amounts come from the shared table, so
+    /// the wallet's save on each arriving coin writes no new string.</summary>
+    private static void SetLong(string key, long value) =>
+        Store.SetString(key, value is >= 0 and <= NumberText.WholeCached ? NumberText.Of((int)value) : value.ToString(CultureInfo.InvariantCulture));
 
     /// <summary>
     /// A strict parse of the stored text (an optional sign and decimal digits, nothing else); text that is

@@ -10,6 +10,7 @@ public sealed class WalletLabel : Component
     public UIText? text;
 
     private CurrenciesHandler? _wallet;
+    private readonly UnitTextCache _shown = new();
 
     protected override void Start()
     {
@@ -25,6 +26,6 @@ public sealed class WalletLabel : Component
 
     private void Refresh()
     {
-        if (text != null && _wallet != null) text.Text = _wallet.GetAmount(type).ToUnitString();
+        if (text != null && _wallet != null) text.Text = _shown.Of(_wallet.GetAmount(type));
     }
 }

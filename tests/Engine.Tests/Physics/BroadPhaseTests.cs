@@ -27,19 +27,29 @@ public class BroadPhaseTests
         return hits.OrderBy(h => h.Item2).ToList(); // a stable sort: ties stay in creation order
     }
 
-    [Fact]
-    public void QueriesAndTriggerContactsMatchATestOfEveryCollider()
+    /// <summary>The scene spreads along <paramref name="spread"/> (its long coordinate goes there) while the broad
+    /// phase sorts along <paramref name="sweep"/>; a mismatch only costs work, never an answer. In the last case
+    /// the axis changes in the middle of the run.</summary>
+    [Theory]
+    [InlineData(Axis.X, Axis.X, false)]
+    [InlineData(Axis.Z, Axis.Z, false)]
+    [InlineData(Axis.X, Axis.Y, false)]
+    [InlineData(Axis.Z, Axis.X, true)]
+    public void QueriesAndTriggerContactsMatchATestOfEveryCollider(Axis spread, Axis sweep, bool switchHalfWay)
     {
         var random = new Random(9);
         float R(float a, float b) => a + (float)random.NextDouble() * (b - a);
+        // Puts the first coordinate (the long one) on the spread axis.
+        Vector3 V(float along, float y, float across) => spread == Axis.Z ? new Vector3(across, y, along) : new Vector3(along, y, across);
         var colliders = new List<Collider>();
         var f = new PhysicsScene(_ => { });
+        f.Physics.SweepAxis = sweep;
         Collider Make(int i)
         {
             var parent = colliders.Count > 0 && random.Next(4) == 0 ? colliders[random.Next(colliders.Count)] : null;
             var o = f.Scene.Create("c" + i, parent is { IsAlive: true } ? parent.Transform : null);
             o.Layer = random.Next(3);
-            o.Transform.Position = new Vector3(R(-30, 30), R(0, 2), R(-1, 1));
+            o.Transform.Position = V(R(-30, 30), R(0, 2), R(-1, 1));
             Collider c = random.Next(3) switch
             {
                 0 => o.AddComponent<SphereCollider>(),
@@ -53,31 +63,32 @@ public class BroadPhaseTests
         }
         for (int i = 0; i < 60; i++) Make(i);
         // One collider longer than the lane's sorted span.
-        ((BoxCollider)Make(99)).Size = new Vector3(25f, 1f, 1f);
+        ((BoxCollider)Make(99)).Size = V(25f, 1f, 1f);
 
         var rays = new List<RaycastHit>();
         var overlaps = new List<Collider>();
         for (int step = 0; step < 300; step++)
         {
+            if (switchHalfWay && step == 150) f.Physics.SweepAxis = spread;
             var c = colliders[random.Next(colliders.Count)];
             if (c.IsAlive)
             {
                 var t = c.Transform;
                 switch (random.Next(8))
                 {
-                    case 0: t.Position += new Vector3(R(-3, 3), 0f, 0f); break;
+                    case 0: t.Position += V(R(-3, 3), 0f, 0f); break;
                     case 1: t.LocalScale = Vector3.One * R(0.5f, 3f); break;
                     case 2: t.Rotation = Quaternion.CreateFromYawPitchRoll(R(-3, 3), R(-3, 3), 0f); break;
                     case 3: c.SceneObject.SetActive(!c.SceneObject.ActiveSelf); break;
                     case 4: c.Enabled = !c.Enabled; break;
-                    case 5: c.Center = new Vector3(R(-2, 2), 0f, 0f); break;
-                    case 6: if (c is SphereCollider s) s.Radius = R(0.2f, 4f); else if (c is BoxCollider b) b.Size = new Vector3(R(0.2f, 12f), 1f, 1f); break;
+                    case 5: c.Center = V(R(-2, 2), 0f, 0f); break;
+                    case 6: if (c is SphereCollider s) s.Radius = R(0.2f, 4f); else if (c is BoxCollider b) b.Size = V(R(0.2f, 12f), 1f, 1f); break;
                     case 7: f.Scene.DestroyImmediate(c.SceneObject); Make(100 + step); break;
                 }
             }
             var mask = new LayerMask(1 + random.Next(7));
-            var origin = new Vector3(R(-35, 35), R(0, 2), R(-0.5f, 0.5f));
-            var dir = random.Next(2) == 0 ? Vector3.UnitX : -Vector3.UnitX;
+            var origin = V(R(-35, 35), R(0, 2), R(-0.5f, 0.5f));
+            var dir = V(random.Next(2) == 0 ? 1f : -1f, 0f, 0f);
             float max = random.Next(4) == 0 ? float.PositiveInfinity : R(0, 20);
             f.Physics.RaycastAll(origin, dir, max, mask, rays);
             Assert.Equal(ExpectedRay(f.Physics, origin, dir, max, mask), rays.Select(h => (h.Collider, h.Distance)).ToList());
@@ -88,7 +99,7 @@ public class BroadPhaseTests
             float radius = R(0.1f, 6f);
             f.Physics.OverlapSphere(origin, radius, mask, overlaps);
             Assert.Equal(ExpectedOverlap(f.Physics, WorldShape.Round(origin, origin, radius), mask), overlaps);
-            var half = new Vector3(R(0.1f, 5f), 1f, 1f);
+            var half = V(R(0.1f, 5f), 1f, 1f);
             f.Physics.OverlapBox(origin, half, Quaternion.Identity, mask, overlaps);
             Assert.Equal(ExpectedOverlap(f.Physics, WorldShape.Box(origin, Quaternion.Identity, half), mask), overlaps);
 

@@ -193,20 +193,20 @@ public sealed class SqlitePreferencesStoreTests : IDisposable
     }
 
     [Theory]
-    [InlineData("unix", "/xdg/data", "/home/p", "", "/xdg/data/lane-brawler")]
-    [InlineData("unix", null, "/home/p", "", "/home/p/.local/share/lane-brawler")]
-    [InlineData("unix", "rel/data", "/home/p", "", "/home/p/.local/share/lane-brawler")]
-    [InlineData("mac", null, "/Users/p", "", "/Users/p/Library/Application Support/LaneBrawler")]
-    [InlineData("win", null, "/home/p", "/roaming", "/roaming/LaneBrawler")]
+    [InlineData("unix", "/xdg/data", "/home/p", "", "/xdg/data/tiny-game")]
+    [InlineData("unix", null, "/home/p", "", "/home/p/.local/share/tiny-game")]
+    [InlineData("unix", "rel/data", "/home/p", "", "/home/p/.local/share/tiny-game")]
+    [InlineData("mac", null, "/Users/p", "", "/Users/p/Library/Application Support/TinyGame")]
+    [InlineData("win", null, "/home/p", "/roaming", "/roaming/TinyGame")]
     public void Default_data_folder_follows_the_platform(string os, string? xdg, string home, string appData, string expected)
     {
         var platform = os switch
         {
-            "win" => SqlitePreferencesStore.DataPlatform.Windows,
-            "mac" => SqlitePreferencesStore.DataPlatform.MacOS,
-            _ => SqlitePreferencesStore.DataPlatform.Unix,
+            "win" => DataFolder.DataPlatform.Windows,
+            "mac" => DataFolder.DataPlatform.MacOS,
+            _ => DataFolder.DataPlatform.Unix,
         };
-        var dir = SqlitePreferencesStore.DefaultDataDir(platform, v => v == "XDG_DATA_HOME" ? xdg : null, home, appData);
+        var dir = DataFolder.Default(new DataFolderName("tiny-game", "TinyGame"), platform, v => v == "XDG_DATA_HOME" ? xdg : null, home, appData);
         Assert.Equal(expected.Replace('/', Path.DirectorySeparatorChar), dir.Replace('/', Path.DirectorySeparatorChar));
     }
 

@@ -19,6 +19,14 @@ public sealed class AppOptionsTests
         Assert.Null(error);
         Assert.Equal(new AppOptions { Autoplay = true, BotSkill = "casual" }, o);
 
+        o = AppOptions.Parse(["--balance-report", "out", "--levels", "40", "--seeds", "1..5", "--jobs=3"], out error);
+        Assert.Null(error);
+        Assert.Equal(new AppOptions { BalanceReportDir = "out", Levels = 40, Seeds = (1UL, 5UL), Jobs = 3 }, o);
+
+        o = AppOptions.Parse(["--headless", "--autoplay", "--csv"], out error);
+        Assert.Null(error);
+        Assert.True(o!.Csv);
+
         o = AppOptions.Parse(["--size", "1280x720"], out error);
         Assert.Null(error);
         Assert.Equal((1280, 720), o!.WindowSize);
@@ -65,6 +73,17 @@ public sealed class AppOptionsTests
     [InlineData("--frames 3 --record-frame", "--record-frame")]
     [InlineData("--time-frames 10", "--time-frames")]
     [InlineData("--frames 30 --time-frames 0", "--time-frames")]
+    [InlineData("--balance-report", "--balance-report")]
+    [InlineData("--balance-report out --seeds 5..1", "--seeds")]
+    [InlineData("--balance-report out --seeds 1-5", "--seeds")]
+    [InlineData("--balance-report out --seeds 1..5000", "--seeds")]
+    [InlineData("--balance-report out --jobs 0", "--jobs")]
+    [InlineData("--balance-report out --headless", "--headless")]
+    [InlineData("--balance-report out --seed 3", "--seed")]
+    [InlineData("--seeds 1..5", "--seeds")]
+    [InlineData("--jobs 2", "--jobs")]
+    [InlineData("--headless --frames 3 --csv", "--csv")]
+    [InlineData("--csv", "--csv")]
     public void Bad_command_lines_exit_2_with_one_line_naming_the_flag(string commandLine, string named)
     {
         var stdout = new StringWriter();

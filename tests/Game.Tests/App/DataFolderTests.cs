@@ -16,6 +16,13 @@ public sealed class DataFolderTests : IDisposable
     private string Data => Path.Combine(_dir, "data");
 
     [Fact]
+    public void Without_a_flag_the_saves_stay_in_the_folder_the_game_always_used()
+    {
+        var expected = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? "LaneBrawler" : "lane-brawler";
+        Assert.Equal(expected, Path.GetFileName(AppServices.ResolveDataDir(null)));
+    }
+
+    [Fact]
     public void A_second_copy_on_the_same_folder_is_refused_and_a_killed_copy_leaves_no_stale_lock()
     {
         using var first = AppProcess.Start(["--headless", "--frames", "10000000", "--data-dir", Data]);

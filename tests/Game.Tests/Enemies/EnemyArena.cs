@@ -53,8 +53,15 @@ internal sealed class EnemyArena : IDisposable
         buffType buff = buffType.none, float buffValue = 0f, bool start = true, Action<T>? before = null) where T : EnemyBehaviour
     {
         var template = EnemyTemplates.For(kind) ?? throw new ArgumentException($"no template for {kind}");
+        return Spawn(template, at, hp, attack, gold, buff, buffValue, start, before);
+    }
+
+    /// <summary>Instantiates <paramref name="template"/> at <paramref name="at"/> and hands it its values.</summary>
+    public T Spawn<T>(Template template, Vector3 at, float hp = 100f, float attack = 7f, float gold = 3f,
+        buffType buff = buffType.none, float buffValue = 0f, bool start = true, Action<T>? before = null) where T : EnemyBehaviour
+    {
         var obj = Scene.Instantiate(template, at, Quaternion.Identity);
-        var enemy = obj.GetComponent<T>() ?? throw new InvalidOperationException($"{kind} has no {typeof(T).Name}");
+        var enemy = obj.GetComponent<T>() ?? throw new InvalidOperationException($"{template.Name} has no {typeof(T).Name}");
         before?.Invoke(enemy);
         if (start) enemy.SetStart(hp, attack, gold, 1f, buff, buffValue);
         return enemy;

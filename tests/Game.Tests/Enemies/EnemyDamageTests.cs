@@ -176,13 +176,15 @@ public class EnemyDamageTests
     }
 
     [Fact]
-    public void The_damage_number_shows_the_players_damage_a_tenth_of_a_second_after_the_hit()
+    public void The_damage_number_shows_the_damage_dealt_a_tenth_of_a_second_after_the_hit()
     {
         using var arena = EnemyArena.Create();
         var enemy = arena.Spawn(enemyType.regularEnemy, new Vector3(6f, 0, 0), hp: 100f);
         arena.Seconds(0.6f);
+        // Not the punch's damage: a card's blow deals its own, and the number says what the hit took off.
+        Assert.NotEqual(3f, arena.Player.Damage);
         enemy.TakeDamage(3f, Vector3.Zero, hitType.rightPush);
-        string shown = arena.Player.Damage.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        string shown = "3";
         Assert.DoesNotContain(shown, arena.Scene.FindAll<WorldText>().Select(t => t.Text));
         arena.Seconds(0.12f);
         Assert.Contains(shown, arena.Scene.FindAll<WorldText>().Select(t => t.Text));

@@ -15,7 +15,12 @@ namespace LaneBrawler.Game.Tests.Flow;
 /// </summary>
 public sealed class RandomInputTests
 {
-    private static readonly Key[] _keys = Enum.GetValues<Key>();
+    /// <summary>The keys the game reads, and no key at all.</summary>
+    private static readonly Key[] _keys =
+    [
+        Key.None, Key.Escape, Key.Left, Key.Right, Key.Up, Key.Down, Key.Space, Key.Enter, Key.A, Key.C, Key.F, Key.D,
+        Key.P, Key.R, Key.N, Key.Tab, Key.Backspace, Key.S, Key.Digit1, Key.Digit2, Key.Digit3, Key.Digit4, Key.M,
+    ];
     private readonly ITestOutputHelper _output;
 
     public RandomInputTests(ITestOutputHelper output) => _output = output;

@@ -87,7 +87,7 @@ public class ReadabilityTests
         float heroHeight = g.Find<PlayerBehaviour>().GetComponent<LaneBrawler.Engine.Physics.CapsuleCollider>()!.Height;
         Assert.True(bossHeight >= 2f * heroHeight, $"the boss is {bossHeight} tall beside a hero of {heroHeight}");
         Assert.True(view.hpText.SceneObject.ActiveInHierarchy);
-        Assert.Equal(LevelScene.BossName, g.Scene.Find("BossName")!.GetComponent<UIText>()!.Text);
+        Assert.Equal("IRON KING GRUMBO", g.Scene.Find("BossName")!.GetComponent<UIText>()!.Text);
         Assert.Equal("160", view.hpText.Text);
 
         var hp = boss.GetComponentInChildren<HpBehaviour>()!;

@@ -147,7 +147,7 @@ public sealed class SettingsAndUpgradesTests
         var ui = Ui(g);
         g.Host.Press(Key.S);
         Assert.True(ui.SettingsOpen);
-        Assert.False(g.World.Input.ArrowKeysTap);
+        Assert.False(g.World.Input.TapKeysOn);
         g.Host.Press(Key.Left);
         g.Host.Press(Key.Left);
         Assert.Equal(0.8f, SaveLoadManager.GetSoundVolume(), 4);

@@ -111,7 +111,7 @@ public sealed class CardSlotsAndViewsTests
     }
 
     [Fact]
-    public void A_saved_card_comes_back_into_a_slot_that_is_locked_at_this_level()
+    public void A_saved_card_never_comes_back_into_a_slot_that_is_locked_at_this_level()
     {
         using var g = Level(p =>
         {
@@ -120,8 +120,8 @@ public sealed class CardSlotsAndViewsTests
         });
         var slot = Cards(g).equipSlots[3];
         Assert.True(slot.IsLocked);
-        Assert.Equal(0, slot.CardID);
-        Assert.Equal("Level 3", slot.levelText!.Text);
+        Assert.Equal(-1, slot.CardID);
+        Assert.False(Cards(g).cards.cards[0].IsEquipped);
     }
 
     [Fact]

@@ -247,22 +247,23 @@ public sealed class SaveLoadManagerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("abc")]
-    [InlineData("")]
-    [InlineData("12.5")]
-    [InlineData(" 12")]
-    [InlineData("12 ")]
-    [InlineData("1e3")]
-    [InlineData("1,000")]
-    [InlineData("0x10")]
-    [InlineData("99999999999999999999")]
-    public void Stored_text_that_is_no_decimal_number_reads_as_the_default(string text)
+    [InlineData("abc", 0L)]
+    [InlineData("", 0L)]
+    [InlineData("12.5", 0L)]
+    [InlineData(" 12", 0L)]
+    [InlineData("12 ", 0L)]
+    [InlineData("1e3", 0L)]
+    [InlineData("1,000", 0L)]
+    [InlineData("0x10", 0L)]
+    // A wallet of more digits than 64 bits hold reads as the top of the range, not as nothing.
+    [InlineData("99999999999999999999", long.MaxValue)]
+    public void Stored_text_that_is_no_decimal_number_reads_as_the_default(string text, long coins)
     {
         _prefs.SetString("Currency_Coins", text);
         _prefs.SetString("_daily_time", text);
         _prefs.SetString("_purchasablePrice_1", text);
 
-        Assert.Equal(0L, SaveLoadManager.GetCurrency("Coins"));
+        Assert.Equal(coins, SaveLoadManager.GetCurrency("Coins"));
         Assert.Equal(-1L, SaveLoadManager.GetTime("daily"));
         Assert.Equal(-1L, SaveLoadManager.GetPurchasable(1).price);
     }

@@ -95,7 +95,7 @@ public sealed class StatShopTests
     }
 
     [Fact]
-    public void Prices_step_by_the_offset_and_restart_when_the_scene_reloads()
+    public void Prices_rise_by_the_offset_with_each_level_and_go_on_from_the_saved_level_after_a_reload()
     {
         var shop = new Shop();
         using var g = Shop.Build(shop);
@@ -105,14 +105,16 @@ public sealed class StatShopTests
         Assert.Equal(1000 - 100 - 110 - 120, Coins);
         Assert.Equal(3, SaveLoadManager.GetStat("Attack"));
         Assert.Equal("Level 3", shop.Row.levelText!.Text);
-        // The offset is added to the shown effect too: 1.3 + 10.
+        Assert.Equal("130", shop.Row.priceText!.Text);
+        // A row without words adds the offset to the shown effect too: 1.3 + 10.
         Assert.Equal("11.3", shop.Row.from!.Text);
 
         g.World.RequestLoad(0);
         g.Frames(2);
         long before = Coins;
+        Assert.Equal("130", shop.Row.priceText.Text);
         shop.Row.Buy();
-        Assert.Equal(before - 100, Coins);
+        Assert.Equal(before - 130, Coins);
         Assert.Equal(4, shop.Handler.statsDB.GetStat(StatTypes.Attack)!.Level);
     }
 
@@ -219,6 +221,29 @@ public sealed class StatShopTests
         Assert.Equal(50, Coins);
         Assert.False(shop.Button.IsHolding);
         Assert.Equal("disabled", shop.Button.buttonValues.image!.Sprite!.Name);
+    }
+
+    [Theory]
+    // wallet, price, offset: levels a long hold buys and what is left
+    [InlineData(400, 100, 50, 2, 150)]
+    [InlineData(449, 100, 50, 2, 199)]
+    [InlineData(450, 100, 50, 3, 0)]
+    [InlineData(99, 100, 50, 0, 99)]
+    public void A_hold_stops_at_the_first_price_the_wallet_cannot_pay_and_never_overspends(long coins, float price, float offset, int levels, long left)
+    {
+        var shop = new Shop();
+        using var g = Shop.Build(shop, price: price, offset: offset, maxLevel: 100);
+        g.Frames(1);
+        Give(coins);
+        long lowest = coins;
+        CurrenciesHandler.GetInstance().OnCurrencyChanged += () => lowest = Math.Min(lowest, Coins);
+        Press(g);
+        g.Seconds(2f);
+        Assert.Equal(levels, SaveLoadManager.GetStat("Attack"));
+        Assert.Equal(left, Coins);
+        Assert.True(lowest >= 0, $"the wallet went down to {lowest}");
+        Assert.False(shop.Button.IsHolding);
+        Assert.Equal((price + offset * levels).ToString(System.Globalization.CultureInfo.InvariantCulture), shop.Row.priceText!.Text);
     }
 
     [Fact]

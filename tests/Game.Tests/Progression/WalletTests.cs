@@ -186,7 +186,7 @@ public sealed class WalletTests
     [Fact]
     public void The_development_keys_add_coins_at_once_and_through_thrown_coins()
     {
-        using var g = GameWorld.Level();
+        using var g = GameWorld.Level(developmentKeys: true);
         g.Frames(1);
         g.Host.Press(Key.Space);
         Assert.Equal(100, Wallet(g).GetAmount(CurrencyTypes.Coins));
@@ -227,7 +227,7 @@ public sealed class WalletTests
     [Fact]
     public void The_prize_bursts_pay_the_prize_into_the_counter()
     {
-        using var g = GameWorld.Level();
+        using var g = GameWorld.Level(developmentKeys: true);
         g.Frames(1);
         var ui = g.Find<InGameUI>();
         g.Host.Press(Key.C);

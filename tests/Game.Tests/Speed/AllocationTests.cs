@@ -40,3 +40,37 @@ public sealed class AllocationTests
         Assert.Equal(0, world.Log.ExceptionCount);
     }
 }
+
+/// <summary>Coins arriving on a warm level screen: every landing refreshes the counter, the four upgrade rows,
+/// the stat rows and the card offers, and none of it allocates.</summary>
+public sealed class CoinAllocationTests
+{
+    [Fact]
+    public void A_warm_levels_coin_bursts_allocate_nothing()
+    {
+        using var g = GameWorld.Level(seed: 5);
+        g.Frames(300);
+        var wallet = CurrenciesHandler.GetInstance();
+        void Burst(long amount)
+        {
+            wallet.Spawn3DCurrency(amount, CurrencyTypes.Coins, System.Numerics.Vector3.Zero, false);
+            wallet.Spawn2DCurrency(amount, CurrencyTypes.Coins, System.Numerics.Vector3.Zero, false, false);
+        }
+        // Warm: the pools fill and every text the counter and the rows will show below 1000 is made once.
+        for (int round = 0; round < 3; round++)
+        {
+            Burst(40);
+            g.Seconds(3.5f);
+        }
+        long start = wallet.GetAmount(CurrencyTypes.Coins);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int round = 0; round < 4; round++)
+        {
+            Burst(40);
+            g.Frames(210);
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal(start + 4 * 80, wallet.GetAmount(CurrencyTypes.Coins));
+        Assert.True(bytes == 0, $"four warm bursts of 40 + 40 coins allocated {bytes} B");
+    }
+}

@@ -81,7 +81,9 @@ public sealed class TutorialTests
         var gw = GameWorld.Fixture(scene =>
         {
             scene.Create<PlayerBehaviour>("Player");
-            scene.Create<InGameUI>("UI").levelStarted = true;
+            var ui = scene.Create<InGameUI>("UI");
+            ui.levelStarted = true;
+            ui.developmentKeys = true;
             var canvas = scene.Create("Canvas");
             canvas.AddComponent<Canvas>();
             canvas.AddComponent<UIRect>().Stretch();
@@ -148,6 +150,54 @@ public sealed class TutorialTests
                 Assert.False(rect.Contains(new Vector2(p.X, p.Y)), $"the hand covers the enemy at height {y}");
             }
         }
+    }
+
+    /// <summary>The first level after the move lesson, run until the punch hint shows.</summary>
+    private static GameWorld PunchLesson()
+    {
+        var gw = GameWorld.Level(seed: 5);
+        SaveLoadManager.SetTutorial("move", true);
+        gw.Frames(2);
+        gw.Find<InGameUI>().StartLevel();
+        Assert.True(gw.RunUntil(() => Hint(gw) == TutorialManager.PunchText, 600));
+        return gw;
+    }
+
+    private static float HeroHp(GameWorld gw) => gw.Find<PlayerBehaviour>().pHp!.getHPRatio();
+
+    [Fact]
+    public void During_the_punch_lesson_no_enemy_strikes_for_six_seconds_while_the_hero_waits()
+    {
+        using var gw = PunchLesson();
+        var tutorial = gw.Find<TutorialManager>();
+        var enemy = gw.Find<EnemyBehaviour>();
+        Assert.True(tutorial.HoldingStrikes);
+        // The enemy walks up and stands in front of the hero, but holds its punch.
+        gw.Seconds(TutorialManager.PunchLessonGraceSeconds - 0.2f);
+        Assert.True(MathF.Abs(enemy.Transform.Position.X - gw.Find<PlayerBehaviour>().Transform.Position.X) < 2.5f);
+        Assert.Equal(1f, HeroHp(gw));
+        // Then the grace is over and it strikes.
+        gw.Seconds(0.3f);
+        Assert.False(tutorial.HoldingStrikes);
+        Assert.False(enemy.isStopped);
+        Assert.True(gw.RunUntil(() => HeroHp(gw) < 1f, 300));
+    }
+
+    [Fact]
+    public void A_landed_punch_ends_the_punch_lessons_grace_at_once()
+    {
+        using var gw = PunchLesson();
+        var tutorial = gw.Find<TutorialManager>();
+        var enemy = gw.Find<EnemyBehaviour>();
+        var hero = gw.Find<PlayerBehaviour>();
+        Assert.True(gw.RunUntil(() => MathF.Abs(enemy.Transform.Position.X - hero.Transform.Position.X) < hero._attackRange - 0.2f, 300));
+        float since = gw.World.Time.Time;
+        Tap(gw, enemy.Transform.Position.X > hero.Transform.Position.X ? 450 : 90);
+        Assert.True(gw.RunUntil(() => gw.Find<ComboCounter>().ComboPeak > 0, 60));
+        gw.Frames(1);
+        Assert.False(tutorial.HoldingStrikes);
+        Assert.False(enemy.isStopped);
+        Assert.True(gw.World.Time.Time - since < 2f);
     }
 
     [Fact]

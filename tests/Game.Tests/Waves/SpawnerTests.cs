@@ -212,6 +212,21 @@ public sealed class SpawnerTests
         Assert.Equal(BoxStatType.punchBoxRange, box.type);
     }
 
+    [Theory]
+    [InlineData(0, 7f)]
+    [InlineData(4, 11f)] // step 1: 7 × 1.5 = 10.5, rounded to a whole 11
+    [InlineData(7, 14f)] // step 2: 7 × 2
+    [InlineData(100, 14f)] // the step stops at its highest (2 here), and the attack with it
+    public void An_attack_growth_in_the_data_raises_the_attack_by_the_step(int savedWaves, float attack)
+    {
+        var waves = Waves(0.1f, [E(hp: 30, attack: 7, gold: 4)]);
+        waves.attackMultiplierPerstage = 0.5f;
+        waves.maxIncreasePerStageCount = 2;
+        using var gw = Level(waves, savedWaves: savedWaves);
+        gw.Seconds(1.5f);
+        Assert.Equal(attack, Assert.Single(Alive(gw)).Attack);
+    }
+
     [Fact]
     public void With_no_step_size_the_multipliers_stay_one()
     {

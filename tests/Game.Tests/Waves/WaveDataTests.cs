@@ -52,6 +52,42 @@ public sealed class WaveDataTests
     }
 
     [Fact]
+    public void Every_shipped_kill_pays_its_coins_whole_at_every_difficulty_step()
+    {
+        // A kill's coins fly as at most ten pieces of equal value: an amount above ten must be whole tens,
+        // or the remainder would never reach the counter.
+        var waves = WaveData.Shipped.Waves;
+        var kills = waves.waveSet.SelectMany((w, set) => w.stages.SelectMany((s, stage) => s.enemies.Select((e, i) => (e, where: $"waveSet[{set}].stages[{stage}].enemies[{i}]"))))
+            .Where(x => !CombatKinds.IsBox(x.e.typ)).ToList();
+        Assert.NotEmpty(kills);
+        for (int step = 0; step <= waves.maxIncreasePerStageCount; step++)
+        {
+            int factor = (int)(waves.multiplierPerstage * step + 1);
+            foreach (var (e, where) in kills)
+            {
+                long coins = (long)e.goldPerEnemy * factor;
+                Assert.True(coins <= 10 || coins % 10 == 0, $"{where}: {e.goldPerEnemy} coins × {factor} at step {step} = {coins} loses {coins % 10}");
+            }
+        }
+    }
+
+    [Fact]
+    public void Shipped_enemy_attack_grows_with_the_difficulty_step()
+    {
+        var waves = WaveData.Shipped.Waves;
+        Assert.InRange(waves.attackMultiplierPerstage, 0.01f, WaveData.MaxAttackMultiplierPerstage);
+    }
+
+    [Theory]
+    [InlineData("", 0f)]
+    [InlineData("\"attackMultiplierPerstage\": 0.25,", 0.25f)]
+    [InlineData("\"attackMultiplierPerstage\": 0,", 0f)]
+    public void The_attack_growth_is_read_and_absent_means_none(string extra, float expected)
+    {
+        Assert.Equal(expected, WaveData.ParseWaves(Waves(extra: extra)).attackMultiplierPerstage);
+    }
+
+    [Fact]
     public void The_first_level_sends_one_enemy_at_a_time_from_one_side_until_the_lessons_are_done()
     {
         var first = WaveData.Shipped.Waves.waveSet[0].stages;
@@ -91,6 +127,9 @@ public sealed class WaveDataTests
     [InlineData("""{"typ": 1, "createInRight": true, "enemyHP": 30, "enemyAttack": 5, "goldPerEnemy": 5}""", "", "enemies[0].typ: expected one of")]
     [InlineData("""{"typ": "punchBoxRange", "createInRight": true}""", "", "enemies[0].buffValue: is missing")]
     [InlineData(Entry, "\"loopFromWaveSet\": 4,", "waves.json: loopFromWaveSet: must name one of the 1 wave sets")]
+    [InlineData(Entry, "\"attackMultiplierPerstage\": -0.1,", "waves.json: attackMultiplierPerstage: must be at least 0")]
+    [InlineData(Entry, "\"attackMultiplierPerstage\": 3,", "waves.json: attackMultiplierPerstage: must be at most 2")]
+    [InlineData(Entry, "\"attackMultiplierPerstage\": \"more\",", "waves.json: attackMultiplierPerstage: expected a number")]
     public void A_faulty_wave_file_names_the_file_and_the_field(string entry, string extra, string expected)
     {
         var e = Assert.Throws<DataAssetException>(() => WaveData.ParseWaves(Waves(entry, extra)));

@@ -20,6 +20,52 @@ public sealed class AppWindowTests : IDisposable
         Assert.DoesNotContain("Exception", result.Stderr);
     }
 
+    /// <summary>On the untouched tap-to-start screen only the hero bobs: after the first frames each frame is
+    /// drawn only where it changed, and the picture is the one drawn whole.</summary>
+    [DisplayFact]
+    public void The_idle_screen_drawn_only_where_it_changed_is_the_picture_drawn_whole()
+    {
+        string Shot(string name, params string[] extra)
+        {
+            var png = Path.Combine(_dir, name + ".png");
+            var result = AppProcess.Run(["--screenshot", png, "--frames", "150", "--time-frames", "100", "--seed", "1",
+                "--data-dir", Path.Combine(_dir, name), .. extra]);
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stderr}");
+            return png;
+        }
+        var inPart = Shot("in-part");
+        var whole = Shot("whole", "--whole-frames");
+
+        var a = PngImage.Load(inPart);
+        var b = PngImage.Load(whole);
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        int differ = 0, largest = 0;
+        for (int i = 0; i < a.Rgba.Length; i += 4)
+        {
+            int d = Math.Max(Math.Abs(a.Rgba[i] - b.Rgba[i]), Math.Max(Math.Abs(a.Rgba[i + 1] - b.Rgba[i + 1]), Math.Abs(a.Rgba[i + 2] - b.Rgba[i + 2])));
+            if (d > 0) differ++;
+            largest = Math.Max(largest, d);
+        }
+        // Exact with a software renderer (the window's own buffer keeps the picture); through a GPU's kept
+        // texture a few edge pixels may round differently.
+        Assert.True(differ <= a.Width * a.Height / 2000 && largest <= 64, $"{differ} pixels differ, by up to {largest}");
+    }
+
+    [DisplayFact]
+    public void The_idle_screen_is_drawn_in_part_once_it_settles_unless_whole_frames_are_asked_for()
+    {
+        int InPart(params string[] extra)
+        {
+            var result = AppProcess.Run(["--frames", "240", "--time-frames", "100", "--seed", "1", "--data-dir", Path.Combine(_dir, Guid.NewGuid().ToString("N")), .. extra]);
+            Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stderr}");
+            var match = System.Text.RegularExpressions.Regex.Match(result.Stderr, @"; (\d+) of all (\d+) frames drawn in part");
+            Assert.True(match.Success, result.Stderr);
+            return int.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        }
+        Assert.InRange(InPart(), 230, 240);
+        Assert.Equal(0, InPart("--whole-frames"));
+    }
+
     [Theory]
     [InlineData(null)]
     [InlineData(":4321")]

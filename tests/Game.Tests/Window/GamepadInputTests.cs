@@ -1,6 +1,5 @@
 using LaneBrawler.Engine;
 using LaneBrawler.Engine.Raylib;
-using Raylib_cs;
 
 namespace LaneBrawler.Game.Tests.Window;
 
@@ -9,15 +8,16 @@ namespace LaneBrawler.Game.Tests.Window;
 public sealed class GamepadInputTests
 {
     [Theory]
-    [InlineData(new[] { GamepadButton.LeftTrigger1 }, "left", Key.None)]
-    [InlineData(new[] { GamepadButton.LeftFaceLeft }, "left", Key.None)]
-    [InlineData(new[] { GamepadButton.RightTrigger1 }, "right", Key.None)]
-    [InlineData(new[] { GamepadButton.LeftFaceRight }, "right", Key.None)]
-    [InlineData(new[] { GamepadButton.LeftTrigger1, GamepadButton.RightTrigger1 }, null, Key.None)]
-    [InlineData(new[] { GamepadButton.RightFaceDown }, null, Key.Up)]
-    [InlineData(new[] { GamepadButton.MiddleRight }, null, Key.Escape)]
-    [InlineData(new[] { GamepadButton.RightFaceUp, GamepadButton.LeftFaceUp }, null, Key.None)]
-    public void Buttons_map_to_the_halves_and_keys(GamepadButton[] buttons, string? tap, Key key)
+    [InlineData(new[] { PadButton.LeftShoulder }, "left", Key.None)]
+    [InlineData(new[] { PadButton.DPadLeft }, "left", Key.None)]
+    [InlineData(new[] { PadButton.LeftShoulder, PadButton.DPadLeft }, "left", Key.None)]
+    [InlineData(new[] { PadButton.RightShoulder }, "right", Key.None)]
+    [InlineData(new[] { PadButton.DPadRight }, "right", Key.None)]
+    [InlineData(new[] { PadButton.LeftShoulder, PadButton.RightShoulder }, null, Key.None)]
+    [InlineData(new[] { PadButton.FaceDown }, null, Key.Up)]
+    [InlineData(new[] { PadButton.Start }, null, Key.Escape)]
+    [InlineData(new[] { PadButton.FaceUp, PadButton.DPadUp }, null, Key.None)]
+    public void Buttons_map_to_the_halves_and_keys(PadButton[] buttons, string? tap, Key key)
     {
         using var gw = GameWorld.Level();
         gw.Frames(1);
@@ -26,7 +26,7 @@ public sealed class GamepadInputTests
 
         var input = gw.World.Input;
         Assert.Equal(tap != null, input.PointerDown);
-        if (tap != null) Assert.Equal(DesktopInput.HalfTapPoint(540, 960, tap == "right"), input.PointerPosition);
+        if (tap != null) Assert.Equal(new System.Numerics.Vector2(tap == "right" ? 405 : 135, 480), input.PointerPosition);
         foreach (var k in new[] { Key.Up, Key.Escape }) Assert.Equal(k == key, input.KeyPressed(k));
     }
 
@@ -38,10 +38,10 @@ public sealed class GamepadInputTests
         gw.Host.Click(270, 600);
         gw.Frames(2);
 
-        GamepadInput.Apply(gw.World.Input, b => b == GamepadButton.MiddleRight, 540, 960);
+        GamepadInput.Apply(gw.World.Input, b => b == PadButton.Start, 540, 960);
         gw.Frames(1);
         Assert.Equal(0f, gw.World.Time.TimeScale);
-        GamepadInput.Apply(gw.World.Input, b => b == GamepadButton.MiddleRight, 540, 960);
+        GamepadInput.Apply(gw.World.Input, b => b == PadButton.Start, 540, 960);
         gw.Frames(1);
         Assert.Equal(1f, gw.World.Time.TimeScale);
     }

@@ -7,7 +7,8 @@ namespace LaneBrawler.Game.Tests.Window;
 /// <summary>
 /// The window draws the game's left-handed world (x right, y up, z forward) the way the engine's camera
 /// projects it: a marker up and to the right appears up and to the right, exactly where
-/// <see cref="Camera.WorldToScreenPoint"/> says.
+/// <see cref="Camera.WorldToScreenPoint"/> says. It draws through the camera of the highest priority: an
+/// earlier one looking away must not win.
 /// </summary>
 [Collection(RunAlone.Name)]
 public sealed class RendererConventionTests
@@ -19,11 +20,14 @@ public sealed class RendererConventionTests
         var markerPosition = new System.Numerics.Vector3(2.5f, 1.5f, 10f);
         using var gw = GameWorld.Fixture(scene =>
         {
+            var away = scene.Create("away");
+            away.Transform.EulerAngles = new System.Numerics.Vector3(0, 180, 0);
+            away.AddComponent<Camera>();
             var cam = scene.Create("cam");
-            cam.Tag = GameLayers.MainCamTag;
             cam.Transform.EulerAngles = new System.Numerics.Vector3(0, 0, 0);
             camera = cam.AddComponent<Camera>();
             camera.FieldOfView = 60;
+            camera.Priority = 1;
             var marker = scene.Create("marker");
             marker.Transform.Position = markerPosition;
             var mr = marker.AddComponent<MeshRenderer>();

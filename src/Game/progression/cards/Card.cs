@@ -70,9 +70,12 @@ public sealed class Card
         _level = card._level;
         _cardCount = card._cardCount;
         NeededCopies = card.NeededCopies;
+        Action = card.Action;
     }
 
     public int ID => _id;
+    /// <summary>What the card does in the fight while equipped (authored).</summary>
+    public CardAction Action { get; init; }
     public CardRarity Rarity => _rarity;
     public CardStatType StatType => _statType;
     public string Name => _name;
@@ -107,7 +110,8 @@ public sealed class Card
 
     public Card Clone() => new(this);
 
-    public void AddCard(int amount) => _cardCount += amount;
+    /// <summary>Adds copies; the count stops at int.MaxValue rather than wrapping below zero.</summary>
+    public void AddCard(int amount) => _cardCount = (int)Math.Clamp((long)_cardCount + amount, 0, int.MaxValue);
 
     /// <summary>Trades the needed copies for one level; nothing when maxed out or short of copies.</summary>
     public void LevelUp()
@@ -121,13 +125,14 @@ public sealed class Card
 
     public SaveUnit GetSaveUnit() => new(_id, _cardCount, _level);
 
-    /// <summary>Takes copies and level from a saved record (none: a fresh card). Negative numbers, which only a
-    /// damaged save holds, read as 0.</summary>
+    /// <summary>Takes copies and level from a saved record (none: a fresh card). Numbers only a damaged save
+    /// holds are brought into range: a negative one reads as 0, a level beyond the card's highest as the
+    /// highest (so the level shown, one more, never wraps).</summary>
     public void Load(SaveUnit? unit = null)
     {
         var (count, level) = unit ?? new SaveUnit(_id, 0, 0);
         _cardCount = Math.Max(0, count);
-        _level = Math.Max(0, level);
+        _level = Math.Clamp(level, 0, CardLevelTable.MaxLevel(NeededCopies, _rarity));
     }
 
     /// <summary>The value of one kind at <paramref name="level"/> (per-level lists hold their last entry beyond

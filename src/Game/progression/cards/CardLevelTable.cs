@@ -18,6 +18,9 @@ public static class CardLevelTable
         new((int[])Steps.Clone()), new((int[])Steps.Clone()), new([0]),
     ];
 
+    /// <summary>The highest level a card of <paramref name="rarity"/> reaches: its row's length (0 without a row).</summary>
+    public static int MaxLevel(IReadOnlyList<SerializedArray<int>> table, CardRarity rarity) => Row(table, rarity)?.Length ?? 0;
+
     public static bool IsMaxedOut(IReadOnlyList<SerializedArray<int>> table, CardRarity rarity, int level) =>
         Row(table, rarity) is not { } row || level >= row.Length;
 

@@ -167,7 +167,20 @@ public sealed class CardPanel : Component
     private void SetPanelActive(bool show)
     {
         _panelRoutine?.Stop();
+        // Closed with its screen (or after it): no frames are left to play the hide in, so it hides at once.
+        if (!show && !IsActiveAndEnabled)
+        {
+            frame?.SetActive(false);
+            return;
+        }
         _panelRoutine = StartRoutine(SetPanelActiveEnum(show));
+    }
+
+    /// <summary>The hide routine dies with the screen that closes under it: the hide ends here instead, or the
+    /// frame would cover the screen (and take every tap) the next time it opens.</summary>
+    protected override void OnDisable()
+    {
+        if (!IsActive) frame?.SetActive(false);
     }
 
     private IEnumerator<Wait> SetPanelActiveEnum(bool show)

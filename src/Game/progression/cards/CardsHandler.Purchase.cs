@@ -53,13 +53,16 @@ public sealed partial class CardsHandler
 
     public void UpdatePurchaseUI()
     {
-        ShowOffer(priceText1, purchaseButton1, purchaseCover1, buyPrice1);
-        ShowOffer(priceText2, purchaseButton2, purchaseCover2, buyPrice2);
+        ShowOffer(priceText1, purchaseButton1, purchaseCover1, buyPrice1, _shownPrice1);
+        ShowOffer(priceText2, purchaseButton2, purchaseCover2, buyPrice2, _shownPrice2);
     }
 
-    private void ShowOffer(UIText? priceText, UIButton? button, SceneObject? cover, long price)
+    // The price texts, written again only when they change (the offers are refreshed on every coin).
+    private readonly UnitTextCache _shownPrice1 = new(), _shownPrice2 = new();
+
+    private void ShowOffer(UIText? priceText, UIButton? button, SceneObject? cover, long price, UnitTextCache shown)
     {
-        if (priceText != null) priceText.Text = price.ToUnitString();
+        if (priceText != null) priceText.Text = shown.Of(price);
         bool affordable = CurrenciesHandler.GetInstance().CanBuy(price, buyCurrencyType);
         if (button != null) button.Interactable = affordable;
         cover?.SetActive(!affordable);
@@ -69,7 +72,7 @@ public sealed partial class CardsHandler
     /// Buys offer 1 (id 0) or offer 2 (any other id): spends the price, starts the reveal and counts the cards.
     /// Nothing happens when the wallet cannot pay (the wallet is tested again here, so a click that outruns the
     /// buttons' refresh never takes it below zero) or when there is nothing to sell. The whole outcome is
-    /// saved with the payment, so a reveal cut short by closing the game still delivers the cards it was paid for.
+    /// saved with the payment in one transaction (coins, card list, counter pair, slots), so a reveal cut short by closing the game still delivers the cards it was paid for.
     /// </summary>
     public void Purchase(int id)
     {
@@ -77,11 +80,14 @@ public sealed partial class CardsHandler
         int amount = id == 0 ? buyAmount1 : buyAmount2;
         var wallet = CurrenciesHandler.GetInstance();
         if (amount <= 0 || cards.CardCount == 0 || !wallet.CanBuy(price, buyCurrencyType)) return;
-        wallet.UpdateCurrency(-price, buyCurrencyType, false, false);
+        SaveLoadManager.Atomically(() =>
+        {
+            wallet.UpdateCurrency(-price, buyCurrencyType, false, false);
+            BuyCards(amount);
+            Save();
+        });
         FindFirst<AudioManager>()?.Play(AudioNames.Purchase);
         World.Services.Haptics.Play(HapticPulse.Selection);
-        BuyCards(amount);
-        Save();
     }
 
     /// <summary>Reveals and counts <paramref name="n"/> cards without a price. A reveal still running is cut
@@ -93,7 +99,7 @@ public sealed partial class CardsHandler
         if (_packPending) HandOverPack();
         _packPending = true;
         _reveal = StartRoutine(BuyingCardEnum(n));
-        boughtCardCounter += n;
+        boughtCardCounter = (int)Math.Min((long)boughtCardCounter + n, int.MaxValue);
     }
 
     public void CloseBoughtCardPanel() => boughtCardPanelActive = false;

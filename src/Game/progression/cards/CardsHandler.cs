@@ -60,8 +60,9 @@ public sealed partial class CardsHandler : Component
             if (view != null) spawnedCards.Add(view);
         }
         foreach (var slot in equipSlots) slot.Bind(this);
-        Load();
+        // Locks first: a saved slot list never puts a card in a slot the level number has not unlocked.
         CheckUnlockedSlots();
+        Load();
         OnCardChanged.Add(UpdateUI);
         OnCardChanged.Add(Save);
         _wallet = CurrenciesHandler.GetInstance();
@@ -116,7 +117,8 @@ public sealed partial class CardsHandler : Component
 
         var (count, level) = SaveLoadManager.GetCardCounter(BoughtCardsKey);
         boughtCardCounter = Math.Max(0, count);
-        boughtCardLevel = Math.Max(0, level);
+        // A level beyond the table (only a damaged save holds one) reads as the top, so raising it never wraps.
+        boughtCardLevel = Math.Clamp(level, 0, buyUpgradeNeeededCardCount.Count);
         UpdateBoughtCardPosition();
 
         var slots = new SerializedList<int>();
@@ -131,11 +133,14 @@ public sealed partial class CardsHandler : Component
     }
 
     /// <summary>
-    /// Writes every card's record in view order, the purchase counter and level, and every slot's card id. While
+    /// Writes every card's record in view order, the purchase counter and level, and every slot's card id, as
+    /// one transaction, so the list and its counter pair never disagree after a crash. While
     /// a pack is still being revealed it is written as the reveal will leave it (its copies added, the
     /// purchase level raised if due), so closing the game during a reveal loses nothing that was paid for.
     /// </summary>
-    public void Save()
+    public void Save() => SaveLoadManager.Atomically(SaveAll);
+
+    private void SaveAll()
     {
         var records = new SerializedList<Card.SaveUnit>();
         foreach (var view in spawnedCards) records.Add(view.GetSaveUnit());
@@ -143,7 +148,7 @@ public sealed partial class CardsHandler : Component
         if (_packPending)
         {
             foreach (var card in _pack)
-                if (card.ID >= 0 && card.ID < records.Count) records[card.ID] = records[card.ID] with { count = records[card.ID].count + 1 };
+                if (card.ID >= 0 && card.ID < records.Count) records[card.ID] = records[card.ID] with { count = (int)Math.Min(records[card.ID].count + 1L, int.MaxValue) };
             int needed = GetNeededCardCount();
             if (needed > 0 && counter >= needed) (counter, level) = (counter - needed, level + 1);
         }

@@ -32,6 +32,10 @@ public sealed class StatUI : Component
     // ---- code ----
     public Stat? stat;
 
+    private static readonly NumberTexts LevelTexts = new("Level ", "", 101);
+    private int _shownLevel = -1;
+    private float _shownPrice = float.NaN;
+
     public StatUI() => onPurchased = new UIEvent(this, nameof(onPurchased));
 
     /// <summary>Raised by <see cref="Buy"/>; the row's unit listens.</summary>
@@ -51,8 +55,17 @@ public sealed class StatUI : Component
     {
         if (stat == null) return;
         levelMaxedOut?.SetActive(stat.IsMaxedOut);
-        if (levelText != null) levelText.Text = $"Level {stat.Level}";
-        if (priceText != null) priceText.Text = price.ToUnitString();
+        // Written only when they change: the row is refreshed on every coin that arrives.
+        if (levelText != null && (stat.Level != _shownLevel || levelText.Text.Length == 0))
+        {
+            _shownLevel = stat.Level;
+            levelText.Text = LevelTexts[stat.Level];
+        }
+        if (priceText != null && (price != _shownPrice || priceText.Text.Length == 0))
+        {
+            _shownPrice = price;
+            priceText.Text = price.ToUnitString();
+        }
         var currency = StatsHandler.GetInstance()?.BuyCurrencyType ?? CurrencyTypes.Coins;
         SetInteractable(canBuy && CurrenciesHandler.GetInstance().CanBuy(price, currency));
     }

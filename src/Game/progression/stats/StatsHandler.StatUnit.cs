@@ -7,7 +7,8 @@ public sealed partial class StatsHandler
 {
     /// <summary>
     /// One row's logic: which stat it sells, how it writes the effect, its price and the purchases made through
-    /// it since the scene loaded (neither is saved: both restart from their authored values on every load).
+    /// it since the scene loaded. The price rises by <see cref="offset"/> with every level of the stat, so it
+    /// follows the saved level across reloads: the authored price is the first level's.
     /// </summary>
     public sealed class StatUnit
     {
@@ -20,9 +21,13 @@ public sealed partial class StatsHandler
         public string suffix = "";
         /// <summary>Factor applied to effect values before display (100 shows 0.54 as 54).</summary>
         public float UITextMultiplier = 1f;
-        /// <summary>Added to effect values after the factor, and to the price after each purchase.</summary>
+        /// <summary>Added to the price with each level; also to effect values after the factor in rows
+        /// without <see cref="words"/>.</summary>
         public float offset;
         public bool isUsingUnitText;
+        /// <summary>What the effect does, in the player's words after its number ("punch damage", "damage
+        /// taken", "coins"); empty for a row that only shows numbers.</summary>
+        public string words = "";
         public StatUI? statUI;
         public float price;
 
@@ -56,8 +61,10 @@ public sealed partial class StatsHandler
             stat = _handler?.statsDB.GetStat(statType);
             if (stat == null || statUI == null) return;
             stat.Init();
+            price += offset * stat.Level;
             statUI.onPurchased.AddListener(Buy);
             statUI.Init(stat);
+            Describe();
         }
 
         public void UpdatePurchaseUI() => statUI?.UpdateUI(price, CanBuy);
@@ -68,17 +75,31 @@ public sealed partial class StatsHandler
             if (stat == null || statUI == null) return;
             stat.GetEffectValues(out float from, out float to);
             statUI.SetFromToTexts(Format(from), Format(to));
+            if (stat == this.stat) Describe();
+        }
+
+        /// <summary>The effect of <paramref name="value"/> in the player's words: "+12 % punch damage".</summary>
+        public string Words(float value) => Format(value) + " " + words;
+
+        /// <summary>A row with words says what the stat does now, or what its first level will do.</summary>
+        private void Describe()
+        {
+            if (words.Length == 0 || stat == null || statUI?.descriptionText is not { } text) return;
+            text.Text = stat.Level == 0 ? "Next level: " + Words(stat.EffectAt(1)) : "Now: " + Words(stat.GetEffect());
         }
 
         public string Format(float value)
         {
+            if (words.Length > 0)
+                return prefix + (value * UITextMultiplier).ToString("0.#", CultureInfo.InvariantCulture) + suffix;
             float shown = value * UITextMultiplier + offset;
             string number = isUsingUnitText ? shown.ToUnitString() ?? "" : shown.ToString("F1", CultureInfo.InvariantCulture);
             return prefix + number + suffix;
         }
 
         /// <summary>
-        /// One purchase: spends the price, raises the price by <see cref="offset"/>, upgrades and saves the stat.
+        /// One purchase: spends the price, raises the price by <see cref="offset"/>, upgrades and saves the stat
+        /// (the payment and the level in one transaction).
         /// The button's enabled state is the usual guard; a call that comes anyway when the wallet is short (a
         /// held button outrunning the refresh) only refreshes the row, so the wallet never goes below zero.
         /// </summary>
@@ -93,9 +114,12 @@ public sealed partial class StatsHandler
             }
             level = Math.Min(level + 1, stat.MaxLevel);
             statUI.OnPurchasedSucceeded();
-            wallet.UpdateCurrency(-(long)price, _handler.BuyCurrencyType, false, false);
-            price += offset;
-            _handler.UpgradeStat(id);
+            SaveLoadManager.Atomically(() =>
+            {
+                wallet.UpdateCurrency(-(long)price, _handler.BuyCurrencyType, false, false);
+                price += offset;
+                _handler.UpgradeStat(id);
+            });
             UpdatePurchaseUI();
         }
     }

@@ -1,0 +1,159 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+using Kavo.Cards;
+using Kavo.Helpers;
+using LaneBrawler.Content;
+using LaneBrawler.Engine;
+using Xunit.Abstractions;
+
+namespace LaneBrawler.Game.Tests.Progression;
+
+/// <summary>
+/// A real game process makes one purchase of every kind on a real save file (the four upgrades, the three
+/// stats, both packs with their reveals) and is killed outright just before its first write, its second, …
+/// up to past its last. After each kill the save must hold the same worth as before (coins plus the price of
+/// everything owned: a kill may undo a purchase, never take its coins alone) and no pack half saved (the
+/// card list holds exactly the cards the purchase counter counts).
+/// </summary>
+public sealed class PurchaseDurabilityTests : IDisposable
+{
+    private const long StartCoins = 50_000;
+    // One pack short of the first purchase level, so the first pack raises the level and resets the counter.
+    private const int StartCounter = 45;
+    private readonly string _root = Path.Combine(Path.GetTempPath(), "lane-brawler-tests", Guid.NewGuid().ToString("N"));
+    private readonly ITestOutputHelper _output;
+
+    public PurchaseDurabilityTests(ITestOutputHelper output) => _output = output;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_root, recursive: true); }
+        catch (IOException) { }
+    }
+
+    [Fact]
+    public void A_kill_at_every_write_of_every_purchase_never_lowers_the_worth_nor_splits_a_pack()
+    {
+        var template = Path.Combine(_root, "template");
+        MakeStart(template);
+        var start = Measure(template);
+        Assert.Equal(StartCounter, start.Cards);
+
+        var full = Run(Copy(template, "full"), killAt: -1);
+        Assert.Equal(0, full.exit);
+        int writes = int.Parse(full.output.Single(l => l.StartsWith("writes ", StringComparison.Ordinal))[7..], CultureInfo.InvariantCulture);
+        var end = Measure(Path.Combine(_root, "full"));
+        Assert.Equal(start.Worth, end.Worth);
+        Assert.True(end.Coins < start.Coins, "the full run bought nothing");
+        Assert.Equal(StartCounter + 30, end.Cards);
+
+        var failures = new List<string>();
+        var kills = Enumerable.Range(0, writes).ToArray();
+        Parallel.ForEach(kills, new ParallelOptions { MaxDegreeOfParallelism = 4 }, k =>
+        {
+            var folder = Copy(template, $"kill{k}");
+            var (exit, _, errors) = Run(folder, k);
+            var state = Measure(folder);
+            string? fault = exit == 0 ? "was not killed"
+                : errors.Count > 0 ? $"reported: {string.Join(" | ", errors)}"
+                : state.Worth != start.Worth ? $"worth {state.Worth} instead of {start.Worth} ({state})"
+                : state.Cards != state.Counted ? $"the card list holds {state.Cards} cards, the counter {state.Counted} ({state})"
+                : null;
+            if (fault != null) lock (failures) failures.Add($"kill before write {k}: {fault}");
+        });
+        _output.WriteLine($"{writes} writes, {kills.Length} kills");
+        Assert.True(writes >= 9, $"only {writes} writes: the purchases did not all happen");
+        Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures.Order()));
+    }
+
+    /// <summary>What a save holds that counts here.</summary>
+    private sealed record State(long Coins, int[] Upgrades, int[] Stats, int Cards, int Counted, long Worth);
+
+    private static void MakeStart(string folder)
+    {
+        using var store = SqlitePreferencesStore.Open(folder, _ => { });
+        var data = CardData.Shipped;
+        store.SetString("Currency_Coins", StartCoins.ToString(CultureInfo.InvariantCulture));
+        var list = new SerializedList<Card.SaveUnit>();
+        list.Add(new Card.SaveUnit(0, StartCounter, 0));
+        store.SetString(data.Cards.Name + SaveLoadManager.cardLevels, list.ToJson());
+        store.SetInt(data.Cards.Name + SaveLoadManager.boughtCards + "count", StartCounter);
+        store.SetInt(data.Cards.Name + SaveLoadManager.boughtCards + "level", 0);
+    }
+
+    private static State Measure(string folder)
+    {
+        var log = new List<string>();
+        using var store = SqlitePreferencesStore.Open(folder, log.Add);
+        Assert.Empty(log);
+        var cardData = CardData.Shipped;
+        var stats = StatData.Shipped;
+        long coins = long.Parse(store.GetString("Currency_Coins", "0"), CultureInfo.InvariantCulture);
+        int[] upgrades = [.. Enumerable.Range(1, 4).Select(i => store.GetInt("incremental" + i.ToString(CultureInfo.InvariantCulture)))];
+        int[] levels = [.. stats.Shop.Select(row => store.GetInt("Stat_" + row.StatType))];
+
+        var list = SerializedList<Card.SaveUnit>.Parse(store.GetString(cardData.Cards.Name + SaveLoadManager.cardLevels)) ?? [];
+        int cards = list.Sum(u => u.count);
+        int counter = store.GetInt(cardData.Cards.Name + SaveLoadManager.boughtCards + "count");
+        int level = store.GetInt(cardData.Cards.Name + SaveLoadManager.boughtCards + "level");
+        int counted = cardData.PurchaseLevels.Take(level).Sum() + counter;
+
+        long worth = coins;
+        for (int id = 0; id < 4; id++)
+            for (int l = 0; l < upgrades[id]; l++) worth += LevelScene.UpgradePrices[Math.Min(l, LevelScene.UpgradePrices.Length - 1)];
+        for (int s = 0; s < levels.Length; s++) worth += levels[s] * (long)stats.Shop[s].Price;
+        // Each pack is bought once: the cards beyond the start tell which were bought.
+        int bought = cards - StartCounter;
+        foreach (var offer in cardData.Offers)
+        {
+            if (bought < offer.Cards) continue;
+            bought -= offer.Cards;
+            worth += offer.Price;
+        }
+        if (bought != 0) worth = long.MinValue;
+        return new State(coins, upgrades, levels, cards, counted, worth);
+    }
+
+    private string Copy(string template, string name)
+    {
+        var folder = Path.Combine(_root, name);
+        Directory.CreateDirectory(folder);
+        foreach (var file in Directory.GetFiles(template)) File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+        return folder;
+    }
+
+    private static (int exit, List<string> output, List<string> errors) Run(string folder, int killAt)
+    {
+        var info = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[] { WriterPath(), folder, killAt.ToString(CultureInfo.InvariantCulture) }) info.ArgumentList.Add(arg);
+        using var process = Process.Start(info)!;
+        var errors = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEnd();
+        Assert.True(process.WaitForExit(60_000), "the purchase writer hung");
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
+        var errorLines = errors.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
+        return (process.ExitCode, lines, errorLines);
+    }
+
+    private static string DotnetHost()
+    {
+        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
+        return !string.IsNullOrEmpty(host) && File.Exists(host) ? host : "dotnet";
+    }
+
+    /// <summary>The writer's build output, built before this project through its project reference.</summary>
+    private static string WriterPath()
+    {
+        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        var configuration = typeof(PurchaseDurabilityTests).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
+        for (var dir = output; dir is not null; dir = dir.Parent)
+        {
+            if (!File.Exists(Path.Combine(dir.FullName, "LaneBrawler.slnx"))) continue;
+            var path = Path.Combine(dir.FullName, "tests", "PurchaseWriter", "bin", configuration, output.Name, "PurchaseWriter.dll");
+            Assert.True(File.Exists(path), $"{path} is missing: build tests/PurchaseWriter first");
+            return path;
+        }
+        throw new InvalidOperationException($"no LaneBrawler.slnx above {output.FullName}");
+    }
+}
