@@ -23,19 +23,25 @@ public sealed class CardPanel : Component
         /// <summary>The value after the next level, shown while the card can still level up; optional.</summary>
         public UIText? nextValueText;
 
+        /// <summary>The row's caption; with it the row speaks the player's units (<see cref="CardRules"/>):
+        /// "Heals" "+5 HP" instead of "Effect" "5.0".</summary>
+        public UIText? labelText;
+
         public void Set(Card card)
         {
             if ((card.StatType & type) != type) return;
             gameObject?.SetActive(true);
-            if (valueText != null) valueText.Text = Format(card.ValueAt(type, card.Level));
+            if (labelText != null) labelText.Text = CardRules.RowLabel(card, type);
+            if (valueText != null) valueText.Text = Format(card, card.ValueAt(type, card.Level));
             if (nextValueText == null) return;
             float? next = card.ValueAt(type, card.Level + 1);
             bool grows = !card.IsMaxedOut && next != card.ValueAt(type, card.Level);
-            nextValueText.Text = grows ? "\u2192 " + Format(next) : "";
+            nextValueText.Text = grows ? "\u2192 " + Format(card, next, words: false) : "";
         }
 
-        private string Format(float? value) =>
-            value is not { } v ? "" : isUsingUnitText ? v.ToUnitString() : v.ToString("0.0", CultureInfo.InvariantCulture);
+        private string Format(Card card, float? value, bool words = true) =>
+            value is not { } v ? "" : labelText != null ? CardRules.ValueText(card, type, v, words)
+            : isUsingUnitText ? v.ToUnitString() : v.ToString("0.0", CultureInfo.InvariantCulture);
 
         public void Hide() => gameObject?.SetActive(false);
     }
