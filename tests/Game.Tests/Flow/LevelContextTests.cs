@@ -33,9 +33,9 @@ public sealed class LevelContextTests
     [Fact]
     public void Two_levels_ticked_in_turn_keep_their_own_open_screen_card_choice_and_wallet()
     {
-        using var a = CardCollectionTests.Level();
-        using var b = CardCollectionTests.Level();
-        var cardsA = CardCollectionTests.Cards(a);
+        using var a = Progression.CardCollectionTests.Level();
+        using var b = Progression.CardCollectionTests.Level();
+        var cardsA = Progression.CardCollectionTests.Cards(a);
         cardsA.cards.cards[2].AddCard(1);
         cardsA.RaiseCardChanged();
         a.Scene.Find("CardsScreen")!.GetComponent<OverlayScreen>()!.Open();
