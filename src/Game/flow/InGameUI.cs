@@ -324,5 +324,5 @@ public sealed partial class InGameUI : Component
         if (kind is { } k) Report(new AnalyticsEvent(k, SaveLoadManager.GetFakeLevel()));
     }
 
-    private static void Report(AnalyticsEvent e) => World.Current?.Services.Analytics.Report(e);
+    private static void Report(AnalyticsEvent e) => LevelContext.Current?.Analytics.Report(e);
 }

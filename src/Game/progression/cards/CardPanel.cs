@@ -46,7 +46,6 @@ public sealed class CardPanel : Component
         public void Hide() => gameObject?.SetActive(false);
     }
 
-    private static CardPanel? _instance;
 
     // ---- authored ----
     public List<Stat> stats = new();
@@ -79,7 +78,7 @@ public sealed class CardPanel : Component
     public Card? Card => _card;
 
     /// <summary>The scene's first active detail panel, kept once found.</summary>
-    public static CardPanel? GetInstance() => SceneInstance.Find(ref _instance, includeInactive: false);
+    public static CardPanel? GetInstance() => SceneInstance.Find<CardPanel>(includeInactive: false);
 
     /// <summary>Opens the panel on <paramref name="card"/>; nothing without a card or while a card waits for
     /// its slot. With <paramref name="lookOnly"/> (a card just revealed in a pack) the panel only shows the
