@@ -15,8 +15,8 @@ public static partial class LevelScene
     public const float SettingsRowWidth = 2000f;
     public const float SettingsRowHeight = 380f;
 
-    private static readonly UISprite SoundOn = new("soundOn", ImageShape.Icon, "speaker");
-    private static readonly UISprite SoundOff = new("soundOff", ImageShape.Icon, "speaker") { Tint = new Color(0.75f, 0.3f, 0.25f, 0.55f) };
+    private static readonly UISprite SoundOn = GameIcons.Sprite("soundOn", "speaker");
+    private static readonly UISprite SoundOff = GameIcons.Sprite("soundOff", "speaker") with { Tint = new Color(0.75f, 0.3f, 0.25f, 0.55f) };
     private static readonly UISprite ToggleFillOn = new("toggleFillOn", ImageShape.RoundedRect, CornerRadius: 45f) { Tint = new Color(0.30f, 0.78f, 0.36f) };
     private static readonly UISprite ToggleFillOff = new("toggleFillOff", ImageShape.RoundedRect, CornerRadius: 45f) { Tint = new Color(0.62f, 0.62f, 0.68f) };
     private static readonly UISprite HandleOn = new("toggleHandleOn", ImageShape.Circle);

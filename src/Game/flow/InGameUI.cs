@@ -124,6 +124,8 @@ public sealed partial class InGameUI : Component
 
     public void PauseGame()
     {
+        // A resume moments ago still has the panel's delayed close pending: it must not hide this pause's panel.
+        CancelInvoke(nameof(ClosePausePanel));
         pausePanel?.SetActive(true);
         World.Services.Haptics.Play(HapticPulse.Selection);
         PlayClick();
@@ -321,5 +323,5 @@ public sealed partial class InGameUI : Component
         if (kind is { } k) Report(new AnalyticsEvent(k, SaveLoadManager.GetFakeLevel()));
     }
 
-    private static void Report(AnalyticsEvent e) => World.Current?.Services.Analytics.Report(e);
+    private static void Report(AnalyticsEvent e) => LevelContext.Current?.Analytics.Report(e);
 }

@@ -8,6 +8,7 @@ namespace LaneBrawler.Game.Tests.App;
 
 /// <summary>The data folder as real copies of the game meet it: one copy at a time, and damaged or odd files
 /// answered with one line while the game still starts.</summary>
+[Collection(RunAlone.Name)]
 public sealed class DataFolderTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), $"lane-brawler-folder-{Guid.NewGuid():N}");

@@ -47,6 +47,30 @@ public class LevelFlowTests
         Assert.Equal([HapticPulse.Selection, HapticPulse.Selection], g.Haptics.Pulses);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    public void PausingAgainSoonAfterAResumeKeepsThePanelForAsLongAsTheGameIsPaused(int framesBetween)
+    {
+        using var g = GameWorld.Level();
+        g.Frames(2);
+        var ui = Ui(g);
+        g.Host.Press(Key.Escape);
+        g.Host.Press(Key.Escape);
+        Assert.Equal(1, g.World.Time.TimeScale);
+        g.Frames(framesBetween - 1);
+        g.Host.Press(Key.Escape);
+        g.Frames(60);
+        Assert.Equal(0, g.World.Time.TimeScale);
+        Assert.True(ui.pausePanel!.ActiveSelf, "the game is paused with no pause panel");
+        g.Host.Press(Key.Escape);
+        g.Frames(20);
+        Assert.Equal(1, g.World.Time.TimeScale);
+        Assert.False(ui.pausePanel.ActiveSelf);
+    }
+
     [Fact]
     public void EveryFifthFastForwardPressTriplesTime()
     {

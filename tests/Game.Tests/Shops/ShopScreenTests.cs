@@ -144,6 +144,73 @@ public sealed class ShopScreenTests
     }
 
     [Fact]
+    public void A_card_closed_just_before_its_screen_stays_closed_when_the_screen_opens_again()
+    {
+        using var g = GameWorld.Level();
+        g.Frames(2);
+        var handler = g.Find<CardsHandler>();
+        var screen = handler.cardsScrollBar!.GetComponentInParent<OverlayScreen>()!;
+        var panel = g.Find<CardPanel>();
+        screen.Open();
+        g.Frames(1);
+        Tap(g, handler.spawnedCards[0].GetComponent<UIRect>()!);
+        Assert.True(panel.frame!.ActiveSelf);
+        // The second Esc comes within the panel's 0.1 s hide.
+        g.Host.Press(Key.Escape);
+        g.Host.Press(Key.Escape);
+        Assert.False(screen.IsOpen);
+        g.Seconds(1f);
+        screen.Open();
+        g.Frames(2);
+        Assert.False(panel.frame.ActiveSelf);
+        AssertOnScreen(g, handler.spawnedCards[0].GetComponent<UIRect>()!, 540, 960);
+    }
+
+    [Theory]
+    [InlineData(0.6f)]
+    [InlineData(0f)]
+    public void The_screens_sparks_stand_at_real_positions_before_during_and_after_a_burst(float duration)
+    {
+        using var g = GameWorld.Level();
+        g.Frames(2);
+        var screens = g.Scene.FindAll<OverlayScreen>(includeInactive: true);
+        var bursts = g.Scene.FindAll<UiBurst>(includeInactive: true);
+        Assert.NotEmpty(bursts);
+        foreach (var burst in bursts) burst.Duration = duration;
+        foreach (var screen in screens)
+        {
+            screen.Open();
+            // A burst shown before its first play (its node active with the screen) has nothing to fly yet.
+            foreach (var burst in bursts) burst.SceneObject.SetActive(true);
+            g.Frames(2);
+            AssertSparksFinite(bursts, $"{screen.SceneObject.Name}, before a burst");
+            screen.Close();
+        }
+        foreach (var screen in screens)
+        {
+            screen.Open();
+            foreach (var burst in bursts) burst.Play();
+            for (int i = 0; i < 60; i++)
+            {
+                g.Frames(1);
+                AssertSparksFinite(bursts, $"{screen.SceneObject.Name}, frame {i} of a burst");
+            }
+            screen.Close();
+        }
+    }
+
+    private static void AssertSparksFinite(List<UiBurst> bursts, string when)
+    {
+        foreach (var burst in bursts)
+        foreach (var spark in burst.sparks)
+        {
+            var p = spark.Transform.Position;
+            Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(spark.AnchoredPosition.X) && float.IsFinite(spark.AnchoredPosition.Y),
+                $"{when}: a spark of {burst.SceneObject.Name} at {spark.AnchoredPosition}");
+        }
+    }
+
+    [Fact]
     public void Opening_one_screen_closes_the_other()
     {
         using var g = GameWorld.Level();
