@@ -217,6 +217,7 @@ public sealed partial class InGameUI : Component
         levelFinished = true;
         yield return Wait.ForSeconds(1.2f);
         DisableUIObjs();
+        ShowSummary();
         levelCompletePanel?.SetActive(true);
         StartRoutine(GeneratePrizeMoney());
     }
