@@ -228,6 +228,7 @@ public sealed partial class InGameUI : Component
         Flow.Finish(completed: true);
         yield return Wait.ForSeconds(1.2f);
         DisableUIObjs();
+        ShowSummary();
         levelCompletePanel?.SetActive(true);
         StartRoutine(GeneratePrizeMoney());
     }

@@ -69,6 +69,24 @@ public sealed class SaveLoadManager : Component
         return value;
     }
 
+    /// <summary>The best result of level <paramref name="level"/> so far, kept as "kills,combo,hits,killCoins,prize"
+    /// under "levelBest_" + the level; none when the level was never completed or the text is damaged.</summary>
+    public static InGameUI.LevelResultFigures? GetLevelBest(int level)
+    {
+        var parts = Store.GetString(LevelBestKey(level), "").Split(',');
+        if (parts.Length != 5) return null;
+        var n = new long[5];
+        for (int i = 0; i < 5; i++)
+            if (!long.TryParse(parts[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n[i]) || n[i] < 0) return null;
+        if (n[0] > int.MaxValue || n[1] > int.MaxValue || n[2] > int.MaxValue) return null;
+        return new InGameUI.LevelResultFigures((int)n[0], (int)n[1], (int)n[2], n[3], n[4]);
+    }
+
+    public static void SetLevelBest(int level, InGameUI.LevelResultFigures best) => Store.SetString(LevelBestKey(level),
+        string.Join(',', best.Kills, best.BestCombo, best.HitsTaken, best.KillCoins, best.Prize));
+
+    private static string LevelBestKey(int level) => "levelBest_" + level.ToString(CultureInfo.InvariantCulture);
+
     public static void SetStat(string name, int level) => Store.SetInt(Compose("Stat_", name), level);
     public static int GetStat(string name) => Store.GetInt(Compose("Stat_", name), 0);
 
