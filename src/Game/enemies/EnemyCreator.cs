@@ -8,7 +8,6 @@ using LaneBrawler.Engine;
 /// </summary>
 public sealed class EnemyCreator : Component
 {
-    private static EnemyCreator? _instance;
 
     /// <summary>Most enemies alive at once.</summary>
     public const int MaxAlive = 3;
@@ -27,7 +26,7 @@ public sealed class EnemyCreator : Component
     private bool _levelDone;
 
     /// <summary>The scene's spawner; an empty one on a new object named "WaveControllerr" when the scene has none.</summary>
-    public static EnemyCreator Instance => SceneInstance.Get(ref _instance, "WaveControllerr");
+    public static EnemyCreator Instance => SceneInstance.Get<EnemyCreator>("WaveControllerr");
 
     /// <summary>True once the last stage of this level has been cleared.</summary>
     public bool LevelDone => _levelDone;

@@ -215,6 +215,7 @@ public sealed partial class InGameUI : Component
         levelFinished = true;
         yield return Wait.ForSeconds(1.2f);
         DisableUIObjs();
+        ShowSummary();
         levelCompletePanel?.SetActive(true);
         StartRoutine(GeneratePrizeMoney());
     }
@@ -321,5 +322,5 @@ public sealed partial class InGameUI : Component
         if (kind is { } k) Report(new AnalyticsEvent(k, SaveLoadManager.GetFakeLevel()));
     }
 
-    private static void Report(AnalyticsEvent e) => World.Current?.Services.Analytics.Report(e);
+    private static void Report(AnalyticsEvent e) => LevelContext.Current?.Analytics.Report(e);
 }

@@ -17,19 +17,22 @@ public sealed class SaveLoadManager : Component
     public const string boughtCards = "BoughtCards";
     public const string watchedRewardedForCards = "WatchedRewardedForCards";
 
-    private static readonly MemoryPreferencesStore _fallback = new();
-    private static IPreferencesStore? _store;
+    // A store set for this thread (a test or a tool working outside a level) and the in-memory one used
+    // before any world exists; both per thread, so tests side by side never share a store.
+    [ThreadStatic] private static IPreferencesStore? _store;
+    [ThreadStatic] private static MemoryPreferencesStore? _fallback;
 
     private SaveLoadManager() { }
 
     /// <summary>
-    /// The store every accessor uses: the one set here (tests), else the running world's, else an in-memory
-    /// store so the accessors still work before a world exists. Setting null returns to the world's store.
+    /// The store every accessor uses: the one set here for this thread (tests), else the running level's
+    /// (<see cref="LevelContext.Store"/>), else an in-memory store so the accessors still work before a
+    /// world exists. Setting null returns to the level's store.
     /// </summary>
     [AllowNull]
     public static IPreferencesStore Store
     {
-        get => _store ?? World.Current?.Services.Preferences ?? _fallback;
+        get => _store ?? LevelContext.Current?.Store ?? World.Current?.Services.Preferences ?? (_fallback ??= new());
         set => _store = value;
     }
 
@@ -65,6 +68,24 @@ public sealed class SaveLoadManager : Component
             $"warning: the saved \"{key}\" ({LogText.Value(text)}) is beyond the wallet's range; it reads as {value} and is kept until the amount changes");
         return value;
     }
+
+    /// <summary>The best result of level <paramref name="level"/> so far, kept as "kills,combo,hits,killCoins,prize"
+    /// under "levelBest_" + the level; none when the level was never completed or the text is damaged.</summary>
+    public static InGameUI.LevelResultFigures? GetLevelBest(int level)
+    {
+        var parts = Store.GetString(LevelBestKey(level), "").Split(',');
+        if (parts.Length != 5) return null;
+        var n = new long[5];
+        for (int i = 0; i < 5; i++)
+            if (!long.TryParse(parts[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n[i]) || n[i] < 0) return null;
+        if (n[0] > int.MaxValue || n[1] > int.MaxValue || n[2] > int.MaxValue) return null;
+        return new InGameUI.LevelResultFigures((int)n[0], (int)n[1], (int)n[2], n[3], n[4]);
+    }
+
+    public static void SetLevelBest(int level, InGameUI.LevelResultFigures best) => Store.SetString(LevelBestKey(level),
+        string.Join(',', best.Kills, best.BestCombo, best.HitsTaken, best.KillCoins, best.Prize));
+
+    private static string LevelBestKey(int level) => "levelBest_" + level.ToString(CultureInfo.InvariantCulture);
 
     public static void SetStat(string name, int level) => Store.SetInt(Compose("Stat_", name), level);
     public static int GetStat(string name) => Store.GetInt(Compose("Stat_", name), 0);
@@ -303,22 +324,12 @@ public sealed class SaveLoadManager : Component
     // Encodings
 
     private static bool IsIncrementalId(int id) => id is >= 0 and <= 3;
-    private static readonly Dictionary<(string, string), string> ComposedKeys = new();
+    private static readonly SharedCache<(string prefix, string name), string> ComposedKeys = new(4096);
 
     /// <summary>prefix + name, made once per pair: the readers polled every frame (a routine waiting for a
     /// tutorial step, the coin counter) then build no strings.</summary>
-    private static string Compose(string prefix, string name)
-    {
-        lock (ComposedKeys)
-        {
-            if (!ComposedKeys.TryGetValue((prefix, name), out var key))
-            {
-                key = prefix + name;
-                if (ComposedKeys.Count < 4096) ComposedKeys[(prefix, name)] = key;
-            }
-            return key;
-        }
-    }
+    private static string Compose(string prefix, string name) =>
+        ComposedKeys.Get((prefix, name), static k => k.prefix + k.name);
 
     // The four upgrade keys, built once: the upgrade rows read them on every coin that arrives.
     private static readonly string[] IncrementalKeys = ["incremental1", "incremental2", "incremental3", "incremental4"];
