@@ -157,6 +157,8 @@ public static class Program
             try
             {
                 if (world == null) return ExitFailed;
+                // The world was built on another thread: this one runs it from here on.
+                world.MakeCurrent();
                 audio.Target = host.Audio;
                 services.TextMeasurer = host.TextMeasurer;
                 // A screenshot, frame record or timing run keeps the default window and leaves the saved

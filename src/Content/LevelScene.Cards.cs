@@ -60,9 +60,10 @@ public static partial class LevelScene
         handler.cardsScrollBar = viewport.SceneObject.GetComponent<ScrollView>();
         EquippingHolder(scene, column.Transform, handler, screen);
 
+        // The detail panel comes after the purchase panel, so a revealed card's details open over the pack.
+        PurchasePanel(scene, screen.Transform, handler, screen);
         var panel = DetailPanel(scene, screen.Transform, handler, screen);
         FightCards(scene, refs);
-        PurchasePanel(scene, screen.Transform, handler, screen);
         var info = InfoPanelFor(scene, screen.Transform, screen);
         screen.closeInner = () =>
         {

@@ -66,9 +66,14 @@ public sealed class CardRowView : Component
         return view;
     }
 
+    private InGameUI? _ui;
+
+    protected override void Start() => _ui = FindFirst<InGameUI>();
+
     protected override void LateUpdate()
     {
-        var slots = effects?.Slots;
+        // The row belongs to the fight: the level screen's upgrade buttons stand where it is before the tap.
+        var slots = _ui == null || _ui.levelStarted ? effects?.Slots : null;
         for (int i = 0; i < Tiles.Count; i++)
         {
             var tile = Tiles[i];

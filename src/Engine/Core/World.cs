@@ -47,8 +47,17 @@ public sealed class World
         Current = this;
     }
 
-    /// <summary>The world most recently made; static accessors of scene-wide components go through it.</summary>
-    public static World? Current { get; private set; }
+    [ThreadStatic] private static World? _current;
+
+    /// <summary>
+    /// The world this thread is running: set when it is made, loads a scene or runs a frame. Per thread, so
+    /// worlds on different threads (tests side by side) never see each other's.
+    /// </summary>
+    public static World? Current { get => _current; private set => _current = value; }
+
+    /// <summary>Makes this the world of the calling thread, for a host that takes over a world built on
+    /// another thread before it runs a frame.</summary>
+    public void MakeCurrent() => Current = this;
 
     public GameTime Time { get; } = new();
     public InputState Input { get; } = new();

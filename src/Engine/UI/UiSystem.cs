@@ -36,6 +36,9 @@ public sealed partial class UiSystem : IEngineSystem
 
     public UiSystem(World world) => _world = world;
 
+    /// <summary>The icons images may show (<see cref="ImageShape.Icon"/>); the game registers them.</summary>
+    public IconBook Icons { get; set; } = new();
+
     /// <summary>Active screen-space UI nodes in draw order, from the last layout; the desktop backend draws
     /// each node's <see cref="UIRect.Image"/> then its <see cref="UIRect.Text"/>, clipped to its
     /// <see cref="UIRect.ClipRect"/>. Refilled in place on each layout (no allocation once it has grown).</summary>

@@ -8,13 +8,12 @@ using LaneBrawler.Engine.Rendering;
 /// </summary>
 public sealed class FxManager : Component
 {
-    private static FxManager? _instance;
 
     public ParticleEffect[] particlesHit = [];
     public ParticleEffect? deadParticle;
 
     /// <summary>The scene's FxManager; an empty one on a new object named "FxManager" when the scene has none.</summary>
-    public static FxManager Instance => SceneInstance.Get(ref _instance, "FxManager");
+    public static FxManager Instance => SceneInstance.Get<FxManager>("FxManager");
 
     /// <summary>A random hit variant at <paramref name="pos"/>, jittered a little sideways and up; a soft pulse.</summary>
     public void PlayHitParticle(Vector3 pos)

@@ -123,6 +123,32 @@ public sealed class ShopScreenTests
     }
 
     [Fact]
+    public void A_revealed_card_opens_its_details_over_the_pack_to_look_at()
+    {
+        using var g = GameWorld.Level(prepare: p => p.SetString("Currency_Coins", "1000"));
+        g.Frames(2);
+        var handler = g.Find<CardsHandler>();
+        var screen = handler.cardsScrollBar!.GetComponentInParent<OverlayScreen>()!;
+        screen.Open();
+        g.Frames(1);
+        handler.Purchase(0);
+        g.Seconds(1f);
+        var tile = handler.boughtCardHolder!.GetChild(0).SceneObject.GetComponent<UIRect>()!;
+        Tap(g, tile);
+        var panel = g.Find<CardPanel>();
+        Assert.True(panel.IsActive);
+        Assert.True(panel.IsLookOnly);
+        Assert.False(panel.equipButton!.Interactable);
+        Assert.False(panel.enhanceButton!.Interactable);
+        // Drawn over the pack: a tap on the panel's middle lands on the panel, not on the pack.
+        var hit = g.World.Ui.HitTest(panel.frame!.GetComponent<UIRect>()!.ScreenRect.Center);
+        Assert.True(hit != null && IsWithin(hit, panel.GetComponent<UIRect>()!), $"the panel is covered by {hit?.Name}");
+        g.Host.Press(Key.Escape);
+        Assert.False(panel.IsActive);
+        Assert.True(handler.boughtCardPanelActive);
+    }
+
+    [Fact]
     public void Esc_first_closes_the_open_card_and_only_then_the_screen()
     {
         using var g = GameWorld.Level();

@@ -2,6 +2,8 @@ using LaneBrawler.Content.Bot;
 
 namespace LaneBrawler.Game.Tests.Speed;
 
+// Counts allocations: runs alone (see RunAlone).
+[Collection(RunAlone.Name)]
 public sealed class AllocationTests
 {
     /// <summary>

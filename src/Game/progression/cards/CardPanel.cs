@@ -46,7 +46,6 @@ public sealed class CardPanel : Component
         public void Hide() => gameObject?.SetActive(false);
     }
 
-    private static CardPanel? _instance;
 
     // ---- authored ----
     public List<Stat> stats = new();
@@ -79,19 +78,30 @@ public sealed class CardPanel : Component
     public Card? Card => _card;
 
     /// <summary>The scene's first active detail panel, kept once found.</summary>
-    public static CardPanel? GetInstance() => SceneInstance.Find(ref _instance, includeInactive: false);
+    public static CardPanel? GetInstance() => SceneInstance.Find<CardPanel>(includeInactive: false);
 
     /// <summary>Opens the panel on <paramref name="card"/>; nothing without a card or while a card waits for
-    /// its slot.</summary>
-    public void ShowPanel(Card? card, CardsHandler? cardsHandler)
+    /// its slot. With <paramref name="lookOnly"/> (a card just revealed in a pack) the panel only shows the
+    /// card: equip and enhance wait until the pack is closed.</summary>
+    public void ShowPanel(Card? card, CardsHandler? cardsHandler, bool lookOnly = false)
     {
         if (card is null || CardsHandler.IsEquipping) return;
         IsActive = true;
         _card = card;
         _cardsHandler = cardsHandler;
         UpdateUI();
+        if (lookOnly)
+        {
+            if (equipButton != null) equipButton.Interactable = false;
+            unequipButton?.SetActive(false);
+            if (enhanceButton != null) enhanceButton.Interactable = false;
+        }
+        IsLookOnly = lookOnly;
         SetPanelActive(true);
     }
+
+    /// <summary>True while the panel shows a card just revealed in a pack, to look at only.</summary>
+    public bool IsLookOnly { get; private set; }
 
     public void Enhance()
     {
