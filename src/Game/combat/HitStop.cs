@@ -17,22 +17,20 @@ public sealed class HitStop : Component
     public const float HeavySeconds = 0.075f;
     public const float KillSeconds = 0.11f;
 
-    private static HitStop? _instance;
-
     private float _left;
     private float _restore = 1f;
     private float _applied = -1f;
 
     /// <summary>The scene's hit-stop: the stored one, else the first found, else a new one.</summary>
-    public static HitStop Instance => SceneInstance.Get(ref _instance, "HitStop");
-
-    /// <summary>True while a hold runs.</summary>
-    public bool IsHolding => _applied >= 0f;
+    public static HitStop Instance => SceneInstance.Get<HitStop>("HitStop");
 
     protected override void Awake()
     {
-        if (!Alive(_instance)) _instance = this;
+        if (Scene.Level.Registered<HitStop>() == null) Scene.Level.Register(this);
     }
+
+    /// <summary>True while a hold runs.</summary>
+    public bool IsHolding => _applied >= 0f;
 
     /// <summary>Holds the game at <paramref name="scale"/> of its speed for <paramref name="seconds"/> of real
     /// time. A running hold is lengthened to the longer of the two and takes the slower scale.</summary>
