@@ -37,7 +37,7 @@ public sealed partial class InGameUI
     {
         if (shakeSlider == null) return;
         SaveLoadManager.SetShakeStrength(shakeSlider.Value);
-        World.Services.Haptics.Play(HapticPulse.Selection);
+        Scene.Level.Haptics.Play(HapticPulse.Selection);
     }
 
     /// <summary>M or the speaker icon: sound off and on again at the slider's volume.</summary>
@@ -46,7 +46,7 @@ public sealed partial class InGameUI
         SaveLoadManager.SetSoundMuted(!SaveLoadManager.GetSoundMuted());
         ShowSpeaker();
         audioManager?.ChangeVolume();
-        World.Services.Haptics.Play(HapticPulse.Selection);
+        Scene.Level.Haptics.Play(HapticPulse.Selection);
         PlayClick();
     }
 
@@ -83,7 +83,7 @@ public sealed partial class InGameUI
 
     private void ToggleFeedback()
     {
-        World.Services.Haptics.Play(HapticPulse.Selection);
+        Scene.Level.Haptics.Play(HapticPulse.Selection);
         PlayClick();
     }
 }

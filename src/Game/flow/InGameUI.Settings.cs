@@ -44,7 +44,7 @@ public sealed partial class InGameUI
         hapticIsOn = SaveLoadManager.GetHapticState();
         if (volumeSlider != null) volumeSlider.Value = SaveLoadManager.GetSoundVolume();
         ShowSpeaker();
-        World.Services.Haptics.Enabled = hapticIsOn;
+        Scene.Level.Haptics.Enabled = hapticIsOn;
         ShowToggle(hapticHandleImage, hapticFillImage, hapticIsOn);
     }
 
@@ -54,7 +54,7 @@ public sealed partial class InGameUI
         if (volumeSlider == null) return;
         SaveLoadManager.SetSoundVolume(volumeSlider.Value);
         ShowSpeaker();
-        World.Services.Haptics.Play(HapticPulse.Selection);
+        Scene.Level.Haptics.Play(HapticPulse.Selection);
         audioManager?.ChangeVolume();
     }
 
@@ -62,10 +62,10 @@ public sealed partial class InGameUI
     {
         hapticIsOn = !SaveLoadManager.GetHapticState();
         SaveLoadManager.SetHapticState(hapticIsOn);
-        World.Services.Haptics.Enabled = hapticIsOn;
+        Scene.Level.Haptics.Enabled = hapticIsOn;
         ShowToggle(hapticHandleImage, hapticFillImage, hapticIsOn);
         // After the switch: the tick is felt only when haptics were just turned on.
-        World.Services.Haptics.Play(HapticPulse.Selection);
+        Scene.Level.Haptics.Play(HapticPulse.Selection);
         PlayClick();
     }
 
@@ -73,21 +73,21 @@ public sealed partial class InGameUI
     public void ToggleNotification()
     {
         ShowToggle(notificationHandleImage, notificationFillImage, hapticIsOn);
-        World.Services.Haptics.Play(HapticPulse.Selection);
+        Scene.Level.Haptics.Play(HapticPulse.Selection);
         PlayClick();
     }
 
     public void OpenSettings()
     {
         settingsPanel?.SetActive(true);
-        World.Services.Haptics.Play(HapticPulse.Selection);
+        Scene.Level.Haptics.Play(HapticPulse.Selection);
         PlayClick();
     }
 
     public void CloseSettings()
     {
         settingsPanel?.SetActive(false);
-        World.Services.Haptics.Play(HapticPulse.Selection);
+        Scene.Level.Haptics.Play(HapticPulse.Selection);
         PlayClick();
     }
 
