@@ -89,10 +89,8 @@ public sealed partial class InGameUI : Component
         Time.SetTimeScale(1);
         if (levelText != null) levelText.Text = SaveLoadManager.GetFakeLevel().ToString(System.Globalization.CultureInfo.InvariantCulture);
         RescaleCanvas();
-        ListenToVolumeSlider();
-        ListenToShakeSlider();
+        ListenToSettingsSliders();
         HandleSoundandHapticStates();
-        LoadDesktopSettings();
         SendLevelEvents(0);
         UpdateIncrementalUI();
         ListenToWallet();
