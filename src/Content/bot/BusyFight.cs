@@ -20,7 +20,8 @@ public sealed class BusyFight
     private int _extra;
 
     /// <param name="tough">Enemies that never fall and never hurt (for a fight of constant size).</param>
-    public BusyFight(ulong seed = 1, bool tough = false, EngineLog? log = null)
+    /// <param name="prepare">Seeds saved values (equipped cards, stats) before the level loads.</param>
+    public BusyFight(ulong seed = 1, bool tough = false, EngineLog? log = null, Action<IPreferencesStore>? prepare = null)
     {
         // Services that keep nothing: a recording double would grow its lists as the fight goes on.
         var services = new Services
@@ -32,6 +33,7 @@ public sealed class BusyFight
         };
         services.Preferences.SetInt("GetTotalWaveCount", WaveIndex);
         services.Preferences.SetInt("fakeLevel", WaveIndex + 1);
+        prepare?.Invoke(services.Preferences);
         World = GameBootstrap.CreateWorld(services, seed, log ?? new EngineLog(_ => { }));
         // The tutorial is done: saved through the new world's store, then the level loads again to read it.
         foreach (var step in (string[])[TutorialManager.MoveStep, TutorialManager.PunchStep, TutorialManager.DodgeStep, TutorialManager.TornadoStep])
