@@ -15,8 +15,9 @@ public sealed class AllocationTests
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, false)]
-    [InlineData(false, true)]
-    public void A_warm_busy_fight_allocates_nothing(bool tornado, bool cards)
+    [InlineData(false, true)]   // with its replay recorded, as every level is
+    [InlineData(false, false, true)]   // with equipped cards firing and every stat bought
+    public void A_warm_busy_fight_allocates_nothing(bool tornado, bool recorded, bool cards = false)
     {
         // With cards: Frost Jab chills on every punch, Thunder Punch (every 9 s) and Comet Smash (every 20 s)
         // fire within the measured frames, with Brass Knuckles and every stat at work too.
@@ -27,7 +28,7 @@ public sealed class AllocationTests
             p.SetString("CardsEquippedCards", "{\"list\":[4,6,9,0]}");
             foreach (var stat in new[] { "Attack", "Defence", "Income" }) p.SetInt("Stat_" + stat, 5);
         };
-        var fight = new BusyFight(seed: 3, tough: true, prepare: equip) { KeepTornadoSpinning = tornado };
+        var fight = new BusyFight(seed: 3, tough: true, recorded: recorded, prepare: equip) { KeepTornadoSpinning = tornado };
         fight.Frames(900);
         Assert.Equal(3, fight.LiveEnemies);
         var world = fight.World;
@@ -58,6 +59,7 @@ public sealed class AllocationTests
 
 /// <summary>Coins arriving on a warm level screen: every landing refreshes the counter, the four upgrade rows,
 /// the stat rows and the card offers, and none of it allocates.</summary>
+[Collection(RunAlone.Name)]
 public sealed class CoinAllocationTests
 {
     [Fact]
