@@ -59,7 +59,7 @@ public sealed class EnemyCreator : Component
         StartRoutine(WaveCreate(eventWaveCount));
     }
 
-    private bool Finished => gameUI != null && gameUI.levelFinished;
+    private bool Finished => Scene.Level.Flow.Finished;
 
     private IEnumerator<Wait> WaveCreate(int wcount)
     {
@@ -70,7 +70,8 @@ public sealed class EnemyCreator : Component
         }
         yield return Wait.ForSeconds(0.1f);
         CounterWaveWriter.GetInstance().OnlySetWave(stageCount);
-        yield return Wait.Until(() => gameUI == null || gameUI.levelStarted);
+        // A scene without the level screen (a test's) has nobody to tap: its waves start at once.
+        yield return Wait.Until(() => gameUI == null || Scene.Level.Flow.Started);
         CounterWaveWriter.GetInstance().LoadWave(stageCount);
         yield return Wait.ForSeconds(0.25f);
         if (Finished) yield break;

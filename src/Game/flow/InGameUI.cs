@@ -41,14 +41,27 @@ public sealed partial class InGameUI : Component
     public bool developmentKeys;
 
     // ---- code ----
-    /// <summary>True once the player tapped to start; never cleared within a scene.</summary>
-    public bool levelStarted;
-    /// <summary>True once the complete or fail sequence has begun; never cleared within a scene.</summary>
-    public bool levelFinished;
+    /// <summary>True once the player tapped to start; never cleared within a scene (the level's
+    /// <see cref="LevelFlow.Started"/>, which this screen shows and drives).</summary>
+    public bool levelStarted
+    {
+        get => Flow.Started;
+        set => Flow.Started = value;
+    }
+
+    /// <summary>True once the complete or fail sequence has begun; never cleared within a scene (the level's
+    /// <see cref="LevelFlow.Finished"/>).</summary>
+    public bool levelFinished
+    {
+        get => Flow.Finished;
+        set => Flow.Finished = value;
+    }
+
+    /// <summary>Where the level stands; this screen shows it and drives it.</summary>
+    public LevelFlow Flow => Scene.Level.Flow;
     public Action? incrAction;
     /// <summary>The scene's sound player, found when the screen starts.</summary>
     public AudioManager? audioManager;
-    private bool isLoading;
     private int timescalePressCount;
     private int _lastScreenWidth;
     private int _lastScreenHeight;
@@ -62,7 +75,7 @@ public sealed partial class InGameUI : Component
     public const float FastForwardScale = 3f;
 
     /// <summary>Whether a next-level load or a restart has begun.</summary>
-    public bool IsLoading => isLoading;
+    public bool IsLoading => Flow.Loading;
 
     protected override void Awake()
     {
@@ -72,14 +85,12 @@ public sealed partial class InGameUI : Component
     protected override void Start()
     {
         Time.TargetFrameRate = 60;
-        audioManager = FindFirst<AudioManager>();
+        audioManager = Scene.Level.Audio;
         Time.SetTimeScale(1);
         if (levelText != null) levelText.Text = SaveLoadManager.GetFakeLevel().ToString(System.Globalization.CultureInfo.InvariantCulture);
         RescaleCanvas();
-        ListenToVolumeSlider();
-        ListenToShakeSlider();
+        ListenToSettingsSliders();
         HandleSoundandHapticStates();
-        LoadDesktopSettings();
         SendLevelEvents(0);
         UpdateIncrementalUI();
         ListenToWallet();
@@ -108,14 +119,14 @@ public sealed partial class InGameUI : Component
     /// turned that setting off; a level that is waiting for the tap, finished or already paused is left alone.</summary>
     private void PauseForFocusLoss()
     {
-        if (SaveLoadManager.GetPauseOnFocusLoss() && levelStarted && !levelFinished && Time.TimeScale > 0) PauseGame();
+        if (SaveLoadManager.GetPauseOnFocusLoss() && Flow.Running && !Flow.Paused) PauseGame();
     }
 
     // ---- button actions ----
 
     public void StartLevel()
     {
-        levelStarted = true;
+        Flow.Start();
         tapToStartPanel?.SetActive(false);
         // The fight takes the hero's numbers as the level screen left them (cards loaded, stats bought).
         FindFirst<PlayerBehaviour>()?.UpdateStats();
@@ -127,7 +138,7 @@ public sealed partial class InGameUI : Component
         // A resume moments ago still has the panel's delayed close pending: it must not hide this pause's panel.
         CancelInvoke(nameof(ClosePausePanel));
         pausePanel?.SetActive(true);
-        World.Services.Haptics.Play(HapticPulse.Selection);
+        Scene.Level.Haptics.Play(HapticPulse.Selection);
         PlayClick();
         Time.SetTimeScale(0);
     }
@@ -136,7 +147,7 @@ public sealed partial class InGameUI : Component
     {
         Time.SetTimeScale(1);
         Invoke(nameof(ClosePausePanel), 0.2f);
-        World.Services.Haptics.Play(HapticPulse.Selection);
+        Scene.Level.Haptics.Play(HapticPulse.Selection);
         PlayClick();
     }
 
@@ -160,21 +171,20 @@ public sealed partial class InGameUI : Component
 
     public void LoadNextLevel()
     {
-        if (!isLoading) StartRoutine(Load());
+        if (Flow.BeginLoading()) StartRoutine(Load());
     }
 
     public void RestartLevel()
     {
-        if (!isLoading) StartRoutine(Restart());
+        if (Flow.BeginLoading()) StartRoutine(Restart());
     }
 
     // ---- sequences ----
 
     private IEnumerator<Wait> Load()
     {
-        isLoading = true;
         Time.SetTimeScale(1);
-        World.Services.Haptics.Play(HapticPulse.Selection);
+        Scene.Level.Haptics.Play(HapticPulse.Selection);
         PlayClick();
         transitionCircleAnim?.SetBool("on", true);
         SaveLoadManager.IncreaseFakeLevel();
@@ -184,9 +194,8 @@ public sealed partial class InGameUI : Component
 
     private IEnumerator<Wait> Restart()
     {
-        isLoading = true;
         Time.SetTimeScale(1);
-        World.Services.Haptics.Play(HapticPulse.Selection);
+        Scene.Level.Haptics.Play(HapticPulse.Selection);
         PlayClick();
         transitionCircleAnim?.SetBool("on", true);
         yield return Wait.ForSeconds(1f);
@@ -214,7 +223,7 @@ public sealed partial class InGameUI : Component
         UpdateIncrementalUI();
         SendLevelEvents(1);
         ShowOneAtRandom(happyEmojisHolder);
-        levelFinished = true;
+        Flow.Finish(completed: true);
         yield return Wait.ForSeconds(1.2f);
         DisableUIObjs();
         ShowSummary();
@@ -227,7 +236,7 @@ public sealed partial class InGameUI : Component
     {
         SendLevelEvents(2);
         ShowOneAtRandom(sadEmojisHolder);
-        levelFinished = true;
+        Flow.Finish(completed: false);
         yield return Wait.ForSeconds(0.2f);
         DisableUIObjs();
         levelFailPanel?.SetActive(true);

@@ -2,11 +2,12 @@ using LaneBrawler.Engine;
 
 /// <summary>
 /// The level's services and scene-wide state, one object per level scene: the save store, the wallet, the
-/// sound player, the random source, analytics and haptics, the scene's single components (the spawner, the
-/// effects, the card handler...) and the few values the whole level shares (the open overlay screen, the
-/// card being equipped, the floating texts' next lane, the main camera). The level scene builder makes it
-/// with the scene; a scene built without one (a test's fixture) gets it on first use. It is dropped with its
-/// scene, so a reload starts afresh and two scenes never share one.
+/// level's flow, the sound player, the random source, analytics and haptics, the scene's single components
+/// (the spawner, the effects, the card handler...) and the few values the whole level shares (the open
+/// overlay screen, the card being equipped, the floating texts' next lane, the main camera). The level scene
+/// builder makes it first thing and hands it to the parts it composes (<c>LevelRefs.Level</c>); a scene built
+/// without one (a test's fixture) gets it on first use. It is dropped with its scene, so a reload starts
+/// afresh and two scenes never share one.
 /// A component reaches it as <c>Scene.Level</c> (<see cref="LevelContextAccess"/>); the static accessors of
 /// scene-wide components (<c>GetInstance()</c>, <c>Instance</c>) read the running level's through
 /// <see cref="Current"/>.
@@ -20,6 +21,7 @@ public sealed class LevelContext
     {
         Scene = scene;
         World = scene.World;
+        Flow = new LevelFlow(World.Time);
     }
 
     /// <summary>The context of <paramref name="scene"/>, made on first use.</summary>
@@ -43,6 +45,8 @@ public sealed class LevelContext
     public AudioManager? Audio => Find<AudioManager>();
     /// <summary>The level's coins and gems.</summary>
     public CurrenciesHandler Wallet => CurrenciesHandler.GetInstance();
+    /// <summary>Where the level stands: started, finished, paused, loading.</summary>
+    public LevelFlow Flow { get; }
 
     // ---- scene-wide state ----
 

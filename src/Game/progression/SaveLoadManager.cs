@@ -151,48 +151,48 @@ public sealed class SaveLoadManager : Component
     public static int GetLastPlayedLevel() => Math.Clamp(Store.GetInt("lastPlayedLevel", 1), 1, MaxLevel);
     public static void SetLastPlayedLevel(int i) => Store.SetInt("lastPlayedLevel", i);
 
-    // Settings
+    // Settings: each a saved value that its settings row (SettingsRows) shows and changes.
 
-    public static void SetSoundVolume(float i) => Store.SetFloat("soundVolume", i);
+    public static readonly SavedFraction SoundVolume = new("soundVolume");
+    public static readonly SavedFlag SoundMuted = new("soundMuted");
+    public static readonly SavedFraction ShakeStrength = new("shakeStrength");
+    public static readonly SavedFlag ColorBlindLook = new("colorBlindLook");
+    public static readonly SavedFlag LargeText = new("largeText");
+    public static readonly SavedFlag PauseOnFocusLoss = new("pauseOnFocusLoss", OnWhenNeverSaved: true);
+    public static readonly SavedFlag HapticState = new("hapticState", OnWhenNeverSaved: true);
+
+    public static void SetSoundVolume(float i) => SoundVolume.Set(i);
     /// <summary>0 to 1; a value outside (or not a number) reads as the nearest end (NaN as full volume).</summary>
-    public static float GetSoundVolume()
-    {
-        float v = Store.GetFloat("soundVolume", 1f);
-        return float.IsNaN(v) ? 1f : Math.Clamp(v, 0f, 1f);
-    }
+    public static float GetSoundVolume() => SoundVolume.Get();
 
     /// <summary>Muted by the M key or the speaker icon; the slider keeps its volume meanwhile.</summary>
-    public static void SetSoundMuted(bool muted) => SetFlag("soundMuted", muted);
-    public static bool GetSoundMuted() => GetFlag("soundMuted");
+    public static void SetSoundMuted(bool muted) => SoundMuted.Set(muted);
+    public static bool GetSoundMuted() => SoundMuted.Get();
 
     /// <summary>The volume the sounds play at: the saved volume, or 0 while muted.</summary>
     public static float GetHeardVolume() => GetSoundMuted() ? 0f : GetSoundVolume();
 
     /// <summary>Strength of every camera shake, 0 (off) to 1 (full, the default).</summary>
-    public static void SetShakeStrength(float strength) => Store.SetFloat("shakeStrength", strength);
-    public static float GetShakeStrength()
-    {
-        float v = Store.GetFloat("shakeStrength", 1f);
-        return float.IsNaN(v) ? 1f : Math.Clamp(v, 0f, 1f);
-    }
+    public static void SetShakeStrength(float strength) => ShakeStrength.Set(strength);
+    public static float GetShakeStrength() => ShakeStrength.Get();
 
     /// <summary>The colour-blind-safe look: enemy kinds marked by shape, warning zones striped, health bars
     /// in a blue and orange pair. Off by default.</summary>
-    public static void SetColorBlindLook(bool on) => SetFlag("colorBlindLook", on);
-    public static bool GetColorBlindLook() => GetFlag("colorBlindLook");
+    public static void SetColorBlindLook(bool on) => ColorBlindLook.Set(on);
+    public static bool GetColorBlindLook() => ColorBlindLook.Get();
 
     /// <summary>Large text everywhere in the UI. Off (normal) by default.</summary>
-    public static void SetLargeText(bool on) => SetFlag("largeText", on);
-    public static bool GetLargeText() => GetFlag("largeText");
+    public static void SetLargeText(bool on) => LargeText.Set(on);
+    public static bool GetLargeText() => LargeText.Get();
 
     /// <summary>Pause a level in play when the window loses focus: on when never saved, else on only for 1.</summary>
-    public static void SetPauseOnFocusLoss(bool on) => SetFlag("pauseOnFocusLoss", on);
-    public static bool GetPauseOnFocusLoss() => Store.GetInt("pauseOnFocusLoss", 1) == 1;
+    public static void SetPauseOnFocusLoss(bool on) => PauseOnFocusLoss.Set(on);
+    public static bool GetPauseOnFocusLoss() => PauseOnFocusLoss.Get();
 
-    public static void SetHapticState(bool i) => SetFlag("hapticState", i);
+    public static void SetHapticState(bool i) => HapticState.Set(i);
 
     /// <summary>On when never saved; otherwise on only when the stored value is 1.</summary>
-    public static bool GetHapticState() => Store.GetInt("hapticState", 1) == 1;
+    public static bool GetHapticState() => HapticState.Get();
 
     // Quests
 

@@ -73,3 +73,56 @@ public sealed class LevelContextTests
         Assert.Same(g.Scene, CurrenciesHandler.GetInstance().Scene);
     }
 }
+
+/// <summary>The level's flow is one object: the fight reads it, the level screen shows it and drives it.</summary>
+public sealed class LevelFlowObjectTests
+{
+    [Fact]
+    public void The_level_screen_drives_the_flow_that_the_hero_reads_and_shows_it_under_its_own_names()
+    {
+        using var g = GameWorld.Level();
+        g.Frames(2);
+        var ui = g.Find<InGameUI>();
+        var hero = g.Find<PlayerBehaviour>();
+        var flow = g.Scene.Level.Flow;
+        Assert.Same(flow, ui.Flow);
+        Assert.False(flow.Started);
+        Assert.False(hero.GetIsMove());
+
+        ui.StartLevel();
+        Assert.True(flow.Running);
+        Assert.True(ui.levelStarted);
+        Assert.True(hero.GetIsMove());
+
+        ui.PauseGame();
+        Assert.True(flow.Paused);
+        ui.ResumeGame();
+        Assert.False(flow.Paused);
+
+        ui.StartRoutine(ui.LevelFail());
+        Assert.True(flow.Finished);
+        Assert.False(flow.Completed);
+        Assert.True(ui.levelFinished);
+        Assert.False(hero.GetIsMove());
+        // The first end decides: a completion afterwards does not turn the fail into a win.
+        ui.StartRoutine(ui.LevelComplete());
+        Assert.False(flow.Completed);
+    }
+
+    [Fact]
+    public void A_fixture_started_through_the_screen_s_names_runs_the_fight_and_a_reload_starts_a_new_flow()
+    {
+        using var g = GameWorld.Level();
+        g.Frames(2);
+        var ui = g.Find<InGameUI>();
+        ui.levelStarted = true;
+        Assert.True(g.Scene.Level.Flow.Running);
+        var before = g.Scene.Level.Flow;
+        ui.RestartLevel();
+        Assert.True(before.Loading);
+        g.Seconds(1.5f);
+        Assert.NotSame(before, g.Scene.Level.Flow);
+        Assert.False(g.Scene.Level.Flow.Started);
+        Assert.False(g.Find<InGameUI>().IsLoading);
+    }
+}

@@ -57,7 +57,6 @@ public sealed class CardEffects : Component
     public readonly List<Slot> Slots = new();
 
     private PlayerBehaviour? _player;
-    private InGameUI? _ui;
     private AudioManager? _audio;
     private CardsHandler? _cards;
     private bool _dirty = true;
@@ -70,8 +69,7 @@ public sealed class CardEffects : Component
     protected override void Start()
     {
         _player = FindFirst<PlayerBehaviour>();
-        _ui = FindFirst<InGameUI>();
-        _audio = FindFirst<AudioManager>();
+        _audio = Scene.Level.Audio;
         _cards = CardsHandler.GetInstance();
         _cards?.OnCardChanged.Add(MarkDirty);
         if (_player != null)
@@ -93,7 +91,7 @@ public sealed class CardEffects : Component
     private void MarkDirty() => _dirty = true;
 
     /// <summary>The fight is on: started, not finished, the hero alive.</summary>
-    private bool Fighting => _ui != null && _ui.levelStarted && !_ui.levelFinished && Alive(_player) && !_player!.isDead;
+    private bool Fighting => Scene.Level.Flow.Running && Alive(_player) && !_player!.isDead;
 
     protected override void Update()
     {
