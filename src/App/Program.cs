@@ -135,6 +135,9 @@ public static class Program
         {
             var services = AppServices.Create(dataDir, audio, log);
             TryCreateWorld(services, seed, options.Dev, new EngineLog(log), log, out var created);
+            // What building the level left behind is collected now, while the window is still opening,
+            // rather than staying in the heap until the next level's load.
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
             return (services, created);
         });
         if (!DesktopHost.TryOpen(desktop, log, out var host, out var error) || host == null)

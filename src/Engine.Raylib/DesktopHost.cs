@@ -230,6 +230,7 @@ public sealed class DesktopHost : IDisposable
                 return 1;
             }
             RL.EndDrawing();
+            KeepMemoryDown(world, frame);
             if (world.Render.CursorVisible == RL.IsCursorHidden())
             {
                 if (world.Render.CursorVisible) RL.ShowCursor();
@@ -244,6 +245,30 @@ public sealed class DesktopHost : IDisposable
         }
         _window.Flush();
         return 0;
+    }
+
+    private Scene? _drawnScene;
+    private bool _firstScene = true;
+
+    /// <summary>Frames between two trims of the C heap (about ten seconds).</summary>
+    private const int TrimEvery = 600;
+
+    /// <summary>
+    /// Keeps the resident size near what is in use (see <see cref="NativeHeap"/>): once a newly loaded scene
+    /// has been drawn, the load's garbage is collected (the first scene's was, before the window opened) and
+    /// the C heap trimmed; and every <see cref="TrimEvery"/> frames the C heap is trimmed again, as drawing
+    /// frees memory too. A trim takes about a millisecond, a collection after a load a few.
+    /// </summary>
+    private void KeepMemoryDown(World world, int frame)
+    {
+        if (world.Scene != _drawnScene)
+        {
+            _drawnScene = world.Scene;
+            if (!_firstScene) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            _firstScene = false;
+            NativeHeap.Trim();
+        }
+        else if (frame % TrimEvery == 0) NativeHeap.Trim();
     }
 
     private void Record(FrameRecorder? recorder)
