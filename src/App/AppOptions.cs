@@ -26,6 +26,8 @@ public sealed record AppOptions
     public int? Levels { get; init; }
     /// <summary>The bot's skill: perfect, good (default), casual or idle.</summary>
     public string? BotSkill { get; init; }
+    /// <summary>A replay file to play (--replay FILE), in the window or with --headless.</summary>
+    public string? ReplayPath { get; init; }
     public bool Help { get; init; }
     /// <summary>With --headless --autoplay: one CSV row per attempt instead of the report's lines.</summary>
     public bool Csv { get; init; }
@@ -70,6 +72,10 @@ public sealed record AppOptions
                               DIR/balance.csv (one row per attempt) and DIR/balance.png and prints a summary
           --dev               development keys: C / F finish the level as won / lost, Space adds 100 coins,
                               A throws 100 coins from the lane's middle (without --dev they do nothing)
+          --replay FILE       play a recorded level attempt (every attempt is kept in the data folder's
+                              replays/): in the window (Space pauses, F runs it ×3, Esc leaves) or with
+                              --headless (prints its report line and final-state hash; exit 0 when the
+                              hash is the recorded one, 1 when not). Never touches your saves
           --help              show this help
 
         Keys: click/tap or Left/Right arrows to punch or dash, Up for the tornado, Esc to pause and
@@ -230,6 +236,14 @@ public sealed record AppOptions
                     o = o with { BotSkill = v.ToLowerInvariant() };
                     break;
                 }
+                case "--replay":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v) || v.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || v.EndsWith('/') || v.EndsWith(Path.DirectorySeparatorChar))
+                    { error = $"--replay: {Shown(v)} is not a valid file name"; return null; }
+                    o = o with { ReplayPath = v };
+                    break;
+                }
                 case "--size":
                 {
                     var v = Value();
@@ -257,11 +271,19 @@ public sealed record AppOptions
         if (o.Csv && !(o.Headless && o.Autoplay && o.Frames == null)) { error = "--csv: only works with --headless --autoplay (without --frames)"; return null; }
         if (o.Headless && o.ScreenshotPath != null) { error = "--screenshot: needs the window, so it cannot be used with --headless"; return null; }
         if (o.Headless && o.RecordFramePath != null) { error = "--record-frame: needs the window, so it cannot be used with --headless"; return null; }
-        if (o.Headless && o.Frames == null && !o.Autoplay) { error = "--headless: needs --frames N or --autoplay"; return null; }
+        if (o.ReplayPath != null)
+        {
+            // A replay plays its own input from its own start: nothing else may steer it.
+            if (o.Autoplay) { error = "--replay: plays the recorded input, so it cannot be used with --autoplay"; return null; }
+            if (o.Seed != null) { error = "--replay: the file holds its seed, so it cannot be used with --seed"; return null; }
+            if (o.RecordFramePath != null || o.TimeFrames != null) { error = "--replay: cannot be used with --record-frame or --time-frames"; return null; }
+        }
+        if (o.Headless && o.Frames == null && !o.Autoplay && o.ReplayPath == null) { error = "--headless: needs --frames N, --autoplay or --replay FILE"; return null; }
         if (o.Levels != null && !(o.Headless && o.Autoplay)) { error = "--levels: only works with --headless --autoplay"; return null; }
         if (o.BotSkill != null && !o.Autoplay) { error = "--bot-skill: only works with --autoplay"; return null; }
         if (o.Headless && o.WindowSize != null) { error = "--size: sets the window, so it cannot be used with --headless"; return null; }
-        if (o.ScreenshotPath != null && o.Frames == null) o = o with { Frames = DefaultScreenshotFrames };
+        // A replay's screenshot is taken when it has played to its end, unless a frame count says otherwise.
+        if (o.ScreenshotPath != null && o.Frames == null && o.ReplayPath == null) o = o with { Frames = DefaultScreenshotFrames };
         if (o.RecordFramePath != null && o.Frames == null) { error = "--record-frame: needs --frames N"; return null; }
         if (o.TimeFrames != null && (o.Headless || o.Frames == null)) { error = "--time-frames: needs the window and --frames N"; return null; }
         return o;
@@ -269,7 +291,7 @@ public sealed record AppOptions
 
     private static bool IsKnown(string flag) => flag is "--help" or "--dev" or "--headless" or "--autoplay" or "--whole-frames" or "--data-dir"
         or "--screenshot" or "--record-frame" or "--time-frames" or "--seed" or "--frames" or "--levels" or "--size" or "--bot-skill"
-        or "--csv" or "--balance-report" or "--seeds" or "--jobs";
+        or "--csv" or "--balance-report" or "--seeds" or "--jobs" or "--replay";
 
     private static bool TryParseSeeds(string? v, out (ulong First, ulong Last) seeds)
     {

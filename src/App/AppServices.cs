@@ -19,7 +19,9 @@ internal static class AppServices
         TextMeasurer = text ?? new ApproximateTextMeasurer(),
     };
 
-    private static IPreferencesStore OpenStore(string dataDir, Action<string> log) => SqlitePreferencesStore.OpenOrFallBack(dataDir, log);
+    // Every attempt's replay notes the saves the level read, as it reads them.
+    private static IPreferencesStore OpenStore(string dataDir, Action<string> log) =>
+        new Engine.Replay.TrackingPreferences(SqlitePreferencesStore.OpenOrFallBack(dataDir, log));
 
     /// <summary>The data folder: the --data-dir value made absolute, else the platform's data folder.</summary>
     public static string ResolveDataDir(string? flag) => Path.GetFullPath(flag ?? DataFolder.Default(GameNames.DataFolder));

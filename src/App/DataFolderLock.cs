@@ -30,13 +30,9 @@ internal sealed class DataFolderLock : IDisposable
         FileStream? file = null;
         try
         {
-            // FileShare.None is an exclusive lock the system holds for this handle (flock on Unix).
-            file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
-            file.SetLength(0);
-            var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n");
-            file.Write(pid);
-            file.Flush();
-            return new DataFolderLock(file);
+            // FileShare.None is an exclusive lock the system holds for this handle (flock on Unix). No buffer:
+            // a write the disk refuses fails at once and leaves nothing behind for the dispose to write again.
+            file = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
         }
         catch (IOException e) when (IsHeldElsewhere(e))
         {
@@ -48,6 +44,23 @@ internal sealed class DataFolderLock : IDisposable
         {
             file?.Dispose();
             return new DataFolderLock(null);
+        }
+        WriteOwner(file);
+        return new DataFolderLock(file);
+    }
+
+    /// <summary>The process id, for whoever looks at the file; the lock is the handle, so a full disk that
+    /// refuses the id keeps the lock all the same (the save store says what the full disk means).</summary>
+    private static void WriteOwner(FileStream file)
+    {
+        try
+        {
+            file.SetLength(0);
+            file.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture) + "\n"));
+        }
+        catch (IOException)
+        {
+            // The disk is full or failing: the id is only a note.
         }
     }
 

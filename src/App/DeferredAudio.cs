@@ -1,17 +1,42 @@
 using LaneBrawler.Engine;
+using LaneBrawler.Engine.Audio;
 
 namespace LaneBrawler.App;
 
 /// <summary>
 /// The audio backend the game is built with while the window (and its audio device) is still opening: it
 /// plays through <see cref="Target"/> once the window has set it, and stays silent until then (nothing plays
-/// while the level is being built).
+/// while the level is being built). Clips registered before the target is set are handed to it when it is.
 /// </summary>
 internal sealed class DeferredAudio : IAudioBackend
 {
     private static readonly IAudioBackend Silent = new SilentAudio();
 
-    public IAudioBackend Target { get; set; } = Silent;
+    private readonly List<SoundClip> _registered = new();
+    private IAudioBackend _target = Silent;
+
+    public IAudioBackend Target
+    {
+        get => _target;
+        set
+        {
+            // The level is built on another thread while the window opens: registrations may come from there.
+            lock (_registered)
+            {
+                _target = value;
+                foreach (var clip in _registered) value.Register(clip);
+            }
+        }
+    }
+
+    public void Register(SoundClip clip)
+    {
+        lock (_registered)
+        {
+            _registered.Add(clip);
+            _target.Register(clip);
+        }
+    }
 
     public int Play(string clip, float volume, float pitch, bool loop) => Target.Play(clip, volume, pitch, loop);
     public void Stop(int voice) => Target.Stop(voice);

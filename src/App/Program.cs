@@ -2,6 +2,7 @@ using LaneBrawler.Content;
 using LaneBrawler.Engine;
 using LaneBrawler.Engine.Hosting;
 using LaneBrawler.Engine.Raylib;
+using LaneBrawler.Engine.Replay;
 
 namespace LaneBrawler.App;
 
@@ -36,6 +37,8 @@ public static class Program
             return BalanceReport.Run(options.BalanceReportDir, options.Levels ?? BalanceReport.DefaultLevels,
                 options.Seeds?.First ?? BalanceReport.DefaultFirstSeed, options.Seeds?.Last ?? BalanceReport.DefaultLastSeed,
                 options.Jobs ?? Environment.ProcessorCount, stdout, stderr);
+        // A replay plays in a world of its own, from the file alone: it opens no data folder and writes no save.
+        if (options.ReplayPath != null) return AppReplays.Play(options, stdout, stderr);
         string dataDir;
         try
         {
@@ -73,7 +76,10 @@ public static class Program
         var engineLog = new EngineLog(log);
         try
         {
-            if (!TryCreateWorld(services, options.Seed ?? 1, options.Dev, engineLog, log, out var world)) return ExitFailed;
+            var saves = (TrackingPreferences)services.Preferences;
+            string player = options.Autoplay ? "bot" : "headless";
+            if (!TryCreateWorld(services, options.Seed ?? 1, options.Dev, engineLog, log, out var world,
+                    w => AppReplays.Keep(w, saves, dataDir, player, options.Dev, log))) return ExitFailed;
             // Headless autoplay without a frame budget plays whole levels and reports; a stuck level or a
             // component exception fails the run.
             if (options.Autoplay && options.Frames == null)
@@ -134,11 +140,13 @@ public static class Program
         var preparing = Task.Run(() =>
         {
             var services = AppServices.Create(dataDir, audio, log);
-            TryCreateWorld(services, seed, options.Dev, new EngineLog(log), log, out var created);
+            ReplayKeeper? keeper = null;
+            TryCreateWorld(services, seed, options.Dev, new EngineLog(log), log, out var created,
+                w => keeper = AppReplays.Keep(w, (TrackingPreferences)services.Preferences, dataDir, options.Autoplay ? "bot" : "window", options.Dev, log));
             // What building the level left behind is collected now, while the window is still opening,
             // rather than staying in the heap until the next level's load.
             GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-            return (services, created);
+            return (services, created, keeper);
         });
         if (!DesktopHost.TryOpen(desktop, log, out var host, out var error) || host == null)
         {
@@ -148,10 +156,12 @@ public static class Program
         }
         using (host)
         {
-            var (services, world) = preparing.Result;
+            var (services, world, keeper) = preparing.Result;
             try
             {
                 if (world == null) return ExitFailed;
+                // The world was built on another thread: this one runs it from here on.
+                world.MakeCurrent();
                 audio.Target = host.Audio;
                 services.TextMeasurer = host.TextMeasurer;
                 // A screenshot, frame record or timing run keeps the default window and leaves the saved
@@ -161,11 +171,16 @@ public static class Program
                     if (options.WindowSize == null) host.RestorePlacement(WindowPlacement.Load(services.Preferences));
                     host.PlacementChanged = placement => placement.Save(services.Preferences);
                 }
-                host.OnFocusLost = () => PauseForFocusLoss(world);
                 if (options.Autoplay)
                 {
                     var step = BotHooks.CreatePlayer(world, options.BotSkill);
                     host.BeforeFrame = _ => step();
+                }
+                if (keeper != null)
+                {
+                    var replays = new WindowReplays(keeper.Recorder, host.Audio, log);
+                    services.Replays = replays;
+                    host.TakeWatch = () => replays.Take(host.TextMeasurer);
                 }
                 int exit = host.Run(world);
                 // Closing the game ends the scene as a reload would: coins still flying are paid then.
@@ -180,12 +195,12 @@ public static class Program
     }
 
     /// <summary>Builds the game; a fault in its content (a damaged data file) is one clear line, not a trace.</summary>
-    private static bool TryCreateWorld(Services services, ulong seed, bool developmentKeys, EngineLog engineLog, Action<string> log,
-        [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out World? world)
+    internal static bool TryCreateWorld(Services services, ulong seed, bool developmentKeys, EngineLog engineLog, Action<string> log,
+        [System.Diagnostics.CodeAnalysis.NotNullWhen(true)] out World? world, Action<World>? beforeLoad = null)
     {
         try
         {
-            world = GameBootstrap.CreateWorld(services, seed, engineLog, developmentKeys);
+            world = GameBootstrap.CreateWorld(services, seed, engineLog, developmentKeys, beforeLoad);
             return true;
         }
         catch (Exception e)
@@ -194,15 +209,6 @@ public static class Program
             world = null;
             return false;
         }
-    }
-
-    /// <summary>A level in play pauses when the window loses focus (as if Esc was pressed), unless the player
-    /// turned that setting off; a level that is waiting for the tap, finished or already paused is left alone.</summary>
-    private static void PauseForFocusLoss(World world)
-    {
-        if (!SaveLoadManager.GetPauseOnFocusLoss()) return;
-        if (world.Scene?.FindFirst<InGameUI>() is { levelStarted: true, levelFinished: false } ui && world.Time.TimeScale > 0)
-            world.Guard(ui, nameof(InGameUI.PauseGame), ui.PauseGame);
     }
 
     private static ulong NewSeed() => (ulong)Random.Shared.NextInt64(1, long.MaxValue);

@@ -3,8 +3,9 @@ using LaneBrawler.Engine;
 namespace LaneBrawler.Content;
 
 /// <summary>
-/// Builds a ready world for any host: layers, the game's controls, the physics' sweep axis, content data, the
-/// level scene registered as scene 0 and loaded. The window, the headless tools and the tests all start the game through here.
+/// Builds a ready world for any host: layers, the game's controls, the physics' sweep axis, its icons and
+/// sounds, content data, the level scene registered as scene 0 and loaded, and the check of the names it
+/// uses (<see cref="ContentNames"/>). The window, the headless tools and the tests all start the game through here.
 /// </summary>
 public static class GameBootstrap
 {
@@ -12,20 +13,27 @@ public static class GameBootstrap
 
     /// <param name="developmentKeys">Whether the level screen's development keys (C, F, Space, A) act; a
     /// player's game starts without them.</param>
-    public static World CreateWorld(Services services, ulong seed, EngineLog? log = null, bool developmentKeys = false)
+    /// <param name="beforeLoad">Runs on the new world before the level scene is first built (a replay sets the
+    /// world where its run stood; a recorder starts listening).</param>
+    public static World CreateWorld(Services services, ulong seed, EngineLog? log = null, bool developmentKeys = false,
+        Action<World>? beforeLoad = null)
     {
         GameLayers.Define();
         var world = new World(services, seed, log);
         world.Input.Bindings = Controls.Bindings;
         // The lane runs along x: the broad phase sorts along it.
         world.Physics.SweepAxis = Axis.X;
+        world.Ui.Icons = GameIcons.Book;
+        GameSounds.Register(services.Audio);
         int index = world.AddScene("Level", scene =>
         {
             LevelScene.Build(scene);
             if (scene.FindFirst<InGameUI>(includeInactive: true) is { } ui) ui.developmentKeys = developmentKeys;
         });
         if (index != LevelSceneIndex) throw new InvalidOperationException("the level scene must be scene 0");
+        beforeLoad?.Invoke(world);
         world.LoadNow(LevelSceneIndex);
+        ContentNames.Check(world.Scene!, world.Ui.Icons);
         return world;
     }
 }

@@ -21,6 +21,15 @@ public static partial class LevelScene
         (CardStatType.duration, "Duration (s)"), (CardStatType.coolDown, "Cool-down (s)"), (CardStatType.count, "Count"),
     ];
 
+    /// <summary>The equipped cards at work in the fight: their effects, their looks and the HUD's card row
+    /// (under the level's panels).</summary>
+    private static void FightCards(Scene scene, LevelRefs refs)
+    {
+        var effects = scene.Create<CardEffects>("CardEffects");
+        effects.looks = CardLooks.Create(scene);
+        if (refs.HintRoot != null) CardRowView.Create(scene, refs.HintRoot.Transform, effects);
+    }
+
     static partial void AddCards(Scene scene, LevelRefs refs)
     {
         if (refs.CanvasRoot == null) return;
@@ -42,7 +51,7 @@ public static partial class LevelScene
         PackLevelRow(scene, column.Transform, handler);
         EquipSlots(scene, column.Transform, handler, data.SlotUnlockStages);
         Offers(scene, column.Transform, handler);
-        Label(scene, column.Transform, "CardsNote", "Collect and level up cards. For now they are trophies: fights do not use them yet.",
+        Label(scene, column.Transform, "CardsNote", "Equipped cards act in every fight: tap a card to see what it does.",
             70f, new Color(1, 1, 1, 0.7f)).Rect().Band(0, 110, 1770);
         var viewport = Image(scene, column.Transform, "CardGrid", new Color(0, 0, 0, 0.18f), corner: 80f, raycast: true).Rect();
         viewport.Stretch(0, 1900, 0, 0);
@@ -51,8 +60,10 @@ public static partial class LevelScene
         handler.cardsScrollBar = viewport.SceneObject.GetComponent<ScrollView>();
         EquippingHolder(scene, column.Transform, handler, screen);
 
-        var panel = DetailPanel(scene, screen.Transform, handler, screen);
+        // The detail panel comes after the purchase panel, so a revealed card's details open over the pack.
         PurchasePanel(scene, screen.Transform, handler, screen);
+        var panel = DetailPanel(scene, screen.Transform, handler, screen);
+        FightCards(scene, refs);
         var info = InfoPanelFor(scene, screen.Transform, screen);
         screen.closeInner = () =>
         {
@@ -220,12 +231,13 @@ public static partial class LevelScene
         foreach (var (type, label) in CardValueRows)
         {
             var row = Image(scene, rows.Transform, label, PanelDeep.WithAlpha(0.7f), corner: 50f);
-            Label(scene, row.Transform, "Label", label, 90f, new Color(1, 1, 1, 0.75f), TextAlignment.Left).Rect().Stretch(70, 0, 0, 0);
+            var caption = Label(scene, row.Transform, "Label", label, 90f, new Color(1, 1, 1, 0.75f), TextAlignment.Left);
+            caption.Rect().Stretch(70, 0, 0, 0);
             var value = Label(scene, row.Transform, "Value", "", 100f, Color.White, TextAlignment.Right, outline: 4f);
             value.Rect().Stretch(0, 0, 620, 0);
             var next = Label(scene, row.Transform, "Next", "", 100f, BarReady, TextAlignment.Left, outline: 4f);
             next.Rect().Stretch(1640, 0, 40, 0);
-            panel.stats.Add(new CardPanel.Stat { type = type, valueText = value, nextValueText = next, gameObject = row.SceneObject });
+            panel.stats.Add(new CardPanel.Stat { type = type, valueText = value, nextValueText = next, labelText = caption, gameObject = row.SceneObject });
         }
 
         var upgrade = Node(scene, t, "Upgrade").Band(0, 170, 2520, 200);

@@ -153,14 +153,11 @@ public static partial class LevelScene
 public sealed class CombatHudView : Component
 {
     public SceneObject? pieces;
-    private InGameUI? _ui;
-
-    protected override void Start() => _ui = FindFirst<InGameUI>(includeInactive: true);
 
     protected override void Update()
     {
         if (pieces == null) return;
-        bool show = _ui != null && _ui.levelStarted && !_ui.levelFinished;
+        bool show = Scene.Level.Flow.Running;
         if (pieces.ActiveSelf != show) pieces.SetActive(show);
     }
 }

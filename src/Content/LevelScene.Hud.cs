@@ -116,24 +116,54 @@ public static partial class LevelScene
         return panel.SceneObject;
     }
 
+    private static readonly string[] SummaryRows = ["Kills", "Best combo", "Hits taken", "Coins from kills"];
+
     private static (SceneObject, UIButton, Transform, UIText) CompletePanel(Scene scene, Transform parent, InGameUI ui)
     {
         var panel = Image(scene, parent, "LevelCompletePanel", Shade, ImageShape.Rect, raycast: true);
         panel.Rect().Stretch();
         var card = Image(scene, panel.Transform, "CompleteCard", Cream, corner: 140f);
-        card.Rect().Centered(new Vector2(2400, 2500), new Vector2(0, -100));
+        card.Rect().Centered(new Vector2(2400, 2680 + WatchRow), new Vector2(0, -60));
         Label(scene, card.Transform, "CompleteTitle", "LEVEL COMPLETE!", 230f, new Color(0.2f, 0.55f, 0.25f))
-            .Rect().Anchored(UIAnchor.Top, new Vector2(2300, 320), new Vector2(0, 110));
-        var emojis = Node(scene, card.Transform, "HappyEmojis").Anchored(UIAnchor.Top, new Vector2(800, 800), new Vector2(0, 480));
+            .Rect().Anchored(UIAnchor.Top, new Vector2(2300, 320), new Vector2(0, 100));
+        var emojis = Node(scene, card.Transform, "HappyEmojis").Anchored(UIAnchor.Top, new Vector2(800, 800), new Vector2(0, 420));
+        emojis.Transform.LocalScale = new Vector3(0.7f, 0.7f, 1f);
         Emojis.AddHappy(scene, emojis.Transform);
-        var prizeRow = Node(scene, card.Transform, "PrizeRow").Anchored(UIAnchor.Center, new Vector2(1400, 300), new Vector2(0, 420));
-        Image(scene, prizeRow.Transform, "Coin", Gold, ImageShape.Circle).Rect().Anchored(UIAnchor.Left, new Vector2(240, 240), new Vector2(120, 0));
-        var prize = Label(scene, prizeRow.Transform, "PrizeMoneyText", "0", 230f, new Color(0.85f, 0.55f, 0.05f), TextAlignment.Left, outline: 4f);
-        prize.Rect().Stretch(440, 0, 0, 0);
+
+        // The level's account: one row per figure, with its "best" mark when it beat the earlier result.
+        var rowColor = new Color(0.2f, 0.22f, 0.3f, 0.08f);
+        for (int i = 0; i < SummaryRows.Length; i++)
+        {
+            var row = Image(scene, card.Transform, "SummaryRow", rowColor, corner: 50f);
+            row.Rect().Anchored(UIAnchor.Top, new Vector2(2000, 170), new Vector2(0, 1000 + i * 195));
+            Label(scene, row.Transform, "Label", SummaryRows[i], 105f, Ink.WithAlpha(0.75f), TextAlignment.Left).Rect().Stretch(70, 0, 900, 0);
+            var value = Label(scene, row.Transform, "Value", "0", 120f, Ink, TextAlignment.Right, outline: 0f);
+            value.Rect().Stretch(0, 0, 520, 0);
+            ui.summaryTexts[i] = value;
+            ui.bestMarks[i] = BestMark(scene, row.Transform);
+        }
+        var prizeRow = Image(scene, card.Transform, "PrizeRow", new Color(1f, 0.8f, 0.2f, 0.18f), corner: 60f);
+        prizeRow.Rect().Anchored(UIAnchor.Top, new Vector2(2000, 300), new Vector2(0, 1800));
+        Label(scene, prizeRow.Transform, "PrizeLabel", "Prize", 120f, Ink.WithAlpha(0.75f), TextAlignment.Left).Rect().Stretch(70, 0, 1300, 0);
+        Image(scene, prizeRow.Transform, "Coin", Gold, ImageShape.Circle).Rect().Anchored(UIAnchor.Left, new Vector2(190, 190), new Vector2(560, 0));
+        var prize = Label(scene, prizeRow.Transform, "PrizeMoneyText", "0", 210f, new Color(0.85f, 0.55f, 0.05f), TextAlignment.Left, outline: 4f);
+        prize.Rect().Stretch(800, 0, 480, 0);
+        ui.bestMarks[4] = BestMark(scene, prizeRow.Transform);
         var next = Button(scene, card.Transform, "NextButton", "NEXT", Go, ui.LoadNextLevel, 190f);
-        next.Rect().Anchored(UIAnchor.Bottom, new Vector2(1400, 360), new Vector2(0, -150));
+        next.Rect().Anchored(UIAnchor.Bottom, new Vector2(1400, 340), new Vector2(0, -130 - WatchRow));
+        ui.watchReplayButton = WatchReplayButton(scene, card.Transform, ui);
         panel.SceneObject.SetActive(false);
         return (panel.SceneObject, next, emojis.Transform, prize);
+    }
+
+    /// <summary>The gold "BEST" badge at the right end of a summary row, hidden until earned.</summary>
+    private static SceneObject BestMark(Scene scene, Transform row)
+    {
+        var mark = Image(scene, row, "BestMark", Gold, corner: 50f);
+        mark.Rect().Anchored(UIAnchor.Right, new Vector2(400, 120), new Vector2(-50, 0));
+        Label(scene, mark.Transform, "Best", "BEST", 85f, Color.White, outline: 4f);
+        mark.SceneObject.SetActive(false);
+        return mark.SceneObject;
     }
 
     private static (SceneObject, UIButton, Transform) FailPanel(Scene scene, Transform parent, InGameUI ui)
@@ -141,15 +171,27 @@ public static partial class LevelScene
         var panel = Image(scene, parent, "LevelFailPanel", Shade, ImageShape.Rect, raycast: true);
         panel.Rect().Stretch();
         var card = Image(scene, panel.Transform, "FailCard", Cream, corner: 140f);
-        card.Rect().Centered(new Vector2(2400, 2200), new Vector2(0, -100));
+        card.Rect().Centered(new Vector2(2400, 2200 + WatchRow), new Vector2(0, -100));
         Label(scene, card.Transform, "FailTitle", "LEVEL FAILED", 230f, new Color(0.75f, 0.25f, 0.2f))
             .Rect().Anchored(UIAnchor.Top, new Vector2(2300, 320), new Vector2(0, 110));
         var emojis = Node(scene, card.Transform, "SadEmojis").Anchored(UIAnchor.Top, new Vector2(800, 800), new Vector2(0, 480));
         Emojis.AddSad(scene, emojis.Transform);
         var retry = Button(scene, card.Transform, "RetryButton", "RETRY", Warn, ui.RestartLevel, 190f);
-        retry.Rect().Anchored(UIAnchor.Bottom, new Vector2(1400, 360), new Vector2(0, -170));
+        retry.Rect().Anchored(UIAnchor.Bottom, new Vector2(1400, 360), new Vector2(0, -170 - WatchRow));
+        ui.watchFailReplayButton = WatchReplayButton(scene, card.Transform, ui);
         panel.SceneObject.SetActive(false);
         return (panel.SceneObject, retry, emojis.Transform);
+    }
+
+    /// <summary>Height the "Watch replay" row adds at the bottom of the complete and fail cards.</summary>
+    private const float WatchRow = 340f;
+
+    /// <summary>"Watch replay" under the card's main button: plays the attempt up to now.</summary>
+    private static UIButton WatchReplayButton(Scene scene, Transform card, InGameUI ui)
+    {
+        var watch = Button(scene, card, "WatchReplayButton", "WATCH REPLAY", new Color(0.3f, 0.45f, 0.75f), ui.WatchReplay, 130f);
+        watch.Rect().Anchored(UIAnchor.Bottom, new Vector2(1400, 260), new Vector2(0, -110));
+        return watch;
     }
 
     /// <summary>Draw order of the transition's own canvas: over every other piece of the screen.</summary>

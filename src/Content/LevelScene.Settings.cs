@@ -7,16 +7,16 @@ namespace LaneBrawler.Content;
 
 /// <summary>
 /// The settings: a gear button on the level screen and on the pause card, and the settings panel, a
-/// scrolling list of rows (sound, vibration, notifications). More rows go into <see cref="LevelRefs.SettingsList"/>
-/// through <see cref="AddSettingsRow"/>.
+/// scrolling list with one row for each of <see cref="SettingsRows.All"/>: its caption and note, its icon if it
+/// has one, and a toggle for a saved flag or a slider for a saved fraction.
 /// </summary>
 public static partial class LevelScene
 {
     public const float SettingsRowWidth = 2000f;
     public const float SettingsRowHeight = 380f;
 
-    private static readonly UISprite SoundOn = new("soundOn", ImageShape.Icon, "speaker");
-    private static readonly UISprite SoundOff = new("soundOff", ImageShape.Icon, "speaker") { Tint = new Color(0.75f, 0.3f, 0.25f, 0.55f) };
+    private static readonly UISprite SoundOn = GameIcons.Sprite("soundOn", "speaker");
+    private static readonly UISprite SoundOff = GameIcons.Sprite("soundOff", "speaker") with { Tint = new Color(0.75f, 0.3f, 0.25f, 0.55f) };
     private static readonly UISprite ToggleFillOn = new("toggleFillOn", ImageShape.RoundedRect, CornerRadius: 45f) { Tint = new Color(0.30f, 0.78f, 0.36f) };
     private static readonly UISprite ToggleFillOff = new("toggleFillOff", ImageShape.RoundedRect, CornerRadius: 45f) { Tint = new Color(0.62f, 0.62f, 0.68f) };
     private static readonly UISprite HandleOn = new("toggleHandleOn", ImageShape.Circle);
@@ -88,20 +88,38 @@ public static partial class LevelScene
         focus.OutlineWidth = 16f;
         ui.settingsFocusFrame = focus;
 
-        SoundRow(scene, list.Transform, ui);
-        ToggleRow(scene, list.Transform, ui, "Vibration", "on phones and rumble pads", ui.ToggleHaptic,
-            out ui.hapticHandleImage, out ui.hapticFillImage);
-        ToggleRow(scene, list.Transform, ui, "Notifications", "phones only, none on desktop", ui.ToggleNotification,
-            out ui.notificationHandleImage, out ui.notificationFillImage);
+        foreach (var row in SettingsRows.All) AddSettingsRow(scene, list.Transform, ui, row);
         ui.FocusSettingsRow(0);
 
         panel.SceneObject.SetActive(false);
         ui.settingsPanel = panel.SceneObject;
     }
 
+    /// <summary>The row of one description at the end of the settings list, its controls handed to the level
+    /// screen (its keyboard focus order too).</summary>
+    public static void AddSettingsRow(Scene scene, Transform list, InGameUI ui, SettingsRow description)
+    {
+        var row = RowFrame(scene, list, ui, description.Caption, description.Note);
+        var controls = new SettingsRowControls(description, row);
+        if (description.Icon is { } iconName)
+        {
+            // The caption ends before the icon, so a larger text size does not run it into the icon.
+            row.Transform.Find("Caption")!.SceneObject.GetComponent<UIRect>()!.Stretch(90, 0, SettingsRowWidth - 540, 0);
+            var icon = Image(scene, row.Transform, description.Caption + "Icon", Ink, ImageShape.Icon, raycast: true);
+            icon.Icon = iconName;
+            icon.Rect().Anchored(UIAnchor.Left, new Vector2(190, 190), new Vector2(560, 0));
+            if (description.IconClick is { } click) icon.SceneObject.AddComponent<UIButton>().OnClick.AddListener(() => click(ui));
+            controls.Icon = icon;
+        }
+        if (description.IsSlider) controls.Slider = RowSlider(scene, row, description.Caption + "Slider");
+        else (controls.Handle, controls.Fill) = RowToggle(scene, row, () => ui.Toggle(description));
+        ui.settingsControls.Add(controls);
+        description.Bind?.Invoke(ui, controls);
+    }
+
     /// <summary>A new row of the settings list with its caption and an optional small line under it; the row
     /// joins the keyboard focus order. Its right part (from x = 1300) is free for the row's control.</summary>
-    public static UIRect AddSettingsRow(Scene scene, Transform list, InGameUI ui, string caption, string note = "")
+    private static UIRect RowFrame(Scene scene, Transform list, InGameUI ui, string caption, string note)
     {
         var row = Image(scene, list, "SettingsRow" + caption, new Color(0.93f, 0.91f, 0.85f), corner: 80f).Rect();
         Label(scene, row.Transform, "Caption", caption, 130f, Ink, TextAlignment.Left).Rect().Stretch(90, note.Length > 0 ? 50 : 0, 700, note.Length > 0 ? 150 : 0);
@@ -109,20 +127,6 @@ public static partial class LevelScene
             Label(scene, row.Transform, "Note", note, 66f, new Color(0.42f, 0.42f, 0.5f), TextAlignment.Left).Rect().Stretch(90, 220, 500, 40);
         ui.settingsRows.Add(row);
         return row;
-    }
-
-    private static void SoundRow(Scene scene, Transform list, InGameUI ui)
-    {
-        var row = AddSettingsRow(scene, list, ui, "Sound");
-        // The caption ends before the speaker, so a larger text size does not run it into the icon.
-        row.Transform.Find("Caption")!.SceneObject.GetComponent<UIRect>()!.Stretch(90, 0, SettingsRowWidth - 540, 0);
-        var icon = Image(scene, row.Transform, "SpeakerIcon", Ink, ImageShape.Icon, raycast: true);
-        icon.Sprite = SoundOn;
-        icon.Rect().Anchored(UIAnchor.Left, new Vector2(190, 190), new Vector2(560, 0));
-        // A click on the speaker mutes and unmutes, as M does.
-        icon.SceneObject.AddComponent<UIButton>().OnClick.AddListener(ui.ToggleMute);
-        ui.soundIcon = icon;
-        ui.volumeSlider = RowSlider(scene, row, "VolumeSlider");
     }
 
     /// <summary>A slider, 0 to 1 and full at first, over the right part of a settings row.</summary>
@@ -134,10 +138,9 @@ public static partial class LevelScene
         return slider;
     }
 
-    private static void ToggleRow(Scene scene, Transform list, InGameUI ui, string caption, string note, Action onClick,
-        out UIImage? handle, out UIImage? fill)
+    /// <summary>A toggle at the right of a settings row: its handle and its track.</summary>
+    private static (UIImage Handle, UIImage Fill) RowToggle(Scene scene, UIRect row, Action onClick)
     {
-        var row = AddSettingsRow(scene, list, ui, caption, note);
         // The toggle is drawn in its own small units (handle at ±45) and scaled up to the row.
         var track = Image(scene, row.Transform, "Toggle", Color.White, corner: 45f, raycast: true);
         track.Sprite = ToggleFillOn;
@@ -151,7 +154,6 @@ public static partial class LevelScene
         knob.OutlineColor = new Color(0, 0, 0, 0.18f);
         knob.OutlineWidth = 3f;
         knob.Rect().Centered(new Vector2(76, 76), InGameUI.HandleOnPosition);
-        handle = knob;
-        fill = track;
+        return (knob, track);
     }
 }

@@ -10,7 +10,7 @@ namespace LaneBrawler.Content;
 /// <summary>The wallet: the coin counter at the top right, the layer the coin icons fly in, and the thrown coins.</summary>
 public static partial class LevelScene
 {
-    public static readonly UISprite CoinSprite = new("coin", ImageShape.Icon, "coin");
+    public static readonly UISprite CoinSprite = GameIcons.Sprite("coin", "coin");
 
     /// <summary>A thrown coin: a flat gold disc that tumbles and bounces on the lane.</summary>
     public static readonly Template CoinPiece = new("CoinPiece", scene =>

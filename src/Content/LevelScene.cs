@@ -8,6 +8,8 @@ namespace LaneBrawler.Content;
 public sealed class LevelRefs
 {
     public required Scene Scene { get; init; }
+    /// <summary>The level's services, flow and scene-wide state.</summary>
+    public required LevelContext Level { get; init; }
     public Camera? Camera { get; set; }
     public CamFollower? CameraRig { get; set; }
     public SceneObject? CanvasRoot { get; set; }
@@ -30,7 +32,8 @@ public static partial class LevelScene
 {
     public static void Build(Scene scene)
     {
-        var refs = new LevelRefs { Scene = scene };
+        // The level's context comes first: every part reads its services and flow through it.
+        var refs = new LevelRefs { Scene = scene, Level = scene.Level };
         AddEnvironment(scene, refs);
         AddAudio(scene, refs);
         AddHud(scene, refs);

@@ -1,4 +1,22 @@
+using LaneBrawler.Engine.Hosting;
+
 namespace LaneBrawler.Engine.Raylib;
+
+/// <summary>A replay shown in the window: its world, whether it has played to its end, the caption of its bar;
+/// the window keeps whether it is paused or running ×3.</summary>
+public sealed class WatchSession
+{
+    /// <summary>Ticks per drawn frame while the watch runs ×3.</summary>
+    public const int FastTicks = 3;
+
+    public required World World { get; init; }
+    public required Func<bool> Ended { get; init; }
+    public Func<string> Caption { get; init; } = () => "Replay";
+    /// <summary>Called once the watch is left, before the game's world runs again.</summary>
+    public Action? Left { get; init; }
+    public bool Paused { get; set; }
+    public bool Fast { get; set; }
+}
 
 /// <summary>What the desktop window is asked to do.</summary>
 public sealed record DesktopOptions
@@ -19,7 +37,8 @@ public sealed record DesktopOptions
     public int? TimeFrames { get; init; }
     /// <summary>Draw every frame whole, even while little on screen changes (see <see cref="PartialRedraw"/>).</summary>
     public bool WholeFrames { get; init; }
-    /// <summary>Step every frame by exactly 1/60 s instead of the measured time (for reproducible screenshots).</summary>
+    /// <summary>Run exactly one tick of 1/60 s per drawn frame instead of the ticks the measured time owes (for
+    /// reproducible screenshots).</summary>
     public bool FixedStep { get; init; }
 }
 
@@ -28,8 +47,9 @@ public sealed record DesktopOptions
 /// second, input fed each frame, the scene and UI drawn, audio voices kept alive, and an optional screenshot.
 /// Open it with <see cref="TryOpen"/>, build the world with its <see cref="Audio"/> and
 /// <see cref="TextMeasurer"/>, then <see cref="Run"/>.
-/// Frame time: the measured frame duration goes to the world, which cuts stalls (a minimised or dragged
-/// window) at a third of a second; losing focus raises <see cref="OnFocusLost"/> so the game can pause.
+/// Frame time: the world runs in fixed ticks of 1/60 s, as many as the measured time owes (none in a fast
+/// frame, several in a slow one, at most <see cref="FixedStepClock.MaxTicksPerFrame"/> after a stall), and
+/// each drawn frame shows the latest state; losing focus is fed to the game as input so it can pause.
 /// </summary>
 public sealed class DesktopHost : IDisposable
 {
@@ -63,9 +83,6 @@ public sealed class DesktopHost : IDisposable
     public IAudioBackend Audio => _audio;
     public ITextMeasurer TextMeasurer => _text;
 
-    /// <summary>Raised once each time the window loses focus (when the option is on).</summary>
-    public Action? OnFocusLost { get; set; }
-
     /// <summary>Receives the window's placement (size, position, fullscreen) whenever it settles after a
     /// change, and at the end of the run, for the next run to restore.</summary>
     public Action<WindowPlacement>? PlacementChanged
@@ -84,7 +101,7 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Switches between the window and borderless fullscreen, as F11 and Alt+Enter do.</summary>
     public void ToggleFullscreen() => _window.ToggleFullscreen();
 
-    /// <summary>Called before every frame after the player's input is fed (the bot plugs in here).</summary>
+    /// <summary>Called before every tick after the player's input is fed (the bot plugs in here).</summary>
     public Action<World>? BeforeFrame { get; set; }
 
     /// <summary>
@@ -140,7 +157,8 @@ public sealed class DesktopHost : IDisposable
         {
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetWindowMinSize(WindowTracker.MinWidth, WindowTracker.MinHeight);
-            RL.SetTargetFPS(options.FixedStep && options.Frames != null ? 0 : 60);
+            // A reproducible run with an end (a frame count, or a replay's screenshot) draws as fast as it can.
+            RL.SetTargetFPS(options.FixedStep && (options.Frames != null || options.ScreenshotPath != null) ? 0 : 60);
             host = new DesktopHost(options, log, gpu);
             return true;
         }
@@ -174,8 +192,19 @@ public sealed class DesktopHost : IDisposable
         return false;
     }
 
+    /// <summary>Asked after every frame of the game whether a replay should be watched now (the game's "Watch
+    /// replay" button); the game's world waits, untouched, until the watch ends.</summary>
+    public Func<WatchSession?>? TakeWatch { get; set; }
+
     /// <summary>Runs the loop until the window closes or the frame budget is spent; returns the exit code.</summary>
-    public int Run(World world)
+    public int Run(World world) => Loop(world, null).exit;
+
+    /// <summary>Plays a replay's world in the window until it is left (Esc) or the window closes: Space or P
+    /// pauses, F or 3 runs it three times as fast; the game's own input does not reach it. With a screenshot
+    /// and no frame budget, the picture is taken once the replay has played to its end.</summary>
+    public int Watch(WatchSession session) => Loop(session.World, session).exit;
+
+    private (int exit, bool closed) Loop(World world, WatchSession? watch)
     {
         world.Services.TextMeasurer = _text;
         // A drawing fault is logged once and the frame goes on: the game keeps running and its state is safe.
@@ -185,49 +214,65 @@ public sealed class DesktopHost : IDisposable
             catch (Exception e) { world.Log.Once("draw.scene", $"error: drawing the scene failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
             try { _ui.Draw(world, _scene.Camera); }
             catch (Exception e) { world.Log.Once("draw.ui", $"error: drawing the UI failed: {e.GetType().Name}: {e.Message}\n{e.StackTrace}"); }
+            if (watch != null) DrawWatchBar(watch);
         };
         // While little on screen changes, only what changed is drawn again (see PartialRedraw); a recorded
-        // frame is drawn whole, once.
+        // frame is drawn whole, once, and so is a replay under its bar.
         bool recordingNow = false;
-        Action draw = () => _redraw.Draw(drawAll, whole: recordingNow || _options.WholeFrames);
+        Action draw = () => _redraw.Draw(drawAll, whole: recordingNow || _options.WholeFrames || watch != null);
         bool wasFocused = RL.IsWindowFocused();
         int frame = 0;
         int? budget = _options.Frames;
         var timer = budget is int total && _options.TimeFrames is int timed ? new FrameTimer(total - Math.Min(timed, total)) : null;
         // With a timing, a sample of the timed frames is recorded, so a replay draws the same mix of frames.
         var recorder = _options.RecordFramePath != null ? new FrameRecorder() : null;
+        var clock = new FixedStepClock();
+        Action? beforeTick = watch == null && BeforeFrame is { } before ? () => before(world) : null;
         while (!RL.WindowShouldClose())
         {
             timer?.BeforeFrame(frame);
             _text.BeginFrame();
             _window.Frame();
+            // The input of a drawn frame waits in the input state for the next update, so a press is seen by
+            // exactly one update even when this frame runs none or several. (A replay's world takes its input
+            // from the record instead.)
             DesktopInput.Feed(world.Input);
 
             bool focused = RL.IsWindowFocused();
-            if (wasFocused && !focused && _options.PauseOnFocusLoss) OnFocusLost?.Invoke();
+            if (wasFocused && !focused && _options.PauseOnFocusLoss && watch == null) world.Input.LoseFocus();
             wasFocused = focused;
 
-            BeforeFrame?.Invoke(world);
-            float dt = _options.FixedStep ? 1f / 60f : RL.GetFrameTime();
+            // The world moves in whole ticks of 1/60 s: a reproducible run one per drawn frame, a player's run
+            // as many as the measured time owes (see FixedStepClock).
+            int ticks = _options.FixedStep ? 1 : clock.Advance(RL.GetFrameTime());
+            bool leave = false;
+            if (watch != null)
+            {
+                leave = RL.IsKeyPressed(KeyboardKey.Escape);
+                if (RL.IsKeyPressed(KeyboardKey.Space) || RL.IsKeyPressed(KeyboardKey.P)) watch.Paused = !watch.Paused;
+                if (RL.IsKeyPressed(KeyboardKey.F) || RL.IsKeyPressed(KeyboardKey.Three)) watch.Fast = !watch.Fast;
+                ticks = watch.Paused || watch.Ended() ? 0 : watch.Fast ? ticks * WatchSession.FastTicks : ticks;
+            }
             frame++;
             bool last = budget is int n && frame >= n;
+            bool shoot = last || (watch != null && budget == null && _options.ScreenshotPath != null && watch.Ended());
 
             bool recording = recorder != null && (last || timer?.Samples(frame) == true);
             if (recording) recorder!.BeginFrame();
             recordingNow = recording;
             Record(recording ? recorder : null);
             RL.BeginDrawing();
-            world.Frame(dt, draw);
+            FixedStepClock.RunTicks(world, ticks, beforeTick, draw);
             Record(null);
             if (last && recorder != null && !SaveRecord(recorder, _options.RecordFramePath!))
             {
                 RL.EndDrawing();
-                return 1;
+                return (1, false);
             }
-            if (last && _options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath))
+            if (shoot && _options.ScreenshotPath != null && !SaveScreenshot(_options.ScreenshotPath))
             {
                 RL.EndDrawing();
-                return 1;
+                return (1, false);
             }
             RL.EndDrawing();
             KeepMemoryDown(world, frame);
@@ -237,14 +282,34 @@ public sealed class DesktopHost : IDisposable
                 else RL.HideCursor();
             }
             (_audio as RaylibAudio)?.Update();
-            if (last)
+            if (last || shoot)
             {
                 if (timer?.Report() is { } report) _log($"{report}; {_redraw.FramesInPart} of all {frame} frames drawn in part");
                 break;
             }
+            if (leave) return (0, false);
+            if (watch == null && TakeWatch?.Invoke() is { } next)
+            {
+                var (exit, closed) = Loop(next.World, next);
+                next.Left?.Invoke();
+                if (closed) break;
+                if (exit != 0) return (exit, false);
+                world.Services.TextMeasurer = _text;
+            }
         }
         _window.Flush();
-        return 0;
+        return (0, true);
+    }
+
+    /// <summary>The replay's bar across the top: what plays, how far, and the keys.</summary>
+    private void DrawWatchBar(WatchSession watch)
+    {
+        int width = RL.GetScreenWidth();
+        float size = Math.Clamp(width / 28f, 13f, 28f);
+        RL.DrawRectangle(0, 0, width, (int)(size * 2.9f), new RColor(0, 0, 0, 170));
+        string state = watch.Ended() ? "ended" : watch.Paused ? "paused" : watch.Fast ? "×3" : "playing";
+        _text.Draw($"{watch.Caption()}  ({state})", new Vector2(size * 0.6f, size * 0.3f), size, new Color(1f, 1f, 1f, 1f));
+        _text.Draw("Space pause · F ×3 · Esc leave", new Vector2(size * 0.6f, size * 1.55f), size * 0.85f, new Color(0.8f, 0.85f, 0.9f, 1f));
     }
 
     private Scene? _drawnScene;

@@ -1,18 +1,23 @@
 using System.Runtime.InteropServices;
+using LaneBrawler.Engine.Audio;
 
 namespace LaneBrawler.Engine.Raylib;
 
 /// <summary>
-/// Plays the synthesised clips (see <see cref="ClipSynth"/>) through Raylib's audio device. Each clip keeps a
-/// few voices (sound aliases sharing one sample buffer) so that quick repeats overlap instead of cutting
-/// each other off. Looping voices are restarted from <see cref="Update"/>, which the window calls once per
-/// frame. Made through <see cref="Create"/>, which falls back to silence when there is no audio device.
+/// Plays the game's registered clips (see <see cref="SoundClip"/>) through Raylib's audio device. Each clip
+/// keeps a few voices (sound aliases sharing one sample buffer) so that quick repeats overlap instead of
+/// cutting each other off. <see cref="Update"/>, which the window calls once per frame, makes the clips
+/// registered since the last frame (so no first play waits for its samples) and restarts looping voices.
+/// Made through <see cref="Create"/>, which falls back to silence when there is no audio device.
 /// </summary>
 public sealed class RaylibAudio : IAudioBackend, IDisposable
 {
     private const int VoicesPerClip = 4;
-    private static readonly string[] Prewarm = ["buttonClick", "purchase", "hit", "whoosh", "coin", "win", "lose", "smash", "tornado", "levelUp"];
 
+    private readonly Action<string> _log;
+    private readonly Dictionary<string, SoundClip> _recipes = new(StringComparer.Ordinal);
+    private readonly List<string> _unmade = new();
+    private readonly HashSet<string> _unknownPlayed = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Clip> _clips = new();
     private readonly Dictionary<int, Voice> _voices = new();
     private readonly List<int> _finished = new();
@@ -32,11 +37,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         public bool Loop;
     }
 
-    private RaylibAudio()
-    {
-        foreach (var name in Prewarm) GetClip(name);
-        for (int i = 1; i <= 22; i++) GetClip("punch" + i);
-    }
+    private RaylibAudio(Action<string> log) => _log = log;
 
     /// <summary>
     /// Opens the audio device and returns the Raylib backend, or a silent one (after one log line) when the
@@ -55,7 +56,7 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
             log("The audio device could not be opened: the game runs silently.");
             return new SilentAudio();
         }
-        return new RaylibAudio();
+        return new RaylibAudio(log);
     }
 
     /// <summary>
@@ -75,14 +76,40 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         return false;
     }
 
-    private unsafe Clip GetClip(string name)
+    public void Register(SoundClip clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        lock (_recipes)
+        {
+            if (_recipes.TryGetValue(clip.Name, out var known) && known == clip) return;
+            _recipes[clip.Name] = clip;
+            _unmade.Add(clip.Name);
+        }
+    }
+
+    /// <summary>The clip made from its recipe (made now if it is not yet), or null for a name never registered.</summary>
+    private Clip? GetClip(string name)
     {
         if (_clips.TryGetValue(name, out var clip)) return clip;
-        var samples = ClipSynth.Make(name);
+        SoundClip? recipe;
+        lock (_recipes) _recipes.TryGetValue(name, out recipe);
+        if (recipe == null)
+        {
+            if (_unknownPlayed.Add(name)) _log($"error: no sound is registered as '{LogText.Value(name)}'; it plays nothing.");
+            return null;
+        }
+        clip = Load(recipe);
+        _clips[name] = clip;
+        return clip;
+    }
+
+    private static unsafe Clip Load(SoundClip recipe)
+    {
+        var samples = recipe.Make();
         var wave = new Wave
         {
             SampleCount = (uint)samples.Length,
-            SampleRate = ClipSynth.SampleRate,
+            SampleRate = (uint)recipe.SampleRate,
             SampleSize = 16,
             Channels = 1,
         };
@@ -97,15 +124,12 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         var aliases = new Sound[VoicesPerClip];
         aliases[0] = source;
         for (int i = 1; i < VoicesPerClip; i++) aliases[i] = RL.LoadSoundAlias(source);
-        clip = new Clip { Source = source, Aliases = aliases, Length = (float)samples.Length / ClipSynth.SampleRate };
-        _clips[name] = clip;
-        return clip;
+        return new Clip { Source = source, Aliases = aliases, Length = (float)samples.Length / recipe.SampleRate };
     }
 
     public int Play(string clip, float volume, float pitch, bool loop)
     {
-        if (string.IsNullOrEmpty(clip)) return 0;
-        var c = GetClip(clip);
+        if (string.IsNullOrEmpty(clip) || GetClip(clip) is not { } c) return 0;
         // Prefer an idle voice; otherwise take over the oldest one.
         Sound sound = c.Aliases[c.Next];
         for (int i = 0; i < c.Aliases.Length; i++)
@@ -145,11 +169,13 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
 
     public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && (v.Loop || RL.IsSoundPlaying(v.Sound));
 
-    public float ClipLength(string clip) => string.IsNullOrEmpty(clip) ? 0 : GetClip(clip).Length;
+    public float ClipLength(string clip) => string.IsNullOrEmpty(clip) ? 0 : GetClip(clip)?.Length ?? 0;
 
-    /// <summary>Restarts looping voices that reached their end and forgets finished ones.</summary>
+    /// <summary>Makes the clips registered since the last frame, restarts looping voices that reached their
+    /// end and forgets finished ones.</summary>
     public void Update()
     {
+        MakeRegistered();
         _finished.Clear();
         foreach (var (id, v) in _voices)
         {
@@ -160,13 +186,40 @@ public sealed class RaylibAudio : IAudioBackend, IDisposable
         foreach (var id in _finished) _voices.Remove(id);
     }
 
+    private void MakeRegistered()
+    {
+        while (true)
+        {
+            string name;
+            lock (_recipes)
+            {
+                if (_unmade.Count == 0) return;
+                name = _unmade[^1];
+                _unmade.RemoveAt(_unmade.Count - 1);
+            }
+            // A name registered again with another recipe: its voices stop and it is made anew.
+            if (_clips.Remove(name, out var old))
+            {
+                foreach (var alias in old.Aliases)
+                {
+                    RemoveVoicesOf(alias);
+                    RL.StopSound(alias);
+                }
+                Unload(old);
+            }
+            GetClip(name);
+        }
+    }
+
+    private static void Unload(Clip c)
+    {
+        for (int i = 1; i < c.Aliases.Length; i++) RL.UnloadSoundAlias(c.Aliases[i]);
+        RL.UnloadSound(c.Source);
+    }
+
     public void Dispose()
     {
-        foreach (var c in _clips.Values)
-        {
-            for (int i = 1; i < c.Aliases.Length; i++) RL.UnloadSoundAlias(c.Aliases[i]);
-            RL.UnloadSound(c.Source);
-        }
+        foreach (var c in _clips.Values) Unload(c);
         _clips.Clear();
         _voices.Clear();
         RL.CloseAudioDevice();

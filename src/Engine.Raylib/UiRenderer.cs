@@ -27,6 +27,7 @@ internal sealed class UiRenderer : IDisposable
     /// <summary>Draws the UI; world-space canvases through <paramref name="camera"/>, the scene's.</summary>
     public void Draw(World world, Camera? camera)
     {
+        _world = world;
         var ui = world.Ui;
         Damage?.SetState(0);
         // Changes made during this frame's updates show at once.
@@ -148,7 +149,7 @@ internal sealed class UiRenderer : IDisposable
                 Shapes2D.Ring(center, rx, ry, thickness, 0, 360f * radial, fill);
                 break;
             case ImageShape.Icon:
-                Icons.Draw(image.EffectiveIcon, rect, fill, _text);
+                DrawIcon(image, rect, fill);
                 break;
             case ImageShape.RoundedRect when radial >= 1f:
                 RL.DrawRectangleRounded(rect, Roundness(rect, image.EffectiveCornerRadius * scale), Segments(image.EffectiveCornerRadius * scale), fill);
@@ -158,6 +159,17 @@ internal sealed class UiRenderer : IDisposable
                 else Shapes2D.RadialRect(rect, radial, fill);
                 break;
         }
+    }
+
+    private readonly IconCanvas _icons = new();
+    private World? _world;
+
+    /// <summary>An image's icon from the world's book; a name the book lacks draws nothing and is logged once.</summary>
+    private void DrawIcon(UIImage image, Rectangle rect, RColor fill)
+    {
+        var name = image.EffectiveIcon;
+        if (string.IsNullOrEmpty(name) || _world == null || _icons.Draw(_world.Ui.Icons, name, rect, fill)) return;
+        _world.Log.Once("icon." + name, $"error: no icon is registered as '{LogText.Value(name)}' ({image.SceneObject.Name}); it draws nothing.");
     }
 
     private const ulong ShapeNote = 201, OutlineNote = 202;

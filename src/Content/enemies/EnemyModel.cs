@@ -117,12 +117,7 @@ internal static class EnemyModel
         poser.gloveRight = gloves[1];
 
         // ---- weapons ----
-        var weapons = kind.Style switch
-        {
-            EnemyWeaponStyle.Hammer => Hammers(scene, model.Transform),
-            EnemyWeaponStyle.Stick => [Staff(scene, model.Transform, kind)],
-            _ => Array.Empty<SceneObject>(),
-        };
+        var weapons = kind.Attack.Weapons(scene, model.Transform, kind);
         poser.weapons = weapons.Select(w => w.Transform).ToArray();
         if (enemy is HammerEnemyBehaviour hammerEnemy) hammerEnemy.hammers = weapons;
 
@@ -169,11 +164,9 @@ internal static class EnemyModel
         enemy.bloodFlow = EnemyEffects.HitSplash(scene, root.Transform, new Vector3(0f, kind.TorsoY * s, 0.2f));
         enemy.deadBlood = EnemyEffects.DeathSplash(scene, root.Transform, new Vector3(0f, legTop * s, 0f));
         enemy.deadParticle = EnemyEffects.Vanish(scene, root.Transform);
-        if (kind.Style is EnemyWeaponStyle.Hammer or EnemyWeaponStyle.Leap)
+        if (kind.Attack.Telegraph is { } telegraph)
         {
-            var (zone, warning, decal) = kind.Style == EnemyWeaponStyle.Hammer
-                ? EnemyEffects.SmashZone(scene, root.Transform, kind)
-                : EnemyEffects.LandingZone(scene, root.Transform, kind);
+            var (zone, warning, decal) = telegraph(scene, root.Transform, kind);
             enemy.particleZone = zone;
             enemy.particleWarning = warning;
             enemy.decalParticle = decal;
@@ -193,8 +186,11 @@ internal static class EnemyModel
         return false;
     }
 
+    /// <summary>No weapon: the fists do the work.</summary>
+    public static SceneObject[] NoWeapons(Scene scene, Transform model, EnemyKind kind) => [];
+
     /// <summary>The alternative hammers of the hammer enemy; each is a tagged ragdoll bone with a trigger.</summary>
-    private static SceneObject[] Hammers(Scene scene, Transform model)
+    public static SceneObject[] Hammers(Scene scene, Transform model, EnemyKind kind)
     {
         var wood = new Color(0.55f, 0.36f, 0.2f);
         return
@@ -219,7 +215,9 @@ internal static class EnemyModel
         ];
     }
 
-    private static SceneObject Staff(Scene scene, Transform model, EnemyKind kind)
+    public static SceneObject[] Staff(Scene scene, Transform model, EnemyKind kind) => [StaffBone(scene, model, kind)];
+
+    private static SceneObject StaffBone(Scene scene, Transform model, EnemyKind kind)
     {
         var staff = scene.Create("Staff", model);
         staff.Tag = GameLayers.HammerTag;

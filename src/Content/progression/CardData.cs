@@ -136,6 +136,7 @@ public sealed record CardData(
         string glyph = p.Optional("glyph");
         string icon = p.Optional("icon");
         if (glyph.Length == 0 == (icon.Length == 0)) throw p.Fault("glyph", "give exactly one of glyph and icon");
+        if (icon.Length > 0 && !GameIcons.Book.Contains(icon)) throw p.Fault("icon", GameIcons.NotRegistered(icon));
         var art = new CardArt(glyph, icon, p.Color("ink"), p.Color("backdrop"));
         p.NoOthers();
         string key = glyph + "|" + icon;

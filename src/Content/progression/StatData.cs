@@ -41,6 +41,7 @@ public sealed record StatData(IReadOnlyList<Stat> Stats, IReadOnlyList<StatShopR
             var type = f.Enum<StatTypes>("statType");
             if (stats.Exists(s => s.statType == type)) throw f.Fault("statType", $"{type} is listed twice");
             string icon = f.String("icon");
+            if (!GameIcons.Book.Contains(icon)) throw f.Fault("icon", GameIcons.NotRegistered(icon));
             var sprite = new UISprite(type.ToString(), ImageShape.Icon, icon) { Tint = f.Color("color") };
             var stat = new Stat(f.String("name"), f.String("description"), sprite, f.Int("maxLevel", 1),
                 f.Float("baseValue", float.MinValue), f.Float("ceilValue", float.MinValue), type);

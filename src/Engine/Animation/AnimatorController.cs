@@ -43,8 +43,10 @@ public sealed class AnimatorController
     public IReadOnlyDictionary<string, float> FloatDefaults => _floatDefaults;
     public IReadOnlyDictionary<string, bool> BoolDefaults => _boolDefaults;
 
+    private volatile bool _sealed;
+
     /// <summary>True once the graph is frozen (it has been bound to an animator).</summary>
-    public bool IsSealed { get; private set; }
+    public bool IsSealed => _sealed;
 
     // ---- parameters ----
 
@@ -209,26 +211,31 @@ public sealed class AnimatorController
     // ---- freezing ----
 
     /// <summary>Resolves state names and freezes the graph; called when the controller is first bound.
-    /// Throws <see cref="InvalidOperationException"/> naming the fault for a broken graph.</summary>
+    /// Throws <see cref="InvalidOperationException"/> naming the fault for a broken graph. A shared
+    /// controller may be first bound by scenes on two threads at once: one seals it, the other waits.</summary>
     public void Seal()
     {
-        if (IsSealed) return;
-        foreach (var layer in _layers)
+        if (_sealed) return;
+        lock (_pending)
         {
-            foreach (var t in layer.AnyTransitionList) Resolve(t);
+            if (_sealed) return;
+            foreach (var layer in _layers)
+            {
+                foreach (var t in layer.AnyTransitionList) Resolve(t);
+            }
+            foreach (var t in _pending)
+            {
+                Resolve(t);
+                t.From = t.Layer.FindState(t.FromName)
+                    ?? throw new InvalidOperationException($"{Name}/{t.Layer.Name}: a transition starts from the unknown state \"{t.FromName}\"");
+                t.From.TransitionList.Add(t);
+            }
+            _pending.Clear();
+            _layer = null;
+            _state = null;
+            _transition = null;
+            _sealed = true;
         }
-        foreach (var t in _pending)
-        {
-            Resolve(t);
-            t.From = t.Layer.FindState(t.FromName)
-                ?? throw new InvalidOperationException($"{Name}/{t.Layer.Name}: a transition starts from the unknown state \"{t.FromName}\"");
-            t.From.TransitionList.Add(t);
-        }
-        _pending.Clear();
-        IsSealed = true;
-        _layer = null;
-        _state = null;
-        _transition = null;
     }
 
     private void Resolve(AnimatorTransition t)

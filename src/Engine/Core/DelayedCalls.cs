@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace LaneBrawler.Engine;
@@ -15,7 +16,8 @@ internal sealed class DelayedCalls
         public bool Cancelled;
     }
 
-    private static readonly Dictionary<(Type, string), MethodInfo?> Methods = new();
+    // Shared by every world; read without a lock, so worlds on several threads never wait on each other.
+    private static readonly ConcurrentDictionary<(Type type, string name), MethodInfo?> Methods = new();
     private readonly World _world;
     private readonly List<Pending> _pending = new();
     private readonly List<Pending> _due = new();
@@ -103,17 +105,10 @@ internal sealed class DelayedCalls
         _spare.Clear();
     }
 
-    private static MethodInfo? Lookup(Type type, string name)
-    {
-        lock (Methods)
+    private static MethodInfo? Lookup(Type type, string name) =>
+        Methods.GetOrAdd((type, name), static key =>
         {
-            if (!Methods.TryGetValue((type, name), out var m))
-            {
-                m = type.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-                if (m != null && m.ReturnType != typeof(void)) m = null;
-                Methods[(type, name)] = m;
-            }
-            return m;
-        }
-    }
+            var m = key.type.GetMethod(key.name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            return m != null && m.ReturnType != typeof(void) ? null : m;
+        });
 }

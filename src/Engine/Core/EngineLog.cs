@@ -24,12 +24,18 @@ public sealed class EngineLog
         if (_onceKeys.Add(key)) Write(message);
     }
 
+    /// <summary>Told where each component exception happened; what it returns is added to the error's first
+    /// line (the bug bundle's replay says where it was kept).</summary>
+    public Func<string, string?>? ExceptionNote { get; set; }
+
     internal void ComponentException(Component component, string callback, Exception e)
     {
         ExceptionCount++;
         FirstException ??= e;
         string name = component.GetType().Name;
-        Once(name + "." + callback, $"error: {name}.{callback} on \"{component.SceneObject.Name}\" threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        string where = $"{name}.{callback} on \"{component.SceneObject.Name}\"";
+        string note = Note(where);
+        Once(name + "." + callback, $"error: {where} threw {e.GetType().Name}: {e.Message}{note}\n{e.StackTrace}");
     }
 
     internal void RoutineException(Component? owner, Exception e)
@@ -37,8 +43,11 @@ public sealed class EngineLog
         ExceptionCount++;
         FirstException ??= e;
         string name = owner?.GetType().Name ?? "routine";
-        Once(name + ".routine", $"error: a routine of {name} threw {e.GetType().Name}: {e.Message}\n{e.StackTrace}");
+        string note = Note($"a routine of {name}");
+        Once(name + ".routine", $"error: a routine of {name} threw {e.GetType().Name}: {e.Message}{note}\n{e.StackTrace}");
     }
+
+    private string Note(string where) => ExceptionNote?.Invoke(where) is { Length: > 0 } note ? " (" + note + ")" : "";
 
     private void Write(string message)
     {

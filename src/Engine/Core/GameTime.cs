@@ -45,6 +45,16 @@ public sealed class GameTime
         FixedDeltaTime = BasePhysicsStep * TimeScale;
     }
 
+    /// <summary>Puts the clocks where a recorded run had them when its level started (a replay).</summary>
+    public void Restore(double scaledTime, double realTime, int frameCount, float timeScale, float fixedDeltaTime)
+    {
+        ScaledTimeExact = scaledTime;
+        RealTimeExact = realTime;
+        FrameCount = frameCount;
+        TimeScale = timeScale;
+        FixedDeltaTime = fixedDeltaTime;
+    }
+
     internal void BeginFrame(float realDelta)
     {
         if (!(realDelta > 0)) realDelta = 0;

@@ -29,14 +29,14 @@ public sealed class InputState
     private bool _downQueued;
     private bool _upQueued;
 
-    public bool PointerDown { get; private set; }
-    public bool PointerUp { get; private set; }
-    public bool PointerHeld { get; private set; }
-    public Vector2 PointerPosition { get; private set; }
-    public Vector2 PointerDelta { get; private set; }
+    public bool PointerDown { get; internal set; }
+    public bool PointerUp { get; internal set; }
+    public bool PointerHeld { get; internal set; }
+    public Vector2 PointerPosition { get; internal set; }
+    public Vector2 PointerDelta { get; internal set; }
 
     /// <summary>Mouse-wheel notches turned this frame; positive away from the player (scroll up).</summary>
-    public float ScrollDelta { get; private set; }
+    public float ScrollDelta { get; internal set; }
     public int ScreenWidth { get; private set; } = 540;
     public int ScreenHeight { get; private set; } = 960;
     public bool HasKeyboard { get; set; } = true;
@@ -47,6 +47,14 @@ public sealed class InputState
     /// <summary>Whether the host turns the keys of <see cref="InputBindings.KeyTaps"/> into taps. Code that
     /// reads those keys itself switches it off for the frame; it is back on at every frame's start.</summary>
     public bool TapKeysOn { get; set; } = true;
+
+    /// <summary>True in the one update after the window lost focus (the game pauses a fight then).</summary>
+    public bool FocusLost { get; internal set; }
+
+    private bool _focusLostQueued;
+
+    /// <summary>Tells the next update that the window lost focus.</summary>
+    public void LoseFocus() => _focusLostQueued = true;
 
     public bool KeyPressed(Key key) => _pressed.Contains(key);
     public bool KeyHeld(Key key) => _held.Contains(key);
@@ -92,7 +100,19 @@ public sealed class InputState
 
     private readonly HashSet<Key> _pressedNext = new();
 
-    /// <summary>Turns what was fed since the last frame into this frame's state.</summary>
+    /// <summary>Keys pressed in this update and keys held now (a replay reads and writes them).</summary>
+    internal HashSet<Key> PressedKeys => _pressed;
+    internal HashSet<Key> HeldKeys => _held;
+
+    /// <summary>While set, every update's input comes from it instead of what the host fed (a replay).</summary>
+    public Replay.IReplayInput? Source { get; set; }
+
+    /// <summary>Sees every update's input once it is made (a replay recorder).</summary>
+    public Replay.IInputWatcher? Watcher { get; set; }
+
+    /// <summary>Turns what was fed since the last update into this update's state: a press, a click, a key or a
+    /// focus loss fed between two updates is seen by exactly one update, however many drawn frames ran
+    /// no update in between or however many updates one drawn frame runs.</summary>
     internal void BeginFrame()
     {
         TapKeysOn = true;
@@ -104,8 +124,12 @@ public sealed class InputState
         PointerUp = _upQueued;
         PointerHeld = _heldNext || (_downQueued && _upQueued);
         _downQueued = _upQueued = false;
+        FocusLost = _focusLostQueued;
+        _focusLostQueued = false;
         _pressed.Clear();
         foreach (var k in _pressedNext) _pressed.Add(k);
         _pressedNext.Clear();
+        Source?.Fill(this);
+        Watcher?.Made(this);
     }
 }

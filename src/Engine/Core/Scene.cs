@@ -37,6 +37,16 @@ public sealed partial class Scene
     public IReadOnlyList<SceneObject> Objects => _objects;
     public IReadOnlyList<SceneObject> Roots => _roots;
 
+    private object? _context;
+
+    /// <summary>
+    /// The game's scene-wide state object (its services and the scene's singletons), made by the scene's
+    /// builder or by <paramref name="make"/> on first use and dropped with the scene: each scene has its own,
+    /// so two scenes never share one.
+    /// </summary>
+    public T Context<T>(Func<Scene, T> make) where T : class =>
+        _context as T ?? (T)(_context = make(this));
+
     /// <summary>Changes whenever a parent changes or a rigid body joins or leaves (colliders cache their body by it).</summary>
     internal int BodyLayoutVersion { get; set; }
 

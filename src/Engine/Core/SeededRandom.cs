@@ -24,6 +24,17 @@ public sealed class SeededRandom
         NextUInt();
     }
 
+    /// <summary>The generator's whole state (with <see cref="Seed"/>), for a replay to start where a run stood.</summary>
+    public (ulong state, ulong increment) State => (_state, _increment);
+
+    /// <summary>Puts the generator back to a state read from <see cref="State"/>.</summary>
+    public void Restore(ulong seed, ulong state, ulong increment)
+    {
+        Seed = seed;
+        _state = state;
+        _increment = increment | 1UL;
+    }
+
     public uint NextUInt()
     {
         ulong old = _state;

@@ -15,8 +15,9 @@ public interface IEngineSystem
 
 /// <summary>
 /// The running game: time, input, the random source, the services, the engine systems and the current
-/// scene. One world per process in the game; tests make one per test. Hosts call <see cref="Frame"/> once per
-/// frame with the real frame duration.
+/// scene. One world per process in the game; tests make one per test. Hosts call <see cref="Tick"/> once per
+/// 1/60 s of real time (the window through a <see cref="Hosting.FixedStepClock"/>, headless once per frame);
+/// a tick runs one update (<see cref="Frame"/>), or three at the ×3 fast-forward, each of 1/60 s of game time.
 /// Frame order: input → physics steps → starts → frame updates → due routines → delayed calls →
 /// animation → late frame updates → effects → drawing → end-of-frame routines, destroys, scene reload.
 /// </summary>
@@ -46,8 +47,17 @@ public sealed class World
         Current = this;
     }
 
-    /// <summary>The world most recently made; static accessors of scene-wide components go through it.</summary>
-    public static World? Current { get; private set; }
+    [ThreadStatic] private static World? _current;
+
+    /// <summary>
+    /// The world this thread is running: set when it is made, loads a scene or runs a frame. Per thread, so
+    /// worlds on different threads (tests side by side) never see each other's.
+    /// </summary>
+    public static World? Current { get => _current; private set => _current = value; }
+
+    /// <summary>Makes this the world of the calling thread, for a host that takes over a world built on
+    /// another thread before it runs a frame.</summary>
+    public void MakeCurrent() => Current = this;
 
     public GameTime Time { get; } = new();
     public InputState Input { get; } = new();
@@ -85,6 +95,7 @@ public sealed class World
         TearDownScene();
         _physicsAccumulator = 0;
         _sceneJustLoaded = true;
+        SceneLoading?.Invoke();
         var scene = new Scene(this, index, _scenes[index].name);
         Scene = scene;
         LoadCount++;
@@ -100,17 +111,56 @@ public sealed class World
         Scene = null;
     }
 
+    /// <summary>Raised as a scene is about to be built, after the old one is torn down (a replay starts here:
+    /// the saves, the random numbers and the clocks are what the new scene reads).</summary>
+    public event Action? SceneLoading;
+
+    /// <summary>Raised before a scene is torn down by a reload or <see cref="Shutdown"/>, while it is whole.</summary>
+    public event Action? SceneUnloading;
+
+    /// <summary>Raised after a scene was torn down (its last writes, such as coins paid as it ends, are done).</summary>
+    public event Action? SceneUnloaded;
+
     private void TearDownScene()
     {
         if (Scene == null) return;
+        SceneUnloading?.Invoke();
         Scene.TearDown();
         Routines.StopAll();
         Delayed.Clear();
         foreach (var s in _systems) s.SceneCleared();
+        SceneUnloaded?.Invoke();
     }
+
+    /// <summary>While set, a requested reload waits (a watched replay holds its last picture instead of
+    /// building the next level).</summary>
+    public bool HoldLoads { get; set; }
 
     /// <summary>Reloads scene <paramref name="index"/> at the end of this frame; statics survive.</summary>
     public void RequestLoad(int index) => _pendingLoad = index;
+
+    /// <summary>Real seconds one tick stands for.</summary>
+    public const double TickSeconds = 1.0 / 60.0;
+
+    /// <summary>Most updates one tick runs (a time scale above it runs slower than asked).</summary>
+    public const int MaxUpdatesPerTick = 8;
+
+    /// <summary>Updates the next tick runs: the time scale rounded (at least one), so every update of a
+    /// fast-forward steps the same 1/60 s of game time as an update at the normal speed.</summary>
+    public int UpdatesPerTick => Time.TimeScale < 1.5f ? 1 : Math.Min(MaxUpdatesPerTick, (int)MathF.Round(Time.TimeScale));
+
+    /// <summary>Updates run since the world was made (a replay numbers its input events by it).</summary>
+    public long UpdateCount { get; private set; }
+
+    /// <summary>Runs one tick: <see cref="UpdatesPerTick"/> updates, each taking an equal share of the tick's
+    /// real time, and draws after the last. Returns how many updates ran.</summary>
+    public int Tick(Action? draw = null)
+    {
+        int updates = UpdatesPerTick;
+        float real = (float)(TickSeconds / updates);
+        for (int i = 0; i < updates; i++) Frame(real, i == updates - 1 ? draw : null);
+        return updates;
+    }
 
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds (the first frame after a scene load at
     /// most one frame at the target rate); <paramref name="draw"/> draws it.</summary>
@@ -127,6 +177,7 @@ public sealed class World
             realDelta = MathF.Min(realDelta, 1f / Math.Max(1, Time.TargetFrameRate));
         }
         Time.BeginFrame(realDelta);
+        UpdateCount++;
         Input.BeginFrame();
         Ui.ProcessPointer();
 
@@ -138,17 +189,25 @@ public sealed class World
         Animation.Advance(Time.FrameDeltaTime);
         scene.RunLateUpdates();
         Effects.Advance(Time.FrameDeltaTime);
+        // The UI is laid out here in every update, drawn or not: a layout made only when a window draws would
+        // round its positions differently from one made at the next update, and the two hosts would part.
+        Ui.RefreshLayout();
         draw?.Invoke();
 
         Routines.RunEndOfFrame();
         scene.ProcessTimedDestroys();
         scene.ProcessEndOfFrameDestroys();
-        if (_pendingLoad is int next)
+        if (_pendingLoad is int next && !HoldLoads)
         {
             _pendingLoad = null;
             LoadNow(next);
         }
+        AfterUpdate?.Invoke();
     }
+
+    /// <summary>Raised at the very end of every update, after a requested reload (replays and report tools watch
+    /// the play here).</summary>
+    public event Action? AfterUpdate;
 
     private void RunPhysics(Scene scene)
     {

@@ -3,12 +3,12 @@ using System.Numerics;
 namespace LaneBrawler.Engine.Hosting;
 
 /// <summary>
-/// Runs a world without a window: fixed 1/60 s frames and input fed by a script, a test or the bot.
-/// The same scene and frame order as the desktop window.
+/// Runs a world without a window: one tick of 1/60 s per frame (three updates at the ×3 fast-forward) and
+/// input fed by a script, a test or the bot. The same scene, frame order and updates as the desktop window.
 /// </summary>
 public sealed class HeadlessHost
 {
-    public const float FrameDuration = 1f / 60f;
+    public const float FrameDuration = (float)World.TickSeconds;
 
     public HeadlessHost(World world, int screenWidth = 540, int screenHeight = 960)
     {
@@ -25,7 +25,7 @@ public sealed class HeadlessHost
     public void Frame()
     {
         BeforeFrame?.Invoke(World);
-        World.Frame(FrameDuration);
+        World.Tick();
     }
 
     public void Frames(int count)

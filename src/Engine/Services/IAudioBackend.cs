@@ -1,12 +1,19 @@
+using LaneBrawler.Engine.Audio;
+
 namespace LaneBrawler.Engine;
 
 /// <summary>
-/// Plays named clips. The desktop backend synthesises the clips; the recording one keeps a log. A machine
-/// without an audio device gets a backend that stays silent.
+/// Plays named clips that the game registered. The desktop backend makes each clip from its recipe on first
+/// need; the recording one keeps a log. A machine without an audio device gets a backend that stays silent.
 /// </summary>
 public interface IAudioBackend
 {
-    /// <summary>Starts a clip and returns a voice id (0 when nothing could play).</summary>
+    /// <summary>Makes a clip playable under its name (the same name again replaces the recipe). May be called
+    /// from any thread; the clip is made on the thread that plays.</summary>
+    void Register(SoundClip clip);
+
+    /// <summary>Starts a registered clip and returns a voice id (0 when nothing could play, as for a name that
+    /// was never registered).</summary>
     int Play(string clip, float volume, float pitch, bool loop);
     void Stop(int voice);
     void SetVolume(int voice, float volume);
@@ -17,6 +24,7 @@ public interface IAudioBackend
 
 public sealed class SilentAudio : IAudioBackend
 {
+    public void Register(SoundClip clip) { }
     public int Play(string clip, float volume, float pitch, bool loop) => 0;
     public void Stop(int voice) { }
     public void SetVolume(int voice, float volume) { }
@@ -31,6 +39,11 @@ public sealed class RecordingAudio : IAudioBackend
     private readonly Dictionary<int, float> _volumes = new();
     private int _next;
     public List<Played> Plays { get; } = new();
+
+    /// <summary>The names registered so far.</summary>
+    public HashSet<string> Registered { get; } = new(StringComparer.Ordinal);
+
+    public void Register(SoundClip clip) => Registered.Add(clip.Name);
 
     /// <summary>The volume a voice was last given (at its start or through <see cref="SetVolume"/>).</summary>
     public float VolumeOf(int voice) => _volumes.TryGetValue(voice, out var v) ? v : 0f;

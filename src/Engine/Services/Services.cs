@@ -21,6 +21,8 @@ public sealed class Services
     public required IHaptics Haptics { get; init; }
     public required IAudioBackend Audio { get; set; }
     public ITextMeasurer TextMeasurer { get; set; } = new ApproximateTextMeasurer();
+    /// <summary>Plays the current attempt's replay where a host can show one (the window); null elsewhere.</summary>
+    public Replay.IReplayService? Replays { get; set; }
 
     /// <summary>In-memory, recording services for tests and tools.</summary>
     public static Services ForTests() => new()

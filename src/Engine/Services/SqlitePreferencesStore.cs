@@ -11,8 +11,11 @@ namespace LaneBrawler.Engine;
 /// A value read as another kind than it was stored under (or a row whose value has the wrong SQLite type)
 /// reads as the default. Floats are kept as REAL, integers as INTEGER within the 32-bit range.
 /// If a write fails at run time (disk full, file made read-only), the value is kept in memory for this
-/// session, retried (with every other value still unsaved, as one transaction) on every later write, and
-/// one line is logged; the game never sees an exception.
+/// session, retried (with every other value still unsaved, as one transaction) on every later write and
+/// every two seconds until one lands, and one line is logged; the game never sees an exception. The
+/// write-ahead log is bounded (checkpointed every 16 pages and cut back to 64 KiB), checkpointed after a
+/// refused write and every two seconds after commits, so on a small disk it never takes the space the
+/// saves need, and saving resumes as soon as space returns.
 /// </summary>
 public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
 {
@@ -44,8 +47,27 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
     private readonly Lock _gate = new();
     private bool _failing;
     private bool _disposed;
+    // Commits since the log was last checkpointed; the timer checkpoints only after some.
+    private int _commitsSinceCheckpoint;
+    // Maintenance rounds so far, and the round whose failure line was the last said.
+    private long _rounds;
+    private long? _failureSaidAt;
+    private bool _recoveryOwed;
+    private long RoundsBetweenFailureLines => Math.Max(1, (long)(TimeSpan.FromMinutes(1) / _interval));
+    private readonly TimeSpan _interval;
+    private readonly SqliteCommand _truncate;
+    private readonly SqliteCommand _restart;
+    private readonly Timer _maintenance;
 
-    private SqlitePreferencesStore(SqliteConnection connection, string path, Action<string> log)
+    /// <summary>Pages the write-ahead log may hold before a commit copies them into the database (64 KiB),
+    /// and the size it is cut back to afterwards: the log never takes much of a small disk.</summary>
+    internal const int LogPages = 16;
+    internal const long LogBytesLimit = 64 * 1024;
+
+    /// <summary>How often values a full or failing disk refused are tried again, and the log is checkpointed.</summary>
+    internal static readonly TimeSpan DefaultMaintenance = TimeSpan.FromSeconds(2);
+
+    private SqlitePreferencesStore(SqliteConnection connection, string path, Action<string> log, TimeSpan maintenance)
     {
         _connection = connection;
         _log = log;
@@ -57,6 +79,14 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
         _begin = Prepare("BEGIN IMMEDIATE");
         _commit = Prepare("COMMIT");
         _rollback = Prepare("ROLLBACK");
+        // TRUNCATE (after a refused write): the log is copied into the database and cut to nothing, which
+        // gives its space back for the retry. RESTART (on the timer): copied, and the next commit writes the
+        // log from its start again, in the space it already holds (at most 64 KiB), so a disk that another
+        // program fills meanwhile does not stop the saving.
+        _truncate = Prepare("PRAGMA wal_checkpoint(TRUNCATE)");
+        _restart = Prepare("PRAGMA wal_checkpoint(RESTART)");
+        _interval = maintenance;
+        _maintenance = new Timer(_ => Maintain(), null, maintenance, maintenance);
     }
 
     /// <summary>Full path of the database file.</summary>
@@ -75,7 +105,8 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
     public static SqlitePreferencesStore Open(string dataDir, Action<string> log) => Open(dataDir, log, () => DateTime.Now);
 
     /// <param name="busySeconds">How long a statement waits for another program's lock before it fails.</param>
-    internal static SqlitePreferencesStore Open(string dataDir, Action<string> log, Func<DateTime> clock, int busySeconds = 3)
+    /// <param name="maintenance">How often refused values are retried and the log checkpointed.</param>
+    internal static SqlitePreferencesStore Open(string dataDir, Action<string> log, Func<DateTime> clock, int busySeconds = 3, TimeSpan? maintenance = null)
     {
         ArgumentNullException.ThrowIfNull(dataDir);
         ArgumentNullException.ThrowIfNull(log);
@@ -96,7 +127,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
                 throw new StoreUnavailableException($"'{LogText.Value(file)}' is {kind}, not a save file; it is left alone (move it away to save again).");
         }
 
-        var outcome = TryOpenFile(path, log, busySeconds, out var store, out var problem);
+        var outcome = TryOpenFile(path, log, busySeconds, maintenance ?? DefaultMaintenance, out var store, out var problem);
         if (outcome == OpenOutcome.Opened) return store!;
         if (outcome == OpenOutcome.Unavailable)
         {
@@ -114,7 +145,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
         }
         log($"Saved progress in '{LogText.Value(path)}' could not be read ({LogText.Reason(problem)}); the file was moved to '{LogText.Value(aside)}' and the game starts from defaults.");
 
-        outcome = TryOpenFile(path, log, busySeconds, out store, out problem);
+        outcome = TryOpenFile(path, log, busySeconds, maintenance ?? DefaultMaintenance, out store, out problem);
         if (outcome == OpenOutcome.Opened) return store!;
         throw new StoreUnavailableException($"A fresh save file '{LogText.Value(path)}' cannot be created ({LogText.Reason(problem)}).", problem);
     }
@@ -172,6 +203,9 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
         {
             if (_disposed) return;
             _disposed = true;
+            _maintenance.Dispose();
+            _truncate.Dispose();
+            _restart.Dispose();
             _select.Dispose();
             _setInt.Dispose();
             _setFloat.Dispose();
@@ -288,16 +322,21 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
     private void Flush()
     {
         if (_unsaved.Count == 0) return;
-        if (!TryCommit())
+        // A refused commit may be the log's own growth on a full disk: a checkpoint gives the log's space
+        // back, and the commit is tried once more at once.
+        if (!TryCommit() && !(Checkpoint(_truncate) && TryCommit()))
         {
             foreach (var (key, _) in _unsaved) _readCache.Remove(key);
             return;
         }
+        _commitsSinceCheckpoint++;
         foreach (var (key, saved) in _unsaved) _readCache[key] = saved;
         _unsaved.Clear();
         if (_failing)
         {
             _failing = false;
+            if (!_recoveryOwed) return;
+            _recoveryOwed = false;
             _log($"Saving progress to '{LogText.Value(FilePath)}' works again; the changes kept in memory are saved.");
         }
     }
@@ -326,8 +365,41 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
         catch (SqliteException e)
         {
             RollBack();
-            ReportFailure($"Could not save progress to '{LogText.Value(FilePath)}' ({LogText.Reason(e)}); changes are kept for this session and saving is retried on every change.");
+            ReportFailure($"Could not save progress to '{LogText.Value(FilePath)}' ({LogText.Reason(e)}); changes are kept for this session and saving is retried on every change and every few seconds.");
             return false;
+        }
+    }
+
+    /// <summary>Copies the log into the database; false when the disk refused.</summary>
+    private bool Checkpoint(SqliteCommand checkpoint)
+    {
+        try
+        {
+            using var reader = checkpoint.ExecuteReader();
+            // One row: busy (1 when the checkpoint could not finish), log pages, pages copied.
+            bool done = reader.Read() && reader.GetInt64(0) == 0;
+            if (done) _commitsSinceCheckpoint = 0;
+            return done;
+        }
+        catch (SqliteException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// The timer's round, on a thread of its own (everything it touches is behind the store's lock): values a
+    /// full or failing disk refused are tried again, so they land once space returns even if the game writes
+    /// nothing more, and a log that has taken commits is checkpointed, so its space is given back.
+    /// </summary>
+    private void Maintain()
+    {
+        lock (_gate)
+        {
+            if (_disposed) return;
+            _rounds++;
+            if (_unsaved.Count > 0) Flush();
+            else if (_commitsSinceCheckpoint > 0) Checkpoint(_restart);
         }
     }
 
@@ -345,10 +417,15 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
         }
     }
 
+    /// <summary>One line per failing spell; on a disk at the edge of full, where spells come and go, at most
+    /// one a minute (counted in maintenance rounds), with the recovery said only after a failure said.</summary>
     private void ReportFailure(string message)
     {
         if (_failing) return;
         _failing = true;
+        if (_failureSaidAt is { } said && _rounds - said < RoundsBetweenFailureLines) return;
+        _failureSaidAt = _rounds;
+        _recoveryOwed = true;
         _log(message);
     }
 
@@ -363,7 +440,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
 
     private enum OpenOutcome { Opened, Damaged, Unavailable }
 
-    private static OpenOutcome TryOpenFile(string path, Action<string> log, int busySeconds, out SqlitePreferencesStore? store, out Exception problem)
+    private static OpenOutcome TryOpenFile(string path, Action<string> log, int busySeconds, TimeSpan maintenance, out SqlitePreferencesStore? store, out Exception problem)
     {
         store = null;
         problem = null!;
@@ -399,9 +476,13 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
             // WAL with a sync on every commit: a returned write survives a killed process and a power cut.
             Execute(connection, "PRAGMA journal_mode = WAL");
             Execute(connection, "PRAGMA synchronous = FULL");
+            // A bounded log: on a small disk an unbounded one (4 MiB by default) fills it before its first
+            // checkpoint, and then no write can ever land again.
+            Execute(connection, $"PRAGMA wal_autocheckpoint = {LogPages}");
+            Execute(connection, $"PRAGMA journal_size_limit = {LogBytesLimit}");
             if (!hasTable) Execute(connection, TableSql);
 
-            store = new SqlitePreferencesStore(connection, path, log);
+            store = new SqlitePreferencesStore(connection, path, log, maintenance);
             connection = null;
             return OpenOutcome.Opened;
         }

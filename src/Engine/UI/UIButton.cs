@@ -70,7 +70,9 @@ public sealed class UIButton : UIPointerHandler
 
     protected internal override void OnPointerClick(in UIPointer pointer)
     {
-        if (_interactable) OnClick.Invoke();
+        if (!_interactable) return;
+        World.Ui.NoteClick(this);
+        OnClick.Invoke();
     }
 
     private void RefreshTint()

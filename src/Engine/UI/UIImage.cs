@@ -30,7 +30,7 @@ public sealed class UIImage : Component
     /// <summary>When set, its shape, icon and corner radius replace the image's own, and its tint multiplies the colour.</summary>
     public UISprite? Sprite { get; set; }
 
-    /// <summary>Icon name the backend draws for <see cref="ImageShape.Icon"/> (coin, heart, gear, ...).</summary>
+    /// <summary>For <see cref="ImageShape.Icon"/>: the name of an icon in the world's <see cref="UiSystem.Icons"/>.</summary>
     public string? Icon { get; set; }
 
     public float CornerRadius { get; set; } = 12f;

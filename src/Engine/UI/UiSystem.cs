@@ -13,6 +13,12 @@ namespace LaneBrawler.Engine.UI;
 /// </summary>
 public sealed partial class UiSystem : IEngineSystem
 {
+    /// <summary>Raised when the pointer clicks an interactable button, before its actions run (a replay
+    /// notes the control's name).</summary>
+    public event Action<UIButton>? ButtonClicked;
+
+    internal void NoteClick(UIButton button) => ButtonClicked?.Invoke(button);
+
     /// <summary>Pixels the pointer must move from the press before a drag begins (and the click is off).</summary>
     public const float DragThreshold = 10f;
 
@@ -29,6 +35,9 @@ public sealed partial class UiSystem : IEngineSystem
     private readonly List<bool> _laidOutActive = new();
 
     public UiSystem(World world) => _world = world;
+
+    /// <summary>The icons images may show (<see cref="ImageShape.Icon"/>); the game registers them.</summary>
+    public IconBook Icons { get; set; } = new();
 
     /// <summary>Active screen-space UI nodes in draw order, from the last layout; the desktop backend draws
     /// each node's <see cref="UIRect.Image"/> then its <see cref="UIRect.Text"/>, clipped to its

@@ -76,7 +76,11 @@ public sealed class AttackBehaviour : Component, ICharacter
             var first = relay._touched[0];
             float x = first.Transform.Position.X, px = pb.Transform.Position.X;
             if (!(pb.isLookingRight ? x > px : x < px)) return false;
-            first.GetComponentInParent<IEnemy>()?.TakeDamage(pb.Damage, at, Type);
+            if (first.GetComponentInParent<IEnemy>() is { } target)
+            {
+                target.TakeDamage(pb.Damage, at, Type);
+                pb.OnPunchLanded(target);
+            }
             CamFollower.Instance.ShakeCam(0.25f, 1f);
             return true;
         }

@@ -11,7 +11,6 @@ public sealed class CamFollower : Component
     /// <summary>Rate of the field-of-view change: it completes in a third of a second.</summary>
     public const float FovChangeRate = 3f;
 
-    private static CamFollower? _instance;
 
     public float speedMovement = 6f;
     public Transform? target;
@@ -33,14 +32,14 @@ public sealed class CamFollower : Component
     private int _fovFrame = -1;
 
     /// <summary>The scene's rig: the stored one, else the first found, else a new empty one.</summary>
-    public static CamFollower Instance => SceneInstance.Get(ref _instance, "CamFollowerObje");
+    public static CamFollower Instance => SceneInstance.Get<CamFollower>("CamFollowerObje");
 
     /// <summary>True while a shake runs.</summary>
     public bool IsShaking => _shakeFrame >= 0;
 
     protected override void Awake()
     {
-        if (!Alive(_instance)) _instance = this;
+        if (Scene.Level.Registered<CamFollower>() == null) Scene.Level.Register(this);
     }
 
     protected override void Update()

@@ -18,7 +18,6 @@ public sealed class ComboCounter : Component
     /// <summary>Rate at which the button's fill follows its target, per second.</summary>
     public const float FillRate = 20f;
 
-    private static ComboCounter? _instance;
     private static readonly NumberTexts ComboTexts = new("x", "", 200);
 
     public PlayerBehaviour? pb;
@@ -52,7 +51,7 @@ public sealed class ComboCounter : Component
     public int ComboPeak { get; private set; }
 
     /// <summary>The scene's counter: the stored one, else the first found, else a new empty one.</summary>
-    public static ComboCounter GetInstance() => SceneInstance.Get(ref _instance, "ComboCounter");
+    public static ComboCounter GetInstance() => SceneInstance.Get<ComboCounter>("ComboCounter");
 
     protected override void Start()
     {

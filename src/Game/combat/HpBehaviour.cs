@@ -73,6 +73,19 @@ public sealed class HpBehaviour : Component, IHPControl
         hpCoro = StartRoutine(Sliders());
     }
 
+    /// <summary>Gives back up to <paramref name="amount"/> hit points, never past the maximum (nothing once the
+    /// bar is at 0). Returns the hit points given.</summary>
+    public float Heal(float amount)
+    {
+        if (!(amount > 0f) || totalHp <= 0f) return 0f;
+        float before = totalHp;
+        totalHp = Math.Min(_maxHpValue, before + amount);
+        if (textMeshHP != null) textMeshHP.Text = FormatHp(totalHp);
+        if (hpCoro != null) StopRoutine(hpCoro);
+        hpCoro = StartRoutine(Sliders());
+        return totalHp - before;
+    }
+
     public void SetTotalHp(float totalHp)
     {
         _maxHpValue = _totalHp = totalHp;

@@ -7,12 +7,9 @@ using LaneBrawler.Engine;
 /// </summary>
 public sealed class LookAtCamera : Component
 {
-    // The scene's main camera, shared by every label of the scene and found again after a reload.
-    private static SceneObject? _sceneCamera;
-
     public SceneObject? mainCam;
 
-    protected override void Start() => mainCam = MainCamera(Scene);
+    protected override void Start() => mainCam = MainCamera(Scene.Level);
 
     protected override void Update()
     {
@@ -20,10 +17,10 @@ public sealed class LookAtCamera : Component
         Transform.LookAt(mainCam.Transform.Position + Vector3.UnitY);
     }
 
-    private static SceneObject? MainCamera(Scene scene)
+    // The scene's main camera, shared by every label of the level.
+    private static SceneObject? MainCamera(LevelContext level)
     {
-        if (_sceneCamera == null || !_sceneCamera.IsAlive || _sceneCamera.Scene != scene)
-            _sceneCamera = scene.FindWithTag(GameLayers.MainCamTag);
-        return _sceneCamera;
+        if (level.MainCamera is not { IsAlive: true }) level.MainCamera = level.Scene.FindWithTag(GameLayers.MainCamTag);
+        return level.MainCamera;
     }
 }

@@ -28,7 +28,7 @@ public sealed class MovementHandler : Component
     protected override void Update()
     {
         if (Input.PointerDown) lastPos = Input.PointerPosition.X;
-        if (inGameUI is not { levelStarted: true, levelFinished: false }) return;
+        if (!Scene.Level.Flow.Running) return;
         Transform.Position += Vector3.UnitZ * speed * Time.DeltaTime;
 
         float angle = 0f;

@@ -178,6 +178,12 @@ public sealed partial class PlayerBehaviour
     /// <summary>Raised after every landed enemy hit with the striker, once the hit points are down.</summary>
     public event Action<SceneObject?>? TookHit;
 
+    /// <summary>Raised after every punch that landed, with what it hit.</summary>
+    public event Action<IEnemy>? PunchLanded;
+
+    /// <summary>The hit window's report of a landed punch.</summary>
+    public void OnPunchLanded(IEnemy target) => PunchLanded?.Invoke(target);
+
     /// <summary>The coins an earning of <paramref name="coins"/> pays the hero (kills and prizes).</summary>
     public long EarnedCoins(float coins) => Numbers.Coins(coins);
 

@@ -133,7 +133,7 @@ public sealed partial class PlayerBehaviour : Component
     }
 
     /// <summary>True when the player may act: alive, and the level has started and not finished.</summary>
-    public bool GetIsMove() => !isDead && gameUI != null && gameUI.levelStarted && !gameUI.levelFinished;
+    public bool GetIsMove() => !isDead && Scene.Level.Flow.Running;
 
     /// <summary>Reads this frame's tap and starts a punch or a dash.</summary>
     private void MovementAndHit()

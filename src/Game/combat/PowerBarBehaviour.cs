@@ -12,7 +12,6 @@ public sealed class PowerBarBehaviour : Component
     /// <summary>Rate of the bar's glide toward its fill, per second.</summary>
     public const float SliderRate = 8f;
 
-    private static PowerBarBehaviour? _instance;
     private static readonly NumberTexts LevelTexts = new("", " LVL", 100);
 
     public PlayerBehaviour? pb;
@@ -40,7 +39,7 @@ public sealed class PowerBarBehaviour : Component
     public int LevelsGained { get; private set; }
 
     /// <summary>The scene's bar: the stored one, else the first found, else a new empty one.</summary>
-    public static PowerBarBehaviour GetIsntance() => SceneInstance.Get(ref _instance, "PowerBarBehaviour");
+    public static PowerBarBehaviour GetIsntance() => SceneInstance.Get<PowerBarBehaviour>("PowerBarBehaviour");
 
     protected override void Start()
     {

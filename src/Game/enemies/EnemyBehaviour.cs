@@ -128,7 +128,7 @@ public partial class EnemyBehaviour : Component, IEnemy, ICharacter
     }
 
     /// <summary>True while the level runs: started and not finished.</summary>
-    protected bool LevelRunning => gameUI != null && gameUI.levelStarted && !gameUI.levelFinished;
+    protected bool LevelRunning => Scene.Level.Flow.Running;
 
     protected override void Update()
     {

@@ -8,7 +8,6 @@ using LaneBrawler.Engine;
 /// </summary>
 public sealed class EnemyCreator : Component
 {
-    private static EnemyCreator? _instance;
 
     /// <summary>Most enemies alive at once.</summary>
     public const int MaxAlive = 3;
@@ -27,7 +26,7 @@ public sealed class EnemyCreator : Component
     private bool _levelDone;
 
     /// <summary>The scene's spawner; an empty one on a new object named "WaveControllerr" when the scene has none.</summary>
-    public static EnemyCreator Instance => SceneInstance.Get(ref _instance, "WaveControllerr");
+    public static EnemyCreator Instance => SceneInstance.Get<EnemyCreator>("WaveControllerr");
 
     /// <summary>True once the last stage of this level has been cleared.</summary>
     public bool LevelDone => _levelDone;
@@ -60,7 +59,7 @@ public sealed class EnemyCreator : Component
         StartRoutine(WaveCreate(eventWaveCount));
     }
 
-    private bool Finished => gameUI != null && gameUI.levelFinished;
+    private bool Finished => Scene.Level.Flow.Finished;
 
     private IEnumerator<Wait> WaveCreate(int wcount)
     {
@@ -71,7 +70,8 @@ public sealed class EnemyCreator : Component
         }
         yield return Wait.ForSeconds(0.1f);
         CounterWaveWriter.GetInstance().OnlySetWave(stageCount);
-        yield return Wait.Until(() => gameUI == null || gameUI.levelStarted);
+        // A scene without the level screen (a test's) has nobody to tap: its waves start at once.
+        yield return Wait.Until(() => gameUI == null || Scene.Level.Flow.Started);
         CounterWaveWriter.GetInstance().LoadWave(stageCount);
         yield return Wait.ForSeconds(0.25f);
         if (Finished) yield break;

@@ -8,13 +8,12 @@ using LaneBrawler.Engine.Rendering;
 /// </summary>
 public sealed class FxManager : Component
 {
-    private static FxManager? _instance;
 
     public ParticleEffect[] particlesHit = [];
     public ParticleEffect? deadParticle;
 
     /// <summary>The scene's FxManager; an empty one on a new object named "FxManager" when the scene has none.</summary>
-    public static FxManager Instance => SceneInstance.Get(ref _instance, "FxManager");
+    public static FxManager Instance => SceneInstance.Get<FxManager>("FxManager");
 
     /// <summary>A random hit variant at <paramref name="pos"/>, jittered a little sideways and up; a soft pulse.</summary>
     public void PlayHitParticle(Vector3 pos)
@@ -28,7 +27,7 @@ public sealed class FxManager : Component
                 fx.Play();
             }
         }
-        World.Services.Haptics.Play(HapticPulse.SoftImpact);
+        Scene.Level.Haptics.Play(HapticPulse.SoftImpact);
     }
 
     /// <summary>The death effect at <paramref name="pos"/>; a medium pulse.</summary>
@@ -39,6 +38,6 @@ public sealed class FxManager : Component
             deadParticle!.Transform.Position = pos;
             deadParticle.Play();
         }
-        World.Services.Haptics.Play(HapticPulse.MediumImpact);
+        Scene.Level.Haptics.Play(HapticPulse.MediumImpact);
     }
 }

@@ -8,6 +8,29 @@ public static class AudioNames
     public const string Tornado = "tornado";
     public const string LevelUp = "levelUp";
 
+    /// <summary>The sound of an equipped card's effect, one for each action.</summary>
+    public static string Card(Kavo.Cards.CardAction action) => action switch
+    {
+        Kavo.Cards.CardAction.Heal => CardHeal,
+        Kavo.Cards.CardAction.Strike => CardStrike,
+        Kavo.Cards.CardAction.Frost => CardFrost,
+        Kavo.Cards.CardAction.Chain => CardSpark,
+        Kavo.Cards.CardAction.Comet => CardComet,
+        Kavo.Cards.CardAction.Blasts => CardBlast,
+        Kavo.Cards.CardAction.Brace or Kavo.Cards.CardAction.Aegis => CardGuard,
+        Kavo.Cards.CardAction.Luck or Kavo.Cards.CardAction.GoldRush => CardLuck,
+        _ => CardStrike,
+    };
+
+    public const string CardHeal = "cardHeal";
+    public const string CardStrike = "cardStrike";
+    public const string CardFrost = "cardFrost";
+    public const string CardSpark = "cardSpark";
+    public const string CardComet = "cardComet";
+    public const string CardBlast = "cardBlast";
+    public const string CardGuard = "cardGuard";
+    public const string CardLuck = "cardLuck";
+
     /// <summary>Punch variants: "punch1" to "punch22", one drawn at random for each punch.</summary>
     public const int PunchCount = 22;
 

@@ -38,7 +38,6 @@ public sealed class CounterWaveWriter : Component
         public bool isBoss;
     }
 
-    private static CounterWaveWriter? _instance;
 
     public WaveSlot[] colorBase = [];
     public SceneObject? pointer;
@@ -52,7 +51,7 @@ public sealed class CounterWaveWriter : Component
     public Animator? waveAnim;
 
     /// <summary>The scene's indicator; an empty one on a new, unnamed object when the scene has none.</summary>
-    public static CounterWaveWriter GetInstance() => SceneInstance.Get(ref _instance, "");
+    public static CounterWaveWriter GetInstance() => SceneInstance.Get<CounterWaveWriter>("");
 
     /// <summary>Number of stages of this level.</summary>
     public int TotalStages => totalstages;

@@ -26,7 +26,7 @@ public sealed partial class InGameUI
     {
         if (!SettingsOpen)
         {
-            if (!Input.KeyPressed(Key.S) || OverlayScreen.AnyOpen || (levelStarted && Time.TimeScale > 0)) return false;
+            if (!Input.KeyPressed(Key.S) || OverlayScreen.AnyOpen || (Flow.Started && !Flow.Paused)) return false;
             OpenSettings();
             Input.TapKeysOn = false;
             return true;

@@ -96,8 +96,8 @@ public sealed partial class InGameUI
         var player = FindFirst<PlayerBehaviour>();
         player?.UpdateStats();
         // Hit points are set when the fight is laid out; bought before the tap, they count for this level.
-        if (id == 2 && !levelStarted) player?.RefreshHitPoints();
-        World.Services.Haptics.Play(HapticPulse.Selection);
+        if (id == 2 && !Flow.Started) player?.RefreshHitPoints();
+        Scene.Level.Haptics.Play(HapticPulse.Selection);
         audioManager?.Play(AudioNames.Purchase);
         player?.AddStat(id);
     }
@@ -105,7 +105,7 @@ public sealed partial class InGameUI
     /// <summary>Keys 1 to 4 buy the upgrades while the level screen shows them.</summary>
     private void HandleUpgradeKeys()
     {
-        if (levelStarted || SettingsOpen || OverlayScreen.AnyOpen) return;
+        if (Flow.Started || SettingsOpen || OverlayScreen.AnyOpen) return;
         for (int id = 0; id < 4; id++)
         {
             if (!Input.KeyPressed(Key.Digit1 + id)) continue;

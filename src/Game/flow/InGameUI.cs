@@ -33,19 +33,35 @@ public sealed partial class InGameUI : Component
     /// <summary>The buttons the panels carry; the bot looks them up to know where to click.</summary>
     public UIButton? nextButton;
     public UIButton? retryButton;
+    /// <summary>"Watch replay" on the complete and fail panels.</summary>
+    public UIButton? watchReplayButton;
+    public UIButton? watchFailReplayButton;
     /// <summary>Whether the development keys act (C and F finish the level, Space and A give coins): only in a
     /// game started for development.</summary>
     public bool developmentKeys;
 
     // ---- code ----
-    /// <summary>True once the player tapped to start; never cleared within a scene.</summary>
-    public bool levelStarted;
-    /// <summary>True once the complete or fail sequence has begun; never cleared within a scene.</summary>
-    public bool levelFinished;
+    /// <summary>True once the player tapped to start; never cleared within a scene (the level's
+    /// <see cref="LevelFlow.Started"/>, which this screen shows and drives).</summary>
+    public bool levelStarted
+    {
+        get => Flow.Started;
+        set => Flow.Started = value;
+    }
+
+    /// <summary>True once the complete or fail sequence has begun; never cleared within a scene (the level's
+    /// <see cref="LevelFlow.Finished"/>).</summary>
+    public bool levelFinished
+    {
+        get => Flow.Finished;
+        set => Flow.Finished = value;
+    }
+
+    /// <summary>Where the level stands; this screen shows it and drives it.</summary>
+    public LevelFlow Flow => Scene.Level.Flow;
     public Action? incrAction;
     /// <summary>The scene's sound player, found when the screen starts.</summary>
     public AudioManager? audioManager;
-    private bool isLoading;
     private int timescalePressCount;
     private int _lastScreenWidth;
     private int _lastScreenHeight;
@@ -59,7 +75,7 @@ public sealed partial class InGameUI : Component
     public const float FastForwardScale = 3f;
 
     /// <summary>Whether a next-level load or a restart has begun.</summary>
-    public bool IsLoading => isLoading;
+    public bool IsLoading => Flow.Loading;
 
     protected override void Awake()
     {
@@ -69,14 +85,12 @@ public sealed partial class InGameUI : Component
     protected override void Start()
     {
         Time.TargetFrameRate = 60;
-        audioManager = FindFirst<AudioManager>();
+        audioManager = Scene.Level.Audio;
         Time.SetTimeScale(1);
         if (levelText != null) levelText.Text = SaveLoadManager.GetFakeLevel().ToString(System.Globalization.CultureInfo.InvariantCulture);
         RescaleCanvas();
-        ListenToVolumeSlider();
-        ListenToShakeSlider();
+        ListenToSettingsSliders();
         HandleSoundandHapticStates();
-        LoadDesktopSettings();
         SendLevelEvents(0);
         UpdateIncrementalUI();
         ListenToWallet();
@@ -86,6 +100,7 @@ public sealed partial class InGameUI : Component
     {
         // The scaler follows the window: a resize re-runs the rescale.
         if (Input.ScreenWidth != _lastScreenWidth || Input.ScreenHeight != _lastScreenHeight) RescaleCanvas();
+        if (Input.FocusLost) PauseForFocusLoss();
 
         if (!Input.HasKeyboard) return;
         if (developmentKeys) HandleFinishKeys();
@@ -100,11 +115,18 @@ public sealed partial class InGameUI : Component
         HandleUpgradeKeys();
     }
 
+    /// <summary>A level in play pauses when the window loses focus (as if Esc was pressed), unless the player
+    /// turned that setting off; a level that is waiting for the tap, finished or already paused is left alone.</summary>
+    private void PauseForFocusLoss()
+    {
+        if (SaveLoadManager.GetPauseOnFocusLoss() && Flow.Running && !Flow.Paused) PauseGame();
+    }
+
     // ---- button actions ----
 
     public void StartLevel()
     {
-        levelStarted = true;
+        Flow.Start();
         tapToStartPanel?.SetActive(false);
         // The fight takes the hero's numbers as the level screen left them (cards loaded, stats bought).
         FindFirst<PlayerBehaviour>()?.UpdateStats();
@@ -113,8 +135,10 @@ public sealed partial class InGameUI : Component
 
     public void PauseGame()
     {
+        // A resume moments ago still has the panel's delayed close pending: it must not hide this pause's panel.
+        CancelInvoke(nameof(ClosePausePanel));
         pausePanel?.SetActive(true);
-        World.Services.Haptics.Play(HapticPulse.Selection);
+        Scene.Level.Haptics.Play(HapticPulse.Selection);
         PlayClick();
         Time.SetTimeScale(0);
     }
@@ -123,7 +147,7 @@ public sealed partial class InGameUI : Component
     {
         Time.SetTimeScale(1);
         Invoke(nameof(ClosePausePanel), 0.2f);
-        World.Services.Haptics.Play(HapticPulse.Selection);
+        Scene.Level.Haptics.Play(HapticPulse.Selection);
         PlayClick();
     }
 
@@ -137,23 +161,30 @@ public sealed partial class InGameUI : Component
         pausePanel?.SetActive(false);
     }
 
+    /// <summary>The complete and fail screens' "Watch replay": the host plays this attempt up to now, then
+    /// comes back to this screen. Nothing in the level changes (a replay of the attempt clicks it too).</summary>
+    public void WatchReplay()
+    {
+        PlayClick();
+        World.Services.Replays?.WatchCurrentAttempt();
+    }
+
     public void LoadNextLevel()
     {
-        if (!isLoading) StartRoutine(Load());
+        if (Flow.BeginLoading()) StartRoutine(Load());
     }
 
     public void RestartLevel()
     {
-        if (!isLoading) StartRoutine(Restart());
+        if (Flow.BeginLoading()) StartRoutine(Restart());
     }
 
     // ---- sequences ----
 
     private IEnumerator<Wait> Load()
     {
-        isLoading = true;
         Time.SetTimeScale(1);
-        World.Services.Haptics.Play(HapticPulse.Selection);
+        Scene.Level.Haptics.Play(HapticPulse.Selection);
         PlayClick();
         transitionCircleAnim?.SetBool("on", true);
         SaveLoadManager.IncreaseFakeLevel();
@@ -163,9 +194,8 @@ public sealed partial class InGameUI : Component
 
     private IEnumerator<Wait> Restart()
     {
-        isLoading = true;
         Time.SetTimeScale(1);
-        World.Services.Haptics.Play(HapticPulse.Selection);
+        Scene.Level.Haptics.Play(HapticPulse.Selection);
         PlayClick();
         transitionCircleAnim?.SetBool("on", true);
         yield return Wait.ForSeconds(1f);
@@ -193,9 +223,10 @@ public sealed partial class InGameUI : Component
         UpdateIncrementalUI();
         SendLevelEvents(1);
         ShowOneAtRandom(happyEmojisHolder);
-        levelFinished = true;
+        Flow.Finish(completed: true);
         yield return Wait.ForSeconds(1.2f);
         DisableUIObjs();
+        ShowSummary();
         levelCompletePanel?.SetActive(true);
         StartRoutine(GeneratePrizeMoney());
     }
@@ -205,7 +236,7 @@ public sealed partial class InGameUI : Component
     {
         SendLevelEvents(2);
         ShowOneAtRandom(sadEmojisHolder);
-        levelFinished = true;
+        Flow.Finish(completed: false);
         yield return Wait.ForSeconds(0.2f);
         DisableUIObjs();
         levelFailPanel?.SetActive(true);
@@ -302,5 +333,5 @@ public sealed partial class InGameUI : Component
         if (kind is { } k) Report(new AnalyticsEvent(k, SaveLoadManager.GetFakeLevel()));
     }
 
-    private static void Report(AnalyticsEvent e) => World.Current?.Services.Analytics.Report(e);
+    private static void Report(AnalyticsEvent e) => LevelContext.Current?.Analytics.Report(e);
 }

@@ -55,8 +55,8 @@ public sealed class TutorialManager : Component
         if (!SaveLoadManager.GetTutorial(TornadoStep)) StartRoutine(Tornado());
     }
 
-    private bool Started => gameUI != null && gameUI.levelStarted;
-    private bool Finished => gameUI != null && gameUI.levelFinished;
+    private bool Started => Scene.Level.Flow.Started;
+    private bool Finished => Scene.Level.Flow.Finished;
 
     // The middle column (width / 2, rounded down) belongs to neither half.
     private int Middle => Input.ScreenWidth / 2;

@@ -64,10 +64,11 @@ public static class ArrayExtensions
         return Math.Clamp(index, 0, count - 1);
     }
 
-    private static readonly SeededRandom Fallback = new(1);
+    // Per thread: worlds side by side (tests) never draw from one shared source.
+    [ThreadStatic] private static SeededRandom? _fallback;
 
     /// <summary>The running world's random source (a fixed one before any world exists).</summary>
-    private static SeededRandom Source => World.Current?.Random ?? Fallback;
+    private static SeededRandom Source => World.Current?.Random ?? (_fallback ??= new(1));
 }
 
 public static class ListExtensions

@@ -36,10 +36,9 @@ public sealed class FloatingTextMotion : Component
     public const float LaneSpacing = 0.8f;
 
     // New texts take the lanes in turn, stepping back against the drift: the text before has drifted on, so
-    // hits that come at a steady beat (the tornado's) never land on the spot of the one before. Each world
-    // starts over at the outer lane, so a replay places its texts alike.
-    private static int _nextLane;
-    private static World? _laneWorld;
+    // hits that come at a steady beat (the tornado's) never land on the spot of the one before. Each level
+    // scene starts over at the outer lane, so a replay of one level (which starts a world of its own) places
+    // its texts alike.
 
     private Transform? _label;
     private WorldText? _text;
@@ -76,7 +75,7 @@ public sealed class FloatingTextMotion : Component
         if (!_playing)
         {
             _playing = true;
-            _lane = NextLane(World);
+            _lane = NextLane(Scene.Level);
             _side = Side();
         }
         float t = Mathf.Clamp01(info.NormalizedTime);
@@ -102,16 +101,11 @@ public sealed class FloatingTextMotion : Component
         return !ahead && behind ? -side : side;
     }
 
-    /// <summary>The lane (0 … <see cref="Lanes"/> − 1) of the next text to start in <paramref name="world"/>.</summary>
-    public static int NextLane(World world)
+    /// <summary>The lane (0 … <see cref="Lanes"/> − 1) of the next text to start in <paramref name="level"/>.</summary>
+    public static int NextLane(LevelContext level)
     {
-        if (_laneWorld != world)
-        {
-            _laneWorld = world;
-            _nextLane = Lanes - 1;
-        }
-        int lane = _nextLane;
-        _nextLane = lane == 0 ? Lanes - 1 : lane - 1;
-        return lane;
+        int turn = level.TextLaneTurn;
+        level.TextLaneTurn = (turn + 1) % Lanes;
+        return Lanes - 1 - turn;
     }
 }

@@ -12,8 +12,8 @@ public static class NumberText
     private const int MostCached = 8192;
 
     private static readonly string?[] Whole = new string?[WholeCached + 1];
-    private static readonly Dictionary<(float, string), string> Formatted = new();
-    private static readonly Dictionary<(string, string, string), string> Joined = new();
+    private static readonly SharedCache<(float value, string format), string> Formatted = new(MostCached);
+    private static readonly SharedCache<(string, string, string), string> Joined = new(MostCached);
 
     /// <summary><paramref name="n"/> in the invariant culture ("12").</summary>
     public static string Of(int n) =>
@@ -23,24 +23,12 @@ public static class NumberText
     public static string Of(float v, string format = "")
     {
         if (format.Length == 0 && !float.IsNegative(v) && v <= WholeCached && v == MathF.Floor(v)) return Of((int)v);
-        lock (Formatted)
-        {
-            if (Formatted.TryGetValue((v, format), out var text)) return text;
-            text = format.Length == 0 ? v.ToString(CultureInfo.InvariantCulture) : v.ToString(format, CultureInfo.InvariantCulture);
-            if (Formatted.Count < MostCached) Formatted.Add((v, format), text);
-            return text;
-        }
+        return Formatted.Get((v, format), static k => k.format.Length == 0
+            ? k.value.ToString(CultureInfo.InvariantCulture)
+            : k.value.ToString(k.format, CultureInfo.InvariantCulture));
     }
 
     /// <summary><paramref name="prefix"/> + <paramref name="middle"/> + <paramref name="suffix"/> ("+15 RANGE").</summary>
-    public static string Join(string prefix, string middle, string suffix)
-    {
-        lock (Joined)
-        {
-            if (Joined.TryGetValue((prefix, middle, suffix), out var text)) return text;
-            text = prefix + middle + suffix;
-            if (Joined.Count < MostCached) Joined.Add((prefix, middle, suffix), text);
-            return text;
-        }
-    }
+    public static string Join(string prefix, string middle, string suffix) =>
+        Joined.Get((prefix, middle, suffix), static k => k.Item1 + k.Item2 + k.Item3);
 }

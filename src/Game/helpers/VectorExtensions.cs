@@ -72,7 +72,7 @@ public static class VectorExtensions
     /// <paramref name="random"/>, else from the running world's random source.</summary>
     public static Vector3 GetRandomBetween(this Vector3 a, Vector3 b, SeededRandom? random = null)
     {
-        random ??= World.Current?.Random ?? FallbackRandom;
+        random ??= World.Current?.Random ?? (_fallbackRandom ??= new(1));
         float x = a.X + (b.X - a.X) * random.Range(0f, 1f);
         float y = a.Y + (b.Y - a.Y) * random.Range(0f, 1f);
         float z = a.Z + (b.Z - a.Z) * random.Range(0f, 1f);
@@ -90,7 +90,7 @@ public static class VectorExtensions
     }
 
     /// <summary>Draws made with no world running (a tool, a test without a scene), from a fixed seed.</summary>
-    private static readonly SeededRandom FallbackRandom = new(1);
+    [ThreadStatic] private static SeededRandom? _fallbackRandom;
 
     private static Camera? MainCamera(Scene scene) => scene.FindWithTag(GameLayers.MainCamTag)?.GetComponent<Camera>();
 }

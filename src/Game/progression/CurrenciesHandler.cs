@@ -22,7 +22,6 @@ public sealed partial class CurrenciesHandler : Component
     public const int Max2DIcons = 20;
     public const int Min2DIcons = 5;
 
-    private static CurrenciesHandler? _instance;
 
     // ---- authored ----
     public Currency[] currencies = [];
@@ -46,13 +45,13 @@ public sealed partial class CurrenciesHandler : Component
     /// <summary>Raised once per <see cref="UpdateCurrency"/>, for any currency, after the change.</summary>
     public event Action? OnCurrencyChanged;
 
-    public static CurrenciesHandler GetInstance() => SceneInstance.Get(ref _instance, "CurrenciesHandler");
+    public static CurrenciesHandler GetInstance() => SceneInstance.Get<CurrenciesHandler>("CurrenciesHandler");
 
     protected override void Awake()
     {
-        // Only a wallet of this world is replaced: one of another world (a test's) must not pay its coins in flight here.
-        if (Alive(_instance) && _instance != this && _instance!.World == World) Scene.Destroy(_instance);
-        _instance = this;
+        // A second wallet in the scene replaces the registered one, which pays its coins in flight as it goes.
+        if (Scene.Level.Registered<CurrenciesHandler>() is { } registered && registered != this) Scene.Destroy(registered);
+        Scene.Level.Register(this);
         AddMissingCurrencies();
         foreach (var c in currencies)
         {

@@ -7,8 +7,6 @@ using LaneBrawler.Engine;
 /// </summary>
 public sealed class OverlayScreen : Component
 {
-    private static OverlayScreen? _open;
-
     // ---- authored ----
     /// <summary>The screen's root panel, hidden while closed.</summary>
     public SceneObject? root;
@@ -21,16 +19,16 @@ public sealed class OverlayScreen : Component
 
     private float _savedTimeScale = 1f;
 
-    public bool IsOpen => _open == this && Alive(this);
+    public bool IsOpen => Alive(this) && Scene.Level.OpenOverlay == this;
 
     /// <summary>True while any screen of the running scene is open.</summary>
-    public static bool AnyOpen => Alive(_open) && _open!.Scene == World.Current?.Scene;
+    public static bool AnyOpen => LevelContext.Current?.OpenOverlay is { } open && Alive(open);
 
     public void Open()
     {
         if (IsOpen) return;
-        if (AnyOpen) _open!.Close();
-        _open = this;
+        if (Scene.Level.OpenOverlay is { } open && Alive(open)) open.Close();
+        Scene.Level.OpenOverlay = this;
         _savedTimeScale = Time.TimeScale;
         Time.SetTimeScale(0);
         root?.SetActive(true);
@@ -41,7 +39,7 @@ public sealed class OverlayScreen : Component
     public void Close()
     {
         if (!IsOpen) return;
-        _open = null;
+        Scene.Level.OpenOverlay = null;
         root?.SetActive(false);
         Time.SetTimeScale(_savedTimeScale);
         onClose?.Invoke();
@@ -57,13 +55,13 @@ public sealed class OverlayScreen : Component
 
     protected override void OnDestroy()
     {
-        if (_open == this) _open = null;
+        if (Scene.Level.OpenOverlay == this) Scene.Level.OpenOverlay = null;
     }
 
     /// <summary>The level screen's button feedback: a selection tick and the click sound.</summary>
     public void Click()
     {
-        World.Services.Haptics.Play(HapticPulse.Selection);
-        FindFirst<AudioManager>()?.Play(AudioNames.ButtonClick);
+        Scene.Level.Haptics.Play(HapticPulse.Selection);
+        Scene.Level.Audio?.Play(AudioNames.ButtonClick);
     }
 }

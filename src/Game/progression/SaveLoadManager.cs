@@ -17,19 +17,22 @@ public sealed class SaveLoadManager : Component
     public const string boughtCards = "BoughtCards";
     public const string watchedRewardedForCards = "WatchedRewardedForCards";
 
-    private static readonly MemoryPreferencesStore _fallback = new();
-    private static IPreferencesStore? _store;
+    // A store set for this thread (a test or a tool working outside a level) and the in-memory one used
+    // before any world exists; both per thread, so tests side by side never share a store.
+    [ThreadStatic] private static IPreferencesStore? _store;
+    [ThreadStatic] private static MemoryPreferencesStore? _fallback;
 
     private SaveLoadManager() { }
 
     /// <summary>
-    /// The store every accessor uses: the one set here (tests), else the running world's, else an in-memory
-    /// store so the accessors still work before a world exists. Setting null returns to the world's store.
+    /// The store every accessor uses: the one set here for this thread (tests), else the running level's
+    /// (<see cref="LevelContext.Store"/>), else an in-memory store so the accessors still work before a
+    /// world exists. Setting null returns to the level's store.
     /// </summary>
     [AllowNull]
     public static IPreferencesStore Store
     {
-        get => _store ?? World.Current?.Services.Preferences ?? _fallback;
+        get => _store ?? LevelContext.Current?.Store ?? World.Current?.Services.Preferences ?? (_fallback ??= new());
         set => _store = value;
     }
 
@@ -65,6 +68,24 @@ public sealed class SaveLoadManager : Component
             $"warning: the saved \"{key}\" ({LogText.Value(text)}) is beyond the wallet's range; it reads as {value} and is kept until the amount changes");
         return value;
     }
+
+    /// <summary>The best result of level <paramref name="level"/> so far, kept as "kills,combo,hits,killCoins,prize"
+    /// under "levelBest_" + the level; none when the level was never completed or the text is damaged.</summary>
+    public static InGameUI.LevelResultFigures? GetLevelBest(int level)
+    {
+        var parts = Store.GetString(LevelBestKey(level), "").Split(',');
+        if (parts.Length != 5) return null;
+        var n = new long[5];
+        for (int i = 0; i < 5; i++)
+            if (!long.TryParse(parts[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out n[i]) || n[i] < 0) return null;
+        if (n[0] > int.MaxValue || n[1] > int.MaxValue || n[2] > int.MaxValue) return null;
+        return new InGameUI.LevelResultFigures((int)n[0], (int)n[1], (int)n[2], n[3], n[4]);
+    }
+
+    public static void SetLevelBest(int level, InGameUI.LevelResultFigures best) => Store.SetString(LevelBestKey(level),
+        string.Join(',', best.Kills, best.BestCombo, best.HitsTaken, best.KillCoins, best.Prize));
+
+    private static string LevelBestKey(int level) => "levelBest_" + level.ToString(CultureInfo.InvariantCulture);
 
     public static void SetStat(string name, int level) => Store.SetInt(Compose("Stat_", name), level);
     public static int GetStat(string name) => Store.GetInt(Compose("Stat_", name), 0);
@@ -130,48 +151,48 @@ public sealed class SaveLoadManager : Component
     public static int GetLastPlayedLevel() => Math.Clamp(Store.GetInt("lastPlayedLevel", 1), 1, MaxLevel);
     public static void SetLastPlayedLevel(int i) => Store.SetInt("lastPlayedLevel", i);
 
-    // Settings
+    // Settings: each a saved value that its settings row (SettingsRows) shows and changes.
 
-    public static void SetSoundVolume(float i) => Store.SetFloat("soundVolume", i);
+    public static readonly SavedFraction SoundVolume = new("soundVolume");
+    public static readonly SavedFlag SoundMuted = new("soundMuted");
+    public static readonly SavedFraction ShakeStrength = new("shakeStrength");
+    public static readonly SavedFlag ColorBlindLook = new("colorBlindLook");
+    public static readonly SavedFlag LargeText = new("largeText");
+    public static readonly SavedFlag PauseOnFocusLoss = new("pauseOnFocusLoss", OnWhenNeverSaved: true);
+    public static readonly SavedFlag HapticState = new("hapticState", OnWhenNeverSaved: true);
+
+    public static void SetSoundVolume(float i) => SoundVolume.Set(i);
     /// <summary>0 to 1; a value outside (or not a number) reads as the nearest end (NaN as full volume).</summary>
-    public static float GetSoundVolume()
-    {
-        float v = Store.GetFloat("soundVolume", 1f);
-        return float.IsNaN(v) ? 1f : Math.Clamp(v, 0f, 1f);
-    }
+    public static float GetSoundVolume() => SoundVolume.Get();
 
     /// <summary>Muted by the M key or the speaker icon; the slider keeps its volume meanwhile.</summary>
-    public static void SetSoundMuted(bool muted) => SetFlag("soundMuted", muted);
-    public static bool GetSoundMuted() => GetFlag("soundMuted");
+    public static void SetSoundMuted(bool muted) => SoundMuted.Set(muted);
+    public static bool GetSoundMuted() => SoundMuted.Get();
 
     /// <summary>The volume the sounds play at: the saved volume, or 0 while muted.</summary>
     public static float GetHeardVolume() => GetSoundMuted() ? 0f : GetSoundVolume();
 
     /// <summary>Strength of every camera shake, 0 (off) to 1 (full, the default).</summary>
-    public static void SetShakeStrength(float strength) => Store.SetFloat("shakeStrength", strength);
-    public static float GetShakeStrength()
-    {
-        float v = Store.GetFloat("shakeStrength", 1f);
-        return float.IsNaN(v) ? 1f : Math.Clamp(v, 0f, 1f);
-    }
+    public static void SetShakeStrength(float strength) => ShakeStrength.Set(strength);
+    public static float GetShakeStrength() => ShakeStrength.Get();
 
     /// <summary>The colour-blind-safe look: enemy kinds marked by shape, warning zones striped, health bars
     /// in a blue and orange pair. Off by default.</summary>
-    public static void SetColorBlindLook(bool on) => SetFlag("colorBlindLook", on);
-    public static bool GetColorBlindLook() => GetFlag("colorBlindLook");
+    public static void SetColorBlindLook(bool on) => ColorBlindLook.Set(on);
+    public static bool GetColorBlindLook() => ColorBlindLook.Get();
 
     /// <summary>Large text everywhere in the UI. Off (normal) by default.</summary>
-    public static void SetLargeText(bool on) => SetFlag("largeText", on);
-    public static bool GetLargeText() => GetFlag("largeText");
+    public static void SetLargeText(bool on) => LargeText.Set(on);
+    public static bool GetLargeText() => LargeText.Get();
 
     /// <summary>Pause a level in play when the window loses focus: on when never saved, else on only for 1.</summary>
-    public static void SetPauseOnFocusLoss(bool on) => SetFlag("pauseOnFocusLoss", on);
-    public static bool GetPauseOnFocusLoss() => Store.GetInt("pauseOnFocusLoss", 1) == 1;
+    public static void SetPauseOnFocusLoss(bool on) => PauseOnFocusLoss.Set(on);
+    public static bool GetPauseOnFocusLoss() => PauseOnFocusLoss.Get();
 
-    public static void SetHapticState(bool i) => SetFlag("hapticState", i);
+    public static void SetHapticState(bool i) => HapticState.Set(i);
 
     /// <summary>On when never saved; otherwise on only when the stored value is 1.</summary>
-    public static bool GetHapticState() => Store.GetInt("hapticState", 1) == 1;
+    public static bool GetHapticState() => HapticState.Get();
 
     // Quests
 
@@ -303,22 +324,12 @@ public sealed class SaveLoadManager : Component
     // Encodings
 
     private static bool IsIncrementalId(int id) => id is >= 0 and <= 3;
-    private static readonly Dictionary<(string, string), string> ComposedKeys = new();
+    private static readonly SharedCache<(string prefix, string name), string> ComposedKeys = new(4096);
 
     /// <summary>prefix + name, made once per pair: the readers polled every frame (a routine waiting for a
     /// tutorial step, the coin counter) then build no strings.</summary>
-    private static string Compose(string prefix, string name)
-    {
-        lock (ComposedKeys)
-        {
-            if (!ComposedKeys.TryGetValue((prefix, name), out var key))
-            {
-                key = prefix + name;
-                if (ComposedKeys.Count < 4096) ComposedKeys[(prefix, name)] = key;
-            }
-            return key;
-        }
-    }
+    private static string Compose(string prefix, string name) =>
+        ComposedKeys.Get((prefix, name), static k => k.prefix + k.name);
 
     // The four upgrade keys, built once: the upgrade rows read them on every coin that arrives.
     private static readonly string[] IncrementalKeys = ["incremental1", "incremental2", "incremental3", "incremental4"];

@@ -1,3 +1,4 @@
+using LaneBrawler.Tests;
 using Microsoft.Data.Sqlite;
 
 namespace LaneBrawler.Engine.Tests.Storage;
@@ -92,25 +93,7 @@ public sealed class StoreBatchTests : IDisposable
         Assert.Equal(2, _log.Count);
     }
 
-    private string? RawText(string key) => Raw(key) as string;
+    private string? RawText(string key) => SavedFile.Value(_folder.Db, key) as string;
 
-    private long RawCount(string key)
-    {
-        using var connection = new SqliteConnection($"Data Source={_folder.Db};Mode=ReadOnly;Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT count(*) FROM prefs WHERE key = $key";
-        command.Parameters.AddWithValue("$key", key);
-        return (long)command.ExecuteScalar()!;
-    }
-
-    private object? Raw(string key)
-    {
-        using var connection = new SqliteConnection($"Data Source={_folder.Db};Mode=ReadOnly;Pooling=False");
-        connection.Open();
-        using var command = connection.CreateCommand();
-        command.CommandText = "SELECT value FROM prefs WHERE key = $key";
-        command.Parameters.AddWithValue("$key", key);
-        return command.ExecuteScalar();
-    }
+    private long RawCount(string key) => SavedFile.All(_folder.Db).ContainsKey(key) ? 1 : 0;
 }

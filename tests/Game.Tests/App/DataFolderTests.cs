@@ -8,6 +8,7 @@ namespace LaneBrawler.Game.Tests.App;
 
 /// <summary>The data folder as real copies of the game meet it: one copy at a time, and damaged or odd files
 /// answered with one line while the game still starts.</summary>
+[Collection(RunAlone.Name)]
 public sealed class DataFolderTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), $"lane-brawler-folder-{Guid.NewGuid():N}");
@@ -19,6 +20,24 @@ public sealed class DataFolderTests : IDisposable
     {
         var expected = OperatingSystem.IsWindows() || OperatingSystem.IsMacOS() ? "LaneBrawler" : "lane-brawler";
         Assert.Equal(expected, Path.GetFileName(AppServices.ResolveDataDir(null)));
+    }
+
+    [LaneBrawler.Tests.SmallDiskFact]
+    public void A_full_disk_at_start_still_takes_the_lock_and_plays_with_one_line_about_saving()
+    {
+        using var disk = LaneBrawler.Tests.SmallDisk.TryMount(64, out var reason) ?? throw new InvalidOperationException(reason);
+        disk.Fill();
+        using (var held = DataFolderLock.Acquire(disk.Path, out bool elsewhere))
+        {
+            Assert.False(elsewhere);
+            Assert.True(held.Held, "a lock file that cannot take the process id must still hold the lock");
+        }
+
+        var run = AppProcess.Run(["--headless", "--frames", "30", "--data-dir", disk.Path]);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stderr}");
+        Assert.DoesNotContain("Unhandled", run.Stderr);
+        Assert.Contains("Progress will not be saved in this session", run.Stderr);
+        Assert.Contains("0 exceptions", run.Stdout);
     }
 
     [Fact]

@@ -7,6 +7,8 @@ using LaneBrawler.Engine.UI;
 
 namespace LaneBrawler.Game.Tests.Combat;
 
+// Counts allocations: runs alone (see RunAlone).
+[Collection(RunAlone.Name)]
 public sealed class ComboTornadoTests
 {
     private static GameWorld StartedLevel()

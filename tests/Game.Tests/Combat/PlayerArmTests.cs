@@ -3,6 +3,8 @@ using LaneBrawler.Engine;
 
 namespace LaneBrawler.Game.Tests.Combat;
 
+// Counts allocations: runs alone (see RunAlone).
+[Collection(RunAlone.Name)]
 public class PlayerArmTests
 {
     private static (GameWorld world, PlayerArm arm) Arm(int bones, bool isRight = true, Vector3? boneScale = null)

@@ -50,7 +50,7 @@ public sealed class ColorBlindLookTests
         gw.Frames(2);
         Assert.Null(hammer.GetComponent<KindMark>());
 
-        ui.ToggleColorBlindLook();
+        ui.Toggle(ui.SettingsControlsOf("Colour-blind")!.Row);
         gw.Frames(2);
         var badge = hammer.Transform.Find("KindMark")!.SceneObject.GetComponent<WorldText>()!;
         Assert.Equal("\u25C6", badge.Text);
@@ -66,7 +66,7 @@ public sealed class ColorBlindLookTests
         gw.Frames(3);
         Assert.All(stripes, s => Assert.True(s.Visible));
 
-        ui.ToggleColorBlindLook();
+        ui.Toggle(ui.SettingsControlsOf("Colour-blind")!.Row);
         gw.Frames(1);
         Assert.Equal(0f, badge.Alpha);
         Assert.All(stripes, s => Assert.False(s.Visible));

@@ -72,10 +72,10 @@ public sealed class DesktopSettingsTests : IDisposable
     {
         switch (row)
         {
-            case "shake": ui.shakeSlider!.Value = 0.3f; break;
-            case "colour-blind": ui.ToggleColorBlindLook(); break;
-            case "large text": ui.ToggleLargeText(); break;
-            case "auto-pause": ui.TogglePauseOnFocusLoss(); break;
+            case "shake": ui.SettingsControlsOf("Shake")!.Slider!.Value = 0.3f; break;
+            case "colour-blind": ui.Toggle(ui.SettingsControlsOf("Colour-blind")!.Row); break;
+            case "large text": ui.Toggle(ui.SettingsControlsOf("Large text")!.Row); break;
+            case "auto-pause": ui.Toggle(ui.SettingsControlsOf("Auto-pause")!.Row); break;
             case "mute": gw.Host.Press(Key.M); break;
         }
     }
@@ -96,11 +96,12 @@ public sealed class DesktopSettingsTests : IDisposable
 
     private static Shown Read(InGameUI ui, World world)
     {
-        Assert.Equal(SaveLoadManager.GetShakeStrength(), ui.shakeSlider!.Value, 4);
-        Assert.Equal(SaveLoadManager.GetColorBlindLook(), ToggleOn(ui.colorBlindHandleImage));
-        Assert.Equal(SaveLoadManager.GetLargeText(), ToggleOn(ui.largeTextHandleImage));
-        Assert.Equal(SaveLoadManager.GetPauseOnFocusLoss(), ToggleOn(ui.focusPauseHandleImage));
-        return new Shown(MathF.Round(ui.shakeSlider.Value, 4), SaveLoadManager.GetColorBlindLook(), world.Render.TextScale,
+        var shake = ui.SettingsControlsOf("Shake")!.Slider!;
+        Assert.Equal(SaveLoadManager.GetShakeStrength(), shake.Value, 4);
+        Assert.Equal(SaveLoadManager.GetColorBlindLook(), ToggleOn(ui.SettingsControlsOf("Colour-blind")!.Handle));
+        Assert.Equal(SaveLoadManager.GetLargeText(), ToggleOn(ui.SettingsControlsOf("Large text")!.Handle));
+        Assert.Equal(SaveLoadManager.GetPauseOnFocusLoss(), ToggleOn(ui.SettingsControlsOf("Auto-pause")!.Handle));
+        return new Shown(MathF.Round(shake.Value, 4), SaveLoadManager.GetColorBlindLook(), world.Render.TextScale,
             SaveLoadManager.GetPauseOnFocusLoss(), SaveLoadManager.GetSoundMuted(), ui.volumeSlider!.Value,
             ui.soundIcon!.Sprite == ui.soundOnSprite);
     }

@@ -1,6 +1,6 @@
-using System.Numerics;
 using LaneBrawler.Content.Bot;
 using LaneBrawler.Engine;
+using LaneBrawler.Engine.Replay;
 
 namespace LaneBrawler.Game.Tests.Flow;
 
@@ -13,21 +13,9 @@ public class DeterminismTests
         var bot = new AutoPlayer(g.World);
         g.Host.BeforeFrame = _ => bot.BeforeFrame();
         g.Frames(frames);
-        ulong h = 1469598103934665603UL;
-        void Mix(ulong v) { h ^= v; h *= 1099511628211UL; }
-        int count = 0;
-        foreach (var o in g.Scene.Objects)
-        {
-            if (!o.IsAlive) continue;
-            count++;
-            foreach (char c in o.Name) Mix(c);
-            Mix(o.ActiveInHierarchy ? 1UL : 0UL);
-            Vector3 p = o.Transform.Position;
-            Mix(BitConverter.SingleToUInt32Bits(p.X));
-            Mix(BitConverter.SingleToUInt32Bits(p.Y));
-            Mix(BitConverter.SingleToUInt32Bits(p.Z));
-        }
-        Mix((ulong)SaveLoadManager.GetTotalWaveCount());
+        // Every live object's name, activity and position, the random state and the clock, then the saved wave.
+        ulong h = StateHash.Of(g.World) ^ (ulong)SaveLoadManager.GetTotalWaveCount() * 1099511628211UL;
+        int count = g.Scene.Objects.Count(o => o.IsAlive);
         return (h, count);
     }
 

@@ -47,6 +47,30 @@ public class LevelFlowTests
         Assert.Equal([HapticPulse.Selection, HapticPulse.Selection], g.Haptics.Pulses);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    public void PausingAgainSoonAfterAResumeKeepsThePanelForAsLongAsTheGameIsPaused(int framesBetween)
+    {
+        using var g = GameWorld.Level();
+        g.Frames(2);
+        var ui = Ui(g);
+        g.Host.Press(Key.Escape);
+        g.Host.Press(Key.Escape);
+        Assert.Equal(1, g.World.Time.TimeScale);
+        g.Frames(framesBetween - 1);
+        g.Host.Press(Key.Escape);
+        g.Frames(60);
+        Assert.Equal(0, g.World.Time.TimeScale);
+        Assert.True(ui.pausePanel!.ActiveSelf, "the game is paused with no pause panel");
+        g.Host.Press(Key.Escape);
+        g.Frames(20);
+        Assert.Equal(1, g.World.Time.TimeScale);
+        Assert.False(ui.pausePanel.ActiveSelf);
+    }
+
     [Fact]
     public void EveryFifthFastForwardPressTriplesTime()
     {
@@ -180,5 +204,49 @@ public class OddScreenTests
             g.Frames(8);
         }
         Assert.True(g.Find<InGameUI>().levelStarted);
+    }
+}
+
+public class LevelSummaryTests
+{
+    [Theory]
+    [InlineData(1, false, 50L)]
+    [InlineData(2, false, 55L)]
+    [InlineData(10, false, 95L)]
+    [InlineData(10, true, 190L)]
+    public void The_prize_grows_with_the_level_and_a_boss_level_pays_double(int level, bool boss, long prize)
+    {
+        using var g = GameWorld.Level();
+        g.Frames(1);
+        Assert.Equal(prize, g.Find<InGameUI>().BasePrize(level, boss));
+    }
+
+    [Fact]
+    public void The_complete_screen_lists_the_levels_figures_and_marks_those_that_beat_the_earlier_best()
+    {
+        using var g = GameWorld.Level(developmentKeys: true, prepare: p => p.SetString("levelBest_1", "0,0,3,0,10"));
+        g.Frames(2);
+        var ui = g.Find<InGameUI>();
+        ui.StartLevel();
+        g.Frames(1);
+        g.Find<PlayerBehaviour>().takeDamage(1f, null, System.Numerics.Vector3.Zero, hitType.rightPush);
+        g.Host.Press(Key.C);
+        g.Seconds(2.5f);
+        Assert.Equal(new InGameUI.LevelResultFigures(0, 0, 1, 0, 50), ui.Summary);
+        Assert.Equal(new[] { "0", "0", "1", "0" }, ui.summaryTexts.Select(t => t!.Text));
+        // Fewer hits (1 < 3) and a larger prize (50 > 10) beat the earlier best; equal kills do not.
+        Assert.Equal(new[] { false, false, true, false, true }, ui.bestMarks.Select(m => m!.ActiveSelf));
+        Assert.Equal("0,0,1,0,50", g.Prefs.GetString("levelBest_1"));
+    }
+
+    [Fact]
+    public void A_first_completion_marks_nothing_and_keeps_its_result()
+    {
+        using var g = GameWorld.Level(developmentKeys: true);
+        g.Frames(2);
+        g.Host.Press(Key.C);
+        g.Seconds(2.5f);
+        Assert.All(g.Find<InGameUI>().bestMarks, m => Assert.False(m!.ActiveSelf));
+        Assert.Equal("0,0,0,0,50", g.Prefs.GetString("levelBest_1"));
     }
 }

@@ -184,19 +184,63 @@ public sealed class SettingsAndUpgradesTests
         Assert.False(ui.SettingsOpen);
     }
 
+    /// <summary>Each row of the table, whatever it is: the panel shows its caption, its control saves under its
+    /// key at once, and a value saved before the start is on its control and applied when the level screen starts.</summary>
+    public static TheoryData<string> Rows() => new(SettingsRows.All.Select(r => r.Caption));
+
+    [Theory]
+    [MemberData(nameof(Rows))]
+    public void Every_row_of_the_table_is_shown_saved_and_loaded(string caption)
+    {
+        var row = SettingsRows.All.Single(r => r.Caption == caption);
+        using (var g = Level())
+        {
+            var c = Ui(g).SettingsControlsOf(caption)!;
+            Assert.Equal(caption, c.Rect.Transform.Find("Caption")!.SceneObject.GetComponent<UIText>()!.Text);
+            Assert.Contains(c.Rect, Ui(g).settingsRows);
+            if (row.Fraction is { } fraction)
+            {
+                c.Slider!.Value = 0.25f;
+                Assert.Equal(0.25f, g.Prefs.GetFloat(fraction.Key, -1f), 4);
+            }
+            else if (row.Flag is { } flag)
+            {
+                bool before = flag.Get();
+                c.Fill!.SceneObject.GetComponent<UIButton>()!.OnClick.Invoke();
+                Assert.Equal(before ? 0 : 1, g.Prefs.GetInt(flag.Key, -1));
+                Assert.Equal(before ? InGameUI.HandleOffPosition : InGameUI.HandleOnPosition, c.Handle!.Rect().AnchoredPosition);
+            }
+        }
+        if (row.Fraction == null && row.Flag == null) return;
+        using (var g = Level(prepare: p =>
+        {
+            if (row.Fraction is { } f) p.SetFloat(f.Key, 0.25f);
+            else p.SetInt(row.Flag!.Key, row.Flag.OnWhenNeverSaved ? 0 : 1);
+        }))
+        {
+            var c = Ui(g).SettingsControlsOf(caption)!;
+            if (row.Fraction != null) Assert.Equal(0.25f, c.Slider!.Value, 4);
+            else Assert.Equal(row.Flag!.OnWhenNeverSaved ? InGameUI.HandleOffPosition : InGameUI.HandleOnPosition, c.Handle!.Rect().AnchoredPosition);
+        }
+    }
+
     [Fact]
-    public void A_row_added_to_the_list_takes_the_keyboard_focus_with_the_others()
+    public void A_new_row_is_one_description_that_builds_its_row_saves_and_takes_the_keyboard_focus()
     {
         using var g = Level();
         var ui = Ui(g);
         int before = ui.settingsRows.Count;
-        var list = g.Scene.Find("SettingsList")!.Transform;
-        LevelScene.AddSettingsRow(g.Scene, list, ui, "Extra");
+        bool applied = false;
+        var extra = new SettingsRow { Caption = "Extra", Note = "a test row", Flag = new SavedFlag("extraSetting"), Apply = (_, on) => applied = on > 0 };
+        LevelScene.AddSettingsRow(g.Scene, g.Scene.Find("SettingsList")!.Transform, ui, extra);
         Assert.Equal(before + 1, ui.settingsRows.Count);
         ui.OpenSettings();
         g.Frames(1);
         for (int i = 0; i < before; i++) g.Host.Press(Key.Tab);
         Assert.Equal(before, ui.SettingsFocus);
+        g.Host.Press(Key.Enter);
+        Assert.Equal(1, g.Prefs.GetInt("extraSetting", -1));
+        Assert.True(applied);
         // The list scrolls to show the focused row, and back up for the first one.
         var scroll = g.Scene.Find("SettingsScroll")!.GetComponent<ScrollView>()!;
         Assert.True(scroll.ScrollOffset > 0);

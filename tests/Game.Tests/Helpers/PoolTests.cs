@@ -3,6 +3,8 @@ using LaneBrawler.Engine;
 
 namespace LaneBrawler.Game.Tests.Helpers;
 
+// Counts allocations: runs alone (see RunAlone).
+[Collection(RunAlone.Name)]
 public sealed class PoolTests
 {
     private static readonly Template Box = new("box", s => s.Create("box"));

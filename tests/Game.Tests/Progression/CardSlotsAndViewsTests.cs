@@ -194,10 +194,13 @@ public sealed class CardSlotsAndViewsTests
         panel.ShowPanel(card, handler);
         var shown = panel.stats.Where(r => r.gameObject!.ActiveSelf).Select(r => r.type).ToList();
         Assert.Equal([CardStatType.damage, CardStatType.coolDown], shown);
+        // The rows speak the player's units: what the number is, and the cool-down in seconds.
         var damage = panel.stats.First(r => r.type == CardStatType.damage);
-        Assert.Equal(card.Damage.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture), damage.valueText!.Text);
+        Assert.Equal(("Damage of the blow", card.Damage.ToString(System.Globalization.CultureInfo.InvariantCulture)),
+            (damage.labelText!.Text, damage.valueText!.Text));
         Assert.StartsWith("\u2192 ", damage.nextValueText!.Text);
-        Assert.Equal("", panel.stats.First(r => r.type == CardStatType.coolDown).nextValueText!.Text);
+        var coolDown = panel.stats.First(r => r.type == CardStatType.coolDown);
+        Assert.Equal(("Fires every", card.CoolDown + " s", ""), (coolDown.labelText!.Text, coolDown.valueText!.Text, coolDown.nextValueText!.Text));
     }
 
     [Fact]

@@ -56,6 +56,7 @@ public sealed class ProgressionDataTests
         { "$.cards[1].name", "\"Brass Knuckles\"", "cards[1].name" },
         { "$.cards[1].picture", "{\"icon\": \"fist\", \"ink\": \"#FFFFFF\", \"backdrop\": \"#000000\"}", "cards[1].picture.icon" },
         { "$.cards[0].picture.ink", "\"orange\"", "cards[0].picture.ink" },
+        { "$.cards[0].picture.icon", "\"fistt\"", "cards[0].picture.icon" },
         { "$.cards[0].colour", "\"#FFFFFF\"", "cards[0].colour" },
         { "$.collection.offers", "[{\"cards\": 5, \"price\": 10}]", "collection.offers" },
         { "$.collection.randomRange", "1.5", "collection.randomRange" },
@@ -77,6 +78,7 @@ public sealed class ProgressionDataTests
         { "$.stats[1].statType", "\"Attack\"", "stats[1].statType" },
         { "$.stats[0].maxLevel", "0", "stats[0].maxLevel" },
         { "$.stats[0].color", "\"red\"", "stats[0].color" },
+        { "$.stats[0].icon", "\"Fist\"", "stats[0].icon" },
         { "$.shop[2].statType", "\"Defence\"", "shop[2].statType" },
         { "$.shop[0].price", "-1", "shop[0].price" },
     };

@@ -5,6 +5,8 @@ using LaneBrawler.Engine.Physics;
 namespace LaneBrawler.Game.Tests.Progression;
 
 /// <summary>The wallet in the real level scene: thrown and flying coins, crediting on arrival, the counter.</summary>
+// Counts allocations: runs alone (see RunAlone).
+[Collection(RunAlone.Name)]
 public sealed class WalletTests
 {
     private static CurrenciesHandler Wallet(GameWorld g) => CurrenciesHandler.GetInstance();

@@ -123,6 +123,32 @@ public sealed class ShopScreenTests
     }
 
     [Fact]
+    public void A_revealed_card_opens_its_details_over_the_pack_to_look_at()
+    {
+        using var g = GameWorld.Level(prepare: p => p.SetString("Currency_Coins", "1000"));
+        g.Frames(2);
+        var handler = g.Find<CardsHandler>();
+        var screen = handler.cardsScrollBar!.GetComponentInParent<OverlayScreen>()!;
+        screen.Open();
+        g.Frames(1);
+        handler.Purchase(0);
+        g.Seconds(1f);
+        var tile = handler.boughtCardHolder!.GetChild(0).SceneObject.GetComponent<UIRect>()!;
+        Tap(g, tile);
+        var panel = g.Find<CardPanel>();
+        Assert.True(panel.IsActive);
+        Assert.True(panel.IsLookOnly);
+        Assert.False(panel.equipButton!.Interactable);
+        Assert.False(panel.enhanceButton!.Interactable);
+        // Drawn over the pack: a tap on the panel's middle lands on the panel, not on the pack.
+        var hit = g.World.Ui.HitTest(panel.frame!.GetComponent<UIRect>()!.ScreenRect.Center);
+        Assert.True(hit != null && IsWithin(hit, panel.GetComponent<UIRect>()!), $"the panel is covered by {hit?.Name}");
+        g.Host.Press(Key.Escape);
+        Assert.False(panel.IsActive);
+        Assert.True(handler.boughtCardPanelActive);
+    }
+
+    [Fact]
     public void Esc_first_closes_the_open_card_and_only_then_the_screen()
     {
         using var g = GameWorld.Level();
@@ -141,6 +167,73 @@ public sealed class ShopScreenTests
         g.Host.Press(Key.Escape);
         Assert.False(screen.IsOpen);
         Assert.Equal(1f, g.World.Time.TimeScale);
+    }
+
+    [Fact]
+    public void A_card_closed_just_before_its_screen_stays_closed_when_the_screen_opens_again()
+    {
+        using var g = GameWorld.Level();
+        g.Frames(2);
+        var handler = g.Find<CardsHandler>();
+        var screen = handler.cardsScrollBar!.GetComponentInParent<OverlayScreen>()!;
+        var panel = g.Find<CardPanel>();
+        screen.Open();
+        g.Frames(1);
+        Tap(g, handler.spawnedCards[0].GetComponent<UIRect>()!);
+        Assert.True(panel.frame!.ActiveSelf);
+        // The second Esc comes within the panel's 0.1 s hide.
+        g.Host.Press(Key.Escape);
+        g.Host.Press(Key.Escape);
+        Assert.False(screen.IsOpen);
+        g.Seconds(1f);
+        screen.Open();
+        g.Frames(2);
+        Assert.False(panel.frame.ActiveSelf);
+        AssertOnScreen(g, handler.spawnedCards[0].GetComponent<UIRect>()!, 540, 960);
+    }
+
+    [Theory]
+    [InlineData(0.6f)]
+    [InlineData(0f)]
+    public void The_screens_sparks_stand_at_real_positions_before_during_and_after_a_burst(float duration)
+    {
+        using var g = GameWorld.Level();
+        g.Frames(2);
+        var screens = g.Scene.FindAll<OverlayScreen>(includeInactive: true);
+        var bursts = g.Scene.FindAll<UiBurst>(includeInactive: true);
+        Assert.NotEmpty(bursts);
+        foreach (var burst in bursts) burst.Duration = duration;
+        foreach (var screen in screens)
+        {
+            screen.Open();
+            // A burst shown before its first play (its node active with the screen) has nothing to fly yet.
+            foreach (var burst in bursts) burst.SceneObject.SetActive(true);
+            g.Frames(2);
+            AssertSparksFinite(bursts, $"{screen.SceneObject.Name}, before a burst");
+            screen.Close();
+        }
+        foreach (var screen in screens)
+        {
+            screen.Open();
+            foreach (var burst in bursts) burst.Play();
+            for (int i = 0; i < 60; i++)
+            {
+                g.Frames(1);
+                AssertSparksFinite(bursts, $"{screen.SceneObject.Name}, frame {i} of a burst");
+            }
+            screen.Close();
+        }
+    }
+
+    private static void AssertSparksFinite(List<UiBurst> bursts, string when)
+    {
+        foreach (var burst in bursts)
+        foreach (var spark in burst.sparks)
+        {
+            var p = spark.Transform.Position;
+            Assert.True(float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(spark.AnchoredPosition.X) && float.IsFinite(spark.AnchoredPosition.Y),
+                $"{when}: a spark of {burst.SceneObject.Name} at {spark.AnchoredPosition}");
+        }
     }
 
     [Fact]

@@ -2,6 +2,7 @@ using LaneBrawler.Engine.Raylib;
 
 namespace LaneBrawler.Game.Tests.Window;
 
+[Collection(RunAlone.Name)]
 public sealed class AppWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), $"lane-brawler-window-{Guid.NewGuid():N}");

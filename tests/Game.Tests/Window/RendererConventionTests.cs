@@ -10,6 +10,7 @@ namespace LaneBrawler.Game.Tests.Window;
 /// <see cref="Camera.WorldToScreenPoint"/> says. It draws through the camera of the highest priority: an
 /// earlier one looking away must not win.
 /// </summary>
+[Collection(RunAlone.Name)]
 public sealed class RendererConventionTests
 {
     [DisplayFact]

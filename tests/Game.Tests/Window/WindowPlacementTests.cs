@@ -6,6 +6,7 @@ namespace LaneBrawler.Game.Tests.Window;
 
 /// <summary>The window comes back where the player left it, moved back onto a monitor that still exists,
 /// and F11 / Alt+Enter switch it to borderless fullscreen and back.</summary>
+[Collection(RunAlone.Name)]
 public sealed class WindowPlacementTests
 {
     private static readonly ScreenRect[] _twoMonitors = [new(0, 0, 1920, 1080), new(1920, 0, 1280, 1024)];

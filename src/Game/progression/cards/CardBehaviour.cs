@@ -93,8 +93,11 @@ public sealed class CardBehaviour : Component
         levelText?.SceneObject.SetActive(false);
         upgradeHodler?.SetActive(false);
         foreach (var o in hideObjectsWhenItsBought) o.SetActive(false);
-        if (button != null) button.Interactable = false;
+        _revealed = true;
     }
+
+    // A tile in the purchase panel: its click shows the card's details to look at, over the pack.
+    private bool _revealed;
 
     public void AddCard(int amount)
     {
@@ -102,8 +105,9 @@ public sealed class CardBehaviour : Component
         UpdateUI();
     }
 
-    /// <summary>The tile's button: open the detail panel for this card.</summary>
-    public void OnClicked() => CardPanel.GetInstance()?.ShowPanel(_card, _cardsHandler);
+    /// <summary>The tile's button: open the detail panel for this card (to look at only, for a card just
+    /// revealed in a pack: it is delivered when the pack closes).</summary>
+    public void OnClicked() => CardPanel.GetInstance()?.ShowPanel(_card, _cardsHandler, lookOnly: _revealed);
 
     public Card.SaveUnit GetSaveUnit() => _card?.GetSaveUnit() ?? default;
 

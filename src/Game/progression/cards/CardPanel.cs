@@ -23,24 +23,29 @@ public sealed class CardPanel : Component
         /// <summary>The value after the next level, shown while the card can still level up; optional.</summary>
         public UIText? nextValueText;
 
+        /// <summary>The row's caption; with it the row speaks the player's units (<see cref="CardRules"/>):
+        /// "Heals" "+5 HP" instead of "Effect" "5.0".</summary>
+        public UIText? labelText;
+
         public void Set(Card card)
         {
             if ((card.StatType & type) != type) return;
             gameObject?.SetActive(true);
-            if (valueText != null) valueText.Text = Format(card.ValueAt(type, card.Level));
+            if (labelText != null) labelText.Text = CardRules.RowLabel(card, type);
+            if (valueText != null) valueText.Text = Format(card, card.ValueAt(type, card.Level));
             if (nextValueText == null) return;
             float? next = card.ValueAt(type, card.Level + 1);
             bool grows = !card.IsMaxedOut && next != card.ValueAt(type, card.Level);
-            nextValueText.Text = grows ? "\u2192 " + Format(next) : "";
+            nextValueText.Text = grows ? "\u2192 " + Format(card, next, words: false) : "";
         }
 
-        private string Format(float? value) =>
-            value is not { } v ? "" : isUsingUnitText ? v.ToUnitString() : v.ToString("0.0", CultureInfo.InvariantCulture);
+        private string Format(Card card, float? value, bool words = true) =>
+            value is not { } v ? "" : labelText != null ? CardRules.ValueText(card, type, v, words)
+            : isUsingUnitText ? v.ToUnitString() : v.ToString("0.0", CultureInfo.InvariantCulture);
 
         public void Hide() => gameObject?.SetActive(false);
     }
 
-    private static CardPanel? _instance;
 
     // ---- authored ----
     public List<Stat> stats = new();
@@ -73,19 +78,30 @@ public sealed class CardPanel : Component
     public Card? Card => _card;
 
     /// <summary>The scene's first active detail panel, kept once found.</summary>
-    public static CardPanel? GetInstance() => SceneInstance.Find(ref _instance, includeInactive: false);
+    public static CardPanel? GetInstance() => SceneInstance.Find<CardPanel>(includeInactive: false);
 
     /// <summary>Opens the panel on <paramref name="card"/>; nothing without a card or while a card waits for
-    /// its slot.</summary>
-    public void ShowPanel(Card? card, CardsHandler? cardsHandler)
+    /// its slot. With <paramref name="lookOnly"/> (a card just revealed in a pack) the panel only shows the
+    /// card: equip and enhance wait until the pack is closed.</summary>
+    public void ShowPanel(Card? card, CardsHandler? cardsHandler, bool lookOnly = false)
     {
         if (card is null || CardsHandler.IsEquipping) return;
         IsActive = true;
         _card = card;
         _cardsHandler = cardsHandler;
         UpdateUI();
+        if (lookOnly)
+        {
+            if (equipButton != null) equipButton.Interactable = false;
+            unequipButton?.SetActive(false);
+            if (enhanceButton != null) enhanceButton.Interactable = false;
+        }
+        IsLookOnly = lookOnly;
         SetPanelActive(true);
     }
+
+    /// <summary>True while the panel shows a card just revealed in a pack, to look at only.</summary>
+    public bool IsLookOnly { get; private set; }
 
     public void Enhance()
     {
@@ -168,7 +184,20 @@ public sealed class CardPanel : Component
     private void SetPanelActive(bool show)
     {
         _panelRoutine?.Stop();
+        // Closed with its screen (or after it): no frames are left to play the hide in, so it hides at once.
+        if (!show && !IsActiveAndEnabled)
+        {
+            frame?.SetActive(false);
+            return;
+        }
         _panelRoutine = StartRoutine(SetPanelActiveEnum(show));
+    }
+
+    /// <summary>The hide routine dies with the screen that closes under it: the hide ends here instead, or the
+    /// frame would cover the screen (and take every tap) the next time it opens.</summary>
+    protected override void OnDisable()
+    {
+        if (!IsActive) frame?.SetActive(false);
     }
 
     private IEnumerator<Wait> SetPanelActiveEnum(bool show)

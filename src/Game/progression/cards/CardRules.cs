@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Kavo.Cards;
 
 /// <summary>
@@ -23,30 +25,53 @@ public static class CardRules
     public static bool FiresOnCoolDown(Card card) => card.CoolDown > 0f && card.Action is
         CardAction.Heal or CardAction.Strike or CardAction.Chain or CardAction.Comet or CardAction.Blasts;
 
-    /// <summary>The value rows' units: what the number in a row means for this card ("12 damage", "−9 %
-    /// damage taken", "every 30 s").</summary>
-    public static string Unit(Card card, CardStatType row) => row switch
+    /// <summary>What a value row of the detail panel says the number is, in the player's words.</summary>
+    public static string RowLabel(Card card, CardStatType row) => row switch
     {
         CardStatType.damage => card.Action switch
         {
-            CardAction.Passive or CardAction.Frost => "damage per hit",
-            CardAction.Blasts => "damage per blast",
-            _ => "damage",
+            CardAction.Passive or CardAction.Frost => "Damage per hit",
+            CardAction.Blasts => "Damage per blast",
+            CardAction.Comet => "Damage to each",
+            _ => "Damage of the blow",
         },
-        CardStatType.defence => "% less damage taken",
-        CardStatType.duration => "s",
-        CardStatType.coolDown => "s between",
+        CardStatType.defence => "Damage taken",
+        CardStatType.duration => card.Action == CardAction.Frost ? "Chill lasts" : "Lasts",
+        CardStatType.coolDown => "Fires every",
         CardStatType.effect => card.Action switch
         {
-            CardAction.Heal => "hit points healed",
-            CardAction.Frost => "% slower",
-            CardAction.Chain => "more enemies",
-            CardAction.Comet or CardAction.Blasts => "units around",
-            CardAction.Aegis => "burn damage",
-            CardAction.GoldRush => "× coins",
-            CardAction.Luck or CardAction.Crown => "% more coins",
-            _ => "",
+            CardAction.Heal => "Heals",
+            CardAction.Frost => "Enemy walks",
+            CardAction.Chain => "Jumps on to",
+            CardAction.Comet => "Hits all within",
+            CardAction.Blasts => "Blast reaches",
+            CardAction.Aegis => "Strikers burn for",
+            CardAction.GoldRush => "Coins count",
+            _ => "Coins",
         },
         _ => "",
     };
+
+    /// <summary>A value of a row in the player's units: "5", "−12 %", "+5 HP", "30 s", "×2"; without
+    /// <paramref name="words"/> only the number and its sign ("10 %" for "10 % slower").</summary>
+    public static string ValueText(Card card, CardStatType row, float value, bool words = true)
+    {
+        string n = value.ToString("0.#", CultureInfo.InvariantCulture);
+        return row switch
+        {
+            CardStatType.defence => "\u2212" + n + " %",
+            CardStatType.duration or CardStatType.coolDown => n + " s",
+            CardStatType.effect => card.Action switch
+            {
+                CardAction.Heal => "+" + n + " HP",
+                CardAction.Frost => n + (words ? " % slower" : " %"),
+                CardAction.Chain => n + (words ? " more" : ""),
+                CardAction.Comet or CardAction.Blasts => n + " m",
+                CardAction.Aegis => n + (words ? " damage" : ""),
+                CardAction.GoldRush => "\u00d7" + n,
+                _ => "+" + n + " %",
+            },
+            _ => n,
+        };
+    }
 }

@@ -11,7 +11,7 @@ public sealed partial class CardsHandler
 
     // ---- code ----
     /// <summary>True while the game waits for the player to pick a slot for <see cref="equippedCard"/>.</summary>
-    public static bool IsEquipping { get; private set; }
+    public static bool IsEquipping => LevelContext.Current?.Equipping ?? false;
     public Card? equippedCard;
     public int equippedSlotIndex = -1;
 
@@ -49,19 +49,19 @@ public sealed partial class CardsHandler
     public void EquippedItemSlot(int i)
     {
         if (i < 0 || i >= equipSlots.Count || equipSlots[i].IsLocked) return;
-        if (!IsEquipping)
+        if (!Scene.Level.Equipping)
         {
             CardPanel.GetInstance()?.ShowPanel(equipSlots[i].Card, this);
             return;
         }
         equippedSlotIndex = i;
-        IsEquipping = false;
+        Scene.Level.Equipping = false;
     }
 
     public void InterruptEquipping()
     {
         equippedCard = null;
-        IsEquipping = false;
+        Scene.Level.Equipping = false;
     }
 
     /// <summary>Empties the slot that holds <paramref name="card"/> (compared by id).</summary>
@@ -81,11 +81,11 @@ public sealed partial class CardsHandler
 
     private IEnumerator<Wait> EquippingItem()
     {
-        IsEquipping = true;
+        Scene.Level.Equipping = true;
         equippingCardHolder?.SetActive(true);
         equippingCardImage?.Show(equippedCard?.Icon);
         foreach (var slot in equipSlots) slot.Shake(true);
-        yield return Wait.Until(() => !IsEquipping);
+        yield return Wait.Until(() => !Scene.Level.Equipping);
         foreach (var slot in equipSlots) slot.Shake(false);
         if (equippedSlotIndex >= 0 && equippedSlotIndex < equipSlots.Count)
             equipSlots[equippedSlotIndex].EquipCard(equippedCard, this, false, false);

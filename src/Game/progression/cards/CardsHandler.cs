@@ -12,7 +12,6 @@ namespace Kavo.Cards;
 /// </summary>
 public sealed partial class CardsHandler : Component
 {
-    private static CardsHandler? _instance;
 
     // ---- authored ----
     public List<SerializedArray<int>> neededCardCountsPerRarity = CardLevelTable.BuiltIn.Select(r => new SerializedArray<int>((int[])r.array.Clone())).ToList();
@@ -43,13 +42,13 @@ public sealed partial class CardsHandler : Component
     private string EquippedCardsKey => cards.Name + SaveLoadManager.equippedCards;
 
     /// <summary>The scene's collection, kept once found; none when the scene carries no collection.</summary>
-    public static CardsHandler? GetInstance() => SceneInstance.Find(ref _instance);
+    public static CardsHandler? GetInstance() => SceneInstance.Find<CardsHandler>();
 
     protected override void Awake()
     {
-        if (!Alive(_instance) || _instance!.Scene != Scene) _instance = this;
+        if (Scene.Level.Registered<CardsHandler>() == null) Scene.Level.Register(this);
         // A wait for a slot does not outlive its scene.
-        IsEquipping = false;
+        Scene.Level.Equipping = false;
     }
 
     protected override void Start()

@@ -10,7 +10,6 @@ public sealed class InfoPanel : Component
     /// <summary>One message: its title and text.</summary>
     public sealed record Info(string label, string description);
 
-    private static InfoPanel? _instance;
 
     // ---- authored ----
     public List<Info> infos = new();
@@ -24,7 +23,7 @@ public sealed class InfoPanel : Component
     public bool ByPassTutorialLimitation { get; set; }
 
     /// <summary>The scene's first information panel, inactive ones included, kept once found.</summary>
-    public static InfoPanel? GetInstance() => SceneInstance.Find(ref _instance);
+    public static InfoPanel? GetInstance() => SceneInstance.Find<InfoPanel>();
 
     public void ShowPanel(int i, int from, int to)
     {

@@ -18,7 +18,7 @@ public sealed class UiBurst : Component
     private double _startedAt = double.NegativeInfinity;
     private bool _settled;
 
-    public bool IsPlaying => Time.RealTimeExact - _startedAt < Duration;
+    public bool IsPlaying => Progress() is >= 0 and < 1;
 
     public void Play()
     {
@@ -27,9 +27,17 @@ public sealed class UiBurst : Component
         SceneObject.SetActive(true);
     }
 
+    /// <summary>The share of the burst played, 0 … 1 while playing; infinite before the first play and for a
+    /// burst without a duration, which has nothing to play.</summary>
+    private float Progress()
+    {
+        if (!(Duration > 0) || double.IsNegativeInfinity(_startedAt)) return float.PositiveInfinity;
+        return (float)((Time.RealTimeExact - _startedAt) / Duration);
+    }
+
     protected override void LateUpdate()
     {
-        float t = (float)((Time.RealTimeExact - _startedAt) / Duration);
+        float t = Progress();
         bool playing = t is >= 0 and < 1;
         if (!playing && _settled) return;
         _settled = !playing;
@@ -37,7 +45,8 @@ public sealed class UiBurst : Component
         {
             var spark = sparks[i];
             float angle = i * MathF.Tau / sparks.Count;
-            float reach = Distance * (1 - (1 - t) * (1 - t));
+            // At rest (never played, or played out) a spark waits hidden at the centre.
+            float reach = playing ? Distance * (1 - (1 - t) * (1 - t)) : 0f;
             spark.AnchoredPosition = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * reach;
             float size = playing ? 1.2f - t : 0f;
             spark.Transform.LocalScale = new Vector3(size, size, 1);

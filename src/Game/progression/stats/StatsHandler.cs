@@ -8,7 +8,6 @@ namespace Kavo.Stats;
 /// </summary>
 public sealed partial class StatsHandler : Component
 {
-    private static StatsHandler? _instance;
 
     // ---- authored ----
     public List<StatUnit> stats = new();
@@ -24,11 +23,11 @@ public sealed partial class StatsHandler : Component
     private CurrenciesHandler? _wallet;
 
     /// <summary>The scene's stat shop, inactive ones included; none when the scene carries no shop.</summary>
-    public static StatsHandler? GetInstance() => SceneInstance.Find(ref _instance);
+    public static StatsHandler? GetInstance() => SceneInstance.Find<StatsHandler>();
 
     protected override void Awake()
     {
-        _instance = this;
+        Scene.Level.Register(this);
         foreach (var unit in stats) unit.Init();
     }
 

@@ -1,0 +1,47 @@
+using LaneBrawler.Tests;
+
+namespace LaneBrawler.Engine.Tests.Storage;
+
+/// <summary>The store on a 256 KiB file system that another program fills and frees while the game saves.</summary>
+public sealed class SmallDiskStoreTests
+{
+    private const int Keys = 20;
+
+    [SmallDiskFact]
+    public void A_disk_that_fills_and_frees_keeps_its_log_small_and_every_value_lands_once_space_returns()
+    {
+        using var disk = SmallDisk.TryMount(256, out var reason) ?? throw new InvalidOperationException(reason);
+        var log = new List<string>();
+        var latest = new Dictionary<string, string>();
+        long largestLog = 0;
+        using var store = SqlitePreferencesStore.Open(disk.Path, line => { lock (log) log.Add(line); }, () => DateTime.Now, maintenance: TimeSpan.FromMilliseconds(50));
+        void Write(int round, int i)
+        {
+            string key = "k" + (i % Keys);
+            latest[key] = $"{round}:{i}:" + new string((char)('a' + i % 26), 1500);
+            store.SetString(key, latest[key]);
+            largestLog = Math.Max(largestLog, disk.FileSize(SqlitePreferencesStore.FileName + "-wal"));
+        }
+
+        for (int round = 0; round < 4; round++)
+        {
+            for (int i = 0; i < 60; i++) Write(round, i);
+            disk.Fill();
+            for (int i = 0; i < 60; i++) Write(round, i + 7);
+            disk.Free();
+            // Nothing more is written: the store's own retry lands what the full disk refused.
+            Assert.True(SpinWait.SpinUntil(() => OnDisk(disk).Count == Keys && latest.All(kv => (string)OnDisk(disk)[kv.Key] == kv.Value), 5000),
+                $"round {round}: the values refused while the disk was full did not land after it was freed");
+        }
+
+        Assert.InRange(largestLog, 1, 2 * SqlitePreferencesStore.LogBytesLimit);
+        lock (log)
+        {
+            Assert.Contains(log, l => l.Contains("Could not save", StringComparison.Ordinal));
+            Assert.Contains(log, l => l.Contains("works again", StringComparison.Ordinal));
+            Assert.True(log.Count <= 8, $"{log.Count} lines: {string.Join(" | ", log)}");
+        }
+    }
+
+    private static Dictionary<string, object> OnDisk(SmallDisk disk) => SavedFile.All(Path.Combine(disk.Path, SqlitePreferencesStore.FileName));
+}
