@@ -8,6 +8,8 @@ namespace LaneBrawler.Game.Tests;
 /// A world for one test: in-memory, recording services, a fixed seed and fixed 1/60 s frames through the
 /// headless host. Either the real level scene (<see cref="Level"/>) or a small fixture scene
 /// (<see cref="Fixture"/>). Disposing fails the test when any component threw.
+/// Tests run side by side, each world on its own thread; a test class that counts a thread's allocations
+/// joins <c>[Collection(RunAlone.Name)]</c> (see <see cref="RunAlone"/>).
 /// </summary>
 public sealed class GameWorld : IDisposable
 {
