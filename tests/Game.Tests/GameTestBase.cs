@@ -67,3 +67,23 @@ public sealed class GameWorld : IDisposable
             throw new Xunit.Sdk.XunitException($"{log.ExceptionCount} component exception(s); first: {log.FirstException}");
     }
 }
+
+/// <summary>
+/// What the calling thread allocates from <see cref="Start"/> on, told apart from what a collection adds: a
+/// collection (set off by any thread of the process, a timer's included) retires the thread's allocation
+/// buffer, and the buffer's unused rest then counts as allocated. A span in which one ran reads as unknown.
+/// </summary>
+public readonly record struct AllocationMeter(long StartBytes, int StartCollections)
+{
+    public static AllocationMeter Start() => new(GC.GetAllocatedBytesForCurrentThread(), GC.CollectionCount(0));
+
+    /// <summary>Bytes allocated since the start; none when a collection ran meanwhile.</summary>
+    public long? Bytes
+    {
+        get
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - StartBytes;
+            return GC.CollectionCount(0) == StartCollections ? bytes : null;
+        }
+    }
+}
