@@ -26,7 +26,7 @@ internal static class AppReplays
             return Program.ExitUsage;
         }
         Action<string> log = line => stderr.WriteLine(line);
-        return options.Headless ? PlayHeadless(record, stdout, log) : PlayInWindow(options, record, stderr, log);
+        return options.Headless ? PlayHeadless(record, stdout, log) : PlayInWindow(options, record, stdout, stderr, log);
     }
 
     private static int PlayHeadless(ReplayRecord record, TextWriter stdout, Action<string> log)
@@ -57,7 +57,7 @@ internal static class AppReplays
         return same ? Program.ExitOk : Program.ExitFailed;
     }
 
-    private static int PlayInWindow(AppOptions options, ReplayRecord record, TextWriter stderr, Action<string> log)
+    private static int PlayInWindow(AppOptions options, ReplayRecord record, TextWriter stdout, TextWriter stderr, Action<string> log)
     {
         var desktop = new DesktopOptions
         {
@@ -65,6 +65,8 @@ internal static class AppReplays
             Height = options.WindowSize?.Height ?? record.Header.ScreenHeight,
             Frames = options.Frames,
             ScreenshotPath = options.ScreenshotPath == null ? null : Path.GetFullPath(options.ScreenshotPath),
+            // A screenshot of a replay plays it one tick per drawn frame, as fast as the window draws.
+            FixedStep = options.ScreenshotPath != null,
             PauseOnFocusLoss = false,
         };
         if (!DesktopHost.TryOpen(desktop, log, out var host, out var error) || host == null)
@@ -76,7 +78,7 @@ internal static class AppReplays
         {
             var engineLog = new EngineLog(log);
             ReplayRun run;
-            try { run = ReplayRun.Start(record, host.Audio, engineLog); }
+            try { run = ReplayRun.Start(record, host.Audio, engineLog, holdAtEnd: true); }
             catch (Exception e)
             {
                 log($"LaneBrawler: the replay could not start: {e.Message}");
@@ -84,6 +86,8 @@ internal static class AppReplays
             }
             run.World.Services.TextMeasurer = host.TextMeasurer;
             int exit = host.Watch(Session(run));
+            // Watched to its end, the replay says as the headless one does whether it ended as recorded.
+            if (exit == 0 && run.Watched) return Report(record, run.PlayOutAndFinish(), engineLog, stdout);
             run.World.Shutdown();
             return exit;
         }
@@ -97,9 +101,9 @@ internal static class AppReplays
         return new WatchSession
         {
             World = run.World,
-            Ended = () => run.Ended,
+            Ended = () => run.Watched,
             Caption = () => string.Create(CultureInfo.InvariantCulture,
-                $"{title}  {run.Played / 60f:0.0} / {run.Recorded.Outcome.Updates / 60f:0.0} s"),
+                $"{title}  {Math.Min(run.Played, run.WatchEnd) / 60f:0.0} / {run.WatchEnd / 60f:0.0} s"),
         };
     }
 }
@@ -108,18 +112,20 @@ internal static class AppReplays
 /// between two frames (in a world of its own) and then returns to the game's world where it stood.</summary>
 internal sealed class WindowReplays(ReplayRecorder recorder, IAudioBackend audio, Action<string> log) : IReplayService
 {
-    private ReplayRecord? _asked;
+    private bool _asked;
 
-    public void WatchCurrentAttempt() => _asked ??= recorder.Snapshot("so far");
+    public void WatchCurrentAttempt() => _asked = true;
 
-    /// <summary>For <see cref="DesktopHost.TakeWatch"/>: the watch asked for since the last frame, if any.</summary>
+    /// <summary>For <see cref="DesktopHost.TakeWatch"/>: the watch asked for since the last frame, if any. The
+    /// attempt is taken here, between updates, so it ends on a whole update.</summary>
     public WatchSession? Take(ITextMeasurer text)
     {
-        if (_asked is not { } record) return null;
-        _asked = null;
+        if (!_asked) return null;
+        _asked = false;
+        if (recorder.Snapshot("so far") is not { } record) return null;
         try
         {
-            var run = ReplayRun.Start(record, audio, new EngineLog(log));
+            var run = ReplayRun.Start(record, audio, new EngineLog(log), holdAtEnd: true);
             run.World.Services.TextMeasurer = text;
             var session = AppReplays.Session(run);
             return new WatchSession

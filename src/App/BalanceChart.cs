@@ -49,7 +49,7 @@ internal static class BalanceChart
             double[] seconds = [.. levelsPlayed.Select(l => mine.Where(r => r.Level == l).Average(r => r.Seconds))];
             double[] longest = [.. levelsPlayed.Select(l => mine.Where(r => r.Level == l).Max(r => r.Seconds))];
             var time = times.Add.Scatter(xs, seconds, colour);
-            time.LegendText = $"{skill} (dotted: the longest)";
+            time.LegendText = skill;
             time.LineWidth = 2;
             time.MarkerSize = 3;
             var worst = times.Add.Scatter(xs, longest, colour);
@@ -78,7 +78,7 @@ internal static class BalanceChart
         clears.Title("Clear rate per level (attempts counted; the band is the seeds' range)");
         clears.YLabel("cleared attempts, %");
         clears.Axes.SetLimits(0.5, levels + 0.5, -3, 103);
-        times.Title("Time of a level, from the tap to the end");
+        times.Title("Time of a level from the tap to the end: the mean over the attempts, dotted the longest");
         times.YLabel("seconds");
         times.Axes.SetLimitsX(0.5, levels + 0.5);
         times.Axes.Bottom.Min = 0.5;
@@ -91,7 +91,8 @@ internal static class BalanceChart
             p.Axes.Bottom.TickGenerator = new ScottPlot.TickGenerators.NumericAutomatic { IntegerTicksOnly = true };
             p.ShowLegend(Alignment.UpperLeft);
         }
-        clears.ShowLegend(Alignment.LowerLeft);
+        clears.ShowLegend(Alignment.LowerCenter, Orientation.Horizontal);
+        times.ShowLegend(Alignment.UpperLeft, Orientation.Horizontal);
 
         chart.Layout = new ScottPlot.MultiplotLayouts.Rows();
         chart.SavePng(path, Width, Height);

@@ -81,11 +81,11 @@ internal static class BalanceSummary
         var good = rows.Where(r => r.Skill == "good").ToList();
         if (good.Count > 0)
         {
-            s.Append("good: hits taken per attempt by ten levels:");
+            s.Append("good: hits taken and hit points lost per attempt by ten levels:");
             for (int from = 1; from <= levels; from += 10)
             {
                 var inBlock = good.Where(r => r.Level >= from && r.Level < from + 10).ToList();
-                if (inBlock.Count > 0) s.Append(c, $" {from}–{Math.Min(levels, from + 9)} {inBlock.Average(r => r.Hits):0.0};");
+                if (inBlock.Count > 0) s.Append(c, $" {from}–{Math.Min(levels, from + 9)} {inBlock.Average(r => r.Hits):0.0} / {inBlock.Average(r => r.HpLost):0};");
             }
             s.Append('\n');
         }

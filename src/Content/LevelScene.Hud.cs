@@ -123,7 +123,7 @@ public static partial class LevelScene
         var panel = Image(scene, parent, "LevelCompletePanel", Shade, ImageShape.Rect, raycast: true);
         panel.Rect().Stretch();
         var card = Image(scene, panel.Transform, "CompleteCard", Cream, corner: 140f);
-        card.Rect().Centered(new Vector2(2400, 2680), new Vector2(0, -60));
+        card.Rect().Centered(new Vector2(2400, 2680 + WatchRow), new Vector2(0, -60));
         Label(scene, card.Transform, "CompleteTitle", "LEVEL COMPLETE!", 230f, new Color(0.2f, 0.55f, 0.25f))
             .Rect().Anchored(UIAnchor.Top, new Vector2(2300, 320), new Vector2(0, 100));
         var emojis = Node(scene, card.Transform, "HappyEmojis").Anchored(UIAnchor.Top, new Vector2(800, 800), new Vector2(0, 420));
@@ -150,7 +150,8 @@ public static partial class LevelScene
         prize.Rect().Stretch(800, 0, 480, 0);
         ui.bestMarks[4] = BestMark(scene, prizeRow.Transform);
         var next = Button(scene, card.Transform, "NextButton", "NEXT", Go, ui.LoadNextLevel, 190f);
-        next.Rect().Anchored(UIAnchor.Bottom, new Vector2(1400, 340), new Vector2(0, -130));
+        next.Rect().Anchored(UIAnchor.Bottom, new Vector2(1400, 340), new Vector2(0, -130 - WatchRow));
+        ui.watchReplayButton = WatchReplayButton(scene, card.Transform, ui);
         panel.SceneObject.SetActive(false);
         return (panel.SceneObject, next, emojis.Transform, prize);
     }

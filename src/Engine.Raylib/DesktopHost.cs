@@ -157,7 +157,8 @@ public sealed class DesktopHost : IDisposable
         {
             RL.SetExitKey(KeyboardKey.Null);
             RL.SetWindowMinSize(WindowTracker.MinWidth, WindowTracker.MinHeight);
-            RL.SetTargetFPS(options.FixedStep && options.Frames != null ? 0 : 60);
+            // A reproducible run with an end (a frame count, or a replay's screenshot) draws as fast as it can.
+            RL.SetTargetFPS(options.FixedStep && (options.Frames != null || options.ScreenshotPath != null) ? 0 : 60);
             host = new DesktopHost(options, log, gpu);
             return true;
         }

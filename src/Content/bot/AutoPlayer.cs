@@ -46,6 +46,7 @@ public sealed class AutoPlayer
     private float _panelSince = -1f;
     private float _startSince = -1f;
     private int _purchases;
+    private ShoppingTrip? _trip;
     private int _sceneLoad = -1;
     // The scene-wide parts the bot reads, found once per scene load.
     private InGameUI? _ui;
@@ -79,6 +80,8 @@ public sealed class AutoPlayer
             _panelSince = _startSince = _frozenUntil = -1f;
             _threatSeen = _targetSeen = _earlyDecided = null;
             _purchases = 0;
+            _trip = null;
+            ShoppingList.Clear();
             _ui = null;
             _player = null;
             _tutorial = null;
@@ -114,17 +117,24 @@ public sealed class AutoPlayer
         Fight(scene, player);
     }
 
-    /// <summary>Buys what is worth buying, one upgrade at a time, then taps to start.</summary>
+    /// <summary>What the bot bought or equipped on this level screen, in order ("power+1", "attack+1",
+    /// "pack of 5", "equip Frost Jab").</summary>
+    public List<string> ShoppingList { get; } = new();
+
+    /// <summary>Buys what is worth buying, one trip at a time (<see cref="UpgradeShopper"/>), then taps to start.</summary>
     private void Shop(InGameUI ui, PlayerBehaviour player, float now)
     {
-        var upgrade = _skill.BuysUpgrades && _purchases < MaxPurchasesPerVisit ? UpgradeShopper.Choose(ui, player) : null;
-        if (upgrade?.GetComponent<UIRect>() is { } rect)
+        if (_trip == null && _skill.BuysUpgrades && _purchases < MaxPurchasesPerVisit)
         {
-            if (Tap(rect.ScreenCenter))
-            {
-                _startSince = now - 0.3f + ShoppingPauseSeconds;
-                _purchases++;
-            }
+            _trip = UpgradeShopper.Choose(ui, player, _skill);
+            if (_trip != null) _purchases++;
+        }
+        if (_trip != null)
+        {
+            if (_trip.Step(_world)) return;
+            if (_trip.Completed) ShoppingList.Add(_trip.What);
+            _trip = null;
+            _startSince = _world.Time.Time - 0.3f + ShoppingPauseSeconds;
             return;
         }
         Tap(new Vector2(_world.Input.ScreenWidth * 0.5f, _world.Input.ScreenHeight * 0.5f));

@@ -72,7 +72,7 @@ public static class AutoplayReport
         int cleared = 0, attempts = 0;
         while (cleared < levels)
         {
-            var watch = new LevelWatch(world);
+            var watch = new LevelWatch(world, () => bot.ShoppingList);
             int frames = 0;
             while (!watch.Ended && frames < frameLimit)
             {
@@ -113,7 +113,7 @@ public static class AutoplayReport
     }
 
     public static string Line(LevelResult r) => string.Create(CultureInfo.InvariantCulture,
-        $"level {r.Level,3}  wave {r.WaveIndex,3}  {r.Result,-8}  {r.Seconds,6:0.0} s  hits taken {r.HitsTaken,3}  combo peak {r.ComboPeak,3}  tornadoes {r.Tornadoes,2}  power levels {r.PowerLevels,2}  coins +{r.CoinsEarned,-5} held {r.CoinsHeld,-6} upgrades {string.Join('/', r.Upgrades)}");
+        $"level {r.Level,3}  wave {r.WaveIndex,3}  {r.Result,-8}  {r.Seconds,6:0.0} s  hits taken {r.HitsTaken,3}  combo peak {r.ComboPeak,3}  tornadoes {r.Tornadoes,2}  power levels {r.PowerLevels,2}  coins +{r.CoinsEarned,-5} held {r.CoinsHeld,-6} upgrades {string.Join('/', r.Upgrades)}{(r.Purchases.Length > 0 ? "  bought " + r.Purchases : "")}");
 
     public static string Summary(IReadOnlyList<LevelResult> results)
     {
@@ -154,8 +154,9 @@ public static class AutoplayReport
         private int _powerLevels;
         private string? _result;
 
-        public LevelWatch(World world)
+        public LevelWatch(World world, Func<IReadOnlyList<string>>? shopping = null)
         {
+            _shopping = shopping;
             _world = world;
             _load = world.LoadCount;
             _level = SaveLoadManager.GetFakeLevel();
@@ -164,6 +165,7 @@ public static class AutoplayReport
             _upgradesAtLoad = UpgradeLevels();
         }
 
+        private readonly Func<IReadOnlyList<string>>? _shopping;
         private readonly long _coinsAtLoad;
         private readonly int[] _upgradesAtLoad;
         private string _purchases = "";
@@ -184,6 +186,20 @@ public static class AutoplayReport
             for (int i = 0; i < now.Length; i++)
                 if (now[i] > _upgradesAtLoad[i]) parts.Add($"{UpgradeNames[i]}+{now[i] - _upgradesAtLoad[i]}");
             return string.Join(' ', parts);
+        }
+
+        /// <summary>The bot's shopping list in short: "power+2 attack+1 pack of 5 equip Frost Jab".</summary>
+        public static string Tally(IReadOnlyList<string> bought)
+        {
+            var counts = new List<(string what, int n)>();
+            foreach (var item in bought)
+            {
+                int i = counts.FindIndex(c => c.what == item);
+                if (i >= 0) counts[i] = (item, counts[i].n + 1);
+                else counts.Add((item, 1));
+            }
+            return string.Join(' ', counts.Select(c => c.what.EndsWith("+1") ? c.what[..^1] + c.n.ToString(CultureInfo.InvariantCulture)
+                : c.n > 1 ? c.what + " \u00d7" + c.n.ToString(CultureInfo.InvariantCulture) : c.what));
         }
 
         private long _coinsAtStart = -1;
@@ -223,7 +239,7 @@ public static class AutoplayReport
             {
                 _startedAt = now;
                 _coinsAtStart = SaveLoadManager.GetCurrency(nameof(CurrencyTypes.Coins));
-                _purchases = Bought();
+                _purchases = _shopping != null ? Tally(_shopping()) : Bought();
                 _cheapest = Enumerable.Range(0, 4).Min(ui.PriceOf);
                 _hpAtStart = (player.pHp as HpBehaviour)?._maxHpValue ?? 0f;
             }

@@ -20,19 +20,23 @@ public sealed class BusyFight
     private int _extra;
 
     /// <param name="tough">Enemies that never fall and never hurt (for a fight of constant size).</param>
-    public BusyFight(ulong seed = 1, bool tough = false, EngineLog? log = null)
+    /// <param name="recorded">Record the level's replay as the game does (saves noted as they are read).</param>
+    public BusyFight(ulong seed = 1, bool tough = false, EngineLog? log = null, bool recorded = false)
     {
         // Services that keep nothing: a recording double would grow its lists as the fight goes on.
+        var store = new MemoryPreferencesStore();
+        var tracking = recorded ? new Engine.Replay.TrackingPreferences(store) : null;
         var services = new Services
         {
-            Preferences = new MemoryPreferencesStore(),
+            Preferences = tracking ?? (IPreferencesStore)store,
             Analytics = new RecordingAnalytics(),
             Haptics = new NoHaptics(),
             Audio = new SilentAudio(),
         };
         services.Preferences.SetInt("GetTotalWaveCount", WaveIndex);
         services.Preferences.SetInt("fakeLevel", WaveIndex + 1);
-        World = GameBootstrap.CreateWorld(services, seed, log ?? new EngineLog(_ => { }));
+        World = GameBootstrap.CreateWorld(services, seed, log ?? new EngineLog(_ => { }),
+            beforeLoad: tracking == null ? null : w => Replays.LevelAttemptReport.Recorder(w, "bench", false, tracking));
         // The tutorial is done: saved through the new world's store, then the level loads again to read it.
         foreach (var step in (string[])[TutorialManager.MoveStep, TutorialManager.PunchStep, TutorialManager.DodgeStep, TutorialManager.TornadoStep])
             SaveLoadManager.SetTutorial(step, true);

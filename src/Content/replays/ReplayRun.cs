@@ -14,10 +14,10 @@ public sealed class ReplayRun
     private readonly ReplayPlayback _playback;
     private ReplayRecord? _played;
 
-    private ReplayRun(ReplayRecord record, IAudioBackend audio, EngineLog log)
+    private ReplayRun(ReplayRecord record, IAudioBackend audio, EngineLog log, bool holdAtEnd)
     {
         Recorded = record;
-        _playback = new ReplayPlayback(record);
+        _playback = new ReplayPlayback(record) { HoldAtEnd = holdAtEnd };
         var services = new Services
         {
             Preferences = _playback.Saves(),
@@ -33,13 +33,34 @@ public sealed class ReplayRun
         });
     }
 
-    public static ReplayRun Start(ReplayRecord record, IAudioBackend audio, EngineLog log) => new(record, audio, log);
+    /// <param name="holdAtEnd">Keep the attempt's last picture instead of building the next level (for watching).</param>
+    public static ReplayRun Start(ReplayRecord record, IAudioBackend audio, EngineLog log, bool holdAtEnd = false) =>
+        new(record, audio, log, holdAtEnd);
 
     public ReplayRecord Recorded { get; }
     public World World { get; }
 
     /// <summary>Updates played, of <see cref="ReplayOutcome.Updates"/> recorded.</summary>
     public int Played => Math.Min(_playback.Played, Recorded.Outcome.Updates);
+
+    /// <summary>Where watching ends: the update in which the player first pressed Next or Retry (after which only
+    /// the screen's closing iris is left to see; later presses are ignored by the game), else the attempt's end.</summary>
+    public int WatchEnd => Recorded.Events.FirstOrDefault(e => e.Kind == ReplayEventKind.Button && e.Name is NextButton or RetryButton) is { Update: > 0 } leave
+        ? leave.Update : Recorded.Outcome.Updates;
+
+    private const string NextButton = "NextButton";
+    private const string RetryButton = "RetryButton";
+
+    /// <summary>Whether a watch has seen all there is to see (<see cref="WatchEnd"/>).</summary>
+    public bool Watched => Ended || _playback.Played >= WatchEnd;
+
+    /// <summary>Plays the rest of the attempt without drawing it and returns it played (see <see cref="Finish"/>).</summary>
+    public ReplayRecord PlayOutAndFinish()
+    {
+        int guard = 0;
+        while (!Ended && guard++ < 10_000_000) World.Tick();
+        return Finish();
+    }
 
     /// <summary>Whether the attempt has played to its end (its scene ended, or every recorded update ran).</summary>
     public bool Ended => _played != null || _playback.AtEnd;

@@ -132,6 +132,10 @@ public sealed class World
         SceneUnloaded?.Invoke();
     }
 
+    /// <summary>While set, a requested reload waits (a watched replay holds its last picture instead of
+    /// building the next level).</summary>
+    public bool HoldLoads { get; set; }
+
     /// <summary>Reloads scene <paramref name="index"/> at the end of this frame; statics survive.</summary>
     public void RequestLoad(int index) => _pendingLoad = index;
 
@@ -193,7 +197,7 @@ public sealed class World
         Routines.RunEndOfFrame();
         scene.ProcessTimedDestroys();
         scene.ProcessEndOfFrameDestroys();
-        if (_pendingLoad is int next)
+        if (_pendingLoad is int next && !HoldLoads)
         {
             _pendingLoad = null;
             LoadNow(next);

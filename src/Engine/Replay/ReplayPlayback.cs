@@ -40,6 +40,10 @@ public sealed class ReplayPlayback : IReplayInput
     /// <summary>Whether every recorded update has run.</summary>
     public bool AtEnd => Played >= _record.Outcome.Updates;
 
+    /// <summary>Whether the scene stays as the last update left it, a reload it asked for held (for watching:
+    /// the picture ends on the attempt, not on the next level).</summary>
+    public bool HoldAtEnd { get; set; }
+
     /// <summary>Call on a fresh world before its level scene is built.</summary>
     public void Prepare(World world)
     {
@@ -61,6 +65,7 @@ public sealed class ReplayPlayback : IReplayInput
     void IReplayInput.Fill(InputState input)
     {
         int update = Played;
+        if (HoldAtEnd && update >= _record.Outcome.Updates) _world!.HoldLoads = true;
         input.PointerDown = input.PointerUp = input.FocusLost = false;
         input.ScrollDelta = 0;
         input.PressedKeys.Clear();

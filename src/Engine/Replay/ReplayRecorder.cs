@@ -16,7 +16,8 @@ public sealed class ReplayRecorder : IInputWatcher
     private readonly TrackingPreferences? _saves;
     private readonly Func<World, IAttemptReport?>? _report;
     private readonly string _gameVersion;
-    private readonly List<ReplayEvent> _events = new();
+    // Room for a long level's events, kept from attempt to attempt: recording a warm fight allocates nothing.
+    private readonly List<ReplayEvent> _events = new(4096);
     private readonly HashSet<Key> _heldKeys = new();
     private ReplayHeader? _header;
     private IAttemptReport? _attempt;

@@ -31,7 +31,7 @@ public sealed class BotTests
     {
         var first = PlayTen();
         Assert.Equal(11, first.Count);
-        Assert.All(first.Take(10), l => Assert.Matches(@"^level +\d+  wave +\d+  (complete|failed) .* combo peak +\d+  tornadoes +\d+  power levels +\d+  coins \+\d+ +held \d+ +upgrades \d+/\d+/\d+/\d+$", l));
+        Assert.All(first.Take(10), l => Assert.Matches(@"^level +\d+  wave +\d+  (complete|failed) .* combo peak +\d+  tornadoes +\d+  power levels +\d+  coins \+\d+ +held \d+ +upgrades \d+/\d+/\d+/\d+(  bought [a-z]+\+\d+( [a-z]+\+\d+)*)?$", l));
         Assert.StartsWith("level   1 ", first[0]);
         Assert.Matches(@"^10 levels played: \d+ complete, \d+ failed; [\d.]+ s of play, \d+ hits taken; \d+ coins earned, \d+ held, upgrades \d+/\d+/\d+/\d+$", first[^1]);
         Assert.Equal(first, PlayTen());

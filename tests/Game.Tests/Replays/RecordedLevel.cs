@@ -22,11 +22,15 @@ internal sealed class RecordedLevel
         var services = new Services { Preferences = saves, Analytics = new RecordingAnalytics(), Haptics = new NoHaptics(), Audio = new SilentAudio() };
         // With the development keys, so random input may finish a level at once (F, C).
         World = GameBootstrap.CreateWorld(services, seed, new EngineLog(_ => { }), developmentKeys: true, beforeLoad: w =>
-            LevelAttemptReport.Recorder(w, "test", developmentKeys: true, saves).Finished = Records.Add);
+        {
+            Recorder = LevelAttemptReport.Recorder(w, "test", developmentKeys: true, saves);
+            Recorder.Finished = Records.Add;
+        });
         Host = new HeadlessHost(World);
     }
 
     public World World { get; }
+    public ReplayRecorder Recorder { get; private set; } = null!;
     public HeadlessHost Host { get; }
     public List<ReplayRecord> Records { get; } = new();
     public Scene Scene => World.Scene!;
@@ -70,6 +74,7 @@ internal sealed class RecordedLevel
         Assert.True(ReplayRun.Same(record, played),
             $"level {record.Header.InfoValue("level")} ({record.Outcome.Result}): recorded {record.Outcome.FinalHash:x16} after {record.Outcome.Updates} updates, " +
             $"played {played.Outcome.FinalHash:x16} after {played.Outcome.Updates}; {ReplayPlayback.Divergence(record, played)}");
-        Assert.Equal(record.Outcome.ReportLine, played.Outcome.ReportLine);
+        // An attempt taken while in progress (to watch it) has no report yet.
+        if (record.Outcome.ReportLine.Length > 0) Assert.Equal(record.Outcome.ReportLine, played.Outcome.ReportLine);
     }
 }

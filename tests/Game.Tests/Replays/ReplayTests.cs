@@ -112,3 +112,40 @@ public sealed class ReplayTests
         Assert.Equal(at60, Play(144));
     }
 }
+
+public sealed class WatchReplayButtonTests
+{
+    /// <summary>As the window's: asked during an update, the attempt is taken once the update is whole.</summary>
+    private sealed class Snapshots : IReplayService
+    {
+        public int Asked { get; private set; }
+        public void WatchCurrentAttempt() => Asked++;
+    }
+
+    [Theory]
+    [InlineData(Key.C, "WatchReplayButton")]
+    [InlineData(Key.F, "WatchReplayButton")]
+    public void Watch_replay_on_the_result_screen_plays_the_attempt_so_far_and_changes_nothing_in_the_level(Key finish, string button)
+    {
+        var level = new RecordedLevel(seed: 6);
+        var service = new Snapshots();
+        level.World.Services.Replays = service;
+        level.Host.Click(270, 700);
+        level.Host.Seconds(3);
+        level.Host.Press(finish);
+        level.Host.Seconds(3);
+        // The panel shown (complete or fail) carries its own button of that name.
+        var watch = level.Scene.Objects.First(o => o.IsAlive && o.Name == button && o.ActiveInHierarchy);
+        var at = watch.GetComponent<LaneBrawler.Engine.UI.UIRect>()!.ScreenCenter;
+        level.Host.Click(at.X, at.Y);
+        Assert.Equal(1, service.Asked);
+        var asked = level.Recorder.Snapshot()!;
+        Assert.Contains(asked.Events, e => e.Kind == ReplayEventKind.Button && e.Name == button);
+        // What was watched replays to the state it was taken in.
+        RecordedLevel.AssertReplaysAlike(asked);
+        // The level goes on: the whole attempt, Watch click included, replays alike too.
+        level.Host.Seconds(2);
+        var records = level.Finish();
+        RecordedLevel.AssertReplaysAlike(Assert.Single(records));
+    }
+}

@@ -13,11 +13,12 @@ public sealed class AllocationTests
     /// spinning.
     /// </summary>
     [Theory]
-    [InlineData(false)]
-    [InlineData(true)]
-    public void A_warm_busy_fight_allocates_nothing(bool tornado)
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]   // with its replay recorded, as every level is
+    public void A_warm_busy_fight_allocates_nothing(bool tornado, bool recorded)
     {
-        var fight = new BusyFight(seed: 3, tough: true) { KeepTornadoSpinning = tornado };
+        var fight = new BusyFight(seed: 3, tough: true, recorded: recorded) { KeepTornadoSpinning = tornado };
         fight.Frames(900);
         Assert.Equal(3, fight.LiveEnemies);
         var world = fight.World;

@@ -1,0 +1,35 @@
+using LaneBrawler.App;
+using LaneBrawler.Engine.Replay;
+
+namespace LaneBrawler.Game.Tests.Window;
+
+public sealed class ReplayWindowTests : IDisposable
+{
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), $"lane-brawler-replay-window-{Guid.NewGuid():N}");
+
+    /// <summary>A bot's headless attempt, watched in the window to its end: the picture is of the level, and the
+    /// window says, as headless does, that it ended in the recorded state.</summary>
+    [DisplayFact]
+    public void A_replay_watched_in_the_window_to_its_end_ends_as_recorded()
+    {
+        var data = Path.Combine(_dir, "data");
+        int code = Program.Run(["--headless", "--autoplay", "--frames", "400", "--seed", "8", "--data-dir", data], new StringWriter(), new StringWriter());
+        Assert.Equal(0, code);
+        var file = Assert.Single(new ReplayLibrary(data, _ => { }).Attempts());
+        var png = Path.Combine(_dir, "end.png");
+
+        var result = AppProcess.Run(["--replay", file, "--screenshot", png]);
+
+        Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stdout}{result.Stderr}");
+        Assert.EndsWith(": same", result.Stdout.Trim());
+        var image = PngImage.Load(png);
+        Assert.Equal((540, 960), (image.Width, image.Height));
+        Assert.True(image.DistinctColors() >= 32, "the screenshot is (nearly) one flat colour");
+        Assert.DoesNotContain("Exception", result.Stderr);
+    }
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+    }
+}
