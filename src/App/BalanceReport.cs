@@ -59,7 +59,10 @@ internal static class BalanceReport
         finally
         {
             if (scratch != null)
+            {
+                KeepFailedReplays(scratch, dir, runs);
                 try { Directory.Delete(scratch, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            }
         }
         var all = rows.SelectMany(r => r ?? []).ToList();
         foreach (var f in failures.Order()) stderr.WriteLine($"LaneBrawler: --balance-report: {f}");
@@ -89,6 +92,27 @@ internal static class BalanceReport
     }
 
     /// <summary>Plays one skill and seed in a child process of this game and reads its CSV rows.</summary>
+    /// <summary>The runs' failed attempts are kept beside the report, as DIR/replays/SKILL-SEED-…, so a failed
+    /// level can be watched (--replay FILE); the runs' own folders go.</summary>
+    private static void KeepFailedReplays(string scratch, string dir, List<(string skill, ulong seed)> runs)
+    {
+        try
+        {
+            string target = Path.Combine(dir, Engine.Replay.ReplayLibrary.FolderName);
+            foreach (var (skill, seed) in runs)
+            {
+                string from = Path.Combine(scratch, $"{skill}-{seed}", Engine.Replay.ReplayLibrary.FolderName);
+                if (!Directory.Exists(from)) continue;
+                foreach (var file in Directory.EnumerateFiles(from, "*-failed" + Engine.Replay.ReplayRecord.FileExtension))
+                {
+                    Directory.CreateDirectory(target);
+                    File.Copy(file, Path.Combine(target, $"{skill}-{seed}-{Path.GetFileName(file)}"), overwrite: true);
+                }
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+    }
+
     private static (List<BalanceRow> Rows, string? Error) PlayInChild(string skill, ulong seed, int levels, string dataDir)
     {
         var start = ChildStart();
