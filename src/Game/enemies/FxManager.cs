@@ -27,7 +27,7 @@ public sealed class FxManager : Component
                 fx.Play();
             }
         }
-        World.Services.Haptics.Play(HapticPulse.SoftImpact);
+        Scene.Level.Haptics.Play(HapticPulse.SoftImpact);
     }
 
     /// <summary>The death effect at <paramref name="pos"/>; a medium pulse.</summary>
@@ -38,6 +38,6 @@ public sealed class FxManager : Component
             deadParticle!.Transform.Position = pos;
             deadParticle.Play();
         }
-        World.Services.Haptics.Play(HapticPulse.MediumImpact);
+        Scene.Level.Haptics.Play(HapticPulse.MediumImpact);
     }
 }

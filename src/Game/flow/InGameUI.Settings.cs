@@ -78,7 +78,7 @@ public sealed partial class InGameUI
     {
         fraction.Set(slider.Value);
         row.Apply?.Invoke(this, slider.Value);
-        World.Services.Haptics.Play(HapticPulse.Selection);
+        Scene.Level.Haptics.Play(HapticPulse.Selection);
     }
 
     /// <summary>A toggle row clicked: its saved flag is read, inverted and saved (a row that saves nothing
@@ -96,7 +96,7 @@ public sealed partial class InGameUI
         row.Apply?.Invoke(this, on ? 1f : 0f);
         var c = settingsControls.Find(x => x.Row == row);
         ShowToggle(c?.Handle, c?.Fill, on);
-        World.Services.Haptics.Play(HapticPulse.Selection);
+        Scene.Level.Haptics.Play(HapticPulse.Selection);
         PlayClick();
     }
 
@@ -114,7 +114,7 @@ public sealed partial class InGameUI
     internal void ApplyHaptic(bool on)
     {
         hapticIsOn = on;
-        World.Services.Haptics.Enabled = on;
+        Scene.Level.Haptics.Enabled = on;
     }
 
     /// <summary>M or the speaker icon: sound off and on again at the slider's volume.</summary>
@@ -123,21 +123,21 @@ public sealed partial class InGameUI
         SaveLoadManager.SetSoundMuted(!SaveLoadManager.GetSoundMuted());
         ShowSpeaker();
         audioManager?.ChangeVolume();
-        World.Services.Haptics.Play(HapticPulse.Selection);
+        Scene.Level.Haptics.Play(HapticPulse.Selection);
         PlayClick();
     }
 
     public void OpenSettings()
     {
         settingsPanel?.SetActive(true);
-        World.Services.Haptics.Play(HapticPulse.Selection);
+        Scene.Level.Haptics.Play(HapticPulse.Selection);
         PlayClick();
     }
 
     public void CloseSettings()
     {
         settingsPanel?.SetActive(false);
-        World.Services.Haptics.Play(HapticPulse.Selection);
+        Scene.Level.Haptics.Play(HapticPulse.Selection);
         PlayClick();
     }
 

@@ -97,7 +97,7 @@ public sealed partial class InGameUI
         player?.UpdateStats();
         // Hit points are set when the fight is laid out; bought before the tap, they count for this level.
         if (id == 2 && !Flow.Started) player?.RefreshHitPoints();
-        World.Services.Haptics.Play(HapticPulse.Selection);
+        Scene.Level.Haptics.Play(HapticPulse.Selection);
         audioManager?.Play(AudioNames.Purchase);
         player?.AddStat(id);
     }

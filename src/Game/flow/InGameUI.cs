@@ -85,7 +85,7 @@ public sealed partial class InGameUI : Component
     protected override void Start()
     {
         Time.TargetFrameRate = 60;
-        audioManager = FindFirst<AudioManager>();
+        audioManager = Scene.Level.Audio;
         Time.SetTimeScale(1);
         if (levelText != null) levelText.Text = SaveLoadManager.GetFakeLevel().ToString(System.Globalization.CultureInfo.InvariantCulture);
         RescaleCanvas();
@@ -138,7 +138,7 @@ public sealed partial class InGameUI : Component
         // A resume moments ago still has the panel's delayed close pending: it must not hide this pause's panel.
         CancelInvoke(nameof(ClosePausePanel));
         pausePanel?.SetActive(true);
-        World.Services.Haptics.Play(HapticPulse.Selection);
+        Scene.Level.Haptics.Play(HapticPulse.Selection);
         PlayClick();
         Time.SetTimeScale(0);
     }
@@ -147,7 +147,7 @@ public sealed partial class InGameUI : Component
     {
         Time.SetTimeScale(1);
         Invoke(nameof(ClosePausePanel), 0.2f);
-        World.Services.Haptics.Play(HapticPulse.Selection);
+        Scene.Level.Haptics.Play(HapticPulse.Selection);
         PlayClick();
     }
 
@@ -184,7 +184,7 @@ public sealed partial class InGameUI : Component
     private IEnumerator<Wait> Load()
     {
         Time.SetTimeScale(1);
-        World.Services.Haptics.Play(HapticPulse.Selection);
+        Scene.Level.Haptics.Play(HapticPulse.Selection);
         PlayClick();
         transitionCircleAnim?.SetBool("on", true);
         SaveLoadManager.IncreaseFakeLevel();
@@ -195,7 +195,7 @@ public sealed partial class InGameUI : Component
     private IEnumerator<Wait> Restart()
     {
         Time.SetTimeScale(1);
-        World.Services.Haptics.Play(HapticPulse.Selection);
+        Scene.Level.Haptics.Play(HapticPulse.Selection);
         PlayClick();
         transitionCircleAnim?.SetBool("on", true);
         yield return Wait.ForSeconds(1f);

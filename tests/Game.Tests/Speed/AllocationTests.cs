@@ -44,6 +44,7 @@ public sealed class AllocationTests
 
 /// <summary>Coins arriving on a warm level screen: every landing refreshes the counter, the four upgrade rows,
 /// the stat rows and the card offers, and none of it allocates.</summary>
+[Collection(RunAlone.Name)]
 public sealed class CoinAllocationTests
 {
     [Fact]

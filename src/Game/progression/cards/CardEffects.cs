@@ -69,7 +69,7 @@ public sealed class CardEffects : Component
     protected override void Start()
     {
         _player = FindFirst<PlayerBehaviour>();
-        _audio = FindFirst<AudioManager>();
+        _audio = Scene.Level.Audio;
         _cards = CardsHandler.GetInstance();
         _cards?.OnCardChanged.Add(MarkDirty);
         if (_player != null)

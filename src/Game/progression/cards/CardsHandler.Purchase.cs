@@ -86,8 +86,8 @@ public sealed partial class CardsHandler
             BuyCards(amount);
             Save();
         });
-        FindFirst<AudioManager>()?.Play(AudioNames.Purchase);
-        World.Services.Haptics.Play(HapticPulse.Selection);
+        Scene.Level.Audio?.Play(AudioNames.Purchase);
+        Scene.Level.Haptics.Play(HapticPulse.Selection);
     }
 
     /// <summary>Reveals and counts <paramref name="n"/> cards without a price. A reveal still running is cut

@@ -90,7 +90,7 @@ public sealed class StatUI : Component
     {
         foreach (var fx in onPurchaseFXs) fx.Play();
         foreach (var anim in onPurchaseAnimators) anim.SetTrigger("purchase");
-        FindFirst<AudioManager>()?.Play(AudioNames.Purchase);
-        World.Services.Haptics.Play(HapticPulse.Selection);
+        Scene.Level.Audio?.Play(AudioNames.Purchase);
+        Scene.Level.Haptics.Play(HapticPulse.Selection);
     }
 }
