@@ -53,6 +53,8 @@ internal static class AppReplays
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"replay: {played.Outcome.Updates} updates, final state {played.Outcome.FinalHash:x16}, recorded {recorded.Outcome.FinalHash:x16} after {recorded.Outcome.Updates}: {(same ? "same" : "differs")}"));
         if (!same && ReplayPlayback.Divergence(recorded, played) is { } where) stdout.WriteLine($"  first difference: {where}");
+        if (!same && recorded.Header.GameVersion != LevelAttemptReport.GameVersion)
+            stdout.WriteLine($"  recorded by game version {LogText.Value(recorded.Header.GameVersion)}, played by {LevelAttemptReport.GameVersion}: another version may play differently");
         if (engineLog.ExceptionCount > 0) stdout.WriteLine($"{engineLog.ExceptionCount} component exceptions");
         return same ? Program.ExitOk : Program.ExitFailed;
     }

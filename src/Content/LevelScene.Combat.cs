@@ -43,6 +43,7 @@ public static partial class LevelScene
     static partial void AddCombat(Scene scene, LevelRefs refs)
     {
         var player = scene.FindFirst<PlayerBehaviour>(includeInactive: true);
+        scene.Create<HitStop>("HitStop");
         var counter = scene.Create<ComboCounter>("ComboCounter");
         counter.ultiOpenCounts = TornadoThresholds;
         counter.comboResetter = 2.2f;

@@ -98,8 +98,9 @@ public static partial class LevelScene
         refs.Camera.FieldOfView = refs.CameraRig.startFow;
         var lens = cam.AddComponent<VirtualCamera>();
         lens.lens = refs.Camera;
-        lens.amplitude = 0.12f;
-        lens.frequency = 19f;
+        // A quick, tight shake: a punch's jolt, not a sway.
+        lens.amplitude = 0.15f;
+        lens.frequency = 42f;
         refs.CameraRig.cam1 = lens;
 
         Prop(scene, "Lane", Vector3.Zero, Primitive.Cube, new Vector3(110f, 0.4f, 6f), new Vector3(0, -0.2f, 0),

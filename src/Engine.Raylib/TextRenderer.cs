@@ -234,11 +234,16 @@ public sealed class TextRenderer : ITextMeasurer, IDisposable
         Damage?.SetState(0);
         CollectWorldTexts(scene);
         var input = scene.World.Input;
+        float textScale = scene.World.Render.TextScale;
         foreach (var wt in _worldTexts)
         {
             float alpha = Mathf.Clamp01(wt.Alpha) * wt.Color.A;
             var screen = camera.WorldToScreenPoint(wt.Transform.Position);
-            float pixels = wt.Size * MathF.Abs(wt.Transform.LossyScale.Y) * camera.PixelsPerWorldUnit(screen.Z);
+            if (screen.Z <= camera.Near) continue;
+            float scale = MathF.Abs(wt.Transform.LossyScale.Y) * textScale;
+            float pixels = wt.ScreenHeight > 0f
+                ? wt.ScreenHeight * input.ScreenHeight * scale
+                : wt.Size * scale * camera.PixelsPerWorldUnit(screen.Z);
             if (pixels < 2f) continue;
             DrawBlockCentered(wt.Text, new Vector2(screen.X, screen.Y), pixels, wt.Color.WithAlpha(alpha),
                 wt.Outline.WithAlpha(wt.Outline.A * alpha), MathF.Max(1f, pixels * 0.08f), input.ScreenWidth);

@@ -9,10 +9,14 @@ namespace LaneBrawler.Engine.Raylib;
 internal sealed class WindowTracker
 {
     private const int QuietFrames = 30;
+    /// <summary>Frames the window system is given to apply the windowed size after fullscreen is left.</summary>
+    private const int SettleFrames = 60;
     public const int MinWidth = 240, MinHeight = 320;
 
     private ScreenRect _windowed;
     private int _framesSinceChange = -1;
+    // Frames left in which the screen may still read the fullscreen size after fullscreen was left.
+    private int _settling;
 
     public WindowTracker() => _windowed = Current();
 
@@ -42,6 +46,13 @@ internal sealed class WindowTracker
             ToggleFullscreen();
             return;
         }
+        if (_settling > 0)
+        {
+            // Leaving fullscreen, the window system applies the windowed size a few frames late: until the
+            // window reads as the remembered one (or the wait is over), what it reads is not the player's.
+            if (Current() == _windowed || --_settling == 0) _settling = 0;
+            else return;
+        }
         if (!IsFullscreen && !RL.IsWindowMinimized())
         {
             var now = Current();
@@ -54,15 +65,26 @@ internal sealed class WindowTracker
         if (_framesSinceChange >= 0 && ++_framesSinceChange > QuietFrames) Report();
     }
 
-    /// <summary>Between the window and borderless fullscreen; reported at once.</summary>
+    /// <summary>Between the window and borderless fullscreen; reported at once. Leaving fullscreen puts the
+    /// window back at the size and place it had before, and that (not the screen-sized window of the moment
+    /// before the window system catches up) is what is reported and kept.</summary>
     public void ToggleFullscreen()
     {
+        bool leaving = IsFullscreen;
+        if (!leaving && _settling == 0 && !RL.IsWindowMinimized()) _windowed = Current();
         RL.ToggleBorderlessWindowed();
+        if (leaving)
+        {
+            RL.SetWindowSize(_windowed.Width, _windowed.Height);
+            RL.SetWindowPosition(_windowed.X, _windowed.Y);
+            _settling = SettleFrames;
+        }
         Report();
     }
 
-    /// <summary>The placement now: the windowed rectangle (the last one, while fullscreen) and the mode.</summary>
-    public WindowPlacement Placement => new(IsFullscreen ? _windowed : Current(), IsFullscreen);
+    /// <summary>The placement now: the windowed rectangle (the last one, while fullscreen or while the window
+    /// settles back from it) and the mode.</summary>
+    public WindowPlacement Placement => new(IsFullscreen || _settling > 0 ? _windowed : Current(), IsFullscreen);
 
     /// <summary>Reports a change not reported yet (called when the game closes).</summary>
     public void Flush()

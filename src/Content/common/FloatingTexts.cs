@@ -25,24 +25,30 @@ public static class FloatingTexts
             .Transition(AnimatorController.AnyState, FloatingTextMotion.StateName, 0f).WhenTrigger(FloatingText.StartTrigger);
 
     // Each kind starts above the health bar it rises from (the bar spans about a quarter unit around the
-    // anchor; the margin takes the pop of a fresh number) and drifts its own way: damage to the right, experience up and to the left, the hero's losses
-    // to the left, bonuses straight up and high. Higher layers draw on top; the hammer's warning tops all.
+    // anchor; the margin takes the pop of a fresh number) and drifts its own way: damage to the right,
+    // experience up and to the left, bonuses straight up and high; the hero's losses stand beside his own bar.
+    // Their letters are sized against the window (a share of its height), so they read alike in every window
+    // shape and however close the camera frames the fight. Higher layers draw on top; the hammer's warning tops all.
 
-    /// <summary>The number an enemy's punch takes off the hero: red, drifting up and left.</summary>
-    public static readonly Template PlayerDamageNumber = Make("PlayerDamageText", new Color(1f, 0.25f, 0.2f), 0.5f,
-        rise: 0.9f, baseHeight: 0.55f, drift: new Vector3(-0.7f, 0f, 0f), layer: TextLayers.PlayerDamage);
+    /// <summary>Share of the window's height of a damage number's line.</summary>
+    public const float DamageNumberHeight = 0.03f;
+
+    /// <summary>The number an enemy's hit takes off the hero: red, large, beside his bar on its left, rising a little.</summary>
+    public static readonly Template PlayerDamageNumber = Make("PlayerDamageText", new Color(1f, 0.18f, 0.14f), 0.5f,
+        rise: 0.35f, baseHeight: 0.05f, drift: new Vector3(-0.25f, 0f, 0f), layer: TextLayers.PlayerDamage,
+        screenHeight: 0.034f, startSide: HealthBars.PlayerWidth * 0.5f + 0.55f);
 
     /// <summary>The number a punch takes off an enemy: white, bold and large, drifting up and right.</summary>
     public static readonly Template DamageNumber = Make("DamageText", new Color(1f, 0.97f, 0.85f), 0.55f,
-        rise: 0.8f, baseHeight: 0.55f, drift: new Vector3(0.75f, 0f, 0f), layer: TextLayers.Damage);
+        rise: 0.8f, baseHeight: 0.55f, drift: new Vector3(0.75f, 0f, 0f), layer: TextLayers.Damage, screenHeight: DamageNumberHeight);
 
     /// <summary>Experience or coins gained: warm yellow, rising higher and to the left.</summary>
     public static readonly Template ExperienceText = Make("ExpText", new Color(1f, 0.85f, 0.2f), 0.45f,
-        rise: 1.3f, baseHeight: 0.7f, drift: new Vector3(-0.8f, 0f, 0f), layer: TextLayers.Experience);
+        rise: 1.3f, baseHeight: 0.7f, drift: new Vector3(-0.8f, 0f, 0f), layer: TextLayers.Experience, screenHeight: 0.024f);
 
     /// <summary>A buff's value when it is collected: fresh green, straight up above the hero's bar.</summary>
     public static readonly Template BuffText = Make("BuffText", new Color(0.45f, 1f, 0.45f), 0.5f,
-        rise: 1.1f, baseHeight: 2.1f, drift: Vector3.Zero, layer: TextLayers.Bonus);
+        rise: 1.1f, baseHeight: 2.1f, drift: Vector3.Zero, layer: TextLayers.Bonus, screenHeight: 0.028f);
 
     /// <summary>Puts away, while the level loads, as many floating texts as a busy fight has in the air at
     /// once (three enemies hit in turn, the hero hit, kills and a bonus within 2 s), so hits reuse them.</summary>
@@ -54,11 +60,12 @@ public static class FloatingTexts
         scene.Stock(BuffText, 2);
     }
 
-    /// <summary>A floating text template of the given colour and line height (world units), rising
-    /// <paramref name="rise"/> from <paramref name="baseHeight"/> above its spawn point while it drifts by
-    /// <paramref name="drift"/>, drawn in <paramref name="layer"/>.</summary>
+    /// <summary>A floating text template of the given colour and line height (world units, or
+    /// <paramref name="screenHeight"/> of the window's height when above 0), rising <paramref name="rise"/> from
+    /// <paramref name="baseHeight"/> above its spawn point and <paramref name="startSide"/> to the side it
+    /// drifts to, while it drifts by <paramref name="drift"/>, drawn in <paramref name="layer"/>.</summary>
     public static Template Make(string name, Color color, float size, float rise = 1.2f, float baseHeight = 0f,
-        Vector3 drift = default, int layer = 0) => new(name, scene =>
+        Vector3 drift = default, int layer = 0, float screenHeight = 0f, float startSide = 0f) => new(name, scene =>
     {
         var root = scene.Create(name);
         var animator = root.AddComponent<Animator>();
@@ -67,6 +74,7 @@ public static class FloatingTexts
         var text = label.AddComponent<WorldText>();
         text.Color = color;
         text.Size = size;
+        text.ScreenHeight = screenHeight;
         text.Layer = layer;
         text.Alpha = 0f; // shown once the animation has started
         var motion = root.AddComponent<FloatingTextMotion>();
@@ -74,6 +82,7 @@ public static class FloatingTexts
         motion.rise = rise;
         motion.baseHeight = baseHeight;
         motion.drift = drift;
+        motion.startSide = startSide;
         return root;
     });
 }

@@ -37,6 +37,7 @@ internal static class EnemyModel
         animator.Controller = kind.Attack.Animation;
         model.AddComponent<AnimFBControl>();
         var poser = model.AddComponent<EnemyPoser>();
+        model.AddComponent<HitSquash>();
         poser.animator = animator;
         poser.style = kind.Style;
 

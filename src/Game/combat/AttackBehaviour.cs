@@ -76,10 +76,18 @@ public sealed class AttackBehaviour : Component, ICharacter
             var first = relay._touched[0];
             float x = first.Transform.Position.X, px = pb.Transform.Position.X;
             if (!(pb.isLookingRight ? x > px : x < px)) return false;
-            if (first.GetComponentInParent<IEnemy>() is { } target)
+            var target = first.GetComponentInParent<IEnemy>();
+            if (target != null)
             {
+                // An airborne boss lets punches pass; a corpse still in the way takes no more.
+                bool felt = !target.DeadStuations() && (target is not BossEnemyBehaviour boss || boss.bossonGroundForTakeDamage);
                 target.TakeDamage(pb.Damage, at, Type);
                 pb.OnPunchLanded(target);
+                if (felt)
+                {
+                    PunchImpact.Landed(pb, pb.Damage, target.DeadStuations(), (target as EnemyBehaviour)?.anim?.GetComponent<HitSquash>());
+                    return true;
+                }
             }
             CamFollower.Instance.ShakeCam(0.25f, 1f);
             return true;

@@ -7,7 +7,8 @@ using LaneBrawler.Engine.UI;
 /// The combo: every landed punch raises it, its badge ("x7") shows from 3 hits on and grows and warms in
 /// colour toward 20, and a combo of 3 or more times out after <see cref="comboResetter"/> seconds without a
 /// hit. The same hits charge the tornado button: once more hits than the current threshold have been counted,
-/// the button pops up and the player's tornado is armed; the charge starts again when the tornado ends.
+/// the button pops up and the player's tornado is armed; the charge starts again when the tornado ends. The
+/// button's ring fills by one part per hit of the hits that arm it, so it is full exactly when it can fire.
 /// </summary>
 public sealed class ComboCounter : Component
 {
@@ -83,8 +84,9 @@ public sealed class ComboCounter : Component
         {
             counterForUltiFill++;
             int needed = CurrentThreshold;
-            fillValue = counterForUltiFill / (float)needed;
-            // One hit more than the threshold arms the button.
+            // One hit more than the threshold arms the button, so the ring counts to that hit: it closes
+            // exactly when the button can fire, never a hit before.
+            fillValue = counterForUltiFill / (needed + 1f);
             if (counterForUltiFill > needed && !isActivatedUlti)
             {
                 isActivatedUlti = true;

@@ -23,6 +23,8 @@ public sealed class FloatingTextMotion : Component
     /// <summary>Sideways drift over the animation, world units: each kind of text leaves its spawn point its
     /// own way, so texts of one hit or kill part instead of piling up.</summary>
     public Vector3 drift;
+    /// <summary>How far to the side of its drift the text starts, world units (beside a bar rather than over it).</summary>
+    public float startSide;
     /// <summary>Size over the animation's progress (1 = the authored size).</summary>
     public Curve popScale = Curve.Smooth((0f, 0.3f), (0.12f, 1.35f), (0.3f, 1f), (1f, 0.9f));
     /// <summary>Opacity over the animation's progress.</summary>
@@ -80,7 +82,7 @@ public sealed class FloatingTextMotion : Component
         }
         float t = Mathf.Clamp01(info.NormalizedTime);
         float ease = 1f - (1f - t) * (1f - t);
-        _label.LocalPosition = new Vector3(_side * (LaneSpacing * _lane + MathF.Abs(drift.X) * ease),
+        _label.LocalPosition = new Vector3(_side * (startSide + LaneSpacing * _lane + MathF.Abs(drift.X) * ease),
             baseHeight + 0.15f * _lane + (rise + drift.Y) * ease, drift.Z * ease);
         _label.LocalScale = Vector3.One * popScale.Evaluate(t);
         _text.Alpha = Mathf.Clamp01(fade.Evaluate(t));
@@ -93,7 +95,7 @@ public sealed class FloatingTextMotion : Component
         float side = drift.X < 0f ? -1f : 1f;
         var camera = Scene.FindWithTag(GameLayers.MainCamTag)?.GetComponent<Camera>();
         if (camera == null) return side;
-        float reach = LaneSpacing * (Lanes - 1) + MathF.Abs(drift.X) + 0.6f;
+        float reach = startSide + LaneSpacing * (Lanes - 1) + MathF.Abs(drift.X) + 0.6f;
         static bool OnScreen(float x) => x > 0f && x < 1f;
         var start = Transform.Position;
         bool ahead = OnScreen(camera.WorldToViewportPoint(start + Vector3.UnitX * (side * reach)).X);

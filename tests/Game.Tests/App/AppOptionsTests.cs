@@ -84,6 +84,12 @@ public sealed class AppOptionsTests
     [InlineData("--jobs 2", "--jobs")]
     [InlineData("--headless --frames 3 --csv", "--csv")]
     [InlineData("--csv", "--csv")]
+    [InlineData("--replay", "--replay")]
+    [InlineData("--headless --replay", "--replay")]
+    [InlineData("--replay a.lbreplay --autoplay", "--replay")]
+    [InlineData("--headless --replay a.lbreplay --seed 3", "--replay")]
+    [InlineData("--replay a.lbreplay --frames 9 --time-frames 3", "--replay")]
+    [InlineData("--headless --replay /no/such/file.lbreplay", "--replay")]
     public void Bad_command_lines_exit_2_with_one_line_naming_the_flag(string commandLine, string named)
     {
         var stdout = new StringWriter();

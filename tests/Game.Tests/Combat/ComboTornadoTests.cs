@@ -20,27 +20,32 @@ public sealed class ComboTornadoTests
         return gw;
     }
 
-    [Fact]
-    public void With_a_threshold_of_10_the_button_pops_up_on_the_11th_hit_with_the_fill_at_1_1_shown_full()
+    [Theory]
+    [InlineData(10)]
+    [InlineData(14)]
+    [InlineData(1)]
+    public void The_ring_closes_on_the_hit_that_arms_the_button_and_not_one_before(int threshold)
     {
         using var gw = StartedLevel();
         var counter = gw.Find<ComboCounter>();
         var player = gw.Find<PlayerBehaviour>();
         var button = player.buttonUlti!.GetComponent<UIButton>()!;
-        counter.ultiOpenCounts = [10];
-        for (int i = 0; i < 10; i++) counter.AddCombo();
+        counter.ultiOpenCounts = [threshold];
+        for (int i = 0; i < threshold; i++) counter.AddCombo();
+        gw.Seconds(0.5f);
+        // One hit short: the button cannot fire and the ring shows a visible gap (at least one hit's part).
         Assert.False(player.isUltiActive);
         Assert.False(button.Interactable);
-        Assert.Equal(1f, counter.fillValue, 4);
+        Assert.True(counter.fillBtn!.FillAmount <= 1f - 1f / (threshold + 1) + 1e-4f, $"ring at {counter.fillBtn.FillAmount}");
 
         counter.AddCombo();
         Assert.True(player.isUltiActive);
         Assert.True(button.Interactable);
         Assert.False(counter.countForUlti);
-        Assert.Equal(1.1f, counter.fillValue, 4);
+        Assert.Equal(1f, counter.fillValue, 5);
         gw.Seconds(0.5f);
-        Assert.Equal(1f, counter.fillBtn!.FillAmount);
-        Assert.Equal("x11", counter.scaleable!.Text);
+        Assert.Equal(1f, counter.fillBtn!.FillAmount, 4);
+        Assert.Equal("x" + (threshold + 1), counter.scaleable!.Text);
         var holder = player.buttonUlti.Transform.Parent!.SceneObject.GetComponent<Animator>()!;
         Assert.Equal("breathing", holder.GetLayerInfo(0).StateName);
     }

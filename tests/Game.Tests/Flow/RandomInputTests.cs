@@ -8,7 +8,7 @@ namespace LaneBrawler.Game.Tests.Flow;
 /// <summary>
 /// Random clicks, holds, keys and window resizes on the real level scene, frame after frame, across level
 /// ends, retries and reloads. After every frame: no component threw, the hero's hit points lie within
-/// [0, max], at most three enemies are alive, the time scale is 0, 1 or 3 with the physics step at 0.02 s
+/// [0, max], at most three enemies are alive, the time scale is 0, 1 or 3 (or a hit-stop's) with the physics step at 0.02 s
 /// times it, and no scene object stands at a NaN or infinite position.
 /// A few seeds run with the suite; before a release run the long form (see the README):
 /// LANE_BRAWLER_RANDOM_SEEDS=100 LANE_BRAWLER_RANDOM_FRAMES=36000 dotnet test LaneBrawler.slnx -c Release --filter RandomInput
@@ -81,7 +81,7 @@ public sealed class RandomInputTests
         Assert.True(alive <= 3, $"{where}: {alive} enemies alive");
 
         float scale = world.Time.TimeScale;
-        Assert.True(scale is 0f or 1f or 3f, $"{where}: time scale {scale}");
+        Assert.True(scale is 0f or 1f or 3f or HitStop.FreezeScale, $"{where}: time scale {scale}");
         Assert.True(MathF.Abs(world.Time.FixedDeltaTime - 0.02f * scale) < 1e-6f, $"{where}: physics step {world.Time.FixedDeltaTime} at scale {scale}");
 
         foreach (var o in scene.Objects)

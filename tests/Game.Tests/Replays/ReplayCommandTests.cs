@@ -101,6 +101,30 @@ public sealed class ReplayCommandTests : IDisposable
         Assert.Single(new ReplayLibrary(DataDir, _ => { }).Attempts());
     }
 
+    [Fact]
+    public void A_replay_that_ends_in_another_state_than_recorded_exits_1_and_says_where_it_parted()
+    {
+        Run("--headless", "--autoplay", "--levels", "1", "--seed", "4", "--data-dir", DataDir);
+        var record = ReplayFile.Load(new ReplayLibrary(DataDir, _ => { }).Attempts()[0], out _)!;
+        // The same input, but a recorded end that is not what it leads to: another hash and an extra click noted.
+        var tampered = new ReplayRecord
+        {
+            Header = record.Header,
+            Events = [.. record.Events, new ReplayEvent(record.Outcome.Updates, ReplayEventKind.Button, Name: "RetryButton")],
+            Outcome = record.Outcome with { FinalHash = record.Outcome.FinalHash ^ 1 },
+        };
+        string path = Path.Combine(_dir, "tampered.lbreplay");
+        ReplayFile.Save(tampered, path);
+
+        var (code, stdout, _) = Run("--headless", "--replay", path);
+
+        Assert.Equal(Program.ExitFailed, code);
+        var lines = stdout.Trim().Split('\n');
+        Assert.EndsWith(": differs", lines[1].TrimEnd());
+        Assert.StartsWith("  first difference: recorded a click on \"RetryButton\"", lines[2]);
+        Assert.EndsWith("played nothing", lines[2].TrimEnd());
+    }
+
     internal static ReplayRecord SmallRecord(string level = "1", string result = "complete", int updates = 10) => new()
     {
         Header = new ReplayHeader { GameVersion = "test", Seed = 1, Info = [new("level", level)], Saves = [new SavedValue("FakeLevel", Engine.PrefKind.Int, Int: 1)] },

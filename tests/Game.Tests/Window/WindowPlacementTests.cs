@@ -37,7 +37,7 @@ public sealed class WindowPlacementTests
     }
 
     [DisplayFact]
-    public void The_window_restores_onto_the_screen_and_toggles_borderless_fullscreen()
+    public void The_window_restores_onto_the_screen_and_a_fullscreen_round_trip_keeps_and_saves_the_windowed_size()
     {
         using var gw = GameWorld.Fixture(scene =>
         {
@@ -48,9 +48,14 @@ public sealed class WindowPlacementTests
         var options = new DesktopOptions { Width = 320, Height = 480, Frames = 3, FixedStep = true, PauseOnFocusLoss = false };
         Assert.True(DesktopHost.TryOpen(options, _ => { }, out var host, out var error), error);
         var reported = new List<WindowPlacement>();
+        var store = new MemoryPreferencesStore();
         using (host)
         {
-            host!.PlacementChanged = reported.Add;
+            host!.PlacementChanged = p =>
+            {
+                reported.Add(p);
+                p.Save(store);
+            };
             host.RestorePlacement(new WindowPlacement(new ScreenRect(9000, 9000, 400, 500), Fullscreen: false));
             host.Run(gw.World);
             var restored = host.Placement;
@@ -69,6 +74,13 @@ public sealed class WindowPlacementTests
             host.ToggleFullscreen();
             host.Run(gw.World);
             Assert.False(host.Placement.Fullscreen);
+            Assert.Equal(restored.Window, host.Placement.Window);
+            Assert.Equal(restored.Window, reported[^1].Window);
+            Assert.False(reported[^1].Fullscreen);
+            Assert.Equal((400, 500), (gw.World.Input.ScreenWidth, gw.World.Input.ScreenHeight));
+            // Never, not even for the frame in which fullscreen was left, is the screen's size kept as the window's.
+            Assert.DoesNotContain(reported, p => p.Window.Width > 400);
+            Assert.Equal(new WindowPlacement(restored.Window, false), WindowPlacement.Load(store));
         }
     }
 }

@@ -1,0 +1,89 @@
+using LaneBrawler.Engine;
+
+/// <summary>
+/// The freeze of a landed blow: for a few hundredths of a second of real time the game runs at a sliver of
+/// its speed, so a punch reads as hitting something. A kill holds longer, and a boss's death plays as a slow
+/// motion. The hold is counted in unscaled frame time, which the hosts hand over in fixed ticks, so a seed
+/// replays it exactly; it allocates nothing.
+/// Only a game at its normal speed is held (a paused or fast-forwarded game is left alone), and whoever sets
+/// the time scale during a hold (the pause, the level's end) wins: the hold then ends without restoring.
+/// </summary>
+public sealed class HitStop : Component
+{
+    /// <summary>Time scale of a hit-stop: the world barely moves.</summary>
+    public const float FreezeScale = 0.05f;
+    /// <summary>Real seconds of the freeze of a landed punch, of a heavy one and of a kill.</summary>
+    public const float PunchSeconds = 0.045f;
+    public const float HeavySeconds = 0.075f;
+    public const float KillSeconds = 0.11f;
+
+    private float _left;
+    private float _restore = 1f;
+    private float _applied = -1f;
+
+    /// <summary>The scene's hit-stop: the stored one, else the first found, else a new one.</summary>
+    public static HitStop Instance => SceneInstance.Get<HitStop>("HitStop");
+
+    protected override void Awake()
+    {
+        if (Scene.Level.Registered<HitStop>() == null) Scene.Level.Register(this);
+    }
+
+    /// <summary>True while a hold runs.</summary>
+    public bool IsHolding => _applied >= 0f;
+
+    /// <summary>Holds the game at <paramref name="scale"/> of its speed for <paramref name="seconds"/> of real
+    /// time. A running hold is lengthened to the longer of the two and takes the slower scale.</summary>
+    public void Hold(float seconds, float scale = FreezeScale)
+    {
+        if (seconds <= 0f) return;
+        if (IsHolding)
+        {
+            if (Time.TimeScale != _applied) Release(restore: false);
+            else
+            {
+                _left = MathF.Max(_left, seconds);
+                if (scale < _applied) Apply(scale);
+                return;
+            }
+        }
+        // Paused, fast-forwarded or already slowed by someone else: no hold.
+        if (Time.TimeScale != 1f) return;
+        _restore = Time.TimeScale;
+        _left = seconds;
+        Apply(scale);
+    }
+
+    protected override void Update()
+    {
+        if (!IsHolding) return;
+        // The pause, the fast-forward or a level's end set the scale themselves: theirs stands.
+        if (Time.TimeScale != _applied)
+        {
+            Release(restore: false);
+            return;
+        }
+        _left -= Time.UnscaledDeltaTime;
+        if (_left <= 1e-6f) Release(restore: true);
+    }
+
+    protected override void OnDisable()
+    {
+        if (IsHolding) Release(restore: Time.TimeScale == _applied);
+    }
+
+    private void Apply(float scale)
+    {
+        _applied = scale * _restore;
+        Time.SetTimeScale(_applied);
+        // The engine clamps and stores the scale; compare against what it kept.
+        _applied = Time.TimeScale;
+    }
+
+    private void Release(bool restore)
+    {
+        _applied = -1f;
+        _left = 0f;
+        if (restore) Time.SetTimeScale(_restore);
+    }
+}
