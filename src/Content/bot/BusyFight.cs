@@ -21,7 +21,8 @@ public sealed class BusyFight
 
     /// <param name="tough">Enemies that never fall and never hurt (for a fight of constant size).</param>
     /// <param name="recorded">Record the level's replay as the game does (saves noted as they are read).</param>
-    public BusyFight(ulong seed = 1, bool tough = false, EngineLog? log = null, bool recorded = false)
+    /// <param name="prepare">Seeds saved values (equipped cards, stats) before the level loads.</param>
+    public BusyFight(ulong seed = 1, bool tough = false, EngineLog? log = null, bool recorded = false, Action<IPreferencesStore>? prepare = null)
     {
         // Services that keep nothing: a recording double would grow its lists as the fight goes on.
         var store = new MemoryPreferencesStore();
@@ -35,6 +36,7 @@ public sealed class BusyFight
         };
         services.Preferences.SetInt("GetTotalWaveCount", WaveIndex);
         services.Preferences.SetInt("fakeLevel", WaveIndex + 1);
+        prepare?.Invoke(services.Preferences);
         World = GameBootstrap.CreateWorld(services, seed, log ?? new EngineLog(_ => { }),
             beforeLoad: tracking == null ? null : w => Replays.LevelAttemptReport.Recorder(w, "bench", false, tracking));
         // The tutorial is done: saved through the new world's store, then the level loads again to read it.

@@ -22,8 +22,8 @@ public sealed class CardLooks : Component, ICardLooks
         Start: new Color(0.35f, 1f, 0.45f), End: new Color(0.2f, 0.9f, 0.3f, 0f), Gravity: -3.5f, ShapeRadius: 0.6f);
     private static readonly ParticlePreset Impact = new(Burst: 26, Lifetime: (0.25f, 0.5f), Speed: (3f, 7f), Size: (0.14f, 0.3f),
         Start: new Color(1f, 0.95f, 0.75f), End: new Color(1f, 0.5f, 0.1f, 0f));
-    private static readonly ParticlePreset SparkDot = new(Burst: 0, Lifetime: (0.18f, 0.32f), Speed: (0.1f, 0.6f), Size: (0.12f, 0.2f),
-        Start: new Color(0.85f, 0.95f, 1f), End: new Color(0.55f, 0.65f, 1f, 0f), MaxParticles: 128);
+    private static readonly ParticlePreset SparkDot = new(Burst: 0, Lifetime: (0.3f, 0.5f), Speed: (0.1f, 0.5f), Size: (0.2f, 0.34f),
+        Start: new Color(1f, 1f, 0.55f), End: new Color(0.5f, 0.75f, 1f, 0f), EndSize: 0.4f, MaxParticles: 192);
     private static readonly ParticlePreset CometTail = new(Burst: 0, Lifetime: (0.2f, 0.4f), Speed: (0.2f, 0.8f), Size: (0.25f, 0.45f),
         Start: new Color(1f, 0.75f, 0.3f), End: new Color(1f, 0.25f, 0.05f, 0f), Duration: 0.35f, Loop: true, Rate: 90f, ShapeRadius: 0.2f);
     private static readonly ParticlePreset CometBurst = new(Burst: 44, Lifetime: (0.35f, 0.7f), Speed: (3f, 8f), Size: (0.2f, 0.4f),
@@ -147,7 +147,7 @@ public sealed class CardLooks : Component, ICardLooks
 
     public void Spark(Vector3 from, Vector3 to)
     {
-        const int Dots = 14;
+        const int Dots = 20;
         var side = Vector3.UnitZ * 0.25f;
         for (int i = 0; i <= Dots; i++)
         {

@@ -9,7 +9,7 @@ namespace LaneBrawler.Content;
 /// <summary>
 /// The fight's row of equipped cards, over the power bar: each card's picture inside its cool-down ring
 /// (it closes as the card charges and glows full when ready), a bar under it that empties while the card's
-/// effect runs, and its name, which flashes gold and grows when the card fires.
+/// effect runs, and its name, which flashes up in gold over the card when it fires and fades.
 /// </summary>
 public sealed class CardRowView : Component
 {
@@ -17,7 +17,7 @@ public sealed class CardRowView : Component
     public static readonly Vector2 TileSize = new(480, 480);
     private static readonly Color RingCharging = new(1f, 1f, 1f, 0.55f);
     private static readonly Color RingReady = new(1f, 0.85f, 0.25f);
-    private static readonly Color NameIdle = new(1f, 1f, 1f, 0.85f);
+    private static readonly Color NameIdle = new(1f, 0.85f, 0.2f, 0f);
     private static readonly Color NameFlash = new(1f, 0.85f, 0.2f);
 
     public sealed class Tile
@@ -54,9 +54,12 @@ public sealed class CardRowView : Component
             var fill = Image(scene, bar.Transform, "Fill", new Color(0.45f, 0.9f, 1f), corner: 14f);
             fill.FillMethod = FillMethod.Horizontal;
             fill.Rect().Stretch(4);
-            var name = Label(scene, tile.Transform, "Name", "", 76f, NameIdle, outline: 6f);
-            name.ShrinkToFit = true;
-            name.Rect().Anchored(UIAnchor.Bottom, new Vector2(450, 110), new Vector2(0, 0));
+            // Wider than the tile: a long name stands over its neighbours while it flashes.
+            // The first card's name starts at its card, so it never runs off the screen's edge.
+            var name = Label(scene, tile.Transform, "Name", "", 110f, NameIdle, i == 0 ? TextAlignment.Left : TextAlignment.Center, outline: 8f);
+            name.OutlineColor = NameIdle;
+            if (i == 0) name.Rect().Anchored(UIAnchor.TopLeft, new Vector2(1000, 150), new Vector2(0, -150));
+            else name.Rect().Anchored(UIAnchor.Top, new Vector2(1000, 150), new Vector2(0, -150));
             view.Tiles.Add(new Tile
             {
                 Root = tile.SceneObject, Picture = picture, Ring = ring, DurationFill = fill, DurationBar = bar.SceneObject, Name = name,
@@ -88,7 +91,8 @@ public sealed class CardRowView : Component
             if (running) tile.DurationFill.FillAmount = slot.DurationShare;
             float flash = Math.Clamp(slot.FlashLeft / CardEffects.FlashSeconds, 0f, 1f);
             tile.Name.Color = Color.Lerp(NameIdle, NameFlash, flash);
-            tile.Name.Transform.LocalScale = Vector3.One * (1f + 0.22f * flash);
+            tile.Name.OutlineColor = new Color(0.1f, 0.06f, 0f, flash);
+            tile.Name.Transform.LocalScale = Vector3.One * (0.9f + 0.25f * flash);
             tile.Picture.Transform.LocalScale = Vector3.One * (1f + 0.12f * flash);
         }
     }

@@ -231,7 +231,7 @@ public sealed class CardEffectsTests
     }
 
     [Fact]
-    public void The_card_row_shows_each_cards_cool_down_filling_and_its_name_flashing_when_it_fires()
+    public void The_card_row_shows_each_cards_cool_down_filling_and_flashes_its_name_when_it_fires()
     {
         using var a = Arena.With(3, 1);
         a.G.Frames(1);
@@ -244,8 +244,10 @@ public sealed class CardEffectsTests
         var enemy = a.Enemy(2f);
         a.G.Seconds(6.2f);
         Assert.Equal(985f, Arena.Hp(enemy));
-        Assert.True(row.Tiles[0].Name.Transform.LocalScale.X > 1.1f);
+        // The name flashes up over the card, then fades away.
+        Assert.True(row.Tiles[0].Name.Color.A > 0.5f);
+        Assert.Equal(0f, row.Tiles[1].Name.Color.A);
         a.G.Seconds(CardEffects.FlashSeconds);
-        Assert.Equal(1f, row.Tiles[0].Name.Transform.LocalScale.X, 3);
+        Assert.Equal(0f, row.Tiles[0].Name.Color.A);
     }
 }

@@ -16,9 +16,19 @@ public sealed class AllocationTests
     [InlineData(false, false)]
     [InlineData(true, false)]
     [InlineData(false, true)]   // with its replay recorded, as every level is
-    public void A_warm_busy_fight_allocates_nothing(bool tornado, bool recorded)
+    [InlineData(false, false, true)]   // with equipped cards firing and every stat bought
+    public void A_warm_busy_fight_allocates_nothing(bool tornado, bool recorded, bool cards = false)
     {
-        var fight = new BusyFight(seed: 3, tough: true, recorded: recorded) { KeepTornadoSpinning = tornado };
+        // With cards: Frost Jab chills on every punch, Thunder Punch (every 9 s) and Comet Smash (every 20 s)
+        // fire within the measured frames, with Brass Knuckles and every stat at work too.
+        Action<LaneBrawler.Engine.IPreferencesStore>? equip = !cards ? null : p =>
+        {
+            p.SetInt("fakeLevel", 10);
+            p.SetString("CardsCardLevels", "{\"list\":[" + string.Join(",", Enumerable.Range(0, 15).Select(i => $"{{\"id\":{i},\"count\":1,\"level\":0}}")) + "]}");
+            p.SetString("CardsEquippedCards", "{\"list\":[4,6,9,0]}");
+            foreach (var stat in new[] { "Attack", "Defence", "Income" }) p.SetInt("Stat_" + stat, 5);
+        };
+        var fight = new BusyFight(seed: 3, tough: true, recorded: recorded, prepare: equip) { KeepTornadoSpinning = tornado };
         fight.Frames(900);
         Assert.Equal(3, fight.LiveEnemies);
         var world = fight.World;
@@ -36,6 +46,11 @@ public sealed class AllocationTests
             worst = Math.Max(worst, bytes);
         }
         Assert.True(withRoutines > 10, $"the fight was not busy: routines started in only {withRoutines} frames");
+        if (cards)
+        {
+            var effects = world.Scene!.FindFirst<Kavo.Cards.CardEffects>()!;
+            Assert.True(effects.Slots.Sum(s => s.Fired) > 3, "the cards did not fire: " + string.Join(", ", effects.Slots.Select(s => s.Card.Name + " " + s.Fired)));
+        }
         Assert.True(allocating == 0, $"{allocating} of 400 frames allocated, the worst {worst} B " +
             $"({world.RoutinesStarted - routinesBefore} routines started in {withRoutines} frames)");
         Assert.Equal(0, world.Log.ExceptionCount);
