@@ -35,7 +35,7 @@ public sealed record BotSkill(
     //                                                  reaction  ±     wrong   early  freezes/s  freeze  hold   gap
     public static readonly BotSkill Perfect = new("perfect", 0f,    0f,    0f,     0f,    0f,       0f,     0f,    0.05f);
     public static readonly BotSkill Good = new("good",       0.25f, 0.05f, 0.01f,  0.05f, 0.04f,    0.3f,   0.05f, 0.06f);
-    public static readonly BotSkill Casual = new("casual",   0.45f, 0.05f, 0.03f,  0.15f, 0.08f,    0.6f,   0.16f, 0.1f);
+    public static readonly BotSkill Casual = new("casual",   0.45f, 0.05f, 0.04f,  0.2f,  0.08f,    0.6f,   0.16f, 0.1f);
     public static readonly BotSkill Idle = new("idle",       0f,    0f,    0f,     0f,    0f,       0f,     0f,    0.05f, Fights: false, BuysUpgrades: false);
 
     public static readonly BotSkill Default = Good;
