@@ -14,6 +14,9 @@ public sealed class FixedStepClock
 
     // A frame time measured as a whole number of ticks must not lose a tick to rounding.
     private const double Tolerance = 1e-7;
+    // A measured time this close to a whole number of ticks counts as exactly that: a 60 Hz display's frame
+    // times jitter around one tick, and taken as measured they would run 0, 2, 0, 2 ticks in a row (a stutter).
+    private const double Snap = 0.05;
     private double _owed;
 
     /// <summary>Real seconds measured but not yet run (less than one tick after every call).</summary>
@@ -23,6 +26,8 @@ public sealed class FixedStepClock
     public int Advance(double seconds)
     {
         if (!(seconds > 0)) return 0;
+        double whole = Math.Round(seconds / World.TickSeconds);
+        if (whole >= 1 && Math.Abs(seconds / World.TickSeconds - whole) < Snap) seconds = whole * World.TickSeconds;
         _owed += seconds;
         int ticks = (int)Math.Floor((_owed + Tolerance) / World.TickSeconds);
         if (ticks > MaxTicksPerFrame)

@@ -38,6 +38,16 @@ public class FixedStepTests
     }
 
     [Fact]
+    public void A_sixty_hertz_display_that_jitters_runs_one_tick_every_frame()
+    {
+        var clock = new FixedStepClock();
+        // Frame times a vsynced 60 Hz window reports: around 16.67 ms, never exactly.
+        double[] jitter = [0.0165, 0.0169, 0.0166, 0.0168, 0.01655, 0.01675];
+        // Nothing owed at the start: the worst place for jitter, right on a tick's edge.
+        for (int i = 0; i < 600; i++) Assert.Equal(1, clock.Advance(jitter[i % jitter.Length]));
+    }
+
+    [Fact]
     public void AStallDropsWhatTheCapCannotRun()
     {
         var clock = new FixedStepClock();
