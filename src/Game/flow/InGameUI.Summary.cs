@@ -53,7 +53,16 @@ public sealed partial class InGameUI
         SetSummary(1, figures.BestCombo);
         SetSummary(2, figures.HitsTaken);
         SetSummary(3, figures.KillCoins);
-        for (int i = 0; i < bestMarks.Length; i++) bestMarks[i]?.SetActive(i < BeatBest.Length && BeatBest[i]);
+        // The prize's mark waits for its count-up (ShowPrizeBest).
+        for (int i = 0; i < bestMarks.Length; i++) bestMarks[i]?.SetActive(i != PrizeRow && i < BeatBest.Length && BeatBest[i]);
+    }
+
+    private const int PrizeRow = 4;
+
+    /// <summary>The prize has counted up: its mark shows when it beat the earlier best.</summary>
+    private void ShowPrizeBest()
+    {
+        if (PrizeRow < bestMarks.Length) bestMarks[PrizeRow]?.SetActive(BeatBest.Length > PrizeRow && BeatBest[PrizeRow]);
     }
 
     private void SetSummary(int row, long value)

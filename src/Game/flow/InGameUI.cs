@@ -260,6 +260,7 @@ public sealed partial class InGameUI : Component
             }
         }
         if (prizeMoneyText != null) prizeMoneyText.Text = "+" + Prize;
+        ShowPrizeBest();
         yield return Wait.ForSeconds(0.25f);
     }
 
