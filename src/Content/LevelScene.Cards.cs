@@ -69,6 +69,8 @@ public static partial class LevelScene
         {
             if (info.panel is { ActiveSelf: true }) { info.Close(); return true; }
             if (panel.IsActive) { panel.Close(); return true; }
+            // A pack on show is collected, as its button would.
+            if (handler.boughtCardPanelActive && handler.boughtCardButton is { ActiveSelf: true }) { handler.CloseBoughtCardPanel(); return true; }
             if (CardsHandler.IsEquipping) { handler.InterruptEquipping(); return true; }
             return false;
         };

@@ -60,6 +60,28 @@ public static partial class LevelScene
         var button = TornadoButton(scene, hud.Transform, counter, player);
         if (player != null) player.buttonUlti = button.SceneObject;
         PowerBar(scene, hud.Transform, holder.SceneObject);
+        EnemyArrows(scene, hud.Transform);
+    }
+
+    /// <summary>An arrow at each side's edge for the nearest enemy out of view there.</summary>
+    private static void EnemyArrows(Scene scene, Transform parent)
+    {
+        var arrows = parent.SceneObject.AddComponent<EdgeArrows>();
+        arrows.left = EdgeArrow(scene, parent, "EnemyArrowLeft", 0f, "arrowleft");
+        arrows.right = EdgeArrow(scene, parent, "EnemyArrowRight", 1f, "arrow");
+    }
+
+    private static UIRect EdgeArrow(Scene scene, Transform parent, string name, float side, string icon)
+    {
+        var badge = Image(scene, parent, name, new Color(0.1f, 0.11f, 0.2f, 0.8f), ImageShape.Circle);
+        badge.OutlineColor = new Color(1f, 0.35f, 0.28f);
+        badge.OutlineWidth = 14f;
+        var rect = badge.Rect().Anchored(new Vector2(side, 0.5f), new Vector2(230, 230), new Vector2(side == 0f ? 40f : -40f, 0f));
+        var arrow = Image(scene, badge.Transform, "Arrow", new Color(1f, 0.4f, 0.32f), ImageShape.Icon);
+        arrow.Icon = icon;
+        arrow.Rect().Stretch(40);
+        badge.SceneObject.SetActive(false);
+        return rect;
     }
 
     private static void ComboBadge(Scene scene, Transform parent, ComboCounter counter)

@@ -80,11 +80,12 @@ public static partial class LevelScene
         world.Render.FogColor = SkyPalette[1];
         world.Render.ClearColor = world.Render.FogColor;
 
-        // A portrait screen sees little of a horizontal lane: the camera stands well back so that about
-        // the hero's longest reach shows on either side, and the rig keeps the hero centred.
+        // The rig frames the fight (see FightFraming): it stands back in a tall window until the hero's reach
+        // and the enemies near him fit across, and comes close in a wide one.
         var rig = scene.Create("CameraRig");
         refs.CameraRig = rig.AddComponent<CamFollower>();
         refs.CameraRig.speedMovement = 6f;
+        refs.CameraRig.frameFight = true;
         var cam = scene.Create("Main Camera", rig.Transform);
         cam.Tag = GameLayers.MainCamTag;
         cam.Transform.LocalPosition = new Vector3(0, 8.5f, -18f);

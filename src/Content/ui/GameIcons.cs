@@ -23,6 +23,7 @@ public static class GameIcons
         .Add("plus", Plus)
         .Add("lock", Lock)
         .Add("arrow", Arrow)
+        .Add("arrowleft", ArrowLeft)
         .Add("pointerdown", PointerDown)
         .Add("bolt", Bolt)
         .Add("fist", Fist)
@@ -99,6 +100,7 @@ public static class GameIcons
     {
         Arrow(g, c, s, 1, Ink);
     }
+    private static void ArrowLeft(IIconCanvas g, Vector2 c, float s) => Arrow(g, c, s, -1, Ink);
     private static void PointerDown(IIconCanvas g, Vector2 c, float s)
     {
         g.Polygon([c + new Vector2(-s * 0.5f, -s * 0.4f), c + new Vector2(s * 0.5f, -s * 0.4f), c + new Vector2(0, s * 0.45f)], Ink);

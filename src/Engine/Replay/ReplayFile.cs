@@ -20,6 +20,9 @@ public static class ReplayFile
     /// <summary>Largest unpacked body believed.</summary>
     public const int MaxBodyBytes = 32 << 20;
     private const int MaxText = 4096;
+    /// <summary>Longest attempt believed: twelve hours of updates (a file claiming more would keep a headless
+    /// playback busy for hours).</summary>
+    public const int MaxUpdates = 12 * 60 * 60 * 60;
     private static readonly byte[] Mark = "LBRP"u8.ToArray();
     private const int PrefixBytes = 4 + 2 + 4 + 4 + 8;
 
@@ -233,6 +236,7 @@ public static class ReplayFile
         }
         int updates = r.Read7BitEncodedInt();
         if (updates < update) throw new FormatException("events after the attempt's end");
+        if (updates > MaxUpdates) throw new FormatException("an attempt longer than twelve hours");
         var outcome = new ReplayOutcome(updates, r.ReadUInt64(), ReadText(r), ReadText(r), ReadText(r));
         var header = new ReplayHeader
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using LaneBrawler.Engine;
 
 /// <summary>
@@ -8,6 +9,9 @@ using LaneBrawler.Engine;
 /// </summary>
 public sealed class CamFollower : Component
 {
+    /// <summary>Rate at which the camera's distance follows the framing, per second.</summary>
+    public const float DistanceRate = 2.5f;
+
     /// <summary>Rate of the field-of-view change: it completes in a third of a second.</summary>
     public const float FovChangeRate = 3f;
 
@@ -20,6 +24,17 @@ public sealed class CamFollower : Component
     /// <summary>Authored: field of view, degrees, at the base reach and at the reach cap.</summary>
     public float startFow = 56f;
     public float endFow = 70f;
+    /// <summary>Authored: the rig frames the fight (see <see cref="FightFraming"/>) instead of only following
+    /// <see cref="target"/>: it moves along the lane to the framing's centre and stands the camera back along
+    /// its view to the framing's distance.</summary>
+    public bool frameFight;
+
+    private PlayerBehaviour? _hero;
+    private readonly List<EnemyBehaviour> _enemies = new();
+    private readonly List<PunchingBag> _boxes = new();
+    private readonly float[] _enemyXs = new float[32];
+    private bool _framed;
+    private float _distance;
 
     // The running shake: the game time at which it ends, and the frame it began in (none when negative).
     // Like a timed wait, it ends in the first later frame whose time has reached the end.
@@ -48,7 +63,8 @@ public sealed class CamFollower : Component
         if (followPlayer && target != null && target.SceneObject.IsAlive)
         {
             float k = Mathf.Clamp01(dt * speedMovement);
-            Transform.Position += (target.Position - Transform.Position) * k;
+            if (frameFight && cam1 != null) FrameFight(k, Mathf.Clamp01(dt * DistanceRate));
+            else Transform.Position += (target.Position - Transform.Position) * k;
         }
         EndShake();
         if (_fovFrame != Time.FrameCount) StepFieldOfView(dt);
@@ -74,6 +90,54 @@ public sealed class CamFollower : Component
         _fovT = 0f;
         // The first step runs at once, as a started change would.
         StepFieldOfView(Time.DeltaTime);
+    }
+
+    /// <summary>The framing the camera is moving to (see <see cref="FightFraming"/>); valid once framing.</summary>
+    public FightFraming.Frame Framing { get; private set; }
+
+    /// <summary>Moves the rig toward the framing of the fight (at once the first time, so a level's first frame
+    /// is already framed), easing the lane position by <paramref name="follow"/> and the distance by
+    /// <paramref name="stand"/> of what is left.</summary>
+    private void FrameFight(float follow, float stand)
+    {
+        var hero = target!.Position;
+        if (!Alive(_hero)) _hero = target.SceneObject.GetComponent<PlayerBehaviour>();
+        float reach = Alive(_hero) ? _hero!._attackRange : 3f;
+        if (reach <= 0f && Alive(_hero)) reach = _hero!.attackRange;
+        int count = CollectEnemies();
+        var frame = FightFraming.Compute(hero.X, reach, _enemyXs.AsSpan(0, count), cam1!.FieldOfView,
+            Input.ScreenHeight > 0 ? (float)Input.ScreenWidth / Input.ScreenHeight : 1f);
+        Framing = frame;
+        float x = Transform.Position.X;
+        if (!_framed)
+        {
+            _framed = true;
+            x = frame.CenterX;
+            _distance = frame.Distance;
+        }
+        else
+        {
+            x += (frame.CenterX - x) * follow;
+            _distance += (frame.Distance - _distance) * stand;
+        }
+        Transform.Position = new Vector3(x, hero.Y, hero.Z);
+        var forward = Vector3.Transform(Vector3.UnitZ, cam1.Transform.LocalRotation);
+        cam1.RestPosition = new Vector3(0f, FightFraming.FocusHeight, 0f) - forward * _distance;
+    }
+
+    /// <summary>The lane x of every enemy and box still fighting, into the buffer; returns how many.</summary>
+    private int CollectEnemies()
+    {
+        int n = 0;
+        Scene.FindAll(_enemies);
+        foreach (var e in _enemies)
+            if (n < _enemyXs.Length && !e.isDead && e.SceneObject.ActiveInHierarchy) _enemyXs[n++] = e.Transform.Position.X;
+        _enemies.Clear();
+        Scene.FindAll(_boxes);
+        foreach (var b in _boxes)
+            if (n < _enemyXs.Length && !b.isDead && b.SceneObject.ActiveInHierarchy) _enemyXs[n++] = b.Transform.Position.X;
+        _boxes.Clear();
+        return n;
     }
 
     /// <summary>The field of view the running (or last) change aims at.</summary>

@@ -19,7 +19,9 @@ public sealed class VirtualCamera : Component
     /// <summary>The noise stage's gain; set by the camera rig.</summary>
     public float amplitudeGain;
 
-    private Vector3 _rest;
+    /// <summary>Where the camera rests in its rig (its local position when it starts; the rig moves it to
+    /// frame the fight); the noise wobbles it about this point.</summary>
+    public Vector3 RestPosition { get; set; }
 
     /// <summary>The lens's field of view in degrees (60 without a lens).</summary>
     public float FieldOfView
@@ -31,13 +33,13 @@ public sealed class VirtualCamera : Component
         }
     }
 
-    protected override void Awake() => _rest = Transform.LocalPosition;
+    protected override void Awake() => RestPosition = Transform.LocalPosition;
 
     protected override void LateUpdate()
     {
         if (amplitudeGain == 0f)
         {
-            Transform.LocalPosition = _rest;
+            Transform.LocalPosition = RestPosition;
             return;
         }
         // Three incommensurate sines per axis read as noise, not as a buzz.
@@ -45,6 +47,6 @@ public sealed class VirtualCamera : Component
         float x = MathF.Sin(t * 1.00f) * 0.6f + MathF.Sin(t * 2.31f + 1.3f) * 0.4f;
         float y = MathF.Sin(t * 1.17f + 2.1f) * 0.6f + MathF.Sin(t * 2.73f + 0.4f) * 0.4f;
         float z = MathF.Sin(t * 0.83f + 4.2f) * 0.5f;
-        Transform.LocalPosition = _rest + new Vector3(x, y, z) * (amplitude * amplitudeGain);
+        Transform.LocalPosition = RestPosition + new Vector3(x, y, z) * (amplitude * amplitudeGain);
     }
 }

@@ -52,7 +52,6 @@ public sealed class DesktopSettingsTests : IDisposable
         gw.Host.Click(270, 600);
         Assert.True(gw.RunUntil(() => gw.Scene.FindFirst<EnemyBehaviour>() != null, 600), "no enemy came");
         var camera = gw.Find<VirtualCamera>();
-        var rest = camera.Transform.LocalPosition;
         var enemy = gw.Scene.FindFirst<EnemyBehaviour>()!;
 
         enemy.TakeDamage(1f, enemy.Transform.Position, hitType.rightPush);
@@ -60,7 +59,8 @@ public sealed class DesktopSettingsTests : IDisposable
         for (int i = 0; i < 10; i++)
         {
             gw.Frames(1);
-            widest = MathF.Max(widest, Vector3.Distance(camera.Transform.LocalPosition, rest));
+            // The rest place moves as the rig frames the fight; the shake is the wobble about it.
+            widest = MathF.Max(widest, Vector3.Distance(camera.Transform.LocalPosition, camera.RestPosition));
         }
 
         Assert.True(CamFollower.Instance.IsShaking || !moves);

@@ -68,7 +68,7 @@ public sealed class RandomInputTests
             $"seed {seed}: {frames} frames, {loads} reloads, level {SaveLoadManager.GetFakeLevel()}, {gw.World.Time.Time:0.0} s of game time"));
     }
 
-    private static void CheckInvariants(World world, List<EnemyBehaviour> enemies, string where)
+    internal static void CheckInvariants(World world, List<EnemyBehaviour> enemies, string where)
     {
         var scene = world.Scene!;
         var hero = scene.FindFirst<PlayerBehaviour>();
@@ -91,6 +91,6 @@ public sealed class RandomInputTests
         }
     }
 
-    private static int Setting(string name, int fallback) =>
+    internal static int Setting(string name, int fallback) =>
         int.TryParse(Environment.GetEnvironmentVariable(name), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : fallback;
 }

@@ -47,6 +47,7 @@ public sealed class ReplayCommandTests : IDisposable
         { "not a replay", "not a Lane Brawler replay" },
         { "oversized", "larger than a replay can be" },
         { "hostile count", "damaged" },
+        { "hostile length", "longer than twelve hours" },
         { "empty", "not a Lane Brawler replay" },
     };
 
@@ -69,6 +70,7 @@ public sealed class ReplayCommandTests : IDisposable
                 using (var f = File.Create(path)) f.SetLength(ReplayFile.MaxFileBytes + 1);
                 break;
             case "hostile count": File.WriteAllBytes(path, HostileCount()); break;
+            case "hostile length": File.WriteAllBytes(path, ReplayFile.ToBytes(SmallRecord(updates: int.MaxValue))); break;
         }
         foreach (var headless in new[] { true, false })
         {

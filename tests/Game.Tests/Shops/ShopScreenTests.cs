@@ -192,6 +192,22 @@ public sealed class ShopScreenTests
         AssertOnScreen(g, handler.spawnedCards[0].GetComponent<UIRect>()!, 540, 960);
     }
 
+    [Fact]
+    public void Esc_on_a_pack_on_show_collects_it_and_leaves_the_screen_open()
+    {
+        using var g = GameWorld.Level(prepare: p => p.SetString("Currency_Coins", "1000"));
+        g.Frames(2);
+        var handler = g.Find<CardsHandler>();
+        var screen = handler.cardsScrollBar!.GetComponentInParent<OverlayScreen>()!;
+        screen.Open();
+        handler.Purchase(0);
+        Assert.True(g.RunUntil(() => handler.boughtCardButton!.ActiveSelf, 600));
+        g.Host.Press(Key.Escape);
+        Assert.True(g.RunUntil(() => !handler.boughtCardPanel!.ActiveSelf, 60));
+        Assert.True(screen.IsOpen);
+        Assert.Equal(handler.buyAmount1, handler.cards.cards.Sum(c => c.CardCount));
+    }
+
     [Theory]
     [InlineData(0.6f)]
     [InlineData(0f)]

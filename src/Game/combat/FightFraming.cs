@@ -1,0 +1,78 @@
+using LaneBrawler.Engine;
+
+/// <summary>
+/// Where the camera stands to frame the fight: the hero with his reach on both sides and every enemy in
+/// reach must be in view, the next enemy coming from each side should be, each with a margin for its body
+/// and bar, and never closer than a view <see cref="MinHalfHeight"/> high around the focus (a wide window
+/// frames the fight close; a tall one stands back as far as the lane's width needs). The camera looks along
+/// a fixed pitch at a point <see cref="FocusHeight"/> above the lane; this gives the lane x of that point and
+/// the distance to it. Plain arithmetic: no allocation, no state.
+/// </summary>
+public static class FightFraming
+{
+    /// <summary>Height above the lane of the point the camera looks at, world units.</summary>
+    public const float FocusHeight = 1.7f;
+    /// <summary>World units kept beside a fighter's centre: its body and its bar.</summary>
+    public const float BodyMargin = 1.15f;
+    /// <summary>Share of the view's width kept clear on each side, so nothing fights at the very edge.</summary>
+    public const float ScreenMargin = 0.05f;
+    /// <summary>Half the view's height at the focus at its closest: room for the fighters, their bars and
+    /// numbers between the HUD at the top and the bottom.</summary>
+    public const float MinHalfHeight = 4.3f;
+    /// <summary>The farthest the camera stands back for an enemy that is only coming (the ones in reach are
+    /// framed whatever it takes); beyond it the enemy is shown by its edge arrow.</summary>
+    public const float MaxDistance = 26f;
+    /// <summary>An enemy this much past the hero's reach still counts as in reach (it is about to strike or
+    /// be struck).</summary>
+    public const float ReachSlack = 1.5f;
+
+    /// <summary>The focus's lane x and the camera's distance to it.</summary>
+    public readonly record struct Frame(float CenterX, float Distance);
+
+    /// <summary>The distance at which <paramref name="halfWidth"/> world units each side of the focus fill the
+    /// view's width inside its margins, for a vertical field of view <paramref name="fieldOfView"/> (degrees)
+    /// and a window of <paramref name="aspect"/> (width over height).</summary>
+    public static float DistanceFor(float halfWidth, float fieldOfView, float aspect) =>
+        halfWidth / ((1f - 2f * ScreenMargin) * TanHalf(fieldOfView) * MathF.Max(0.05f, aspect));
+
+    /// <summary>Half the width the view covers, inside its margins, at <paramref name="distance"/>.</summary>
+    public static float HalfWidthAt(float distance, float fieldOfView, float aspect) =>
+        distance * (1f - 2f * ScreenMargin) * TanHalf(fieldOfView) * MathF.Max(0.05f, aspect);
+
+    /// <summary>
+    /// Frames the hero at <paramref name="heroX"/> with <paramref name="reach"/> and the enemies at the lane x
+    /// of <paramref name="enemies"/> (boxes count as enemies).
+    /// </summary>
+    public static Frame Compute(float heroX, float reach, ReadOnlySpan<float> enemies, float fieldOfView, float aspect)
+    {
+        float mustLeft = heroX - reach - 0.5f, mustRight = heroX + reach + 0.5f;
+        float nextLeft = float.NaN, nextRight = float.NaN;
+        foreach (float x in enemies)
+        {
+            float d = x - heroX;
+            if (MathF.Abs(d) <= reach + ReachSlack)
+            {
+                mustLeft = MathF.Min(mustLeft, x - BodyMargin);
+                mustRight = MathF.Max(mustRight, x + BodyMargin);
+            }
+            else if (d < 0f && (float.IsNaN(nextLeft) || x > nextLeft)) nextLeft = x;
+            else if (d > 0f && (float.IsNaN(nextRight) || x < nextRight)) nextRight = x;
+        }
+        float wantLeft = float.IsNaN(nextLeft) ? mustLeft : MathF.Min(mustLeft, nextLeft - BodyMargin);
+        float wantRight = float.IsNaN(nextRight) ? mustRight : MathF.Max(mustRight, nextRight + BodyMargin);
+
+        float closest = MinHalfHeight / TanHalf(fieldOfView);
+        float must = DistanceFor((mustRight - mustLeft) * 0.5f, fieldOfView, aspect);
+        float want = DistanceFor((wantRight - wantLeft) * 0.5f, fieldOfView, aspect);
+        float distance = MathF.Max(closest, MathF.Min(want, MathF.Max(must, MaxDistance)));
+
+        // Centred on what it wants to show, then slid as little as needed to keep what it must.
+        float half = HalfWidthAt(distance, fieldOfView, aspect);
+        float center = (wantLeft + wantRight) * 0.5f;
+        float low = mustRight - half, high = mustLeft + half;
+        center = low <= high ? Math.Clamp(center, low, high) : (mustLeft + mustRight) * 0.5f;
+        return new Frame(center, distance);
+    }
+
+    private static float TanHalf(float fieldOfView) => MathF.Tan(Math.Clamp(fieldOfView, 5f, 170f) * 0.5f * Mathf.Deg2Rad);
+}
