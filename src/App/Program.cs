@@ -143,6 +143,9 @@ public static class Program
             ReplayKeeper? keeper = null;
             TryCreateWorld(services, seed, options.Dev, new EngineLog(log), log, out var created,
                 w => keeper = AppReplays.Keep(w, (TrackingPreferences)services.Preferences, dataDir, options.Autoplay ? "bot" : "window", options.Dev, log));
+            // What building the level left behind is collected now, while the window is still opening,
+            // rather than staying in the heap until the next level's load.
+            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
             return (services, created, keeper);
         });
         if (!DesktopHost.TryOpen(desktop, log, out var host, out var error) || host == null)

@@ -9,5 +9,7 @@ public static partial class LevelScene
     {
         var manager = scene.Create<AudioManager>("AudioManager");
         manager.sounds = GameSounds.All.Select(s => new Sound(s.Name, s.Name, s.Volume, s.Pitch, s.Loop)).ToArray();
+        // The level's sound player: every component plays through it (Scene.Level.Audio).
+        refs.Level.Register(manager);
     }
 }

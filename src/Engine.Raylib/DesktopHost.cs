@@ -275,6 +275,7 @@ public sealed class DesktopHost : IDisposable
                 return (1, false);
             }
             RL.EndDrawing();
+            KeepMemoryDown(world, frame);
             if (world.Render.CursorVisible == RL.IsCursorHidden())
             {
                 if (world.Render.CursorVisible) RL.ShowCursor();
@@ -309,6 +310,30 @@ public sealed class DesktopHost : IDisposable
         string state = watch.Ended() ? "ended" : watch.Paused ? "paused" : watch.Fast ? "×3" : "playing";
         _text.Draw($"{watch.Caption()}  ({state})", new Vector2(size * 0.6f, size * 0.3f), size, new Color(1f, 1f, 1f, 1f));
         _text.Draw("Space pause · F ×3 · Esc leave", new Vector2(size * 0.6f, size * 1.55f), size * 0.85f, new Color(0.8f, 0.85f, 0.9f, 1f));
+    }
+
+    private Scene? _drawnScene;
+    private bool _firstScene = true;
+
+    /// <summary>Frames between two trims of the C heap (about ten seconds).</summary>
+    private const int TrimEvery = 600;
+
+    /// <summary>
+    /// Keeps the resident size near what is in use (see <see cref="NativeHeap"/>): once a newly loaded scene
+    /// has been drawn, the load's garbage is collected (the first scene's was, before the window opened) and
+    /// the C heap trimmed; and every <see cref="TrimEvery"/> frames the C heap is trimmed again, as drawing
+    /// frees memory too. A trim takes about a millisecond, a collection after a load a few.
+    /// </summary>
+    private void KeepMemoryDown(World world, int frame)
+    {
+        if (world.Scene != _drawnScene)
+        {
+            _drawnScene = world.Scene;
+            if (!_firstScene) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            _firstScene = false;
+            NativeHeap.Trim();
+        }
+        else if (frame % TrimEvery == 0) NativeHeap.Trim();
     }
 
     private void Record(FrameRecorder? recorder)

@@ -109,6 +109,13 @@ public sealed class TextRenderer : ITextMeasurer, IDisposable
         var codepoints = _codepoints.ToArray();
         var font = RL.LoadFontFromMemory(".ttf", _ttf, Buckets[bucket], codepoints, codepoints.Length);
         RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        // Drawing needs only the atlas texture and each glyph's rectangle and offsets: the glyphs' own
+        // bitmaps, which raylib keeps beside the atlas, are freed (the largest atlas's are megabytes).
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            RL.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
         var atlas = new Atlas { Font = font };
         Array.Fill(atlas.Ascii, -1);
         for (int i = 0; i < font.GlyphCount; i++)

@@ -33,19 +33,24 @@ public sealed class AllocationTests
         Assert.Equal(3, fight.LiveEnemies);
         var world = fight.World;
         long routinesBefore = world.RoutinesStarted;
-        int allocating = 0, withRoutines = 0;
+        int allocating = 0, withRoutines = 0, unknown = 0;
         long worst = 0;
         for (int i = 0; i < 400; i++)
         {
             long routines = world.RoutinesStarted;
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            var meter = AllocationMeter.Start();
             fight.Frame();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (world.RoutinesStarted != routines) withRoutines++;
+            if (meter.Bytes is not { } bytes)
+            {
+                unknown++;
+                continue;
+            }
             if (bytes > 0) allocating++;
             worst = Math.Max(worst, bytes);
         }
         Assert.True(withRoutines > 10, $"the fight was not busy: routines started in only {withRoutines} frames");
+        Assert.True(unknown < 40, $"a collection ran in {unknown} of the 400 frames: too few were measured");
         if (cards)
         {
             var effects = world.Scene!.FindFirst<Kavo.Cards.CardEffects>()!;
