@@ -27,11 +27,20 @@ public sealed class PlayerArm : Component
 
     public int BoneCount => armBones.Length;
 
-    /// <summary>Captures the chain's scales. Called once by the player when it starts.</summary>
+    /// <summary>What the chain rests at against its captured scales: where the start-of-level swell ends.</summary>
+    public const float RestFactor = 1.2f;
+
+    /// <summary>Captures the chain's scales, then rests every bone at <see cref="RestFactor"/> times its captured
+    /// scale, so the arms look the same before the start-of-level swell as after it (the first frame of a
+    /// level is drawn as it settles). Called once by the player when it starts.</summary>
     public void Init()
     {
         scales = new Vector3[armBones.Length];
-        for (int i = 0; i < armBones.Length; i++) scales[i] = armBones[i].LocalScale;
+        for (int i = 0; i < armBones.Length; i++)
+        {
+            scales[i] = armBones[i].LocalScale;
+            armBones[i].LocalScale = scales[i] * RestFactor;
+        }
     }
 
     /// <summary>Lays the chain over the animated skeleton: the first half along the upper arm, the second half
@@ -104,7 +113,8 @@ public sealed class PlayerArm : Component
     }
 
     /// <summary>Starts the start-of-level swell: every bone grows to 3× and back to 1.2× its captured scale,
-    /// bone i starting i × 0.025 s after the shoulder.</summary>
+    /// bone i starting i × 0.025 s after the shoulder. The player plays it as the fight starts (the tap), not
+    /// as the scene loads, where a frame drawn in the middle of it would show the arms ballooned.</summary>
     public void OnUpgraded()
     {
         for (int i = 0; i < armBones.Length && i < scales.Length; i++) StartRoutine(Swell(i));
@@ -119,14 +129,14 @@ public sealed class PlayerArm : Component
         do
         {
             t += Time.DeltaTime * 7f;
-            bone.LocalScale = baseScale * (1.2f + (3f - 1.2f) * Mathf.Clamp01(t));
+            bone.LocalScale = baseScale * (RestFactor + (3f - RestFactor) * Mathf.Clamp01(t));
             yield return Wait.NextFrame;
         } while (t < 1f);
         t = 0f;
         do
         {
             t += Time.DeltaTime * 7f;
-            bone.LocalScale = baseScale * (3f + (1.2f - 3f) * Mathf.Clamp01(t));
+            bone.LocalScale = baseScale * (3f + (RestFactor - 3f) * Mathf.Clamp01(t));
             yield return Wait.NextFrame;
         } while (t < 1f);
     }
