@@ -13,6 +13,16 @@ public sealed class MusicTests
     private static GameWorld Level(float volume = 1f) =>
         GameWorld.Level(prepare: store => store.SetFloat("soundVolume", volume));
 
+    /// <summary>A level whose fight started two seconds ago (the fight's fade-in is over).</summary>
+    private static GameWorld Fighting(float volume = 1f)
+    {
+        var gw = Level(volume);
+        gw.Frames(2);
+        gw.Find<InGameUI>().StartLevel();
+        gw.Seconds(2f);
+        return gw;
+    }
+
     [Fact]
     public void The_level_screen_fades_in_the_calm_loop_and_the_tap_to_start_crosses_to_the_fight()
     {
@@ -42,11 +52,8 @@ public sealed class MusicTests
     [Fact]
     public void The_pause_ducks_the_fight_on_real_time_and_the_resume_brings_it_back()
     {
-        using var gw = Level();
-        gw.Frames(2);
+        using var gw = Fighting();
         var ui = gw.Find<InGameUI>();
-        ui.StartLevel();
-        gw.Seconds(2f);
         float full = gw.Audio.VolumeOf(AudioNames.MusicFight);
 
         ui.PauseGame();
@@ -66,11 +73,8 @@ public sealed class MusicTests
     [InlineData(0.2f)]
     public void A_fade_in_rises_to_the_saved_volumes_share_and_follows_the_slider_and_mute(float volume)
     {
-        using var gw = Level(volume);
-        gw.Frames(2);
+        using var gw = Fighting(volume);
         var ui = gw.Find<InGameUI>();
-        ui.StartLevel();
-        gw.Seconds(2f);
         var fight = gw.Find<AudioManager>().GetSound(AudioNames.MusicFight)!;
         Assert.Equal(fight.level * volume, gw.Audio.VolumeOf(AudioNames.MusicFight), 4);
         Assert.InRange(fight.level, fight.volume, fight.volume + 0.05f);
@@ -99,11 +103,8 @@ public sealed class MusicTests
     [Fact]
     public void The_level_end_fades_the_music_out_step_by_step_and_stops_it()
     {
-        using var gw = Level();
-        gw.Frames(2);
+        using var gw = Fighting();
         var ui = gw.Find<InGameUI>();
-        ui.StartLevel();
-        gw.Seconds(2f);
         float full = gw.Audio.VolumeOf(AudioNames.MusicFight);
 
         ui.Flow.Finish(completed: true);
