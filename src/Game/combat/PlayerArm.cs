@@ -1,5 +1,6 @@
 using System.Numerics;
 using LaneBrawler.Engine;
+using LaneBrawler.Engine.Rendering;
 
 /// <summary>
 /// One of the player's stretchable arms: a chain of bones, separate from the animated skeleton, shoulder end
@@ -21,11 +22,31 @@ public sealed class PlayerArm : Component
     public Transform? handBone;
     public Transform[] armBones = [];
     public bool isRight;
+    /// <summary>Authored: the glove's trail, drawn while the arm is stretched (a punch, the tornado).</summary>
+    public TrailEffect? gloveTrail;
+
+    /// <summary>How much longer than the skeleton's arm the resting chain lies (1: as long): the reach shows
+    /// on the hero before any punch (see <see cref="ShowReach"/>).</summary>
+    public float restLength = 1f;
 
     /// <summary>Each chain bone's local scale as captured by <see cref="Init"/>; all later scaling refers to it.</summary>
     public Vector3[] scales = [];
 
     public int BoneCount => armBones.Length;
+
+    /// <summary>Longest resting arm and longest, widest glove trail, at the reach cap.</summary>
+    public const float MaxRestLength = 1.45f;
+
+    /// <summary>Shows a reach between the base (<paramref name="share"/> 0) and the cap (1): the resting arm
+    /// lengthens and the glove trail grows longer and wider.</summary>
+    public void ShowReach(float share)
+    {
+        share = Mathf.Clamp01(share);
+        restLength = 1f + (MaxRestLength - 1f) * share;
+        if (gloveTrail == null) return;
+        gloveTrail.Lifetime = 0.12f + 0.16f * share;
+        gloveTrail.Width = 0.22f + 0.22f * share;
+    }
 
     /// <summary>What the chain rests at against its captured scales: where the start-of-level swell ends.</summary>
     public const float RestFactor = 1.2f;
@@ -54,6 +75,10 @@ public sealed class PlayerArm : Component
 
         Vector3 a = armBone.Position, f = forearmBone.Position, h = handBone.Position;
         Quaternion ra = armBone.Rotation, rf = forearmBone.Rotation, rh = handBone.Rotation;
+        // A longer reach lays the chain past the skeleton's hand, out from the shoulder.
+        f = a + (f - a) * restLength;
+        h = a + (h - a) * restLength;
+        if (gloveTrail != null && gloveTrail.Emitting) gloveTrail.Emitting = false;
 
         float s = 0f;
         for (int k = 0; k < m; k++)
@@ -88,6 +113,7 @@ public sealed class PlayerArm : Component
         int h = n / 2;
         Vector3 basePos = armBone.Position;
         float side = isRight ? 1f : -1f;
+        if (gloveTrail != null && !gloveTrail.Emitting) gloveTrail.Emitting = true;
 
         for (int i = 0; i < n; i++)
         {
