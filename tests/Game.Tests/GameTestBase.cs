@@ -8,6 +8,8 @@ namespace LaneBrawler.Game.Tests;
 /// A world for one test: in-memory, recording services, a fixed seed and fixed 1/60 s frames through the
 /// headless host. Either the real level scene (<see cref="Level"/>) or a small fixture scene
 /// (<see cref="Fixture"/>). Disposing fails the test when any component threw.
+/// Tests run side by side, each world on its own thread; a test class that counts a thread's allocations
+/// joins <c>[Collection(RunAlone.Name)]</c> (see <see cref="RunAlone"/>).
 /// </summary>
 public sealed class GameWorld : IDisposable
 {
@@ -63,5 +65,25 @@ public sealed class GameWorld : IDisposable
         var log = World.Log;
         if (log.ExceptionCount != 0)
             throw new Xunit.Sdk.XunitException($"{log.ExceptionCount} component exception(s); first: {log.FirstException}");
+    }
+}
+
+/// <summary>
+/// What the calling thread allocates from <see cref="Start"/> on, told apart from what a collection adds: a
+/// collection (set off by any thread of the process, a timer's included) retires the thread's allocation
+/// buffer, and the buffer's unused rest then counts as allocated. A span in which one ran reads as unknown.
+/// </summary>
+public readonly record struct AllocationMeter(long StartBytes, int StartCollections)
+{
+    public static AllocationMeter Start() => new(GC.GetAllocatedBytesForCurrentThread(), GC.CollectionCount(0));
+
+    /// <summary>Bytes allocated since the start; none when a collection ran meanwhile.</summary>
+    public long? Bytes
+    {
+        get
+        {
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - StartBytes;
+            return GC.CollectionCount(0) == StartCollections ? bytes : null;
+        }
     }
 }

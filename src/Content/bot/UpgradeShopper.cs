@@ -67,15 +67,25 @@ public static class UpgradeShopper
         return best;
     }
 
-    /// <summary>A trip that puts the best owned card that sits in no slot into an empty open slot.</summary>
+    /// <summary>Grid places a player sees at once when the Cards screen opens (the first rows).</summary>
+    private const int SeenAtOnce = 6;
+
+    /// <summary>A trip that puts an owned card that sits in no slot into an empty open slot: the rarest of
+    /// those among the first places of the grid (where bought cards come to the top), else the first one.</summary>
     private static ShoppingTrip? EquipTrip(Scene scene, CardsHandler cards)
     {
         var slot = cards.equipSlots.Find(s => s.IsEmpty && !s.IsLocked);
-        if (slot == null || scene.Find("CardsButton") is not { } cardsButton) return null;
-        var card = cards.cards.cards.Where(c => !c.IsLocked && !cards.equipSlots.Exists(s => s.Card == c))
-            .OrderByDescending(c => c.Rarity).ThenByDescending(c => c.Level).FirstOrDefault();
-        if (card == null) return null;
-        return ShoppingTrip.Equip(cardsButton, cards, card, slot, "equip " + card.Name);
+        if (slot == null || scene.Find("CardsButton") is not { } cardsButton || cards.spawnedCardHolderOnUI is not { } grid) return null;
+        Card? pick = null;
+        for (int i = 0; i < grid.ChildCount; i++)
+        {
+            var card = grid.GetChild(i).SceneObject.GetComponent<CardBehaviour>()?.Card;
+            if (card is null || card.IsLocked || cards.equipSlots.Exists(s => s.Card == card)) continue;
+            if (pick is null) pick = card;
+            else if (i < SeenAtOnce && card.Rarity > pick.Rarity) pick = card;
+            if (i >= SeenAtOnce) break;
+        }
+        return pick is null ? null : ShoppingTrip.Equip(cardsButton, cards, pick, slot, "equip " + pick.Name);
     }
 
     private static bool Useful(int id, PlayerBehaviour player) => id switch

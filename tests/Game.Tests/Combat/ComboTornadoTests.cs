@@ -239,9 +239,9 @@ public sealed class ComboTornadoTests
             spin = 0;
             while (player.tornadoOpen)
             {
-                long before = GC.GetAllocatedBytesForCurrentThread();
+                var meter = AllocationMeter.Start();
                 rig.World.Frames(1);
-                spin += GC.GetAllocatedBytesForCurrentThread() - before;
+                spin += meter.Bytes ?? 0;
             }
             rig.World.Seconds(1f);
         }

@@ -33,19 +33,24 @@ public sealed class AllocationTests
         Assert.Equal(3, fight.LiveEnemies);
         var world = fight.World;
         long routinesBefore = world.RoutinesStarted;
-        int allocating = 0, withRoutines = 0;
+        int allocating = 0, withRoutines = 0, unknown = 0;
         long worst = 0;
         for (int i = 0; i < 400; i++)
         {
             long routines = world.RoutinesStarted;
-            long before = GC.GetAllocatedBytesForCurrentThread();
+            var meter = AllocationMeter.Start();
             fight.Frame();
-            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             if (world.RoutinesStarted != routines) withRoutines++;
+            if (meter.Bytes is not { } bytes)
+            {
+                unknown++;
+                continue;
+            }
             if (bytes > 0) allocating++;
             worst = Math.Max(worst, bytes);
         }
         Assert.True(withRoutines > 10, $"the fight was not busy: routines started in only {withRoutines} frames");
+        Assert.True(unknown < 40, $"a collection ran in {unknown} of the 400 frames: too few were measured");
         if (cards)
         {
             var effects = world.Scene!.FindFirst<Kavo.Cards.CardEffects>()!;
@@ -89,5 +94,25 @@ public sealed class CoinAllocationTests
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(start + 4 * 80, wallet.GetAmount(CurrencyTypes.Coins));
         Assert.True(bytes == 0, $"four warm bursts of 40 + 40 coins allocated {bytes} B");
+    }
+
+    [Fact]
+    public void Recomputing_the_heros_numbers_for_a_buff_allocates_nothing_with_stats_and_cards()
+    {
+        using var g = GameWorld.Level(seed: 5, prepare: p =>
+        {
+            p.SetInt("fakeLevel", 10);
+            p.SetString("CardsCardLevels", "{\"list\":[" + string.Join(",", Enumerable.Range(0, 15).Select(i => $"{{\"id\":{i},\"count\":1,\"level\":0}}")) + "]}");
+            p.SetString("CardsEquippedCards", "{\"list\":[0,1,14,8]}");
+            foreach (var stat in new[] { "Attack", "Defence", "Income" }) p.SetInt("Stat_" + stat, 5);
+        });
+        g.Frames(300);
+        var player = g.Find<PlayerBehaviour>();
+        for (int i = 0; i < 50; i++) player.UpdateStats();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) player.AddBuff(0.01f, buffType.typeRate);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(player.Numbers.CardDamage > 0f && player.Numbers.AttackBonus > 0f, "no card or stat at work");
+        Assert.True(bytes == 0, $"twenty buffs allocated {bytes} B");
     }
 }

@@ -71,6 +71,7 @@ public static class CardRules
                 CardAction.GoldRush => "\u00d7" + n,
                 _ => "+" + n + " %",
             },
+            CardStatType.damage when card.Action is CardAction.Passive or CardAction.Frost => "+" + n,
             _ => n,
         };
     }
