@@ -36,21 +36,22 @@ public static partial class LevelScene
         view.cover = cover.SceneObject;
         view.caption = caption;
         view.reason = reason;
-        view.refusal = RefusalBubble(scene, button.Transform, button.Rect(), 900f);
+        view.refusal = RefusalBubble(scene, button.Transform, button.Rect(), 900f, UIAnchor.Top, new Vector2(0, -60));
         press.OnClick.AddListener(view.Refuse);
         return view;
     }
 
-    /// <summary>A red bubble over <paramref name="parent"/>'s top edge that a refusal fills and shows, and
-    /// the shake of <paramref name="body"/>.</summary>
-    private static RefusalView RefusalBubble(Scene scene, Transform parent, UIRect body, float width)
+    /// <summary>A red bubble, centred at <paramref name="position"/> from <paramref name="anchor"/> of
+    /// <paramref name="parent"/>, that a refusal fills and shows, and the shake of <paramref name="body"/>.</summary>
+    private static RefusalView RefusalBubble(Scene scene, Transform parent, UIRect body, float width, Vector2 anchor, Vector2 position,
+        string name = "Refusal")
     {
-        var holder = Node(scene, parent, "Refusal").Stretch();
+        var holder = Node(scene, parent, name).Stretch();
         var bubble = Image(scene, holder.Transform, "RefusalBubble", Warn, corner: 80f);
         bubble.OutlineColor = new Color(1, 1, 1, 0.9f);
         bubble.OutlineWidth = 10f;
-        bubble.Rect().Anchored(UIAnchor.Top, new Vector2(width, 210), new Vector2(0, -60), UIAnchor.Center);
-        var text = Label(scene, bubble.Transform, "RefusalText", "", 105f, Color.White, outline: 5f);
+        bubble.Rect().Anchored(anchor, new Vector2(width, 230), position, UIAnchor.Center);
+        var text = Label(scene, bubble.Transform, "RefusalText", "", 120f, Color.White, outline: 5f);
         text.Rect().Stretch(30, 0, 30, 0);
         text.ShrinkToFit = true;
         var view = holder.SceneObject.AddComponent<RefusalView>();

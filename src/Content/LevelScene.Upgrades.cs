@@ -92,18 +92,8 @@ public static partial class LevelScene
         float rowWidth = UpgradeLooks.Length * (UpgradeWidth + UpgradeGap) - UpgradeGap;
         // Over the button's top edge, kept inside the row so the outer ones stay on the screen.
         float x = Math.Clamp(id * (UpgradeWidth + UpgradeGap) + UpgradeWidth / 2, width / 2, rowWidth - width / 2);
-        var holder = Node(scene, row, "Refusal" + UpgradeLooks[id].title).Stretch();
-        var bubble = Image(scene, holder.Transform, "RefusalBubble", Warn, corner: 80f);
-        bubble.OutlineColor = new Color(1, 1, 1, 0.9f);
-        bubble.OutlineWidth = 10f;
-        bubble.Rect().Anchored(UIAnchor.TopLeft, new Vector2(width, 230), new Vector2(x, 10), UIAnchor.Center);
-        var text = Label(scene, bubble.Transform, "RefusalText", InGameUI.NotEnoughCoinsText, 120f, Color.White, outline: 5f);
-        text.Rect().Stretch(30, 0, 30, 0);
-        text.ShrinkToFit = true;
-        var view = holder.SceneObject.AddComponent<RefusalView>();
-        view.body = upgrade.addButton?.Rect();
-        view.messageHolder = bubble.SceneObject;
-        view.messageText = text;
+        var view = RefusalBubble(scene, row, upgrade.addButton!.Rect(), width, UIAnchor.TopLeft, new Vector2(x, 10), "Refusal" + UpgradeLooks[id].title);
+        view.messageText!.Text = InGameUI.NotEnoughCoinsText;
         return view;
     }
 }
