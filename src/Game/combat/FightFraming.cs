@@ -1,5 +1,3 @@
-using LaneBrawler.Engine;
-
 /// <summary>
 /// Where the camera stands to frame the fight: the hero with his reach on both sides and every enemy in
 /// reach must be in view, the next enemy coming from each side should be, each with a margin for its body

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 /// <summary>The names the game's code plays its sounds by.</summary>
 public static class AudioNames
 {

@@ -1,8 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Animation;
-using LaneBrawler.Engine.Rendering;
-
 /// <summary>
 /// Poses a floating text from its animation controller: while the state <see cref="stateName"/> plays, the
 /// text (the first child) rises, pops in size and fades out over the state's progress. Before the state is
