@@ -105,9 +105,7 @@ public sealed class ShopScreenTests
     [InlineData(1280, 720, true)]
     public void Every_card_description_fits_inside_its_panel(int w, int h, bool largeText)
     {
-        using var g = GameWorld.Level(width: w, height: h, prepare: p => p.SetInt(SaveLoadManager.LargeText.Key, largeText ? 1 : 0));
-        g.Frames(2);
-        Tap(g, Rect(g.Find<InGameUI>().SceneObject.Transform, "CardsButton"));
+        using var g = Opened(w, h, largeText, "CardsButton");
         var handler = g.Find<CardsHandler>();
         var panel = g.Find<CardPanel>();
         foreach (var card in handler.cards.cards)
@@ -133,9 +131,7 @@ public sealed class ShopScreenTests
     [InlineData(1280, 720, false)]
     public void Every_stat_row_fits_beside_its_price_and_no_effect_reads_as_a_signed_zero(int w, int h, bool largeText)
     {
-        using var g = GameWorld.Level(width: w, height: h, prepare: p => p.SetInt(SaveLoadManager.LargeText.Key, largeText ? 1 : 0));
-        g.Frames(2);
-        Tap(g, Rect(g.Find<InGameUI>().SceneObject.Transform, "StatsButton"));
+        using var g = Opened(w, h, largeText, "StatsButton");
         var root = g.Scene.Find("StatsScreen")!.Transform;
         foreach (var name in new[] { "AttackRow", "DefenceRow", "IncomeRow" })
         {
@@ -149,6 +145,15 @@ public sealed class ShopScreenTests
             var buy = Rect(root.Find(name)!, "BuyButton").ScreenRect;
             Assert.True(words.Right <= buy.X + 0.5f, $"{name}: the words' box ends at {words.Right}, the button starts at {buy.X}");
         }
+    }
+
+    /// <summary>A level with the large-text setting on or off, and the screen behind <paramref name="button"/> open.</summary>
+    private static GameWorld Opened(int w, int h, bool largeText, string button)
+    {
+        var g = GameWorld.Level(width: w, height: h, prepare: p => p.SetInt(SaveLoadManager.LargeText.Key, largeText ? 1 : 0));
+        g.Frames(2);
+        Tap(g, Rect(g.Find<InGameUI>().SceneObject.Transform, button));
+        return g;
     }
 
     private static void AssertFits(UIText text, string what)
