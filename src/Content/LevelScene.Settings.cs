@@ -99,7 +99,7 @@ public static partial class LevelScene
     /// screen (its keyboard focus order too).</summary>
     public static void AddSettingsRow(Scene scene, Transform list, InGameUI ui, SettingsRow description)
     {
-        var row = RowFrame(scene, list, ui, description.Caption, description.Note);
+        var row = RowFrame(scene, list, description.Caption, description.Note);
         var controls = new SettingsRowControls(description, row);
         if (description.Icon is { } iconName)
         {
@@ -117,15 +117,14 @@ public static partial class LevelScene
         description.Bind?.Invoke(ui, controls);
     }
 
-    /// <summary>A new row of the settings list with its caption and an optional small line under it; the row
-    /// joins the keyboard focus order. Its right part (from x = 1300) is free for the row's control.</summary>
-    private static UIRect RowFrame(Scene scene, Transform list, InGameUI ui, string caption, string note)
+    /// <summary>A new row of the settings list with its caption and an optional small line under it. Its right
+    /// part (from x = 1300) is free for the row's control.</summary>
+    private static UIRect RowFrame(Scene scene, Transform list, string caption, string note)
     {
         var row = Image(scene, list, "SettingsRow" + caption, new Color(0.93f, 0.91f, 0.85f), corner: 80f).Rect();
         Label(scene, row.Transform, "Caption", caption, 130f, Ink, TextAlignment.Left).Rect().Stretch(90, note.Length > 0 ? 50 : 0, 700, note.Length > 0 ? 150 : 0);
         if (note.Length > 0)
             Label(scene, row.Transform, "Note", note, 66f, new Color(0.42f, 0.42f, 0.5f), TextAlignment.Left).Rect().Stretch(90, 220, 500, 40);
-        ui.settingsRows.Add(row);
         return row;
     }
 

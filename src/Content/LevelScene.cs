@@ -17,7 +17,7 @@ public sealed class LevelRefs
     public SceneObject? HintRoot { get; set; }
     /// <summary>The column of menu buttons on the level screen (settings first); more buttons go beside it.</summary>
     public Transform? MenuButtons { get; set; }
-    /// <summary>The settings panel's list: a row added here (and to <see cref="InGameUI.settingsRows"/>) scrolls with the others.</summary>
+    /// <summary>The settings panel's list: a row added here (through <see cref="AddSettingsRow"/>) scrolls with the others.</summary>
     public Transform? SettingsList { get; set; }
     /// <summary>The screens over the level that the level screen's buttons open.</summary>
     public OverlayScreen? CardsScreen { get; set; }

@@ -25,12 +25,19 @@ internal static class Shapes2D
     public static void Sector(Vector2 center, float rx, float ry, float start, float end, RColor color)
     {
         if (rx <= 0 || ry <= 0 || end <= start) return;
-        int steps = Steps(rx, ry, end - start);
+        Fan(center, rx, ry, start, end, Steps(rx, ry, end - start), box: false, color);
+    }
+
+    /// <summary>Triangles from the centre to points from <paramref name="start"/> to <paramref name="end"/> degrees
+    /// round an ellipse or (with <paramref name="box"/>) a box of half sizes <paramref name="rx"/>, <paramref name="ry"/>.</summary>
+    private static void Fan(Vector2 center, float rx, float ry, float start, float end, int steps, bool box, RColor color)
+    {
         Begin(color);
-        var prev = OnEllipse(center, rx, ry, start);
+        var prev = box ? OnBox(center, rx, ry, start) : OnEllipse(center, rx, ry, start);
         for (int i = 1; i <= steps; i++)
         {
-            var next = OnEllipse(center, rx, ry, start + (end - start) * i / steps);
+            float a = start + (end - start) * i / steps;
+            var next = box ? OnBox(center, rx, ry, a) : OnEllipse(center, rx, ry, a);
             Rlgl.CheckRenderBatchLimit(3);
             Rlgl.Vertex2f(center.X, center.Y);
             Rlgl.Vertex2f(next.X, next.Y);
@@ -71,18 +78,7 @@ internal static class Shapes2D
         float end = 360f * Math.Clamp(fill, 0f, 1f);
         const int steps = 48;
         int n = Math.Max(2, (int)MathF.Ceiling(steps * end / 360f));
-        Begin(color);
-        var prev = OnBox(c, r.Width * 0.5f, r.Height * 0.5f, 0);
-        for (int i = 1; i <= n; i++)
-        {
-            var next = OnBox(c, r.Width * 0.5f, r.Height * 0.5f, end * i / n);
-            Rlgl.CheckRenderBatchLimit(3);
-            Rlgl.Vertex2f(c.X, c.Y);
-            Rlgl.Vertex2f(next.X, next.Y);
-            Rlgl.Vertex2f(prev.X, prev.Y);
-            prev = next;
-        }
-        Rlgl.End();
+        Fan(c, r.Width * 0.5f, r.Height * 0.5f, 0, end, n, box: true, color);
     }
 
     /// <summary>Where a ray from the centre at an angle leaves a box of the given half sizes.</summary>

@@ -72,6 +72,11 @@ public static class HealthBars
         text.OutlineWidth = 4f;
         text.Alignment = TextAlignment.Center;
         hp.textMeshHP = text;
+        var growth = look.AddComponent<HealthBarGrowth>();
+        growth.hp = hp;
+        growth.canvas = canvas;
+        growth.visual = visual.GetComponent<UIRect>();
+        growth.baseWidth = width;
         return hp;
     }
 
@@ -98,5 +103,39 @@ public static class HealthBars
         slider.FillRect = fill;
         slider.Value = 1f;
         return slider;
+    }
+}
+
+/// <summary>
+/// A bar that widens with its maximum hit points: at <see cref="baseHitPoints"/> or fewer it is its authored
+/// width, and it grows with the square root of the maximum above that (a hit-point upgrade shows on the bar
+/// at once), up to <see cref="MaxGrowth"/> times. Only set on bars that should grow (the hero's); it acts only
+/// when the maximum changes.
+/// </summary>
+public sealed class HealthBarGrowth : Component
+{
+    public const float MaxGrowth = 1.6f;
+
+    public HpBehaviour? hp;
+    public Canvas? canvas;
+    public UIRect? visual;
+    /// <summary>World units of the bar at its base hit points.</summary>
+    public float baseWidth = HealthBars.PlayerWidth;
+    /// <summary>Hit points at which the bar has its base width; 0 keeps the bar as it is.</summary>
+    public float baseHitPoints;
+
+    private float _shownFor = -1f;
+
+    /// <summary>The bar's width for a maximum of <paramref name="maxHp"/>, world units.</summary>
+    public float WidthFor(float maxHp) =>
+        baseHitPoints <= 0f || maxHp <= baseHitPoints ? baseWidth : baseWidth * MathF.Min(MaxGrowth, MathF.Sqrt(maxHp / baseHitPoints));
+
+    protected override void LateUpdate()
+    {
+        if (hp == null || canvas == null || visual == null || hp._maxHpValue == _shownFor) return;
+        _shownFor = hp._maxHpValue;
+        float w = WidthFor(_shownFor) * HealthBars.UnitsPerWorldUnit;
+        canvas.ReferenceResolution = new Vector2(w + 8f, canvas.ReferenceResolution.Y);
+        visual.SizeDelta = new Vector2(-8f, visual.SizeDelta.Y);
     }
 }

@@ -108,6 +108,7 @@ public static class PlayerContent
         pose.leftHand = leftArm.handBone;
 
         var player = root.AddComponent<PlayerBehaviour>();
+        pose.hero = player;
         Author(player);
         player.animator = animator;
         player.rightArm = rightArm;
@@ -148,6 +149,8 @@ public static class PlayerContent
         PlayerCostumes.Attach(scene, root, rightArm, leftArm);
 
         var hp = HealthBars.Attach(scene, root, anchor.Transform, HealthBars.PlayerFill, HealthBars.PlayerWidth);
+        // Hit points bought show on the bar: it widens from the base hit points up.
+        hp.SceneObject.GetComponentInChildren<HealthBarGrowth>()!.baseHitPoints = player.totalHP;
 
         return new Parts(player, root, hp, pose);
     }
@@ -223,6 +226,14 @@ public static class PlayerContent
         arm.forearmBone = elbow.Transform;
         arm.handBone = hand.Transform;
         arm.armBones = bones;
+
+        // The glove's streak while the arm is stretched; it grows with the reach.
+        var trailObj = scene.Create(name + "GloveTrail", bones[^1]);
+        var trail = trailObj.AddComponent<TrailEffect>();
+        trail.Color = new Color(1f, 0.9f, 0.75f, 0.5f);
+        trail.Emitting = false;
+        arm.gloveTrail = trail;
+        arm.ShowReach(0f);
         return arm;
     }
 

@@ -26,6 +26,11 @@ public sealed class PlayerPose : Component
     public Transform? leftShoulder;
     public Transform? leftElbow;
     public Transform? leftHand;
+    /// <summary>The hero whose punch speed quickens the idle bounce (up to <see cref="FastestIdle"/> times at the cap).</summary>
+    public PlayerBehaviour? hero;
+
+    /// <summary>How much faster the idle bounce runs at the punch-speed cap than at the base speed.</summary>
+    public const float FastestIdle = 1.7f;
     /// <summary>How far the figure turns its face toward the camera, degrees.</summary>
     public float cameraYaw = 42f;
     /// <summary>Height of the torso's pivot (the hips) above the model's origin.</summary>
@@ -67,10 +72,11 @@ public sealed class PlayerPose : Component
         if (animator == null || model == null || torso == null) return;
 
         var body = animator.GetLayerInfo(0);
-        var pose = Sample(body.StateName, body.TotalNormalizedTime);
+        float idle = IdleRate;
+        var pose = Sample(body.StateName, Paced(body.StateName, body.TotalNormalizedTime, idle));
         if (body.IsBlending)
         {
-            var from = Sample(body.PreviousStateName, body.PreviousNormalizedTime);
+            var from = Sample(body.PreviousStateName, Paced(body.PreviousStateName, body.PreviousNormalizedTime, idle));
             pose = Pose.Lerp(from, pose, Smooth(body.BlendProgress));
         }
 
@@ -79,6 +85,11 @@ public sealed class PlayerPose : Component
 
         Apply(pose);
     }
+
+    /// <summary>The idle bounce's pace: 1 at the base punch speed, <see cref="FastestIdle"/> at the cap.</summary>
+    public float IdleRate => hero != null && hero.IsAlive ? 1f + (FastestIdle - 1f) * hero.SpeedShare : 1f;
+
+    private static float Paced(string? state, float t, float idleRate) => state == PlayerAnimation.Idle ? t * idleRate : t;
 
     private static Pose Sample(string? state, float t)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using LaneBrawler.Engine;
+using LaneBrawler.Engine.Rendering;
 
 /// <summary>
 /// One of the player's stretchable arms: a chain of bones, separate from the animated skeleton, shoulder end
@@ -21,17 +22,46 @@ public sealed class PlayerArm : Component
     public Transform? handBone;
     public Transform[] armBones = [];
     public bool isRight;
+    /// <summary>Authored: the glove's trail, drawn while the arm is stretched (a punch, the tornado).</summary>
+    public TrailEffect? gloveTrail;
+
+    /// <summary>How much longer than the skeleton's arm the resting chain lies (1: as long): the reach shows
+    /// on the hero before any punch (see <see cref="ShowReach"/>).</summary>
+    public float restLength = 1f;
 
     /// <summary>Each chain bone's local scale as captured by <see cref="Init"/>; all later scaling refers to it.</summary>
     public Vector3[] scales = [];
 
     public int BoneCount => armBones.Length;
 
-    /// <summary>Captures the chain's scales. Called once by the player when it starts.</summary>
+    /// <summary>Longest resting arm and longest, widest glove trail, at the reach cap.</summary>
+    public const float MaxRestLength = 1.45f;
+
+    /// <summary>Shows a reach between the base (<paramref name="share"/> 0) and the cap (1): the resting arm
+    /// lengthens and the glove trail grows longer and wider.</summary>
+    public void ShowReach(float share)
+    {
+        share = Mathf.Clamp01(share);
+        restLength = 1f + (MaxRestLength - 1f) * share;
+        if (gloveTrail == null) return;
+        gloveTrail.Lifetime = 0.12f + 0.16f * share;
+        gloveTrail.Width = 0.22f + 0.22f * share;
+    }
+
+    /// <summary>What the chain rests at against its captured scales: where the start-of-level swell ends.</summary>
+    public const float RestFactor = 1.2f;
+
+    /// <summary>Captures the chain's scales, then rests every bone at <see cref="RestFactor"/> times its captured
+    /// scale, so the arms look the same before the start-of-level swell as after it (the first frame of a
+    /// level is drawn as it settles). Called once by the player when it starts.</summary>
     public void Init()
     {
         scales = new Vector3[armBones.Length];
-        for (int i = 0; i < armBones.Length; i++) scales[i] = armBones[i].LocalScale;
+        for (int i = 0; i < armBones.Length; i++)
+        {
+            scales[i] = armBones[i].LocalScale;
+            armBones[i].LocalScale = scales[i] * RestFactor;
+        }
     }
 
     /// <summary>Lays the chain over the animated skeleton: the first half along the upper arm, the second half
@@ -45,6 +75,10 @@ public sealed class PlayerArm : Component
 
         Vector3 a = armBone.Position, f = forearmBone.Position, h = handBone.Position;
         Quaternion ra = armBone.Rotation, rf = forearmBone.Rotation, rh = handBone.Rotation;
+        // A longer reach lays the chain past the skeleton's hand, out from the shoulder.
+        f = a + (f - a) * restLength;
+        h = a + (h - a) * restLength;
+        if (gloveTrail != null && gloveTrail.Emitting) gloveTrail.Emitting = false;
 
         float s = 0f;
         for (int k = 0; k < m; k++)
@@ -79,6 +113,7 @@ public sealed class PlayerArm : Component
         int h = n / 2;
         Vector3 basePos = armBone.Position;
         float side = isRight ? 1f : -1f;
+        if (gloveTrail != null && !gloveTrail.Emitting) gloveTrail.Emitting = true;
 
         for (int i = 0; i < n; i++)
         {
@@ -104,7 +139,8 @@ public sealed class PlayerArm : Component
     }
 
     /// <summary>Starts the start-of-level swell: every bone grows to 3× and back to 1.2× its captured scale,
-    /// bone i starting i × 0.025 s after the shoulder.</summary>
+    /// bone i starting i × 0.025 s after the shoulder. The player plays it as the fight starts (the tap), not
+    /// as the scene loads, where a frame drawn in the middle of it would show the arms ballooned.</summary>
     public void OnUpgraded()
     {
         for (int i = 0; i < armBones.Length && i < scales.Length; i++) StartRoutine(Swell(i));
@@ -119,14 +155,14 @@ public sealed class PlayerArm : Component
         do
         {
             t += Time.DeltaTime * 7f;
-            bone.LocalScale = baseScale * (1.2f + (3f - 1.2f) * Mathf.Clamp01(t));
+            bone.LocalScale = baseScale * (RestFactor + (3f - RestFactor) * Mathf.Clamp01(t));
             yield return Wait.NextFrame;
         } while (t < 1f);
         t = 0f;
         do
         {
             t += Time.DeltaTime * 7f;
-            bone.LocalScale = baseScale * (3f + (1.2f - 3f) * Mathf.Clamp01(t));
+            bone.LocalScale = baseScale * (3f + (RestFactor - 3f) * Mathf.Clamp01(t));
             yield return Wait.NextFrame;
         } while (t < 1f);
     }

@@ -79,7 +79,17 @@ public sealed partial class PlayerBehaviour
         if (_attackRange > maxRange) _attackRange = maxRange;
         if (_attackSpeed > maxSpeed) _attackSpeed = maxSpeed;
         CamFollower.Instance.SetRangeIncCamFow(_attackRange, attackRange, maxRange);
+        float reachShare = ReachShare;
+        rightArm?.ShowReach(reachShare);
+        leftArm?.ShowReach(reachShare);
     }
+
+    /// <summary>Where the effective reach lies between the base (0) and the cap (1).</summary>
+    public float ReachShare => maxRange > attackRange ? Mathf.Clamp01((_attackRange - attackRange) / (maxRange - attackRange)) : 0f;
+
+    /// <summary>Where the effective punch speed lies between the base (0) and the cap (1): the idle bounce
+    /// quickens with it.</summary>
+    public float SpeedShare => maxSpeed > attackSpeed ? Mathf.Clamp01((_attackSpeed - attackSpeed) / (maxSpeed - attackSpeed)) : 0f;
 
     /// <summary>The whole-number stage of an upgrade: its level divided by the levels per stage, remainder dropped.</summary>
     private static int UpgradeStage(int id, int levelsPerStage) =>
@@ -128,7 +138,7 @@ public sealed partial class PlayerBehaviour
         }
     }
 
-    /// <summary>Feedback of a bought upgrade (0 reach, 1 punch speed, 2 hit points).</summary>
+    /// <summary>Feedback of a bought upgrade (0 reach, 1 punch speed, 2 hit points, 3 power: the gloves pump).</summary>
     public void AddStat(int id)
     {
         switch (id)
@@ -136,6 +146,29 @@ public sealed partial class PlayerBehaviour
             case 0: particleRate?.Play(); break;
             case 1: particleRange?.Play(); break;
             case 2: particleDamage?.Play(); break;
+            case 3:
+                particleDamage?.Play();
+                if (isAwaliableToLevelUp()) StartRoutine(PumpGloves());
+                break;
+        }
+    }
+
+    /// <summary>Both gloves swell to the punch size and back, over about a third of a second.</summary>
+    private IEnumerator<Wait> PumpGloves()
+    {
+        for (float t = 0f; t < 1f;)
+        {
+            t += 6f * Time.DeltaTime;
+            rightArm?.OnUp(t);
+            leftArm?.OnUp(t);
+            yield return Wait.NextFrame;
+        }
+        for (float t = 0f; t < 1f;)
+        {
+            t += 4f * Time.DeltaTime;
+            rightArm?.OnDown(t);
+            leftArm?.OnDown(t);
+            yield return Wait.NextFrame;
         }
     }
 

@@ -89,8 +89,6 @@ public sealed partial class PlayerBehaviour : Component
 
         rightArm?.Init();
         leftArm?.Init();
-        rightArm?.OnUpgraded();
-        leftArm?.OnUpgraded();
 
         SetUpHitPoints();
 
@@ -99,8 +97,17 @@ public sealed partial class PlayerBehaviour : Component
         CardsHandler.GetInstance()?.OnCardChanged.Add(UpdateStats);
     }
 
+    // The arms' start-of-level swell plays once, as the fight starts.
+    private bool _swelled;
+
     protected override void Update()
     {
+        if (!_swelled && Scene.Level.Flow.Started)
+        {
+            _swelled = true;
+            rightArm?.OnUpgraded();
+            leftArm?.OnUpgraded();
+        }
         if (GetIsMove())
         {
             TornadoKeys();

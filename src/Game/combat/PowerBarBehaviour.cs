@@ -45,8 +45,17 @@ public sealed class PowerBarBehaviour : Component
     {
         cb = FindFirst<CostumeBehaviour>();
         pb = FindFirst<PlayerBehaviour>();
+        StartFromUpgrade();
+    }
+
+    /// <summary>Sets the level's starting power from the saved power upgrade: its costume and bar level, and
+    /// the bar's fill. Run as the bar starts, and again when power is bought before the fight, so the arms
+    /// wear the new costume at once.</summary>
+    public void StartFromUpgrade()
+    {
         int level = SaveLoadManager.GetIncrementalLevel(3);
         levelC = level / 10;
+        totalPower = 0f;
         ShowLevel();
         cb?.UpdateArmLevel(levelC);
         // The square of the upgrade level, not the level: 1, 2, 3, 4, 5 start the bar at 10, 40, 90, 60, 50.

@@ -4,7 +4,7 @@ using LaneBrawler.Engine.UI;
 /// <summary>
 /// The settings panel from the keyboard: S opens and closes it (on the level screen or while paused), Up and
 /// Down (or Tab) move the focus over its rows, Left and Right move a row's slider by a tenth, Enter presses
-/// a row's button or toggle, Esc closes the panel. Rows are found in <see cref="settingsRows"/>, so a row
+/// a row's button or toggle, Esc closes the panel. Rows are found in <see cref="settingsControls"/>, so a row
 /// added there works from the keyboard without code of its own.
 /// </summary>
 public sealed partial class InGameUI
@@ -12,8 +12,6 @@ public sealed partial class InGameUI
     /// <summary>How far Left or Right moves a slider, as a share of its range.</summary>
     public const float SliderKeyStep = 0.1f;
 
-    /// <summary>The rows of the settings panel in their order on screen; each holds a slider or a button.</summary>
-    public List<UIRect> settingsRows = new();
     /// <summary>The outline that marks the focused row; moved onto it.</summary>
     public UIImage? settingsFocusFrame;
 
@@ -38,11 +36,11 @@ public sealed partial class InGameUI
             CloseSettings();
             return true;
         }
-        int count = settingsRows.Count;
+        int count = settingsControls.Count;
         if (count == 0) return true;
         if (Input.KeyPressed(Key.Down) || Input.KeyPressed(Key.Tab)) FocusSettingsRow((_settingsFocus + 1) % count);
         if (Input.KeyPressed(Key.Up)) FocusSettingsRow((_settingsFocus + count - 1) % count);
-        var row = settingsRows[Math.Clamp(_settingsFocus, 0, count - 1)];
+        var row = settingsControls[Math.Clamp(_settingsFocus, 0, count - 1)].Rect;
         if (row.SceneObject.GetComponentInChildren<UISlider>() is { Interactable: true } slider)
         {
             float step = (slider.MaxValue - slider.MinValue) * SliderKeyStep;
@@ -56,9 +54,9 @@ public sealed partial class InGameUI
 
     public void FocusSettingsRow(int index)
     {
-        if (settingsRows.Count == 0) return;
-        _settingsFocus = Math.Clamp(index, 0, settingsRows.Count - 1);
-        var row = settingsRows[_settingsFocus];
+        if (settingsControls.Count == 0) return;
+        _settingsFocus = Math.Clamp(index, 0, settingsControls.Count - 1);
+        var row = settingsControls[_settingsFocus].Rect;
         ScrollIntoView(row);
         if (settingsFocusFrame?.SceneObject.GetComponent<UIRect>() is not { } frame) return;
         frame.Transform.SetParent(row.Transform, keepWorld: false);

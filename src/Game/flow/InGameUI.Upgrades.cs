@@ -97,6 +97,8 @@ public sealed partial class InGameUI
         player?.UpdateStats();
         // Hit points are set when the fight is laid out; bought before the tap, they count for this level.
         if (id == 2 && !Flow.Started) player?.RefreshHitPoints();
+        // Power bought before the tap dresses the arms for it at once.
+        if (id == 3 && !Flow.Started) PowerBarBehaviour.GetIsntance().StartFromUpgrade();
         Scene.Level.Haptics.Play(HapticPulse.Selection);
         audioManager?.Play(AudioNames.Purchase);
         player?.AddStat(id);

@@ -140,12 +140,12 @@ public sealed partial class InGameUI : Component
         pausePanel?.SetActive(true);
         Scene.Level.Haptics.Play(HapticPulse.Selection);
         PlayClick();
-        Time.SetTimeScale(0);
+        Flow.Pause();
     }
 
     public void ResumeGame()
     {
-        Time.SetTimeScale(1);
+        Flow.Resume();
         Invoke(nameof(ClosePausePanel), 0.2f);
         Scene.Level.Haptics.Play(HapticPulse.Selection);
         PlayClick();

@@ -131,19 +131,22 @@ public class PlayerArmTests
         AssertClose(captured * 2.05f, fist.LocalScale);
         arm.OnDownMax(0);
         AssertClose(captured * 2.05f, fist.LocalScale);
-        Assert.Equal(captured, arm.armBones[8].LocalScale);
+        // The other bones keep the rest the chain was put at when its scales were captured.
+        AssertClose(captured * PlayerArm.RestFactor, arm.armBones[8].LocalScale);
     }
 
     [Fact]
-    public void Start_swell_runs_as_a_wave_from_shoulder_to_fist_and_ends_at_1_2_times_the_scale()
+    public void The_chain_rests_at_1_2_times_its_scale_and_the_start_swell_runs_as_a_wave_back_to_it()
     {
         var (world, arm) = Arm(10, boneScale: Vector3.One);
         using var _ = world;
+        // Before the swell the chain already rests where the swell ends: a level's first frame looks settled.
+        foreach (var bone in arm.armBones) AssertClose(new Vector3(1.2f), bone.LocalScale);
         arm.OnUpgraded();
         // The shoulder starts on the next frame, the fist 9 × 0.025 s later.
         world.Frames(1);
         Assert.True(arm.armBones[0].LocalScale.X > 1.2f);
-        Assert.Equal(Vector3.One, arm.armBones[9].LocalScale);
+        AssertClose(new Vector3(1.2f), arm.armBones[9].LocalScale);
         world.Seconds(0.1f);
         Assert.True(arm.armBones[0].LocalScale.X > arm.armBones[9].LocalScale.X);
         world.Seconds(1f);

@@ -157,7 +157,7 @@ public sealed class SettingsAndUpgradesTests
         Assert.False(SaveLoadManager.GetHapticState());
         g.Host.Press(Key.Up);
         g.Host.Press(Key.Up);
-        Assert.Equal(ui.settingsRows.Count - 1, ui.SettingsFocus);
+        Assert.Equal(ui.settingsControls.Count - 1, ui.SettingsFocus);
         g.Host.Press(Key.Escape);
         Assert.False(ui.SettingsOpen);
         Assert.Equal(1, g.World.Time.TimeScale);
@@ -197,7 +197,6 @@ public sealed class SettingsAndUpgradesTests
         {
             var c = Ui(g).SettingsControlsOf(caption)!;
             Assert.Equal(caption, c.Rect.Transform.Find("Caption")!.SceneObject.GetComponent<UIText>()!.Text);
-            Assert.Contains(c.Rect, Ui(g).settingsRows);
             if (row.Fraction is { } fraction)
             {
                 c.Slider!.Value = 0.25f;
@@ -229,11 +228,11 @@ public sealed class SettingsAndUpgradesTests
     {
         using var g = Level();
         var ui = Ui(g);
-        int before = ui.settingsRows.Count;
+        int before = ui.settingsControls.Count;
         bool applied = false;
         var extra = new SettingsRow { Caption = "Extra", Note = "a test row", Flag = new SavedFlag("extraSetting"), Apply = (_, on) => applied = on > 0 };
         LevelScene.AddSettingsRow(g.Scene, g.Scene.Find("SettingsList")!.Transform, ui, extra);
-        Assert.Equal(before + 1, ui.settingsRows.Count);
+        Assert.Equal(before + 1, ui.settingsControls.Count);
         ui.OpenSettings();
         g.Frames(1);
         for (int i = 0; i < before; i++) g.Host.Press(Key.Tab);

@@ -95,4 +95,24 @@ public sealed class CoinAllocationTests
         Assert.Equal(start + 4 * 80, wallet.GetAmount(CurrencyTypes.Coins));
         Assert.True(bytes == 0, $"four warm bursts of 40 + 40 coins allocated {bytes} B");
     }
+
+    [Fact]
+    public void Recomputing_the_heros_numbers_for_a_buff_allocates_nothing_with_stats_and_cards()
+    {
+        using var g = GameWorld.Level(seed: 5, prepare: p =>
+        {
+            p.SetInt("fakeLevel", 10);
+            p.SetString("CardsCardLevels", "{\"list\":[" + string.Join(",", Enumerable.Range(0, 15).Select(i => $"{{\"id\":{i},\"count\":1,\"level\":0}}")) + "]}");
+            p.SetString("CardsEquippedCards", "{\"list\":[0,1,14,8]}");
+            foreach (var stat in new[] { "Attack", "Defence", "Income" }) p.SetInt("Stat_" + stat, 5);
+        });
+        g.Frames(300);
+        var player = g.Find<PlayerBehaviour>();
+        for (int i = 0; i < 50; i++) player.UpdateStats();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 20; i++) player.AddBuff(0.01f, buffType.typeRate);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.True(player.Numbers.CardDamage > 0f && player.Numbers.AttackBonus > 0f, "no card or stat at work");
+        Assert.True(bytes == 0, $"twenty buffs allocated {bytes} B");
+    }
 }

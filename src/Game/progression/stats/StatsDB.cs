@@ -5,5 +5,11 @@ public sealed class StatsDB
 {
     public List<Stat> stats = new();
 
-    public Stat? GetStat(StatTypes statType) => stats.Find(s => s.statType == statType);
+    /// <summary>The first entry of the type, or none. A plain loop: the hero's numbers read it on every buff.</summary>
+    public Stat? GetStat(StatTypes statType)
+    {
+        foreach (var s in stats)
+            if (s.statType == statType) return s;
+        return null;
+    }
 }
