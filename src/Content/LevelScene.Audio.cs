@@ -1,5 +1,3 @@
-using LaneBrawler.Engine;
-
 namespace LaneBrawler.Content;
 
 /// <summary>The level's sound list: one entry for each of the game's sounds (<see cref="GameSounds"/>).</summary>

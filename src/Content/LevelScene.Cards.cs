@@ -1,7 +1,4 @@
-using System.Numerics;
 using Kavo.Cards;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.UI;
 using static LaneBrawler.Content.CardViews;
 using static LaneBrawler.Content.ScreenKit;
 using static LaneBrawler.Content.UiKit;
@@ -266,6 +263,8 @@ public static partial class LevelScene
         panel.unequipButton = unequip.SceneObject;
         panel.enhanceButton = ActionButton(scene, t, "EnhanceButton", "ENHANCE", Go, screen, panel.Enhance, 130f);
         panel.enhanceButton.Rect().Anchored(UIAnchor.Bottom, new Vector2(1100, 330), new Vector2(600, -120));
+        Refusing(scene, panel.equipButton, () => panel.EquipRefusal);
+        Refusing(scene, panel.enhanceButton, () => panel.EnhanceRefusal);
         frame.SceneObject.SetActive(false);
         return panel;
     }

@@ -1,7 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Animation;
-using LaneBrawler.Engine.UI;
 using static LaneBrawler.Content.UiKit;
 
 namespace LaneBrawler.Content;
@@ -56,6 +52,7 @@ public static partial class LevelScene
             Image(scene, pause.Transform, "PauseBar", Color.White, corner: 20f).Rect().Centered(new Vector2(50, 130), new Vector2(x, 0));
         ui.pauseButton = pause.SceneObject;
         FastForwardBadge(scene, t);
+        MuteBadge(scene, t, ui);
 
         // Hints (the tutorial's hand and text) sit above the play field but under every panel.
         refs.HintRoot = Node(scene, t, "HintLayer").Stretch().SceneObject;
@@ -109,8 +106,8 @@ public static partial class LevelScene
         Label(scene, card.Transform, "PauseTitle", "PAUSED", 260f, Ink).Rect().Anchored(UIAnchor.Top, new Vector2(2000, 360), new Vector2(0, 120));
         Button(scene, card.Transform, "ResumeButton", "RESUME", Go, ui.ResumeGame, 170f)
             .Rect().Anchored(UIAnchor.Center, new Vector2(1300, 340), new Vector2(0, 60));
-        var fastForward = Button(scene, card.Transform, "FastForwardButton", "\u25B6\u25B6", new Color(0.45f, 0.5f, 0.75f), ui.IncreaseTimeScale, 130f);
-        fastForward.Rect().Anchored(UIAnchor.Bottom, new Vector2(420, 220), new Vector2(0, -150));
+        var fastForward = Button(scene, card.Transform, "FastForwardButton", "\u25B6\u25B6", new Color(0.45f, 0.5f, 0.75f), ui.IncreaseTimeScale, 150f);
+        fastForward.Rect().Anchored(UIAnchor.Bottom, new Vector2(560, 260), new Vector2(-500, -130));
         FastForwardPips(scene, card.Transform);
         panel.SceneObject.SetActive(false);
         return panel.SceneObject;

@@ -1,6 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-
 /// <summary>
 /// The camera rig: it follows the player (each frame closing the fraction frame duration ×
 /// <see cref="speedMovement"/> of its distance to <see cref="target"/>), shakes the view on hits and smashes,

@@ -1,5 +1,3 @@
-using LaneBrawler.Engine;
-
 /// <summary>
 /// The freeze of a landed blow: for a few hundredths of a second of real time the game runs at a sliver of
 /// its speed, so a punch reads as hitting something. A kill holds longer, and a boss's death plays as a slow

@@ -1,7 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Rendering;
-
 /// <summary>
 /// The driven camera: a lens (the field of view of the scene's camera) and a noise stage that shakes it. The
 /// noise moves the camera about its rest place (its local position when it starts) by a smooth wobble whose

@@ -1,6 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-
 /// <summary>
 /// The boss: in reach it freezes, marks a landing zone 2.5 units ahead with a zone and a warning, waits 1.7 s,
 /// leaps along two authored curves for one second onto the lane's centre line and smashes. Punches hurt it

@@ -1,7 +1,3 @@
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Animation;
-using LaneBrawler.Engine.UI;
-
 /// <summary>
 /// The level screen's controller: the level's life flags, tap to start, pause, fast-forward, the
 /// complete and fail sequences with the prize count-up, the reload for the next level or a retry, the

@@ -1,5 +1,3 @@
-using LaneBrawler.Engine;
-
 /// <summary>
 /// Where the level stands: started (the player tapped to start), finished (the complete or fail sequence
 /// has begun), paused, loading the next level or a retry. One per level, in its context

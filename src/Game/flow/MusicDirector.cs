@@ -1,5 +1,3 @@
-using LaneBrawler.Engine;
-
 /// <summary>
 /// Picks the level's music by its mood and plays it through the <see cref="AudioManager"/>: the calm loop
 /// fades in on the level screen, the fight's (or, once a boss stands on the lane, the boss's) fades in over it
