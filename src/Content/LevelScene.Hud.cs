@@ -71,12 +71,7 @@ public static partial class LevelScene
         var fillArea = Node(scene, track.Transform, "FillArea").Stretch(12);
         var fill = Image(scene, fillArea.Transform, "Fill", new Color(0.45f, 0.9f, 0.4f), corner: 30f);
         fill.Rect().Stretch();
-        var slider = track.SceneObject.AddComponent<UISlider>();
-        slider.FillRect = fill.Rect();
-        slider.Interactable = false;
-        slider.MinValue = 0;
-        slider.MaxValue = 1;
-        slider.SetValueWithoutNotify(0);
+        var slider = Gauge(track, fill);
         track.SceneObject.AddComponent<LevelProgressView>();
         return slider;
     }

@@ -46,6 +46,19 @@ public static class UiKit
         return label;
     }
 
+    /// <summary>A bar that only shows a share (0 to 1, empty at first): a slider on <paramref name="track"/>
+    /// filling <paramref name="fill"/>, which takes no touch.</summary>
+    public static UISlider Gauge(UIImage track, UIImage fill)
+    {
+        var slider = track.SceneObject.AddComponent<UISlider>();
+        slider.FillRect = fill.Rect();
+        slider.Interactable = false;
+        slider.MinValue = 0;
+        slider.MaxValue = 1;
+        slider.SetValueWithoutNotify(0);
+        return slider;
+    }
+
     /// <summary>A rounded button with a centred caption, calling <paramref name="onClick"/>.</summary>
     public static UIButton Button(Scene scene, Transform parent, string name, string caption, Color color, Action onClick, float textSize = 150f)
     {
