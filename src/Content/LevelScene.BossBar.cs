@@ -32,17 +32,18 @@ public static partial class LevelScene
         return view;
     }
 
-    /// <summary>The boss's name card: a dark band across the middle with "BOSS" over the name.</summary>
+    /// <summary>The boss's name card: a dark band across the lower part of the screen (under the boss's feet,
+    /// clear of its head and bar) with "BOSS" over the name.</summary>
     private static void BossIntro(Scene scene, Transform hud)
     {
         var holder = Node(scene, hud, "BossIntro").Stretch();
         var intro = holder.SceneObject.AddComponent<BossIntroView>();
         var band = Image(scene, holder.Transform, "BossCard", new Color(0.08f, 0.03f, 0.06f, 0.82f), corner: 0f);
-        var card = band.Rect().Band(0.36f, 640f);
-        var name = Label(scene, band.Transform, "BossCardName", "", 260f, new Color(1f, 0.86f, 0.3f), outline: 12f);
-        name.Rect().Stretch(60, 230, 60, 40);
-        var caption = Label(scene, band.Transform, "BossCardCaption", "BOSS", 150f, new Color(1f, 0.35f, 0.3f), outline: 8f);
-        caption.Rect().Stretch(60, 40, 60, 400);
+        var card = band.Rect().Band(0.78f, 520f);
+        var name = Label(scene, band.Transform, "BossCardName", "", 230f, new Color(1f, 0.86f, 0.3f), outline: 12f);
+        name.Rect().Stretch(60, 200, 60, 30);
+        var caption = Label(scene, band.Transform, "BossCardCaption", "BOSS", 130f, new Color(1f, 0.35f, 0.3f), outline: 8f);
+        caption.Rect().Stretch(60, 30, 60, 340);
         band.SceneObject.SetActive(false);
         intro.card = card;
         intro.band = band;

@@ -16,7 +16,7 @@ public static class FightFraming
     public const float ScreenMargin = 0.05f;
     /// <summary>Half the view's height at the focus at its closest: room for the fighters, their bars and
     /// numbers between the HUD at the top and the bottom.</summary>
-    public const float MinHalfHeight = 4.3f;
+    public const float MinHalfHeight = 4.6f;
     /// <summary>The farthest the camera stands back for an enemy that is only coming (the ones in reach are
     /// framed whatever it takes); beyond it the enemy is shown by its edge arrow.</summary>
     public const float MaxDistance = 26f;
@@ -25,7 +25,7 @@ public static class FightFraming
     public const float ReachSlack = 1.5f;
     /// <summary>Share of the view's height, from the bottom, that the fight may fill: below it the HUD's bottom
     /// row, above it the HUD's top rows (the boss's bar among them).</summary>
-    public const float BottomLimit = 0.2f, TopLimit = 0.72f;
+    public const float BottomLimit = 0.3f, TopLimit = 0.68f;
 
     /// <summary>The focus's lane x, the camera's distance to it and the focus's height.</summary>
     public readonly record struct Frame(float CenterX, float Distance, float FocusY = FocusHeight);
