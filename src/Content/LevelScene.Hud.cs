@@ -94,9 +94,7 @@ public static partial class LevelScene
 
     private static SceneObject PausePanel(Scene scene, Transform parent, InGameUI ui)
     {
-        var panel = Image(scene, parent, "PausePanel", Shade, ImageShape.Rect, raycast: true);
-        panel.Rect().Stretch();
-        var card = Image(scene, panel.Transform, "PauseCard", Cream, corner: 140f);
+        var (panel, card) = Overlay(scene, parent, "PausePanel", "PauseCard", Cream);
         card.Rect().Centered(new Vector2(2200, 1500));
         Label(scene, card.Transform, "PauseTitle", "PAUSED", 260f, Ink).Rect().Anchored(UIAnchor.Top, new Vector2(2000, 360), new Vector2(0, 120));
         Button(scene, card.Transform, "ResumeButton", "RESUME", Go, ui.ResumeGame, 170f)
@@ -112,9 +110,7 @@ public static partial class LevelScene
 
     private static (SceneObject, UIButton, Transform, UIText) CompletePanel(Scene scene, Transform parent, InGameUI ui)
     {
-        var panel = Image(scene, parent, "LevelCompletePanel", Shade, ImageShape.Rect, raycast: true);
-        panel.Rect().Stretch();
-        var card = Image(scene, panel.Transform, "CompleteCard", Cream, corner: 140f);
+        var (panel, card) = Overlay(scene, parent, "LevelCompletePanel", "CompleteCard", Cream);
         card.Rect().Centered(new Vector2(2400, 2680 + WatchRow), new Vector2(0, -60));
         Label(scene, card.Transform, "CompleteTitle", "LEVEL COMPLETE!", 230f, new Color(0.2f, 0.55f, 0.25f))
             .Rect().Anchored(UIAnchor.Top, new Vector2(2300, 320), new Vector2(0, 100));
@@ -160,9 +156,7 @@ public static partial class LevelScene
 
     private static (SceneObject, UIButton, Transform) FailPanel(Scene scene, Transform parent, InGameUI ui)
     {
-        var panel = Image(scene, parent, "LevelFailPanel", Shade, ImageShape.Rect, raycast: true);
-        panel.Rect().Stretch();
-        var card = Image(scene, panel.Transform, "FailCard", Cream, corner: 140f);
+        var (panel, card) = Overlay(scene, parent, "LevelFailPanel", "FailCard", Cream);
         card.Rect().Centered(new Vector2(2400, 2200 + WatchRow), new Vector2(0, -100));
         Label(scene, card.Transform, "FailTitle", "LEVEL FAILED", 230f, new Color(0.75f, 0.25f, 0.2f))
             .Rect().Anchored(UIAnchor.Top, new Vector2(2300, 320), new Vector2(0, 110));
