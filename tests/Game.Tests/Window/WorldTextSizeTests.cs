@@ -32,16 +32,16 @@ public sealed class WorldTextSizeTests : IDisposable
         return float.Parse(line.Split(' ')[3], CultureInfo.InvariantCulture);
     }
 
-    [Theory]
-    [InlineData(540, 960)]
-    [InlineData(1280, 720)]
-    [InlineData(360, 640)]
-    public void A_damage_number_is_three_hundredths_of_the_windows_height_and_large_text_enlarges_it(int width, int height)
+    [DisplayFact]
+    public void A_damage_number_is_three_hundredths_of_the_windows_height_and_large_text_enlarges_it()
     {
-        float size = DrawnSize(width, height, largeText: false);
-        Assert.InRange(size / height, FloatingTexts.DamageNumberHeight * 0.9f, FloatingTexts.DamageNumberHeight * 1.15f);
-        float large = DrawnSize(width, height, largeText: true);
-        Assert.Equal(InGameUI.LargeTextScale, large / size, 2);
+        foreach (var (width, height) in new[] { (540, 960), (1280, 720), (360, 640) })
+        {
+            float size = DrawnSize(width, height, largeText: false);
+            Assert.InRange(size / height, FloatingTexts.DamageNumberHeight * 0.9f, FloatingTexts.DamageNumberHeight * 1.15f);
+            float large = DrawnSize(width, height, largeText: true);
+            Assert.Equal(InGameUI.LargeTextScale, large / size, 2);
+        }
     }
 
     public void Dispose()
