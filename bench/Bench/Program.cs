@@ -90,9 +90,11 @@ public static class Program
 
     private static EngineLog QuietLog() => new(_ => { });
 
+    /// <summary>The level scene after <paramref name="warmup"/> frames; the development keys act (the C key
+    /// finishes the level).</summary>
     private static HeadlessHost? Idle(int warmup)
     {
-        var host = new HeadlessHost(GameBootstrap.CreateWorld(Services.ForTests(), 1, QuietLog()));
+        var host = new HeadlessHost(GameBootstrap.CreateWorld(Services.ForTests(), 1, QuietLog(), developmentKeys: true));
         host.Frames(warmup);
         return host;
     }

@@ -136,6 +136,7 @@ public static class Program
         // The saves and the level are made on another thread while the window opens; the game is built with
         // an audio backend that plays through the window's once it is open.
         var audio = new DeferredAudio();
+        GameSounds.MakeMusicAhead();
         ulong seed = options.Seed ?? NewSeed();
         var preparing = Task.Run(() =>
         {

@@ -1,6 +1,4 @@
-using LaneBrawler.Engine;
 using LaneBrawler.Engine.Audio;
-using LaneBrawler.Engine.UI;
 
 namespace LaneBrawler.Content;
 

@@ -1,5 +1,3 @@
-using LaneBrawler.Engine;
-
 namespace LaneBrawler.Content;
 
 /// <summary>The scenery's holder, which slides it sideways and picks the sky and fog per level.</summary>

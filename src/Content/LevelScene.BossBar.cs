@@ -1,6 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.UI;
 using static LaneBrawler.Content.UiKit;
 
 namespace LaneBrawler.Content;
@@ -31,6 +28,25 @@ public static partial class LevelScene
         view.fill = fill;
         view.hpText = hp;
         view.nameText = name;
+        BossIntro(scene, hud);
         return view;
+    }
+
+    /// <summary>The boss's name card: a dark band across the lower part of the screen (under the boss's feet,
+    /// clear of its head and bar) with "BOSS" over the name.</summary>
+    private static void BossIntro(Scene scene, Transform hud)
+    {
+        var holder = Node(scene, hud, "BossIntro").Stretch();
+        var intro = holder.SceneObject.AddComponent<BossIntroView>();
+        var band = Image(scene, holder.Transform, "BossCard", new Color(0.08f, 0.03f, 0.06f, 0.82f), corner: 0f);
+        var card = band.Rect().Band(0.83f, 520f);
+        var name = Label(scene, band.Transform, "BossCardName", "", 230f, new Color(1f, 0.86f, 0.3f), outline: 12f);
+        name.Rect().Stretch(60, 200, 60, 30);
+        var caption = Label(scene, band.Transform, "BossCardCaption", "BOSS", 130f, new Color(1f, 0.35f, 0.3f), outline: 8f);
+        caption.Rect().Stretch(60, 30, 60, 340);
+        band.SceneObject.SetActive(false);
+        intro.card = card;
+        intro.band = band;
+        intro.nameText = name;
     }
 }

@@ -1,7 +1,4 @@
-using System.Numerics;
 using Kavo.Cards;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.UI;
 using static LaneBrawler.Content.CardViews;
 using static LaneBrawler.Content.ScreenKit;
 using static LaneBrawler.Content.UiKit;
@@ -221,10 +218,14 @@ public static partial class LevelScene
         panel.levelText = Label(scene, levelBox.Transform, "Level", "1", 260f, Gold, outline: 6f);
         panel.levelText.Rect().Stretch(0, 180, 0, 40);
 
+        // Room for three lines between the art and the value rows (up to four): a long description wraps
+        // instead of running past the panel's edges.
         panel.descriptionText = Label(scene, t, "Description", "", 90f, new Color(1, 1, 1, 0.85f));
-        panel.descriptionText.Rect().Band(0, 160, 1530, 120);
+        panel.descriptionText.WrapWords = true;
+        panel.descriptionText.ShrinkToFit = true;
+        panel.descriptionText.Rect().Band(0, 350, 1480, 120);
 
-        var rows = Node(scene, t, "Values").Band(0, 700, 1720, 200);
+        var rows = Node(scene, t, "Values").Band(0, 640, 1850, 200);
         var layout = rows.SceneObject.AddComponent<UIGridLayout>();
         layout.CellSize = new Vector2(2200, 140);
         layout.Spacing = new Vector2(0, 20);
@@ -310,7 +311,9 @@ public static partial class LevelScene
         info.labelText = Label(scene, card.Transform, "Label", "", 170f, Ink);
         info.labelText.Rect().Band(0, 260, 90);
         info.descriptionText = Label(scene, card.Transform, "Description", "", 85f, Ink.WithAlpha(0.8f));
-        info.descriptionText.Rect().Band(0, 160, 400);
+        info.descriptionText.WrapWords = true;
+        info.descriptionText.ShrinkToFit = true;
+        info.descriptionText.Rect().Band(0, 230, 370, 60);
         info.levelFromText = Label(scene, card.Transform, "From", "", 130f, new Color(0.45f, 0.45f, 0.55f), TextAlignment.Right);
         info.levelFromText.Rect().Anchored(UIAnchor.Top, new Vector2(800, 220), new Vector2(-620, 640));
         Label(scene, card.Transform, "Arrow", "\u2192", 150f, Gold).Rect().Anchored(UIAnchor.Top, new Vector2(300, 220), new Vector2(0, 640));

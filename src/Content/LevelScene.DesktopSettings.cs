@@ -1,5 +1,3 @@
-using LaneBrawler.Engine;
-
 namespace LaneBrawler.Content;
 
 /// <summary>The colour-blind look that the settings' "Colour-blind" row switches.</summary>

@@ -1,7 +1,4 @@
-using System.Numerics;
 using Kavo.Stats;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.UI;
 using static LaneBrawler.Content.CardViews;
 using static LaneBrawler.Content.ScreenKit;
 using static LaneBrawler.Content.UiKit;

@@ -1,6 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.UI;
 using static LaneBrawler.Content.UiKit;
 
 namespace LaneBrawler.Content;

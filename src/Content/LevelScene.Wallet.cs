@@ -1,8 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Physics;
-using LaneBrawler.Engine.Rendering;
-using LaneBrawler.Engine.UI;
 using static LaneBrawler.Content.UiKit;
 
 namespace LaneBrawler.Content;

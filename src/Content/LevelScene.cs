@@ -1,7 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Rendering;
-
 namespace LaneBrawler.Content;
 
 /// <summary>References the level scene builder hands to each part of the scene as it is composed.</summary>

@@ -152,6 +152,11 @@ public sealed class DesktopHost : IDisposable
         bool gpu = HasGraphicsDevice();
         if (gpu) flags |= ConfigFlags.Msaa4xHint;
         if (OperatingSystem.IsMacOS()) flags |= ConfigFlags.HighDpiWindow;
+        // A player's window opens hidden and shows with its first picture drawn: that frame builds the font
+        // atlases and the driver's shaders (about a tenth of a second), which would otherwise be a blank
+        // window and a stall. A screenshot run keeps it shown, as reading back a hidden window's pixels is
+        // not defined everywhere.
+        if (options.ScreenshotPath == null) flags |= ConfigFlags.HiddenWindow;
         if (!OpenWindow(options.Width, options.Height, options.Title, flags, out error)) return false;
         try
         {
@@ -244,7 +249,10 @@ public sealed class DesktopHost : IDisposable
 
             // The world moves in whole ticks of 1/60 s: a reproducible run one per drawn frame, a player's run
             // as many as the measured time owes (see FixedStepClock).
-            int ticks = _options.FixedStep ? 1 : clock.Advance(RL.GetFrameTime());
+            // The window's first two measured times are its wait for the game and its first frame (building the
+            // first picture: font atlases, the driver's shaders), not play: each owes one tick, so the next
+            // frame does not catch up on them with a burst of updates.
+            int ticks = _options.FixedStep ? 1 : clock.Advance(_framesStarted++ < 2 ? World.TickSeconds : RL.GetFrameTime());
             bool leave = false;
             if (watch != null)
             {
@@ -275,6 +283,7 @@ public sealed class DesktopHost : IDisposable
                 return (1, false);
             }
             RL.EndDrawing();
+            if (RL.IsWindowState(ConfigFlags.HiddenWindow)) RL.ClearWindowState(ConfigFlags.HiddenWindow);
             KeepMemoryDown(world, frame);
             if (world.Render.CursorVisible == RL.IsCursorHidden())
             {
@@ -312,6 +321,7 @@ public sealed class DesktopHost : IDisposable
         _text.Draw("Space pause · F ×3 · Esc leave", new Vector2(size * 0.6f, size * 1.55f), size * 0.85f, new Color(0.8f, 0.85f, 0.9f, 1f));
     }
 
+    private int _framesStarted;
     private Scene? _drawnScene;
     private bool _firstScene = true;
 

@@ -1,11 +1,11 @@
-using LaneBrawler.Engine;
 using LaneBrawler.Engine.Audio;
 
 namespace LaneBrawler.Content;
 
-/// <summary>One sound of the game: the name the code plays it by, its own volume, pitch and loop flag, and the
-/// recipe that makes its samples.</summary>
-public sealed record GameSound(string Name, float Volume, Func<short[]> Make, float Pitch = 1f, bool Loop = false)
+/// <summary>One sound of the game: the name the code plays it by, its own volume, pitch and loop flag, whether
+/// it is music (which follows the volume through its fades and ducks under the pause), and the recipe that
+/// makes its samples.</summary>
+public sealed record GameSound(string Name, float Volume, Func<short[]> Make, float Pitch = 1f, bool Loop = false, bool Music = false)
 {
     public SoundClip Clip { get; } = new(Name, ClipSynth.SampleRate, Make);
 }
@@ -36,6 +36,10 @@ public static class GameSounds
             new(AudioNames.CardBlast, 0.75f, () => ClipSynth.Smash(0.6f), 1.2f),
             new(AudioNames.CardGuard, 0.6f, Rise, 0.8f),
             new(AudioNames.CardLuck, 0.6f, Ding, 1.3f),
+            // The music, one loop per mood, under the sounds.
+            new(AudioNames.MusicCalm, 0.45f, Once(MusicSynth.Calm), Loop: true, Music: true),
+            new(AudioNames.MusicFight, 0.4f, Once(MusicSynth.Fight), Loop: true, Music: true),
+            new(AudioNames.MusicBoss, 0.45f, Once(MusicSynth.Boss), Loop: true, Music: true),
         };
         // Punches vary a little in loudness too, so a flurry never sounds like one sample repeated.
         for (int i = 1; i <= AudioNames.PunchCount; i++)
@@ -44,6 +48,21 @@ public static class GameSounds
             sounds.Add(new(AudioNames.Punch(i), 0.62f + (i % 4) * 0.06f, () => ClipSynth.Punch(variant)));
         }
         return sounds;
+    }
+
+    /// <summary>A recipe made once and kept (a music loop takes tens of milliseconds to make).</summary>
+    private static Func<short[]> Once(Func<short[]> make)
+    {
+        var made = new Lazy<short[]>(make, LazyThreadSafetyMode.ExecutionAndPublication);
+        return () => made.Value;
+    }
+
+    /// <summary>Makes the music loops on worker threads, so the window's first frames do not wait for them
+    /// when the audio backend asks for their samples.</summary>
+    public static void MakeMusicAhead()
+    {
+        foreach (var s in All)
+            if (s.Music) Task.Run(s.Make);
     }
 
     /// <summary>Three rising notes (a level-up).</summary>

@@ -1,5 +1,4 @@
 using System.Globalization;
-using LaneBrawler.Engine;
 using LaneBrawler.Engine.Hosting;
 
 namespace LaneBrawler.Content.Bot;

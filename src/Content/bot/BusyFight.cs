@@ -1,5 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
 using LaneBrawler.Engine.Hosting;
 
 namespace LaneBrawler.Content.Bot;

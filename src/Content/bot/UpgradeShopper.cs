@@ -1,8 +1,5 @@
-using System.Numerics;
 using Kavo.Cards;
 using Kavo.Stats;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.UI;
 
 namespace LaneBrawler.Content.Bot;
 

@@ -1,6 +1,3 @@
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.UI;
-
 namespace LaneBrawler.Content;
 
 /// <summary>

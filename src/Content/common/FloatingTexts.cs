@@ -1,8 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Animation;
-using LaneBrawler.Engine.Rendering;
-
 namespace LaneBrawler.Content;
 
 /// <summary>
@@ -49,6 +44,10 @@ public static class FloatingTexts
     /// <summary>A buff's value when it is collected: fresh green, straight up above the hero's bar.</summary>
     public static readonly Template BuffText = Make("BuffText", new Color(0.45f, 1f, 0.45f), 0.5f,
         rise: 1.1f, baseHeight: 2.1f, drift: Vector3.Zero, layer: TextLayers.Bonus, screenHeight: 0.028f);
+
+    /// <summary>A boss's prize as it dies: big and gold, rising high above the body.</summary>
+    public static readonly Template BossPrize = Make("BossPrizeText", new Color(1f, 0.84f, 0.2f), 0.9f,
+        rise: 1.6f, baseHeight: 1.2f, drift: Vector3.Zero, layer: TextLayers.Bonus, screenHeight: 0.06f);
 
     /// <summary>Puts away, while the level loads, as many floating texts as a busy fight has in the air at
     /// once (three enemies hit in turn, the hero hit, kills and a bonus within 2 s), so hits reuse them.</summary>

@@ -1,7 +1,3 @@
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Animation;
-using LaneBrawler.Engine.Rendering;
-
 namespace LaneBrawler.Content;
 
 /// <summary>The weapons an attack puts in the model (ragdoll bones tagged "Hammer"), built in its space.</summary>

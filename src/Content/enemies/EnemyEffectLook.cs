@@ -1,6 +1,3 @@
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Rendering;
-
 namespace LaneBrawler.Content;
 
 /// <summary>

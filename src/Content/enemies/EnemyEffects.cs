@@ -1,7 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Rendering;
-
 namespace LaneBrawler.Content;
 
 /// <summary>The enemies' effects: hit and death splashes, the vanishing puff, and the telegraphs of the

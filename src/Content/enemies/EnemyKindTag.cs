@@ -1,5 +1,3 @@
-using LaneBrawler.Engine;
-
 namespace LaneBrawler.Content;
 
 /// <summary>The kind an enemy was built from, kept on its root for the looks that depend on it (its mark).</summary>

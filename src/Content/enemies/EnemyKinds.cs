@@ -1,7 +1,4 @@
-using System.Numerics;
 using System.Text.Json;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Rendering;
 
 namespace LaneBrawler.Content;
 

@@ -1,9 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Animation;
-using LaneBrawler.Engine.Physics;
-using LaneBrawler.Engine.Rendering;
-
 namespace LaneBrawler.Content;
 
 /// <summary>
@@ -121,6 +115,7 @@ internal static class EnemyModel
         var weapons = kind.Attack.Weapons(scene, model.Transform, kind);
         poser.weapons = weapons.Select(w => w.Transform).ToArray();
         if (enemy is HammerEnemyBehaviour hammerEnemy) hammerEnemy.hammers = weapons;
+        if (enemy is BossEnemyBehaviour boss) boss.prizeText = FloatingTexts.BossPrize;
 
         skin.Materials = [bodyMat, gloveMat];
         foreach (var mesh in model.GetComponentsInChildren<MeshRenderer>(includeInactive: true))

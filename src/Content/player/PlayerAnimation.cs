@@ -1,5 +1,3 @@
-using LaneBrawler.Engine.Animation;
-
 namespace LaneBrawler.Content;
 
 /// <summary>

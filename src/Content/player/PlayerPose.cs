@@ -1,7 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Animation;
-
 namespace LaneBrawler.Content;
 
 /// <summary>

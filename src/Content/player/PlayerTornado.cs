@@ -1,8 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Animation;
-using LaneBrawler.Engine.Rendering;
-
 namespace LaneBrawler.Content;
 
 /// <summary>

@@ -1,6 +1,5 @@
 using Kavo.Cards;
 using Kavo.Helpers;
-using LaneBrawler.Engine;
 
 namespace LaneBrawler.Content;
 

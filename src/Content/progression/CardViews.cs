@@ -1,7 +1,4 @@
-using System.Numerics;
 using Kavo.Cards;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.UI;
 using static LaneBrawler.Content.UiKit;
 
 namespace LaneBrawler.Content;

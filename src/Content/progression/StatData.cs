@@ -1,5 +1,4 @@
 using Kavo.Stats;
-using LaneBrawler.Engine.UI;
 
 namespace LaneBrawler.Content;
 

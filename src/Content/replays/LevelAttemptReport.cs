@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Reflection;
 using LaneBrawler.Content.Bot;
-using LaneBrawler.Engine;
 using LaneBrawler.Engine.Replay;
 
 namespace LaneBrawler.Content.Replays;

@@ -1,4 +1,3 @@
-using LaneBrawler.Engine;
 using LaneBrawler.Engine.Replay;
 
 namespace LaneBrawler.Content.Replays;

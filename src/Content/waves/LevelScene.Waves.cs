@@ -1,7 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Rendering;
-
 namespace LaneBrawler.Content;
 
 public static partial class LevelScene

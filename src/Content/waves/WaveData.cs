@@ -1,5 +1,4 @@
 using System.Text.Json;
-using LaneBrawler.Engine;
 
 namespace LaneBrawler.Content;
 

@@ -1,5 +1,3 @@
-using LaneBrawler.Engine;
-
 namespace LaneBrawler.Content;
 
 /// <summary>The templates the enemy table may name, by the names used in enemies.json: every enemy kind of

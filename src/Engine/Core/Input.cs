@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace LaneBrawler.Engine;
 
 /// <summary>The keyboard's keys; the desktop host reports every one of them.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace LaneBrawler.Engine;
 
 /// <summary>A gamepad's buttons, by their place on the pad (the bottom face button is A on an Xbox pad,

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace LaneBrawler.Engine;
 
 /// <summary>Scene-wide look: fog, sky, ambient and key light. Game state (the background mixer sets the fog).</summary>

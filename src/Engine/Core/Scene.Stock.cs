@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace LaneBrawler.Engine;
 
 // Reuse of template instances for what appears per hit or per kill: Recycle puts an instance away (made

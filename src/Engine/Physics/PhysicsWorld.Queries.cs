@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace LaneBrawler.Engine.Physics;
 
 // Queries. Rules shared by all of them:

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace LaneBrawler.Engine.Physics;
 
 public sealed partial class PhysicsWorld

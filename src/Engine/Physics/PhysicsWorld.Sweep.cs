@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace LaneBrawler.Engine.Physics;
 
 // The broad phase (sweep and prune along one axis, SweepAxis). Every collider keeps its world shape and the

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace LaneBrawler.Engine.Physics;
 
 public enum ForceMode { Force, Impulse, VelocityChange, Acceleration }

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace LaneBrawler.Engine.Rendering;
 
 /// <summary>Advances particle effects and trails once per frame, after the late frame updates.</summary>

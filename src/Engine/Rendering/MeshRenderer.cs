@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace LaneBrawler.Engine.Rendering;
 
 /// <summary>Unit primitives drawn by the backend, sized by the object's scale and <see cref="MeshRenderer.Size"/>.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace LaneBrawler.Engine.Rendering;
 
 /// <summary>A fading ribbon behind a moving node: the node's positions over the last <see cref="Lifetime"/> seconds.</summary>

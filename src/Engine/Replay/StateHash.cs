@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace LaneBrawler.Engine.Replay;
 
 /// <summary>A 64-bit FNV-1a hash of a world's state: every live scene object's name, activity and position,

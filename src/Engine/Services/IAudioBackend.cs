@@ -37,6 +37,7 @@ public sealed class RecordingAudio : IAudioBackend
     public readonly record struct Played(string Clip, float Volume, float Pitch, bool Loop);
     private readonly HashSet<int> _playing = new();
     private readonly Dictionary<int, float> _volumes = new();
+    private readonly Dictionary<string, int> _lastVoice = new(StringComparer.Ordinal);
     private int _next;
     public List<Played> Plays { get; } = new();
 
@@ -48,11 +49,18 @@ public sealed class RecordingAudio : IAudioBackend
     /// <summary>The volume a voice was last given (at its start or through <see cref="SetVolume"/>).</summary>
     public float VolumeOf(int voice) => _volumes.TryGetValue(voice, out var v) ? v : 0f;
 
+    /// <summary>The volume of the latest voice of <paramref name="clip"/> (0 when it never played).</summary>
+    public float VolumeOf(string clip) => _lastVoice.TryGetValue(clip, out int voice) ? VolumeOf(voice) : 0f;
+
+    /// <summary>Whether the latest voice of <paramref name="clip"/> is playing.</summary>
+    public bool IsPlaying(string clip) => _lastVoice.TryGetValue(clip, out int voice) && IsPlaying(voice);
+
     public int Play(string clip, float volume, float pitch, bool loop)
     {
         Plays.Add(new Played(clip, volume, pitch, loop));
         _playing.Add(++_next);
         _volumes[_next] = volume;
+        _lastVoice[clip] = _next;
         return _next;
     }
 

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace LaneBrawler.Engine.UI;
 
 /// <summary>The two paints of an icon: its image's colour, and that colour darkened (for holes and marks).</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace LaneBrawler.Engine.UI;
 
 /// <summary>An axis-aligned rectangle with its origin at the top-left corner and y growing downward.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace LaneBrawler.Engine.UI;
 
 public enum TextAlignment
@@ -15,7 +13,7 @@ public enum TextAlignment
 /// rectangle or alignment changes too, so a text that stays the same costs nothing per frame. Widths come
 /// from <see cref="Services.TextMeasurer"/> (the real font on the desktop, a fixed-advance estimate headless).
 /// Lines are as tall as their largest run × <see cref="LineSpacing"/>; runs sit on a shared bottom line.
-/// Text does not wrap: put line breaks in the text. Every size is scaled by the world's
+/// Text does not wrap unless <see cref="WrapWords"/> is set: put line breaks in the text. Every size is scaled by the world's
 /// <see cref="RenderSettings.TextScale"/> (the text-size setting), as far as the rectangle is wide.
 /// </summary>
 public sealed class UIText : Component
@@ -83,6 +81,19 @@ public sealed class UIText : Component
 
     private bool _shrinkToFit;
 
+    /// <summary>A plain text (no markup, no line break of its own) wider than its rectangle is broken into
+    /// lines at spaces, each as full as fits: for sentences such as a card's description. A word longer than
+    /// the rectangle keeps a line of its own; with <see cref="ShrinkToFit"/> the widest line then fits too.</summary>
+    public bool WrapWords
+    {
+        get => _wrapWords;
+        set { if (value != _wrapWords) { _wrapWords = value; _placed = false; } }
+    }
+
+    private bool _wrapWords;
+    // The runs were parsed from a wrapped copy of the text: a new placement starts from the text itself.
+    private bool _runsWrapped;
+
     /// <summary>Outline thickness in canvas units; 0 draws none.</summary>
     public float OutlineWidth { get; set; }
 
@@ -123,6 +134,7 @@ public sealed class UIText : Component
             _parsed = true;
             _parsedScale = scale;
             _runScale = scale;
+            _runsWrapped = false;
             _placed = false;
         }
         var measurer = IsAlive ? World.Services.TextMeasurer : null;
@@ -130,29 +142,69 @@ public sealed class UIText : Component
         _placed = true;
         _placedFor = size;
         _measuredWith = measurer;
-        if (_runScale != scale)
+        string source = _text;
+        if (_runScale != scale || _runsWrapped)
         {
-            RichText.Parse(_text, _fontSize * scale, _color, _runs);
+            RichText.Parse(source, _fontSize * scale, _color, _runs);
             _runScale = scale;
+            _runsWrapped = false;
         }
         LayOut(size, measurer ?? FallbackMeasurer);
+        if (_wrapWords && size.X > 0f && _contentSize.X > size.X && Wrapped(size.X, measurer ?? FallbackMeasurer) is { } wrapped)
+        {
+            source = wrapped;
+            _runsWrapped = true;
+            RichText.Parse(source, _fontSize * _runScale, _color, _runs);
+            LayOut(size, measurer ?? FallbackMeasurer);
+            // Lines that a larger text size makes too many for the rectangle's height: its own size instead.
+            if (scale > 1f && _contentSize.Y > size.Y)
+            {
+                _runScale = 1f;
+                source = Wrapped(size.X, measurer ?? FallbackMeasurer) ?? _text;
+                RichText.Parse(source, _fontSize, _color, _runs);
+                LayOut(size, measurer ?? FallbackMeasurer);
+            }
+        }
         // A larger text size grows a text only as far as its rectangle is wide, never below its own size,
         // so a line that fits at the normal size does not spill out of its box or panel.
         if (scale > 1f && size.X > 0f && _contentSize.X > size.X)
         {
             _runScale = MathF.Max(1f, scale * size.X / _contentSize.X);
-            RichText.Parse(_text, _fontSize * _runScale, _color, _runs);
+            RichText.Parse(source, _fontSize * _runScale, _color, _runs);
             LayOut(size, measurer ?? FallbackMeasurer);
         }
         if (_shrinkToFit && size.X > 0f && _contentSize.X > size.X)
         {
             _runScale *= size.X / _contentSize.X;
-            RichText.Parse(_text, _fontSize * _runScale, _color, _runs);
+            RichText.Parse(source, _fontSize * _runScale, _color, _runs);
             LayOut(size, measurer ?? FallbackMeasurer);
         }
     }
 
     private static readonly ITextMeasurer FallbackMeasurer = new ApproximateTextMeasurer();
+
+    /// <summary>The text broken at spaces into lines no wider than <paramref name="width"/> at the runs' size;
+    /// null for a text with markup or line breaks of its own, or one that has no space to break at.</summary>
+    private string? Wrapped(float width, ITextMeasurer measurer)
+    {
+        if (_text.AsSpan().IndexOfAny('<', '\n') >= 0 || !_text.Contains(' ')) return null;
+        float size = _fontSize * _runScale;
+        var lines = new System.Text.StringBuilder(_text.Length + 4);
+        int lineStart = 0, lastSpace = -1;
+        for (int i = 0; i <= _text.Length; i++)
+        {
+            if (i < _text.Length && _text[i] != ' ') continue;
+            // The line up to this word's end is too wide: break at the space before the word, if any.
+            if (lastSpace > lineStart && measurer.MeasureWidth(_text.AsSpan(lineStart, i - lineStart), size) > width)
+            {
+                lines.Append(_text, lineStart, lastSpace - lineStart).Append('\n');
+                lineStart = lastSpace + 1;
+            }
+            lastSpace = i;
+        }
+        lines.Append(_text, lineStart, _text.Length - lineStart);
+        return lines.ToString();
+    }
 
     private void LayOut(Vector2 size, ITextMeasurer measurer)
     {

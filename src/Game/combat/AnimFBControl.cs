@@ -1,6 +1,3 @@
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Animation;
-
 /// <summary>
 /// Sits on an animated model: its clips call these operations by name at keyed frames, and the impact
 /// events are passed on to the character above the model.

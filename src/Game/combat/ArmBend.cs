@@ -1,5 +1,3 @@
-using LaneBrawler.Engine;
-
 /// <summary>
 /// The bend of a stretched arm: a fresh function for every punch and tornado. With an exponent f drawn from
 /// [1, 1.3] and h = half the chain (remainder dropped), x ↦ (h^f − x^f) × 0.01: zero at h, positive below it,

@@ -1,5 +1,3 @@
-using LaneBrawler.Engine;
-
 /// <summary>
 /// An arm-bend function its owner draws afresh for every attack without making a new delegate: the same
 /// <see cref="Function"/> takes the newly drawn exponent. Only one attack at a time may use one instance.

@@ -1,7 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Physics;
-
 /// <summary>
 /// The player's attack relay and its <see cref="ICharacter"/>: the health bar reaches the player's death
 /// through it, and the punch routine opens its hit window, which watches the punching fist for a short time

@@ -1,6 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-
 /// <summary>
 /// The camera rig: it follows the player (each frame closing the fraction frame duration ×
 /// <see cref="speedMovement"/> of its distance to <see cref="target"/>), shakes the view on hits and smashes,
@@ -35,6 +32,10 @@ public sealed class CamFollower : Component
     private readonly float[] _enemyXs = new float[32];
     private bool _framed;
     private float _distance;
+    private float _focusY = FightFraming.FocusHeight;
+    private Transform? _pushSubject;
+    private float _pushHeight;
+    private float _pushLeft;
 
     // The running shake: the game time at which it ends, and the frame it began in (none when negative).
     // Like a timed wait, it ends in the first later frame whose time has reached the end.
@@ -63,7 +64,10 @@ public sealed class CamFollower : Component
         if (followPlayer && target != null && target.SceneObject.IsAlive)
         {
             float k = Mathf.Clamp01(dt * speedMovement);
-            if (frameFight && cam1 != null) FrameFight(k, Mathf.Clamp01(dt * DistanceRate));
+            // The framing eases in real time while the game runs, so a slow motion (a boss's entrance or
+            // death) still moves the view; a pause holds it.
+            float real = Time.TimeScale > 0f ? Time.UnscaledDeltaTime : 0f;
+            if (frameFight && cam1 != null) FrameFight(Mathf.Clamp01(real * speedMovement), Mathf.Clamp01(real * DistanceRate), real);
             else Transform.Position += (target.Position - Transform.Position) * k;
         }
         EndShake();
@@ -92,21 +96,30 @@ public sealed class CamFollower : Component
         StepFieldOfView(Time.DeltaTime);
     }
 
+    /// <summary>The hero's top to keep in view: his bar and the numbers over it.</summary>
+    private float HeroTop => Alive(_hero) && _hero!.pHp != null ? _hero.pHp.GetTarget().Position.Y - target!.Position.Y + AboveBar : 3.4f;
+
     /// <summary>The framing the camera is moving to (see <see cref="FightFraming"/>); valid once framing.</summary>
     public FightFraming.Frame Framing { get; private set; }
 
     /// <summary>Moves the rig toward the framing of the fight (at once the first time, so a level's first frame
     /// is already framed), easing the lane position by <paramref name="follow"/> and the distance by
     /// <paramref name="stand"/> of what is left.</summary>
-    private void FrameFight(float follow, float stand)
+    private void FrameFight(float follow, float stand, float realDelta)
     {
         var hero = target!.Position;
         if (!Alive(_hero)) _hero = target.SceneObject.GetComponent<PlayerBehaviour>();
         float reach = Alive(_hero) ? _hero!._attackRange : 3f;
         if (reach <= 0f && Alive(_hero)) reach = _hero!.attackRange;
-        int count = CollectEnemies();
-        var frame = FightFraming.Compute(hero.X, reach, _enemyXs.AsSpan(0, count), cam1!.FieldOfView,
-            Input.ScreenHeight > 0 ? (float)Input.ScreenWidth / Input.ScreenHeight : 1f);
+        int count = CollectEnemies(out float top);
+        float aspect = Input.ScreenHeight > 0 ? (float)Input.ScreenWidth / Input.ScreenHeight : 1f;
+        var frame = FightFraming.Compute(hero.X, reach, _enemyXs.AsSpan(0, count), cam1!.FieldOfView, aspect, top);
+        if (_pushLeft > 0f && _pushSubject != null && _pushSubject.SceneObject.IsAlive)
+        {
+            // A push-in: the subject alone, as close as its height allows.
+            _pushLeft -= realDelta;
+            frame = FightFraming.Compute(_pushSubject.Position.X, 0.6f, default, cam1.FieldOfView, aspect, _pushHeight);
+        }
         Framing = frame;
         float x = Transform.Position.X;
         if (!_framed)
@@ -114,24 +127,50 @@ public sealed class CamFollower : Component
             _framed = true;
             x = frame.CenterX;
             _distance = frame.Distance;
+            _focusY = frame.FocusY;
         }
         else
         {
             x += (frame.CenterX - x) * follow;
             _distance += (frame.Distance - _distance) * stand;
+            _focusY += (frame.FocusY - _focusY) * stand;
         }
         Transform.Position = new Vector3(x, hero.Y, hero.Z);
         var forward = Vector3.Transform(Vector3.UnitZ, cam1.Transform.LocalRotation);
-        cam1.RestPosition = new Vector3(0f, FightFraming.FocusHeight, 0f) - forward * _distance;
+        cam1.RestPosition = new Vector3(0f, _focusY, 0f) - forward * _distance;
     }
 
-    /// <summary>The lane x of every enemy and box still fighting, into the buffer; returns how many.</summary>
-    private int CollectEnemies()
+    /// <summary>Pushes the camera in on <paramref name="subject"/> (as close as a fighter
+    /// <paramref name="height"/> tall allows) for <paramref name="seconds"/> of real time, then back to the fight.</summary>
+    public void PushIn(Transform subject, float height, float seconds)
+    {
+        _pushSubject = subject;
+        _pushHeight = height;
+        _pushLeft = seconds;
+    }
+
+    /// <summary>True while a push-in runs.</summary>
+    public bool IsPushingIn => _pushLeft > 0f && _pushSubject != null && _pushSubject.SceneObject.IsAlive;
+
+    /// <summary>Space kept above a fighter's bar: its numbers pop there.</summary>
+    private const float AboveBar = 0.7f;
+
+    /// <summary>The lane x of every enemy and box still fighting, into the buffer; returns how many, and in
+    /// <paramref name="top"/> the highest point to keep in view (a leaping boss counts at its leap's top).</summary>
+    private int CollectEnemies(out float top)
     {
         int n = 0;
+        top = HeroTop;
         Scene.FindAll(_enemies);
         foreach (var e in _enemies)
-            if (n < _enemyXs.Length && !e.isDead && e.SceneObject.ActiveInHierarchy) _enemyXs[n++] = e.Transform.Position.X;
+        {
+            if (n >= _enemyXs.Length || e.isDead || !e.SceneObject.ActiveInHierarchy) continue;
+            var at = e.Transform.Position;
+            _enemyXs[n++] = at.X;
+            float bar = e.enemyHpBehaviour != null ? e.enemyHpBehaviour.GetTarget().Position.Y - at.Y : 2.5f;
+            float feet = e is BossEnemyBehaviour { isBossJump: true } boss ? MathF.Max(at.Y, boss.LeapPeak) : at.Y;
+            top = MathF.Max(top, feet + bar + AboveBar);
+        }
         _enemies.Clear();
         Scene.FindAll(_boxes);
         foreach (var b in _boxes)

@@ -1,7 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Animation;
-
 /// <summary>The side a hit comes from. Receivers tell only <see cref="leftPush"/> apart from the rest.</summary>
 public enum hitType
 {

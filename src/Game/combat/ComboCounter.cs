@@ -1,8 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Animation;
-using LaneBrawler.Engine.UI;
-
 /// <summary>
 /// The combo: every landed punch raises it, its badge ("x7") shows from 3 hits on and grows and warms in
 /// colour toward 20, and a combo of 3 or more times out after <see cref="comboResetter"/> seconds without a

@@ -1,5 +1,3 @@
-using LaneBrawler.Engine;
-
 /// <summary>
 /// The arms' costume: one arm model per power level, exactly one shown. It shows the first when it is
 /// created, so the power bar's choice at its start wins whatever order the two start in. A level past the

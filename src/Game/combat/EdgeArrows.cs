@@ -1,8 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Rendering;
-using LaneBrawler.Engine.UI;
-
 /// <summary>
 /// An arrow at the screen's left or right edge for the nearest enemy out of view on that side, at the
 /// enemy's height on the screen, so a fighter the camera cannot frame is never lost. The arrows are UI nodes

@@ -1,9 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Animation;
-using LaneBrawler.Engine.Rendering;
-using LaneBrawler.Engine.UI;
-
 /// <summary>
 /// An optional on-screen hand cursor: it follows the pointer, shows a holding pose while the pointer is
 /// pressed ("isHolding"), can hide the system cursor, and can sway with the pointer's motion. A hand on a UI

@@ -1,5 +1,3 @@
-using LaneBrawler.Engine;
-
 /// <summary>
 /// The freeze of a landed blow: for a few hundredths of a second of real time the game runs at a sliver of
 /// its speed, so a punch reads as hitting something. A kill holds longer, and a boss's death plays as a slow
@@ -16,10 +14,15 @@ public sealed class HitStop : Component
     public const float PunchSeconds = 0.045f;
     public const float HeavySeconds = 0.075f;
     public const float KillSeconds = 0.11f;
+    /// <summary>Time scale of a slow motion (a boss's entrance and its death).</summary>
+    public const float SlowMotionScale = 0.3f;
 
     private float _left;
     private float _restore = 1f;
     private float _applied = -1f;
+    // A slow motion a freeze interrupted: what is left of it and its scale, resumed when the freeze ends.
+    private float _thenLeft;
+    private float _thenScale;
 
     /// <summary>The scene's hit-stop: the stored one, else the first found, else a new one.</summary>
     public static HitStop Instance => SceneInstance.Get<HitStop>("HitStop");
@@ -33,24 +36,30 @@ public sealed class HitStop : Component
     public bool IsHolding => _applied >= 0f;
 
     /// <summary>Holds the game at <paramref name="scale"/> of its speed for <paramref name="seconds"/> of real
-    /// time. A running hold is lengthened to the longer of the two and takes the slower scale.</summary>
+    /// time. During a hold of the same scale the longer of the two counts; a freeze during a slow motion
+    /// freezes first and then lets the slow motion run on; a slow motion during a freeze follows it.</summary>
     public void Hold(float seconds, float scale = FreezeScale)
     {
         if (seconds <= 0f) return;
+        if (IsHolding && Time.TimeScale != _applied) Release(restore: false);
         if (IsHolding)
         {
-            if (Time.TimeScale != _applied) Release(restore: false);
-            else
+            float now = _applied / _restore;
+            if (MathF.Abs(scale - now) < 1e-4f) _left = MathF.Max(_left, seconds);
+            else if (scale < now)
             {
-                _left = MathF.Max(_left, seconds);
-                if (scale < _applied) Apply(scale);
-                return;
+                (_thenLeft, _thenScale) = (_left - seconds, now);
+                _left = seconds;
+                Apply(scale);
             }
+            else if (seconds > _left) (_thenLeft, _thenScale) = (seconds - _left, scale);
+            return;
         }
         // Paused, fast-forwarded or already slowed by someone else: no hold.
         if (Time.TimeScale != 1f) return;
         _restore = Time.TimeScale;
         _left = seconds;
+        _thenLeft = 0f;
         Apply(scale);
     }
 
@@ -64,7 +73,15 @@ public sealed class HitStop : Component
             return;
         }
         _left -= Time.UnscaledDeltaTime;
-        if (_left <= 1e-6f) Release(restore: true);
+        if (_left > 1e-6f) return;
+        if (_thenLeft > 1e-6f)
+        {
+            _left = _thenLeft;
+            _thenLeft = 0f;
+            Apply(_thenScale);
+            return;
+        }
+        Release(restore: true);
     }
 
     protected override void OnDisable()
@@ -84,6 +101,7 @@ public sealed class HitStop : Component
     {
         _applied = -1f;
         _left = 0f;
+        _thenLeft = 0f;
         if (restore) Time.SetTimeScale(_restore);
     }
 }

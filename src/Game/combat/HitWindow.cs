@@ -1,5 +1,3 @@
-using LaneBrawler.Engine;
-
 /// <summary>
 /// The hit window shared by the player's fists and the enemies' punches and weapons, kept by its owner and
 /// started again on every attack (it allocates nothing). It opens at once and tests for its target once a

@@ -1,8 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.UI;
-
 /// <summary>
 /// The hit-point store and floating health bar of one character (the player and every enemy carry one
 /// among their children). It keeps the maximum and current hit points, shows them as a number and as two

@@ -1,6 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-
 /// <summary>
 /// Turns a world-space label toward the main camera (the object tagged "MainCam"): each frame it looks at the
 /// point one unit above the camera, world up.

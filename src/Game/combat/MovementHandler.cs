@@ -1,7 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Animation;
-
 /// <summary>
 /// An optional forward-running, drag-to-steer mover for a runner-style character: this node runs along +z
 /// while the level is on, and a drag of the pointer moves <see cref="player"/> sideways within

@@ -1,7 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Rendering;
-
 /// <summary>
 /// One of the player's stretchable arms: a chain of bones, separate from the animated skeleton, shoulder end
 /// first and fist last. Each late frame the player either lays the chain over the animated upper arm, forearm

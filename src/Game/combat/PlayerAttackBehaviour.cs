@@ -1,5 +1,3 @@
-using LaneBrawler.Engine;
-
 /// <summary>A marker component some templates carry; it has no behaviour.</summary>
 public sealed class PlayerAttackBehaviour : Component
 {

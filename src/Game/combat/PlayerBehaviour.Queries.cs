@@ -1,7 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Physics;
-
 /// <summary>The player's physics queries: reach tests, the aim point, the shove and the pickup sweep.</summary>
 public sealed partial class PlayerBehaviour
 {

@@ -1,7 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Rendering;
-
 /// <summary>
 /// The player's routines that start on every punch, every hit taken and every tornado, kept as bodies the player owns and
 /// starts again (see <see cref="RoutineBody"/>), so a warm fight allocates nothing for them. Each keeps the

@@ -1,9 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Animation;
-using LaneBrawler.Engine.Rendering;
-
 /// <summary>
 /// The player's stats, buffs, damage taken, death, win and level-up. Combat strength has three sources: the
 /// authored base values, the four bought upgrade levels, and the in-level buffs (zero at every level start).

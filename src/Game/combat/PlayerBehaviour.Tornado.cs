@@ -1,10 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Animation;
-using LaneBrawler.Engine.Physics;
-using LaneBrawler.Engine.Rendering;
-using LaneBrawler.Engine.UI;
-
 /// <summary>
 /// The tornado special: the charged button (or the Up key) spreads both arms to full width, spins the hero
 /// with the tornado effect and, from the arms' growth to their return, damages every collider of

@@ -1,9 +1,5 @@
 using Kavo.Cards;
 using Kavo.Stats;
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Animation;
-using LaneBrawler.Engine.Rendering;
 
 /// <summary>
 /// The player's controller, one per level scene. The player stands on the lane (world x) and never walks:

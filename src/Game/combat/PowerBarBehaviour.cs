@@ -1,6 +1,3 @@
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.UI;
-
 /// <summary>
 /// The player's in-level power meter. Kills and power pickups pour power in; a full bar raises the level by
 /// one, empties, shows the new level ("2 LVL"), swaps the arms to the next costume and plays the level-up

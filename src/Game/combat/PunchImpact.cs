@@ -1,5 +1,3 @@
-using LaneBrawler.Engine;
-
 /// <summary>
 /// What makes a landed punch land: a hit-stop (longer for a heavy punch, longer still for a kill), a kick of
 /// the camera that grows with the punch's damage (the players' shake setting scales it, as every shake), and

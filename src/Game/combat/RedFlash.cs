@@ -1,6 +1,3 @@
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Rendering;
-
 /// <summary>
 /// The red flash of a hit, for the player and the enemies, kept by its owner and started again on every hit
 /// (it allocates nothing): the first slots of a model turn red for a moment, then each takes back its own

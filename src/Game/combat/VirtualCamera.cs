@@ -1,12 +1,8 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Rendering;
-
 /// <summary>
 /// The driven camera: a lens (the field of view of the scene's camera) and a noise stage that shakes it. The
 /// noise moves the camera about its rest place (its local position when it starts) by a smooth wobble whose
 /// size is <see cref="amplitudeGain"/> × <see cref="amplitude"/>; a gain of 0 leaves it at rest. The wobble
-/// runs on game time, so it holds while the game is paused. Allocates nothing per frame.
+/// runs on real time (a hit-stop's freeze still shakes) and stops while the game is paused. Allocates nothing per frame.
 /// </summary>
 public sealed class VirtualCamera : Component
 {
@@ -37,13 +33,14 @@ public sealed class VirtualCamera : Component
 
     protected override void LateUpdate()
     {
-        if (amplitudeGain == 0f)
+        // The wobble runs on real time, so a hit-stop's freeze still shakes; a pause holds it still.
+        if (amplitudeGain == 0f || Time.TimeScale == 0f)
         {
             Transform.LocalPosition = RestPosition;
             return;
         }
         // Three incommensurate sines per axis read as noise, not as a buzz.
-        float t = Time.Time * frequency;
+        float t = Time.RealTime * frequency;
         float x = MathF.Sin(t * 1.00f) * 0.6f + MathF.Sin(t * 2.31f + 1.3f) * 0.4f;
         float y = MathF.Sin(t * 1.17f + 2.1f) * 0.6f + MathF.Sin(t * 2.73f + 0.4f) * 0.4f;
         float z = MathF.Sin(t * 0.83f + 4.2f) * 0.5f;

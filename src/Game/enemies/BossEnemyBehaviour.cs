@@ -1,6 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-
 /// <summary>
 /// The boss: in reach it freezes, marks a landing zone 2.5 units ahead with a zone and a warning, waits 1.7 s,
 /// leaps along two authored curves for one second onto the lane's centre line and smashes. Punches hurt it
@@ -18,12 +15,22 @@ public class BossEnemyBehaviour : EnemyBehaviour
     public Curve curveJumpY = Curve.Constant(0f);
     /// <summary>Offset along the facing's x over the leap, for t from 0 to 1.</summary>
     public Curve curveJumpX = Curve.Constant(0f);
+    /// <summary>Authored: the floating text of the boss's prize as it dies.</summary>
+    public Template? prizeText;
+
+    /// <summary>Real seconds of the slow motion of the boss's death.</summary>
+    public const float DeathSlowSeconds = 1.3f;
 
     protected override void Start()
     {
         isPushable = false;
         anim.SetFloat(HoldSwordParam, 2f);
+        LeapPeak = 0f;
+        for (int i = 0; i <= 20; i++) LeapPeak = MathF.Max(LeapPeak, curveJumpY.Evaluate(i / 20f));
     }
+
+    /// <summary>The highest the leap takes the boss (world y), from its curve.</summary>
+    public float LeapPeak { get; private set; }
 
     public override bool GetIsPushable() => false;
 
@@ -84,6 +91,28 @@ public class BossEnemyBehaviour : EnemyBehaviour
     }
 
     protected override bool PunchStaggers => false;
+
+    /// <summary>The removal, after the finale: the world slows, the camera shakes hard and pushes in, the body
+    /// bursts, and the prize it will throw shows big and gold over it.</summary>
+    public override IEnumerator<Wait> DeadCor()
+    {
+        Finale();
+        return base.DeadCor();
+    }
+
+    private void Finale()
+    {
+        HitStop.Instance.Hold(DeathSlowSeconds, HitStop.SlowMotionScale);
+        var cam = CamFollower.Instance;
+        cam.ShakeCam(0.7f, 3f);
+        float height = enemyHpBehaviour != null ? enemyHpBehaviour.GetTarget().Position.Y - Transform.Position.Y : 4f;
+        cam.PushIn(Transform, height + 1.5f, DeathSlowSeconds);
+        var at = Transform.Position;
+        var fx = FxManager.Instance;
+        for (int i = 0; i < 3; i++) fx.DeadPlayHitParticle(at + new Vector3((i - 1) * 0.7f, 0.8f + i * 0.9f, -0.4f));
+        long prize = Alive(pb) ? pb!.EarnedCoins(goldValue) : (long)goldValue;
+        FloatingText.Spawn(Scene, prizeText, at + Vector3.UnitY * height, NumberText.Join("<size=55%>BOSS PRIZE</size>\n+", NumberText.Of(prize), ""));
+    }
 
     protected override void AfterPunch() { }
 }

@@ -1,9 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Animation;
-using LaneBrawler.Engine.Rendering;
-
 /// <summary>
 /// A buff pickup: pops out of a broken box or a dying enemy, lands on the lane, becomes collectable one
 /// second after the drop (it moves to the "Buff" layer the player's sweep looks at), then flies into the

@@ -1,9 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Physics;
-using LaneBrawler.Engine.Rendering;
-
 /// <summary>
 /// What happens when the player's punches or tornado reach an enemy: the hit reaction (halt, side-dependent
 /// hit animation, hit points down, red flash, damage number), the kill (grey ragdoll flung away from its facing,

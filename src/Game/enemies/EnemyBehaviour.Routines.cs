@@ -1,7 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Rendering;
-
 /// <summary>
 /// The enemy's routines that start on every hit and every attack, kept as bodies the enemy owns and starts
 /// again (see <see cref="RoutineBody"/>), so a warm fight allocates nothing for them. Each keeps the order of

@@ -1,9 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Animation;
-using LaneBrawler.Engine.Physics;
-using LaneBrawler.Engine.Rendering;
-
 /// <summary>
 /// The controller of every enemy: it walks along the lane toward the player, halts behind another enemy or in
 /// front of the player, and attacks on a timer. An attack is an animation; at its moment of impact the model's

@@ -1,6 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-
 /// <summary>
 /// The spawner: plays the level's wave set stage by stage beside the player, never more than three enemies
 /// alive at once. A stage is complete when each of its enemies has died (boxes do not count); after the

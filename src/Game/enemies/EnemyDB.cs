@@ -1,5 +1,3 @@
-using LaneBrawler.Engine;
-
 /// <summary>One row of the enemy table: a kind and the template that builds it.</summary>
 public sealed class EnemyWithType
 {

@@ -1,6 +1,3 @@
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Rendering;
-
 /// <summary>
 /// An enemy model's skin: the material slots of a model built from many parts. Slot 0 is the body (every
 /// part in <see cref="BodyParts"/>), slot 1, when the model has one, the gloves (<see cref="GloveParts"/>).

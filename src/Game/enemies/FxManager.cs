@@ -1,7 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Rendering;
-
 /// <summary>
 /// The scene's hit-effect player: moves one of a fixed set of hit effects (or the death effect) to the hit
 /// and replays it, with the matching haptic pulse. Effects are scene objects reused for every hit.

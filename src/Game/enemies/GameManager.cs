@@ -1,5 +1,3 @@
-using LaneBrawler.Engine;
-
 /// <summary>Holds the level's two data assets: the wave database and the enemy template table.</summary>
 public sealed class GameManager : Component
 {

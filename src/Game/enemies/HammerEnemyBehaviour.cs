@@ -1,6 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-
 /// <summary>
 /// The fat enemy with a hammer. In reach it halts, a ground zone grows in front of it and a warning starts,
 /// the smash plays, and at the animation's impact the hammer's box is tested for the player: a player who

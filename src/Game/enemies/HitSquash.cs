@@ -1,6 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-
 /// <summary>
 /// The squash of a struck body: the node it sits on (an enemy's model, a box) is flattened and widened by the
 /// blow and springs back through a small overshoot in about a fifth of a second. It works on the node's scale

@@ -1,9 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Animation;
-using LaneBrawler.Engine.Physics;
-using LaneBrawler.Engine.Rendering;
-
 /// <summary>
 /// A punching box beside the player: its label names the bonus it grants, hits knock pieces off, the fourth
 /// hit breaks it and drops a buff pickup. It never attacks, gives no coins and does not count toward a

@@ -1,6 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-
 /// <summary>
 /// The tall enemy with a stick: its attack is a swing tested with the stick's box at the animation's impact,
 /// with no warning. It can be shoved by the player's fist, and a punch or the tornado staggers it and ends

@@ -1,5 +1,3 @@
-using System.Globalization;
-
 /// <summary>The names the game's code plays its sounds by.</summary>
 public static class AudioNames
 {
@@ -7,6 +5,11 @@ public static class AudioNames
     public const string Purchase = "purchase";
     public const string Tornado = "tornado";
     public const string LevelUp = "levelUp";
+
+    /// <summary>The music loops: the level screen's, the fight's and a boss's.</summary>
+    public const string MusicCalm = "musicCalm";
+    public const string MusicFight = "musicFight";
+    public const string MusicBoss = "musicBoss";
 
     /// <summary>The sound of an equipped card's effect, one for each action.</summary>
     public static string Card(Kavo.Cards.CardAction action) => action switch

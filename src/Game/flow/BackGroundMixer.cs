@@ -1,7 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Rendering;
-
 /// <summary>
 /// Varies the look of the one level scene from level to level: when it starts it slides the background
 /// scenery (its own object's children) sideways to one of the authored offsets and sets the sky behind the

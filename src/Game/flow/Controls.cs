@@ -1,6 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-
 /// <summary>
 /// The game's controls beyond the pointer, handed to the host at start-up: the Left and Right arrow keys tap
 /// the middle of the screen's left or right half (a punch or dash that way); on a gamepad the left shoulder or

@@ -1,9 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Animation;
-using LaneBrawler.Engine.UI;
-
 /// <summary>
 /// The HUD strip of the level's stages: a row of boxes, cleared stages green, the current one blue with a
 /// pop, a boss stage in its own larger box that keeps its marker, and a pointer over the current box. It

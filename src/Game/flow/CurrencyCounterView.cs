@@ -1,6 +1,3 @@
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Animation;
-
 /// <summary>Pops a currency's counter each time its amount grows, so every arriving coin is seen landing.</summary>
 public sealed class CurrencyCounterView : Component
 {

@@ -1,7 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.UI;
-
 /// <summary>
 /// The settings of the level screen, one row each (<see cref="SettingsRows"/>): the sound volume slider with
 /// its speaker icon (off while muted), the haptics toggle, the notifications toggle and the desktop rows.

@@ -1,6 +1,3 @@
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.UI;
-
 /// <summary>
 /// The settings panel from the keyboard: S opens and closes it (on the level screen or while paused), Up and
 /// Down (or Tab) move the focus over its rows, Left and Right move a row's slider by a tenth, Enter presses

@@ -1,7 +1,3 @@
-using System.Globalization;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.UI;
-
 /// <summary>
 /// The level-complete screen's account of the level: the kills, the best combo, the hits taken and the coins
 /// from kills, with the prize counted up below them, and a "best" mark on each figure that beat the player's

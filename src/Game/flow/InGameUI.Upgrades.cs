@@ -1,8 +1,3 @@
-using System.Globalization;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Animation;
-using LaneBrawler.Engine.UI;
-
 /// <summary>
 /// The four incremental upgrades bought with coins on the level screen (0 reach, 1 punch speed, 2 hit
 /// points, 3 power). The price of level L + 1 is entry L of <see cref="incrementalPrices"/>; past the end of

@@ -1,6 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-
 /// <summary>The level screen's part in the wallet: the prize's coin bursts, and the development keys.</summary>
 public sealed partial class InGameUI
 {

@@ -1,7 +1,3 @@
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Animation;
-using LaneBrawler.Engine.UI;
-
 /// <summary>
 /// The level screen's controller: the level's life flags, tap to start, pause, fast-forward, the
 /// complete and fail sequences with the prize count-up, the reload for the next level or a retry, the
@@ -140,12 +136,12 @@ public sealed partial class InGameUI : Component
         pausePanel?.SetActive(true);
         Scene.Level.Haptics.Play(HapticPulse.Selection);
         PlayClick();
-        Time.SetTimeScale(0);
+        Flow.Pause();
     }
 
     public void ResumeGame()
     {
-        Time.SetTimeScale(1);
+        Flow.Resume();
         Invoke(nameof(ClosePausePanel), 0.2f);
         Scene.Level.Haptics.Play(HapticPulse.Selection);
         PlayClick();

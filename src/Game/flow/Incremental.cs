@@ -1,6 +1,3 @@
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.UI;
-
 /// <summary>One upgrade row of the level screen: the button that buys the next level (inside a parent with
 /// the "pop" animation), the cover shown while it cannot be paid, and its price and level texts.</summary>
 public sealed class Incremental

@@ -1,5 +1,3 @@
-using LaneBrawler.Engine;
-
 /// <summary>
 /// The level's services and scene-wide state, one object per level scene: the save store, the wallet, the
 /// level's flow, the sound player, the random source, analytics and haptics, the scene's single components

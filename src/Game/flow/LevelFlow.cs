@@ -1,5 +1,3 @@
-using LaneBrawler.Engine;
-
 /// <summary>
 /// Where the level stands: started (the player tapped to start), finished (the complete or fail sequence
 /// has begun), paused, loading the next level or a retry. One per level, in its context
@@ -27,6 +25,12 @@ public sealed class LevelFlow
 
     /// <summary>The game stands still (the pause panel or a screen over the level is open).</summary>
     public bool Paused => _time.TimeScale == 0;
+
+    /// <summary>Stops the game's time (the pause panel).</summary>
+    public void Pause() => _time.SetTimeScale(0);
+
+    /// <summary>Runs the game's time at its normal rate again.</summary>
+    public void Resume() => _time.SetTimeScale(1);
 
     /// <summary>True once a next-level load or a restart has begun.</summary>
     public bool Loading { get; private set; }

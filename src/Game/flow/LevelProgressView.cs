@@ -1,6 +1,3 @@
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.UI;
-
 /// <summary>
 /// Fills the level progress bar with the share of the level's stages cleared, counting the enemies already
 /// down in the stage under way, and eases the bar toward it.

@@ -1,7 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Animation;
-
 /// <summary>
 /// Swells a UI node for a moment while its animation controller plays the state "pop" (entered by the
 /// trigger "pop"): the coin counter as coins arrive, an upgrade button after a purchase. Runs on unscaled

@@ -1,5 +1,3 @@
-using LaneBrawler.Engine.UI;
-
 /// <summary>
 /// One row of the settings panel, described once: its caption and note, the value it saves (a flag makes a
 /// toggle, a fraction a slider), what a change applies to the game, and which of <see cref="InGameUI"/>'s named

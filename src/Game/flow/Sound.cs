@@ -11,6 +11,11 @@ public sealed class Sound
     public float volume = 1f;
     public float pitch = 1f;
     public bool loop;
+    /// <summary>Music: its fades follow the saved volume and mute, and it ducks under the pause.</summary>
+    public bool music;
+    /// <summary>Where the sound's fades have brought it, 0 up to its own volume (its own volume when no fade
+    /// ran); a music source plays at this times the saved volume and the duck.</summary>
+    public float level;
     public AudioSource? source;
     public bool isFadingIn;
     public bool isFadingOut;

@@ -1,8 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Animation;
-using LaneBrawler.Engine.UI;
-
 /// <summary>
 /// Closes the screen-transition iris while its animator plays "closing": a ring over the whole screen whose
 /// band widens inward until nothing of the old screen is left. The view shrinks to a point, so no dark shape

@@ -1,7 +1,3 @@
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Animation;
-using LaneBrawler.Engine.UI;
-
 /// <summary>
 /// Teaches the moves in the first levels: dash right and left, punch, dodge the hammer, and the tornado. Each
 /// step runs until its saved flag is set and never again after; the steps show a hand and a line of text and

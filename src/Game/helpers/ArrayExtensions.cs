@@ -1,5 +1,3 @@
-using LaneBrawler.Engine;
-
 namespace Kavo.Helpers;
 
 /// <summary>Small operations on arrays that grow, shrink and pick at random.</summary>

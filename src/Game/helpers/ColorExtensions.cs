@@ -1,7 +1,3 @@
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Rendering;
-using LaneBrawler.Engine.UI;
-
 namespace Kavo.Helpers;
 
 /// <summary>Copies of a colour with one channel replaced.</summary>

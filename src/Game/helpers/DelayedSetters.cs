@@ -1,6 +1,3 @@
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Physics;
-
 namespace Kavo.Helpers;
 
 /// <summary>

@@ -1,8 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Animation;
-using LaneBrawler.Engine.Rendering;
-
 /// <summary>
 /// Floating texts (damage numbers, experience, buff values): instances of a text template whose first child
 /// holds the text (a <see cref="WorldText"/>) and whose animation controller, on the root or among its

@@ -1,8 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Animation;
-using LaneBrawler.Engine.Rendering;
-
 /// <summary>
 /// Poses a floating text from its animation controller: while the state <see cref="stateName"/> plays, the
 /// text (the first child) rises, pops in size and fades out over the state's progress. Before the state is
@@ -37,6 +32,9 @@ public sealed class FloatingTextMotion : Component
     /// <summary>How far apart the lanes start, world units: about a short number's width.</summary>
     public const float LaneSpacing = 0.8f;
 
+    /// <summary>How far apart stacked lanes start, world units (texts beside a bar stack upward).</summary>
+    public const float StackSpacing = 0.45f;
+
     // New texts take the lanes in turn, stepping back against the drift: the text before has drifted on, so
     // hits that come at a steady beat (the tornado's) never land on the spot of the one before. Each level
     // scene starts over at the outer lane, so a replay of one level (which starts a world of its own) places
@@ -47,6 +45,10 @@ public sealed class FloatingTextMotion : Component
     private bool _playing;
     private int _lane;
     private float _side = 1f;
+    private float _travel = 1f;
+
+    /// <summary>Camera depth at which a text sized against the window travels its authored distances.</summary>
+    public const float ReferenceDepth = 19f;
 
     protected override void Start()
     {
@@ -79,13 +81,30 @@ public sealed class FloatingTextMotion : Component
             _playing = true;
             _lane = NextLane(Scene.Level);
             _side = Side();
+            _travel = Travel();
         }
         float t = Mathf.Clamp01(info.NormalizedTime);
         float ease = 1f - (1f - t) * (1f - t);
-        _label.LocalPosition = new Vector3(_side * (startSide + LaneSpacing * _lane + MathF.Abs(drift.X) * ease),
-            baseHeight + 0.15f * _lane + (rise + drift.Y) * ease, drift.Z * ease);
+        // A text that starts beside something (the hero's bar) stacks its lanes upward instead of outward.
+        float k = _travel;
+        float across = startSide > 0f ? startSide : LaneSpacing * _lane * k;
+        float up = (startSide > 0f ? StackSpacing * _lane : 0.15f * _lane) * k;
+        _label.LocalPosition = new Vector3(_side * (across + MathF.Abs(drift.X) * ease * k),
+            baseHeight * k + up + (rise + drift.Y) * ease * k, drift.Z * ease * k);
         _label.LocalScale = Vector3.One * popScale.Evaluate(t);
         _text.Alpha = Mathf.Clamp01(fade.Evaluate(t));
+    }
+
+    /// <summary>How far a text sized against the window travels against its authored distances: in step with
+    /// the camera's distance, so it leaves its bar by the same share of the screen however close the camera
+    /// frames the fight (a world-sized text travels as authored).</summary>
+    private float Travel()
+    {
+        if (_text == null || _text.ScreenHeight <= 0f) return 1f;
+        var camera = Scene.FindWithTag(GameLayers.MainCamTag)?.GetComponent<Camera>();
+        if (camera == null) return 1f;
+        float depth = camera.WorldToCameraPoint(Transform.Position).Z;
+        return depth > 0f ? Math.Clamp(depth / ReferenceDepth, 0.45f, 1.4f) : 1f;
     }
 
     /// <summary>The way the text drifts and fans out: its kind's, unless that runs it out of the screen's side
@@ -95,7 +114,7 @@ public sealed class FloatingTextMotion : Component
         float side = drift.X < 0f ? -1f : 1f;
         var camera = Scene.FindWithTag(GameLayers.MainCamTag)?.GetComponent<Camera>();
         if (camera == null) return side;
-        float reach = startSide + LaneSpacing * (Lanes - 1) + MathF.Abs(drift.X) + 0.6f;
+        float reach = (startSide > 0f ? startSide : LaneSpacing * (Lanes - 1)) + MathF.Abs(drift.X) + 0.6f;
         static bool OnScreen(float x) => x > 0f && x < 1f;
         var start = Transform.Position;
         bool ahead = OnScreen(camera.WorldToViewportPoint(start + Vector3.UnitX * (side * reach)).X);

@@ -1,5 +1,3 @@
-using LaneBrawler.Engine;
-
 /// <summary>The game's named physics layers and tags. Defined once at start by the content.</summary>
 public static class GameLayers
 {

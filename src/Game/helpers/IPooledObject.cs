@@ -1,5 +1,3 @@
-using Kavo.Helpers;
-
 /// <summary>
 /// A pooled type that can tell by itself when it is done: the pool asks every entry before each request,
 /// and a finished object hands itself back through <see cref="Pool{T}.SetObjectAvailable"/>.

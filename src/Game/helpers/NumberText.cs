@@ -1,5 +1,3 @@
-using System.Globalization;
-
 /// <summary>
 /// The texts of numbers shown per hit, per kill and per pickup (damage numbers, hit points, bonuses), each
 /// made once: whole numbers up to <see cref="WholeCached"/> from a table, other values and formats, and

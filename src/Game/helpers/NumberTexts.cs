@@ -1,5 +1,3 @@
-using System.Globalization;
-
 /// <summary>
 /// Texts of the form prefix + number + suffix ("x7", "2 LVL") made once for the numbers a HUD shows most, so
 /// showing one allocates nothing; a number past the table is written when asked.

@@ -1,5 +1,3 @@
-using LaneBrawler.Engine;
-
 namespace Kavo.Helpers;
 
 /// <summary>

@@ -1,5 +1,3 @@
-using LaneBrawler.Engine;
-
 namespace Kavo.Helpers;
 
 /// <summary>One entry of a <see cref="Pool{T}"/>: a value copied in and out of the pool's list.</summary>

@@ -1,5 +1,3 @@
-using LaneBrawler.Engine;
-
 /// <summary>
 /// The static accessors of scene-wide components read the running level's context (<see cref="LevelContext"/>):
 /// the registered instance while it is alive, else the scene's first one (inactive ones included), else an

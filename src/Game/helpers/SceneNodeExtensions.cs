@@ -1,5 +1,3 @@
-using LaneBrawler.Engine;
-
 namespace Kavo.Helpers;
 
 public static class SceneNodeExtensions

@@ -1,8 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Rendering;
-using LaneBrawler.Engine.UI;
-
 namespace Kavo.Helpers;
 
 /// <summary>

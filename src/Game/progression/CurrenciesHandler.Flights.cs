@@ -1,9 +1,3 @@
-using System.Numerics;
-using Kavo.Helpers;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Physics;
-using LaneBrawler.Engine.UI;
-
 /// <summary>
 /// The flying-coin effect. Each coin is one movement (<see cref="CurrencyMovement"/>): a thrown 3D piece
 /// lies in the level for 1.1 to 1.6 s, then becomes an icon that flies to the counter; a 2D coin bursts

@@ -1,10 +1,3 @@
-using System.Numerics;
-using Kavo.Helpers;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Physics;
-using LaneBrawler.Engine.Rendering;
-using LaneBrawler.Engine.UI;
-
 /// <summary>
 /// The wallet: every currency the player holds, each kept in the saved state and shown on its counter.
 /// Money earned in play enters through the flying-coin effect: a kill throws 3D pieces into the level,

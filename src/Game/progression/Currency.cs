@@ -1,10 +1,3 @@
-using System.Numerics;
-using Kavo.Helpers;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Animation;
-using LaneBrawler.Engine.Physics;
-using LaneBrawler.Engine.UI;
-
 /// <summary>
 /// One currency of the wallet: its amount (saved after every change), its counter, its icon and the pool
 /// of 3D pieces thrown into the level. The amount is not clamped: callers test

@@ -1,5 +1,3 @@
-using LaneBrawler.Engine;
-
 /// <summary>Adds 1000 of one currency when a button invokes <see cref="AddCurrency"/>.</summary>
 public sealed class CurrencyAdder : Component
 {

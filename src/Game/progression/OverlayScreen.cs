@@ -1,5 +1,3 @@
-using LaneBrawler.Engine;
-
 /// <summary>
 /// A screen shown over the level (the card collection, the stat shop): opening it pauses the game below and
 /// remembers the time scale, closing it (its close button or Esc) restores it. One such screen is open at a

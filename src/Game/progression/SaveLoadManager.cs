@@ -1,6 +1,4 @@
 using System.Diagnostics.CodeAnalysis;
-using System.Globalization;
-using LaneBrawler.Engine;
 
 /// <summary>
 /// The one place that knows how every saved value is keyed, typed and defaulted. Each value has a write and

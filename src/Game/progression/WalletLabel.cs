@@ -1,7 +1,3 @@
-using Kavo.Helpers;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.UI;
-
 /// <summary>Shows the amount held of one currency in unit-string form (a shop screen's balance), kept current
 /// through the wallet's change notification.</summary>
 public sealed class WalletLabel : Component

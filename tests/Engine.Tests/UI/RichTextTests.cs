@@ -108,4 +108,28 @@ public class RichTextTests
         ui.World.Render.TextScale = 1f;
         Assert.Equal(20f, Assert.Single(text.Runs).Size, 3);
     }
+
+    // At 20 a character is 11 wide: "aaaa bb cc" is 110, "aaaa bb" 77, "cc" 22.
+    [Theory]
+    [InlineData("aaaa bb cc", 200f, false, new[] { "aaaa bb cc" }, 20f)]          // fits: one line
+    [InlineData("aaaa bb cc", 80f, false, new[] { "aaaa bb", "cc" }, 20f)]        // broken at the last space that fits
+    [InlineData("aaaa bb cc", 60f, false, new[] { "aaaa", "bb cc" }, 20f)]
+    [InlineData("aaaaaaaa bb", 50f, true, new[] { "aaaaaaaa", "bb" }, 20f * 50f / 88f)] // a long word: its own line, shrunk to fit
+    [InlineData("aaaaaaaaaa", 50f, false, new[] { "aaaaaaaaaa" }, 20f)]           // no space: left whole
+    [InlineData("aa <b>bb</b> cc", 50f, false, new[] { "aa ", "bb", " cc" }, 20f)] // markup is never broken
+    public void A_wrapping_text_breaks_at_spaces_into_lines_that_fit(string value, float width, bool shrink, string[] runs, float size)
+    {
+        UIText? text = null;
+        var ui = new UiFixture(c => text = c.CreateChild("t").Centered(new Vector2(width, 200)).AddText(value, 20));
+        text!.WrapWords = true;
+        text.ShrinkToFit = shrink;
+        Assert.Equal(runs, text.Runs.Select(r => r.Text.ToString()));
+        Assert.All(text.Runs, r => Assert.Equal(size, r.Size, 3));
+        if (runs.Length > 1 && !value.Contains('<')) Assert.True(text.PreferredSize.X <= width + 0.01f, $"{text.PreferredSize.X} > {width}");
+
+        // A wider rectangle lays the same text out again, on one line.
+        text.GetComponent<UIRect>()!.SizeDelta = new Vector2(1000, 200);
+        ui.Frame();
+        Assert.Equal(value.Contains('<') ? runs.Length : 1, text.Runs.Count);
+    }
 }

@@ -30,6 +30,12 @@ public sealed class AppOptionsTests
         o = AppOptions.Parse(["--size", "1280x720"], out error);
         Assert.Null(error);
         Assert.Equal((1280, 720), o!.WindowSize);
+
+        o = AppOptions.Parse(["--dev"], out error);
+        Assert.Null(error);
+        Assert.Equal(new AppOptions { Dev = true }, o);
+        Assert.False(AppOptions.Parse([], out _)!.Dev);
+        Assert.Contains("--dev", AppOptions.Usage);
     }
 
     [Fact]
@@ -60,6 +66,8 @@ public sealed class AppOptionsTests
     [InlineData("--headless --screenshot a.png", "--screenshot")]
     [InlineData("--headless", "--headless")]
     [InlineData("--headless=yes --frames 3", "--headless")]
+    [InlineData("--dev=1", "--dev")]
+    [InlineData("--dev --dev", "--dev")]
     [InlineData("--seed 1 --seed 2", "--seed")]
     [InlineData("--headless --autoplay --bot-skill expert", "--bot-skill")]
     [InlineData("--headless --frames 5 --bot-skill good", "--bot-skill")]

@@ -15,11 +15,20 @@ public sealed class GameSoundsTests
         var sound = GameSounds.All.Single(s => s.Name == name);
         var samples = sound.Clip.Make();
         float seconds = (float)samples.Length / sound.Clip.SampleRate;
-        Assert.InRange(seconds, 0.03f, 10f);
+        Assert.InRange(seconds, 0.03f, sound.Music ? 30f : 10f);
         int peak = samples.Max(s => Math.Abs((int)s));
         Assert.InRange(peak, 2000, 30000);
-        // Clips fade out, so they never end with a click.
-        Assert.True(Math.Abs((int)samples[^1]) < 3000, $"{name} ends at {samples[^1]}");
+        if (sound.Music)
+        {
+            // A loop joins its end to its start: the step across the seam is like a step inside it, not a click.
+            Assert.True(sound.Loop);
+            int seam = Math.Abs(samples[0] - samples[^1]);
+            double mean = Enumerable.Range(1, samples.Length - 1).Average(i => Math.Abs(samples[i] - samples[i - 1]));
+            Assert.True(seam <= 4 * mean + 50, $"{name} jumps {seam} at its seam (mean step inside {mean:0})");
+        }
+        else
+            // Clips fade out, so they never end with a click.
+            Assert.True(Math.Abs((int)samples[^1]) < 3000, $"{name} ends at {samples[^1]}");
     }
 
     [Fact]

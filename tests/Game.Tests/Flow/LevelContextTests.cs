@@ -126,3 +126,31 @@ public sealed class LevelFlowObjectTests
         Assert.False(g.Find<InGameUI>().IsLoading);
     }
 }
+
+/// <summary>Nothing a level changes lives in a static field: scene-wide state belongs in the level context,
+/// so that two levels can run side by side.</summary>
+public sealed class NoSharedLevelStateTests
+{
+    // Data files parsed once per process and never changed afterwards.
+    private static readonly string[] LoadedOnce =
+    [
+        "StatData._shipped", "CardData._shipped", "EnemyKinds._shipped", "WaveData._shipped",
+    ];
+
+    [Fact]
+    public void No_static_field_of_the_engine_the_game_or_the_content_can_be_written_after_start_up()
+    {
+        var assemblies = new[] { typeof(World).Assembly, typeof(LevelContext).Assembly, typeof(LaneBrawler.Content.LevelScene).Assembly };
+        var writable =
+            from assembly in assemblies
+            from type in assembly.GetTypes()
+            where !type.IsDefined(typeof(System.Runtime.CompilerServices.CompilerGeneratedAttribute), false)
+            from field in type.GetFields(System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public
+                | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly)
+            where !field.IsLiteral && !field.IsInitOnly && !field.IsDefined(typeof(ThreadStaticAttribute), false)
+            let name = type.Name + "." + field.Name
+            where !LoadedOnce.Contains(name)
+            select name;
+        Assert.Empty(writable);
+    }
+}

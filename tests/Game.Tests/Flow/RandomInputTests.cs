@@ -81,7 +81,7 @@ public sealed class RandomInputTests
         Assert.True(alive <= 3, $"{where}: {alive} enemies alive");
 
         float scale = world.Time.TimeScale;
-        Assert.True(scale is 0f or 1f or 3f or HitStop.FreezeScale, $"{where}: time scale {scale}");
+        Assert.True(scale is 0f or 1f or 3f or HitStop.FreezeScale or HitStop.SlowMotionScale, $"{where}: time scale {scale}");
         Assert.True(MathF.Abs(world.Time.FixedDeltaTime - 0.02f * scale) < 1e-6f, $"{where}: physics step {world.Time.FixedDeltaTime} at scale {scale}");
 
         foreach (var o in scene.Objects)

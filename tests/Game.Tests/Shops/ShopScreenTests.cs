@@ -96,6 +96,43 @@ public sealed class ShopScreenTests
         Assert.True(ui.tapToStartPanel!.ActiveSelf);
     }
 
+    /// <summary>Every card's description in its detail panel, and the collection's info texts, stay inside
+    /// their box (a sentence of 60 characters ran past both edges of the panel), with the large-text setting too.</summary>
+    [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(360, 640, true)]
+    [InlineData(1280, 720, true)]
+    public void Every_card_description_fits_inside_its_panel(int w, int h, bool largeText)
+    {
+        using var g = GameWorld.Level(width: w, height: h, prepare: p => p.SetInt(SaveLoadManager.LargeText.Key, largeText ? 1 : 0));
+        g.Frames(2);
+        Tap(g, Rect(g.Find<InGameUI>().SceneObject.Transform, "CardsButton"));
+        var handler = g.Find<CardsHandler>();
+        var panel = g.Find<CardPanel>();
+        foreach (var card in handler.cards.cards)
+        {
+            panel.ShowPanel(card, handler);
+            g.Frames(1);
+            AssertFits(panel.descriptionText!, card.Description);
+        }
+        var info = InfoPanel.GetInstance()!;
+        for (int i = 0; i < info.infos.Count; i++)
+        {
+            info.ShowPanel(i, 1, 2);
+            g.Frames(1);
+            AssertFits(info.descriptionText!, info.infos[i].description);
+        }
+    }
+
+    private static void AssertFits(UIText text, string what)
+    {
+        var rect = text.GetComponent<UIRect>()!;
+        Assert.True(rect.IsLaidOut, what + ": not shown");
+        var size = text.PreferredSize;
+        Assert.True(size.X <= rect.Size.X + 0.5f && size.Y <= rect.Size.Y + 0.5f,
+            $"\"{what}\" takes {size.X:0}×{size.Y:0} in a box of {rect.Size.X:0}×{rect.Size.Y:0}");
+    }
+
     [Theory]
     [MemberData(nameof(Sizes))]
     public void The_stat_screen_shows_every_row_and_its_close_button_returns_to_the_level(int w, int h)

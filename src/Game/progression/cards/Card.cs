@@ -1,5 +1,3 @@
-using Kavo.Helpers;
-
 namespace Kavo.Cards;
 
 /// <summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using LaneBrawler.Engine;
-
 namespace Kavo.Cards;
 
 /// <summary>

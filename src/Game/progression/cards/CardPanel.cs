@@ -1,9 +1,3 @@
-using System.Globalization;
-using Kavo.Helpers;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Animation;
-using LaneBrawler.Engine.UI;
-
 namespace Kavo.Cards;
 
 /// <summary>

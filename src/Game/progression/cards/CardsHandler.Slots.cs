@@ -1,5 +1,3 @@
-using LaneBrawler.Engine;
-
 namespace Kavo.Cards;
 
 public sealed partial class CardsHandler

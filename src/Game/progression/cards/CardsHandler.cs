@@ -1,8 +1,3 @@
-using Kavo.Helpers;
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.Animation;
-using LaneBrawler.Engine.UI;
-
 namespace Kavo.Cards;
 
 /// <summary>

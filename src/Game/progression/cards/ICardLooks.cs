@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Kavo.Cards;
 
 /// <summary>How the equipped cards' effects look and sound in the fight; the scene supplies one. Every call

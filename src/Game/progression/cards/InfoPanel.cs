@@ -1,6 +1,3 @@
-using LaneBrawler.Engine;
-using LaneBrawler.Engine.UI;
-
 namespace Kavo.Cards;
 
 /// <summary>A general message panel with a title, a text and a "Level from → Level to" line; the collection

@@ -1,8 +1,4 @@
-using Kavo.Helpers;
-using LaneBrawler.Engine;
 using Kavo.Cards;
-using LaneBrawler.Engine.Animation;
-using LaneBrawler.Engine.UI;
 
 namespace Kavo.Stats;
 

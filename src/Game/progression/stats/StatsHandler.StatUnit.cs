@@ -1,6 +1,3 @@
-using System.Globalization;
-using Kavo.Helpers;
-
 namespace Kavo.Stats;
 
 public sealed partial class StatsHandler
