@@ -63,6 +63,8 @@ public static partial class LevelScene
         ui.nameText = Label(scene, t, "Name", "", 150f, Color.White, TextAlignment.Left, outline: 6f);
         ui.nameText.Rect().Anchored(UIAnchor.TopLeft, new Vector2(1250, 200), new Vector2(620, 60));
         ui.descriptionText = Label(scene, t, "Description", "", 90f, new Color(1, 1, 1, 0.7f), TextAlignment.Left);
+        // "Next level: −2.4 % damage taken" is drawn smaller rather than under the price button.
+        ui.descriptionText.ShrinkToFit = true;
         ui.descriptionText.Rect().Anchored(UIAnchor.TopLeft, new Vector2(1250, 140), new Vector2(620, 260));
         var effect = Image(scene, t, "Effect", PanelDeep.WithAlpha(0.8f), corner: 60f);
         effect.Rect().Anchored(UIAnchor.BottomLeft, new Vector2(1250, 200), new Vector2(620, -70));

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Kavo.Cards;
+using Kavo.Stats;
 using LaneBrawler.Engine;
 using LaneBrawler.Engine.UI;
 
@@ -104,9 +105,7 @@ public sealed class ShopScreenTests
     [InlineData(1280, 720, true)]
     public void Every_card_description_fits_inside_its_panel(int w, int h, bool largeText)
     {
-        using var g = GameWorld.Level(width: w, height: h, prepare: p => p.SetInt(SaveLoadManager.LargeText.Key, largeText ? 1 : 0));
-        g.Frames(2);
-        Tap(g, Rect(g.Find<InGameUI>().SceneObject.Transform, "CardsButton"));
+        using var g = Opened(w, h, largeText, "CardsButton");
         var handler = g.Find<CardsHandler>();
         var panel = g.Find<CardPanel>();
         foreach (var card in handler.cards.cards)
@@ -122,6 +121,39 @@ public sealed class ShopScreenTests
             g.Frames(1);
             AssertFits(info.descriptionText!, info.infos[i].description);
         }
+    }
+
+    /// <summary>A stat row's words stay left of its price button ("Next level: −2.4 % damage taken" ran under
+    /// it), with the large-text setting too, and no effect reads "−0 %".</summary>
+    [Theory]
+    [InlineData(540, 960, false)]
+    [InlineData(360, 640, true)]
+    [InlineData(1280, 720, false)]
+    public void Every_stat_row_fits_beside_its_price_and_no_effect_reads_as_a_signed_zero(int w, int h, bool largeText)
+    {
+        using var g = Opened(w, h, largeText, "StatsButton");
+        var root = g.Scene.Find("StatsScreen")!.Transform;
+        foreach (var name in new[] { "AttackRow", "DefenceRow", "IncomeRow" })
+        {
+            var row = root.Find(name)!.SceneObject.GetComponent<StatUI>()!;
+            foreach (var text in new[] { row.descriptionText!, row.from!, row.to! })
+            {
+                AssertFits(text, text.Text);
+                Assert.DoesNotMatch(@"^(Next level: |Now: )?[+\-\u2212]0 ", text.Text + " ");
+            }
+            var words = row.descriptionText!.GetComponent<UIRect>()!.ScreenRect;
+            var buy = Rect(root.Find(name)!, "BuyButton").ScreenRect;
+            Assert.True(words.Right <= buy.X + 0.5f, $"{name}: the words' box ends at {words.Right}, the button starts at {buy.X}");
+        }
+    }
+
+    /// <summary>A level with the large-text setting on or off, and the screen behind <paramref name="button"/> open.</summary>
+    private static GameWorld Opened(int w, int h, bool largeText, string button)
+    {
+        var g = GameWorld.Level(width: w, height: h, prepare: p => p.SetInt(SaveLoadManager.LargeText.Key, largeText ? 1 : 0));
+        g.Frames(2);
+        Tap(g, Rect(g.Find<InGameUI>().SceneObject.Transform, button));
+        return g;
     }
 
     private static void AssertFits(UIText text, string what)

@@ -88,7 +88,12 @@ public sealed partial class StatsHandler
         public string Format(float value)
         {
             if (words.Length > 0)
-                return prefix + (value * UITextMultiplier).ToString("0.#", CultureInfo.InvariantCulture) + suffix;
+            {
+                string shownWords = (value * UITextMultiplier).ToString("0.#", CultureInfo.InvariantCulture);
+                // No effect reads "0 %", not "−0 %" or "+0 %"; a multiplier keeps its sign ("×1").
+                bool signed = prefix is "+" or "-" or "\u2212";
+                return (signed && shownWords is "0" or "-0" ? "" : prefix) + (shownWords == "-0" ? "0" : shownWords) + suffix;
+            }
             float shown = value * UITextMultiplier + offset;
             string number = isUsingUnitText ? shown.ToUnitString() ?? "" : shown.ToString("F1", CultureInfo.InvariantCulture);
             return prefix + number + suffix;
