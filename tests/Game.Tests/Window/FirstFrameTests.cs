@@ -6,6 +6,7 @@ namespace LaneBrawler.Game.Tests.Window;
 
 /// <summary>The first frame the window draws after NEXT and after RETRY is the level as it settles: no arm
 /// swollen, nothing half-built, the camera already framing the hero.</summary>
+[Collection(RunAlone.Name)]
 public sealed class FirstFrameTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), $"lane-brawler-first-{Guid.NewGuid():N}");
