@@ -18,6 +18,8 @@ namespace LaneBrawler.Bench;
 ///   drawing.
 /// - idle: the untouched tap-to-start screen, its CPU time per frame against the busy frame's and an empty
 ///   window's.
+/// - the first second: the longest of the first 60 frames the window showed (it opens hidden and shows
+///   with its first picture drawn), the median and the most of the runs;
 /// - start-up: start to exit of `--frames 1` (a fresh data folder each time) against the reference opening
 ///   the same window and drawing one empty frame; the median of the runs. And, when it has been published,
 ///   the single-file build's start (the first, unpacking its native libraries, and a warm one) against
@@ -98,6 +100,13 @@ internal static class DrawBench
                 referenceStart.Add(Start(reference, scratch, "--frames 1", FairHeap).Seconds);
             }
             var singleFile = SingleFileStart(gameFolder, scratch);
+            var early = new List<double>();
+            for (int i = 0; i < StartRuns; i++)
+            {
+                var g = Start(game, scratch, $"--frames 90 --time-frames 30 --seed 1 --data-dir {Fresh(scratch)}", FairHeap);
+                if (LongestEarlyFrame(g.Output) is not { } ms) return Fail("the game's first second", g.Output);
+                early.Add(ms);
+            }
 
             Console.WriteLine($"Lane Brawler drawn frame, idle screen, memory and start-up against bare Raylib-cs (display {Environment.GetEnvironmentVariable("DISPLAY")}, {Environment.ProcessorCount} cores)");
             Console.WriteLine($"drawn frame: the last {TimedFrames} of {Frames} frames of the bot's run (seed 1), best of {rounds} rounds; the frames drawn, per frame:");
@@ -118,6 +127,8 @@ internal static class DrawBench
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"start-up (--frames 1, median of {StartRuns}): game {gs:0.000} s, bare window {rs:0.000} s, ratio {gs / rs:0.00} ×"));
             Console.WriteLine(singleFile);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"first second: the longest of the first 60 frames shown (the tap-to-start screen, {StartRuns} runs): median {Median(early):0.0} ms, most {early.Max():0.0} ms"));
             return 0;
         }
         finally
@@ -196,6 +207,19 @@ internal static class DrawBench
     {
         var launcher = Path.Combine(folder, OperatingSystem.IsWindows() ? name + ".exe" : name);
         return File.Exists(launcher) ? (launcher, "") : ("dotnet", Path.Combine(folder, name + ".dll") + " ");
+    }
+
+    /// <summary>Reads "the longest of the first 60 frames shown X ms" from the game's timing line.</summary>
+    private static double? LongestEarlyFrame(List<string> output)
+    {
+        const string marker = "frames shown ";
+        foreach (var line in output)
+        {
+            int at = line.IndexOf(marker, StringComparison.Ordinal);
+            if (!line.StartsWith("frame time:", StringComparison.Ordinal) || at < 0) continue;
+            return Number(line[(at + marker.Length)..].Split(' ')[0]);
+        }
+        return null;
     }
 
     private static double Number(string word) => double.Parse(word.TrimEnd(','), CultureInfo.InvariantCulture);

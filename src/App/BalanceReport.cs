@@ -91,7 +91,6 @@ internal static class BalanceReport
         File.WriteAllText(path, text.ToString());
     }
 
-    /// <summary>Plays one skill and seed in a child process of this game and reads its CSV rows.</summary>
     /// <summary>The runs' failed attempts are kept beside the report, as DIR/replays/SKILL-SEED-…, so a failed
     /// level can be watched (--replay FILE); the runs' own folders go.</summary>
     private static void KeepFailedReplays(string scratch, string dir, List<(string skill, ulong seed)> runs)
@@ -113,6 +112,7 @@ internal static class BalanceReport
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
     }
 
+    /// <summary>Plays one skill and seed in a child process of this game and reads its CSV rows.</summary>
     private static (List<BalanceRow> Rows, string? Error) PlayInChild(string skill, ulong seed, int levels, string dataDir)
     {
         var start = ChildStart();

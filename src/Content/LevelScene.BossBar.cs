@@ -39,7 +39,7 @@ public static partial class LevelScene
         var holder = Node(scene, hud, "BossIntro").Stretch();
         var intro = holder.SceneObject.AddComponent<BossIntroView>();
         var band = Image(scene, holder.Transform, "BossCard", new Color(0.08f, 0.03f, 0.06f, 0.82f), corner: 0f);
-        var card = band.Rect().Band(0.83f, 520f);
+        var card = band.Rect().Band(0.78f, 520f);
         var name = Label(scene, band.Transform, "BossCardName", "", 230f, new Color(1f, 0.86f, 0.3f), outline: 12f);
         name.Rect().Stretch(60, 200, 60, 30);
         var caption = Label(scene, band.Transform, "BossCardCaption", "BOSS", 130f, new Color(1f, 0.35f, 0.3f), outline: 8f);

@@ -183,9 +183,7 @@ public static partial class LevelScene
     {
         var holder = Node(scene, screenRoot, "CardPanel").Stretch();
         var panel = holder.SceneObject.AddComponent<CardPanel>();
-        var frame = Image(scene, holder.Transform, "Frame", Shade, ImageShape.Rect, raycast: true);
-        frame.Rect().Stretch();
-        var card = Image(scene, frame.Transform, "Card", Panel, corner: 130f, raycast: true);
+        var (frame, card) = Overlay(scene, holder.Transform, "Frame", "Card", Panel, 130f, cardTakesTouch: true);
         card.Rect().Centered(new Vector2(2600, 3500));
         var t = card.Transform;
         panel.frame = frame.SceneObject;
@@ -263,15 +261,15 @@ public static partial class LevelScene
         panel.unequipButton = unequip.SceneObject;
         panel.enhanceButton = ActionButton(scene, t, "EnhanceButton", "ENHANCE", Go, screen, panel.Enhance, 130f);
         panel.enhanceButton.Rect().Anchored(UIAnchor.Bottom, new Vector2(1100, 330), new Vector2(600, -120));
+        Refusing(scene, panel.equipButton, () => panel.EquipRefusal);
+        Refusing(scene, panel.enhanceButton, () => panel.EnhanceRefusal);
         frame.SceneObject.SetActive(false);
         return panel;
     }
 
     private static void PurchasePanel(Scene scene, Transform screenRoot, CardsHandler handler, OverlayScreen screen)
     {
-        var panel = Image(scene, screenRoot, "BoughtCardPanel", Shade, ImageShape.Rect, raycast: true);
-        panel.Rect().Stretch();
-        var card = Image(scene, panel.Transform, "Card", Panel, corner: 130f, raycast: true);
+        var (panel, card) = Overlay(scene, screenRoot, "BoughtCardPanel", "Card", Panel, 130f, cardTakesTouch: true);
         card.Rect().Set(new Vector2(0.5f, 0), new Vector2(0.5f, 1), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(2700, -400));
         var t = card.Transform;
         handler.cardBuyAnim = UiMotion.AddTo(card.SceneObject, UiMotion.Panel);
@@ -304,9 +302,7 @@ public static partial class LevelScene
             new InfoPanel.Info("Cards", "Buy packs to find new cards and level them up."),
             new InfoPanel.Info("NEW PACK LEVEL!", "Rarer cards now turn up more often in every pack."),
         ];
-        var panel = Image(scene, holder.Transform, "Panel", Shade, ImageShape.Rect, raycast: true);
-        panel.Rect().Stretch();
-        var card = Image(scene, panel.Transform, "Card", Cream, corner: 130f, raycast: true);
+        var (panel, card) = Overlay(scene, holder.Transform, "Panel", "Card", Cream, 130f, cardTakesTouch: true);
         card.Rect().Centered(new Vector2(2300, 1600));
         info.labelText = Label(scene, card.Transform, "Label", "", 170f, Ink);
         info.labelText.Rect().Band(0, 260, 90);

@@ -154,12 +154,7 @@ public static partial class LevelScene
         bolt.Icon = "bolt";
         bolt.Rect().Anchored(UIAnchor.Right, new Vector2(170, 170), new Vector2(40, 0));
 
-        var slider = track.SceneObject.AddComponent<UISlider>();
-        slider.FillRect = fill.Rect();
-        slider.Interactable = false;
-        slider.MinValue = 0;
-        slider.MaxValue = 1;
-        slider.SetValueWithoutNotify(0);
+        var slider = Gauge(track, fill);
 
         var bar = owner.AddComponent<PowerBarBehaviour>();
         bar.maxHpValue = PowerPerLevel;

@@ -17,16 +17,25 @@ public static partial class LevelScene
         badge.SceneObject.SetActive(false);
     }
 
-    /// <summary>Five pips under the pause panel's fast-forward button, one lit per press toward the trigger.</summary>
+    /// <summary>Five large pips beside the pause panel's fast-forward button, one lit per press toward the
+    /// trigger, and the presses counted out ("2/5") after them.</summary>
     private static void FastForwardPips(Scene scene, Transform card)
     {
-        var row = Node(scene, card, "FastForwardPips").Anchored(UIAnchor.Bottom, new Vector2(420, 50), new Vector2(0, -70));
+        var row = Node(scene, card, "FastForwardPips").Anchored(UIAnchor.Bottom, new Vector2(1000, 260), new Vector2(320, -130));
+        Label(scene, row.Transform, "FastForwardCaption", "FAST-FORWARD", 80f, Ink.WithAlpha(0.6f), TextAlignment.Left)
+            .Rect().Anchored(UIAnchor.TopLeft, new Vector2(1000, 90), new Vector2(0, -10), UIAnchor.TopLeft);
         var pips = new UIImage[InGameUI.FastForwardPresses];
         for (int i = 0; i < pips.Length; i++)
         {
             pips[i] = Image(scene, row.Transform, "Pip", Color.White, ImageShape.Circle);
-            pips[i].Rect().Anchored(UIAnchor.Left, new Vector2(44, 44), new Vector2(30 + i * 90, 0));
+            pips[i].OutlineColor = Ink.WithAlpha(0.35f);
+            pips[i].OutlineWidth = 8f;
+            pips[i].Rect().Anchored(UIAnchor.Left, new Vector2(95, 95), new Vector2(50 + i * 125, 40));
         }
-        row.SceneObject.AddComponent<FastForwardView>().pips = pips;
+        var count = Label(scene, row.Transform, "FastForwardCount", "0/5", 150f, Ink, TextAlignment.Left);
+        count.Rect().Anchored(UIAnchor.Left, new Vector2(330, 200), new Vector2(830, 40));
+        var view = row.SceneObject.AddComponent<FastForwardView>();
+        view.pips = pips;
+        view.count = count;
     }
 }

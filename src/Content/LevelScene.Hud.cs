@@ -52,6 +52,7 @@ public static partial class LevelScene
             Image(scene, pause.Transform, "PauseBar", Color.White, corner: 20f).Rect().Centered(new Vector2(50, 130), new Vector2(x, 0));
         ui.pauseButton = pause.SceneObject;
         FastForwardBadge(scene, t);
+        MuteBadge(scene, t, ui);
 
         // Hints (the tutorial's hand and text) sit above the play field but under every panel.
         refs.HintRoot = Node(scene, t, "HintLayer").Stretch().SceneObject;
@@ -70,12 +71,7 @@ public static partial class LevelScene
         var fillArea = Node(scene, track.Transform, "FillArea").Stretch(12);
         var fill = Image(scene, fillArea.Transform, "Fill", new Color(0.45f, 0.9f, 0.4f), corner: 30f);
         fill.Rect().Stretch();
-        var slider = track.SceneObject.AddComponent<UISlider>();
-        slider.FillRect = fill.Rect();
-        slider.Interactable = false;
-        slider.MinValue = 0;
-        slider.MaxValue = 1;
-        slider.SetValueWithoutNotify(0);
+        var slider = Gauge(track, fill);
         track.SceneObject.AddComponent<LevelProgressView>();
         return slider;
     }
@@ -98,15 +94,13 @@ public static partial class LevelScene
 
     private static SceneObject PausePanel(Scene scene, Transform parent, InGameUI ui)
     {
-        var panel = Image(scene, parent, "PausePanel", Shade, ImageShape.Rect, raycast: true);
-        panel.Rect().Stretch();
-        var card = Image(scene, panel.Transform, "PauseCard", Cream, corner: 140f);
+        var (panel, card) = Overlay(scene, parent, "PausePanel", "PauseCard", Cream);
         card.Rect().Centered(new Vector2(2200, 1500));
         Label(scene, card.Transform, "PauseTitle", "PAUSED", 260f, Ink).Rect().Anchored(UIAnchor.Top, new Vector2(2000, 360), new Vector2(0, 120));
         Button(scene, card.Transform, "ResumeButton", "RESUME", Go, ui.ResumeGame, 170f)
             .Rect().Anchored(UIAnchor.Center, new Vector2(1300, 340), new Vector2(0, 60));
-        var fastForward = Button(scene, card.Transform, "FastForwardButton", "\u25B6\u25B6", new Color(0.45f, 0.5f, 0.75f), ui.IncreaseTimeScale, 130f);
-        fastForward.Rect().Anchored(UIAnchor.Bottom, new Vector2(420, 220), new Vector2(0, -150));
+        var fastForward = Button(scene, card.Transform, "FastForwardButton", "\u25B6\u25B6", new Color(0.45f, 0.5f, 0.75f), ui.IncreaseTimeScale, 150f);
+        fastForward.Rect().Anchored(UIAnchor.Bottom, new Vector2(560, 260), new Vector2(-500, -130));
         FastForwardPips(scene, card.Transform);
         panel.SceneObject.SetActive(false);
         return panel.SceneObject;
@@ -116,9 +110,7 @@ public static partial class LevelScene
 
     private static (SceneObject, UIButton, Transform, UIText) CompletePanel(Scene scene, Transform parent, InGameUI ui)
     {
-        var panel = Image(scene, parent, "LevelCompletePanel", Shade, ImageShape.Rect, raycast: true);
-        panel.Rect().Stretch();
-        var card = Image(scene, panel.Transform, "CompleteCard", Cream, corner: 140f);
+        var (panel, card) = Overlay(scene, parent, "LevelCompletePanel", "CompleteCard", Cream);
         card.Rect().Centered(new Vector2(2400, 2680 + WatchRow), new Vector2(0, -60));
         Label(scene, card.Transform, "CompleteTitle", "LEVEL COMPLETE!", 230f, new Color(0.2f, 0.55f, 0.25f))
             .Rect().Anchored(UIAnchor.Top, new Vector2(2300, 320), new Vector2(0, 100));
@@ -164,9 +156,7 @@ public static partial class LevelScene
 
     private static (SceneObject, UIButton, Transform) FailPanel(Scene scene, Transform parent, InGameUI ui)
     {
-        var panel = Image(scene, parent, "LevelFailPanel", Shade, ImageShape.Rect, raycast: true);
-        panel.Rect().Stretch();
-        var card = Image(scene, panel.Transform, "FailCard", Cream, corner: 140f);
+        var (panel, card) = Overlay(scene, parent, "LevelFailPanel", "FailCard", Cream);
         card.Rect().Centered(new Vector2(2400, 2200 + WatchRow), new Vector2(0, -100));
         Label(scene, card.Transform, "FailTitle", "LEVEL FAILED", 230f, new Color(0.75f, 0.25f, 0.2f))
             .Rect().Anchored(UIAnchor.Top, new Vector2(2300, 320), new Vector2(0, 110));

@@ -30,6 +30,8 @@ public static partial class LevelScene
             .Anchored(UIAnchor.Bottom, new Vector2(4 * UpgradeWidth + 3 * UpgradeGap, UpgradeHeight), new Vector2(0, -110));
         var rows = new Incremental[UpgradeLooks.Length];
         for (int id = 0; id < rows.Length; id++) rows[id] = UpgradeButton(scene, row.Transform, ui, id);
+        // The refusals' messages come after every button, so one that reaches over a neighbour is drawn on top.
+        for (int id = 0; id < rows.Length; id++) rows[id].refusal = UpgradeRefusal(scene, row.Transform, rows[id], id);
         ui.incrementals = rows;
     }
 
@@ -64,13 +66,31 @@ public static partial class LevelScene
             new Color(0.45f, 0.45f, 0.55f), TextAlignment.TopLeft);
         key.Rect().Stretch(40, 25, 0, 0);
 
-        // Over the whole button while it cannot be paid; it takes the click, so the tap panel behind stays shut.
-        var cover = Image(scene, holder.Transform, "UpgradeCover", new Color(0.12f, 0.12f, 0.2f, 0.55f), corner: 90f, raycast: true);
+        // Over the whole button while it cannot be paid (and shaking with it); it takes the click, so the tap
+        // panel behind stays shut, and answers it with the refusal.
+        var cover = Image(scene, t, "UpgradeCover", new Color(0.12f, 0.12f, 0.2f, 0.55f), corner: 90f, raycast: true);
         cover.Rect().Stretch();
+        var refuse = cover.SceneObject.AddComponent<UIButton>();
+        refuse.TargetImage = cover;
+        refuse.PressedColor = Color.White;
+        refuse.OnClick.AddListener(() => ui.RefuseIncremental(captured));
         var lockIcon = Image(scene, cover.Transform, "UpgradeLock", new Color(1, 1, 1, 0.85f), ImageShape.Icon);
         lockIcon.Icon = "lock";
         lockIcon.Rect().Anchored(UIAnchor.Top, new Vector2(170, 170), new Vector2(0, 95));
 
         return new Incremental { id = id, addButton = button, disabledCover = cover.SceneObject, priceText = price, levelText = level };
+    }
+
+    /// <summary>The upgrade's refusal: the button shakes and a red "Not enough coins" bubble sits over its top
+    /// edge for a moment.</summary>
+    private static RefusalView UpgradeRefusal(Scene scene, Transform row, Incremental upgrade, int id)
+    {
+        const float width = 1040f;
+        float rowWidth = UpgradeLooks.Length * (UpgradeWidth + UpgradeGap) - UpgradeGap;
+        // Over the button's top edge, kept inside the row so the outer ones stay on the screen.
+        float x = Math.Clamp(id * (UpgradeWidth + UpgradeGap) + UpgradeWidth / 2, width / 2, rowWidth - width / 2);
+        var view = RefusalBubble(scene, row, upgrade.addButton!.Rect(), width, UIAnchor.TopLeft, new Vector2(x, 10), "Refusal" + UpgradeLooks[id].title);
+        view.messageText!.Text = InGameUI.NotEnoughCoinsText;
+        return view;
     }
 }

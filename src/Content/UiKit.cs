@@ -46,6 +46,30 @@ public static class UiKit
         return label;
     }
 
+    /// <summary>A screen over the game: a full-screen shade that takes every touch, holding a card (which the
+    /// caller places).</summary>
+    public static (UIImage Panel, UIImage Card) Overlay(Scene scene, Transform parent, string panelName, string cardName,
+        Color cardColor, float corner = 140f, bool cardTakesTouch = false)
+    {
+        var panel = Image(scene, parent, panelName, Shade, ImageShape.Rect, raycast: true);
+        panel.Rect().Stretch();
+        var card = Image(scene, panel.Transform, cardName, cardColor, corner: corner, raycast: cardTakesTouch);
+        return (panel, card);
+    }
+
+    /// <summary>A bar that only shows a share (0 to 1, empty at first): a slider on <paramref name="track"/>
+    /// filling <paramref name="fill"/>, which takes no touch.</summary>
+    public static UISlider Gauge(UIImage track, UIImage fill)
+    {
+        var slider = track.SceneObject.AddComponent<UISlider>();
+        slider.FillRect = fill.Rect();
+        slider.Interactable = false;
+        slider.MinValue = 0;
+        slider.MaxValue = 1;
+        slider.SetValueWithoutNotify(0);
+        return slider;
+    }
+
     /// <summary>A rounded button with a centred caption, calling <paramref name="onClick"/>.</summary>
     public static UIButton Button(Scene scene, Transform parent, string name, string caption, Color color, Action onClick, float textSize = 150f)
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using LaneBrawler.Engine.Hosting;
 
 namespace LaneBrawler.Engine.Raylib;
@@ -226,6 +227,7 @@ public sealed class DesktopHost : IDisposable
         bool recordingNow = false;
         Action draw = () => _redraw.Draw(drawAll, whole: recordingNow || _options.WholeFrames || watch != null);
         bool wasFocused = RL.IsWindowFocused();
+        long frameStart = 0;
         int frame = 0;
         int? budget = _options.Frames;
         var timer = budget is int total && _options.TimeFrames is int timed ? new FrameTimer(total - Math.Min(timed, total)) : null;
@@ -236,6 +238,7 @@ public sealed class DesktopHost : IDisposable
         while (!RL.WindowShouldClose())
         {
             timer?.BeforeFrame(frame);
+            frameStart = Stopwatch.GetTimestamp();
             _text.BeginFrame();
             _window.Frame();
             // The input of a drawn frame waits in the input state for the next update, so a press is seen by
@@ -284,6 +287,8 @@ public sealed class DesktopHost : IDisposable
             }
             RL.EndDrawing();
             if (RL.IsWindowState(ConfigFlags.HiddenWindow)) RL.ClearWindowState(ConfigFlags.HiddenWindow);
+            else if (_framesStarted <= FirstSecond)
+                _longestEarlyFrame = Math.Max(_longestEarlyFrame, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
             KeepMemoryDown(world, frame);
             if (world.Render.CursorVisible == RL.IsCursorHidden())
             {
@@ -293,7 +298,9 @@ public sealed class DesktopHost : IDisposable
             (_audio as RaylibAudio)?.Update();
             if (last || shoot)
             {
-                if (timer?.Report() is { } report) _log($"{report}; {_redraw.FramesInPart} of all {frame} frames drawn in part");
+                if (timer?.Report() is { } report)
+                    _log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                        $"{report}; {_redraw.FramesInPart} of all {frame} frames drawn in part; the longest of the first {FirstSecond} frames shown {_longestEarlyFrame:0.0} ms"));
                 break;
             }
             if (leave) return (0, false);
@@ -322,6 +329,10 @@ public sealed class DesktopHost : IDisposable
     }
 
     private int _framesStarted;
+    private double _longestEarlyFrame;
+
+    /// <summary>The frames of the window's first second at 60 frames a second.</summary>
+    private const int FirstSecond = 60;
     private Scene? _drawnScene;
     private bool _firstScene = true;
 

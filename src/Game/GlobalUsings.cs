@@ -1,8 +1,2 @@
-global using System.Numerics;
 global using System.Globalization;
-global using LaneBrawler.Engine;
-global using LaneBrawler.Engine.UI;
-global using LaneBrawler.Engine.Rendering;
-global using LaneBrawler.Engine.Animation;
-global using LaneBrawler.Engine.Physics;
 global using Kavo.Helpers;

@@ -52,7 +52,8 @@ public sealed class BossIntroView : Component
         _t = 0f;
         if (nameText != null && boss.GetComponent<EnemyKindTag>() is { } tag) nameText.Text = tag.Kind.DisplayName;
         float height = boss.enemyHpBehaviour != null ? boss.enemyHpBehaviour.GetTarget().Position.Y - boss.Transform.Position.Y : 4f;
-        CamFollower.Instance.PushIn(boss.Transform, height + 0.8f, PushSeconds);
+        // Room above its bar for the crown and the bar's number, clear of the boss bar across the top.
+        CamFollower.Instance.PushIn(boss.Transform, height + 1.6f, PushSeconds);
         HitStop.Instance.Hold(SlowSeconds, HitStop.SlowMotionScale);
     }
 

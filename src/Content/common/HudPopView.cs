@@ -23,6 +23,9 @@ public sealed class HudPopView : Component
     public Curve? fade;
     public bool hideWhenIdle;
 
+    /// <summary>True while the piece plays its pop (a banner on show).</summary>
+    public bool IsShowing => animator != null && animator.GetLayerInfo(0).StateName == StateName;
+
     private UIImage[] _images = [];
     private UIText[] _texts = [];
     private float _shownAlpha = -1f;

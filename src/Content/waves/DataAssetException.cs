@@ -4,17 +4,10 @@ namespace LaneBrawler.Content;
 /// A data asset that cannot be used: its file, the field at fault (a path such as
 /// "waveSet[3].stages[0].enemies[1].typ") and what is wrong. Raised while the game starts, never mid-level.
 /// </summary>
-public sealed class DataAssetException : Exception
+public sealed class DataAssetException(string file, string field, string problem)
+    : Exception($"{file}: {(field.Length == 0 ? "(root)" : field)}: {problem}")
 {
-    public DataAssetException(string file, string field, string problem)
-        : base($"{file}: {(field.Length == 0 ? "(root)" : field)}: {problem}")
-    {
-        File = file;
-        Field = field;
-        Problem = problem;
-    }
-
-    public string File { get; }
-    public string Field { get; }
-    public string Problem { get; }
+    public string File { get; } = file;
+    public string Field { get; } = field;
+    public string Problem { get; } = problem;
 }

@@ -32,6 +32,10 @@ public static class TutorialView
         var text = Label(scene, root.Transform, "TutorialText", "", 190f, Color.White, outline: 10f);
         text.Rect().Band(0.30f, 320f);
         manager.textExplain = text;
+        var fade = text.SceneObject.AddComponent<HintTextFade>();
+        fade.text = text;
+        // The wave banner pops in front of the lane, where the hand taps: the hand gives way while it shows.
+        var banner = scene.Find("WaveBanner")?.GetComponent<HudPopView>();
 
         var hand = Node(scene, root.Transform, "TutorialHand");
         hand.Anchored(UIAnchor.Center, HandSize, new Vector2(0, 1440));
@@ -44,6 +48,7 @@ public static class TutorialView
         view.hand = hand;
         view.ring = ring;
         view.animator = animator;
+        if (banner != null) hand.SceneObject.AddComponent<HintYield>().avoid.Add(banner);
         hand.SceneObject.SetActive(false);
         manager.handAnim = hand.SceneObject;
 
@@ -53,8 +58,10 @@ public static class TutorialView
         pointer.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
         PointingHand(scene, pointer.Transform, pointsRight: true);
         pointer.SceneObject.AddComponent<HintNudge>().direction = Vector2.UnitX;
+        if (banner != null) pointer.SceneObject.AddComponent<HintYield>().avoid.Add(banner);
         pointer.SceneObject.SetActive(false);
         manager.tornadoHand = pointer.SceneObject;
+        fade.hints = [hand.SceneObject, pointer.SceneObject];
         return manager;
     }
 
@@ -133,5 +140,63 @@ public sealed class HintNudge : Component
         if (_rect == null) return;
         float k = MathF.Max(0f, MathF.Sin(Time.Time * rate * MathF.Tau));
         _rect.AnchoredPosition = _rest + direction * (distance * k);
+    }
+}
+
+/// <summary>
+/// Lets the hint line leave with its lesson: the text shows while one of <see cref="hints"/> (the tapping hand,
+/// the tornado pointer) is on screen and fades out over <see cref="FadeSeconds"/> once none is; the text
+/// itself stays as the lesson left it. A new lesson's text fades in.
+/// </summary>
+public sealed class HintTextFade : Component
+{
+    public const float FadeSeconds = 0.5f;
+
+    public UIText? text;
+    public SceneObject[] hints = [];
+
+    private float _alpha = -1f;
+
+    /// <summary>How much of the hint line shows, 0 to 1.</summary>
+    public float Alpha => MathF.Max(0f, _alpha);
+
+    protected override void LateUpdate()
+    {
+        if (text == null) return;
+        bool wanted = false;
+        foreach (var hint in hints) wanted |= hint.ActiveSelf;
+        float target = wanted ? 1f : 0f;
+        if (_alpha == target) return;
+        float step = Time.UnscaledDeltaTime / FadeSeconds;
+        _alpha = _alpha < 0f ? target : _alpha < target ? MathF.Min(target, _alpha + step) : MathF.Max(target, _alpha - step);
+        text.Tint = new Color(1f, 1f, 1f, _alpha);
+    }
+}
+
+/// <summary>Makes a hint give way: while any of <see cref="avoid"/> shows (a wave banner), the hint shrinks
+/// away, and it comes back once they are gone.</summary>
+public sealed class HintYield : Component
+{
+    public const float Seconds = 0.15f;
+
+    public List<HudPopView> avoid = new();
+
+    private Vector3 _baseScale;
+    private float _shown = 1f;
+
+    /// <summary>How much of the hint shows, 0 (given way) to 1.</summary>
+    public float Shown => _shown;
+
+    protected override void Awake() => _baseScale = Transform.LocalScale;
+
+    protected override void LateUpdate()
+    {
+        bool away = false;
+        foreach (var piece in avoid) away |= piece.IsAlive && piece.IsShowing;
+        float target = away ? 0f : 1f;
+        if (_shown == target) return;
+        float step = Time.UnscaledDeltaTime / Seconds;
+        _shown = _shown < target ? MathF.Min(target, _shown + step) : MathF.Max(target, _shown - step);
+        Transform.LocalScale = new Vector3(_baseScale.X * _shown, _baseScale.Y * _shown, _baseScale.Z);
     }
 }

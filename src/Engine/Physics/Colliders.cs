@@ -22,11 +22,7 @@ public abstract class Collider : Component
     public Vector3 Center
     {
         get => _center;
-        set
-        {
-            _center = value;
-            ShapeChanged();
-        }
+        set => SetShapeValue(ref _center, value);
     }
     /// <summary>A trigger reports overlaps but never pushes bodies.</summary>
     public bool IsTrigger { get; set; }
@@ -88,6 +84,13 @@ public abstract class Collider : Component
         if (SweepIndex != NotSwept) World.Physics.ShapeStale(this);
     }
 
+    /// <summary>Sets one value of the shape and marks the shape changed.</summary>
+    private protected void SetShapeValue<T>(ref T field, T value)
+    {
+        field = value;
+        ShapeChanged();
+    }
+
     internal void NodeMoved() => World.Physics.ShapeStale(this);
 }
 
@@ -99,11 +102,7 @@ public sealed class SphereCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetShapeValue(ref _radius, value);
     }
 
     private protected override WorldShape BuildShape()
@@ -129,31 +128,19 @@ public sealed class CapsuleCollider : Collider
     public float Radius
     {
         get => _radius;
-        set
-        {
-            _radius = value;
-            ShapeChanged();
-        }
+        set => SetShapeValue(ref _radius, value);
     }
 
     public float Height
     {
         get => _height;
-        set
-        {
-            _height = value;
-            ShapeChanged();
-        }
+        set => SetShapeValue(ref _height, value);
     }
 
     public int Direction
     {
         get => _direction;
-        set
-        {
-            _direction = value;
-            ShapeChanged();
-        }
+        set => SetShapeValue(ref _direction, value);
     }
 
     private protected override WorldShape BuildShape()
@@ -180,11 +167,7 @@ public sealed class BoxCollider : Collider
     public Vector3 Size
     {
         get => _size;
-        set
-        {
-            _size = value;
-            ShapeChanged();
-        }
+        set => SetShapeValue(ref _size, value);
     }
 
     private protected override WorldShape BuildShape() =>

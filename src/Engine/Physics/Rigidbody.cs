@@ -51,24 +51,29 @@ public sealed class Rigidbody : Component
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
     {
         if (IsKinematic) return;
-        switch (mode)
-        {
-            case ForceMode.Force: PendingForce += force; break;
-            case ForceMode.Acceleration: PendingForce += force * Mass; break;
-            case ForceMode.Impulse: Velocity += force / MathF.Max(Mass, 1e-4f); break;
-            case ForceMode.VelocityChange: Velocity += force; break;
-        }
+        var velocity = Velocity;
+        Apply(force, mode, ref PendingForce, ref velocity);
+        Velocity = velocity;
     }
 
     public void AddTorque(Vector3 torque, ForceMode mode = ForceMode.Force)
     {
         if (IsKinematic) return;
+        var angular = AngularVelocity;
+        Apply(torque, mode, ref PendingTorque, ref angular);
+        AngularVelocity = angular;
+    }
+
+    /// <summary>A force or a torque by its mode: added to what the next step integrates, or straight to the
+    /// (linear or angular) velocity.</summary>
+    private void Apply(Vector3 amount, ForceMode mode, ref Vector3 pending, ref Vector3 velocity)
+    {
         switch (mode)
         {
-            case ForceMode.Force: PendingTorque += torque; break;
-            case ForceMode.Acceleration: PendingTorque += torque * Mass; break;
-            case ForceMode.Impulse: AngularVelocity += torque / MathF.Max(Mass, 1e-4f); break;
-            case ForceMode.VelocityChange: AngularVelocity += torque; break;
+            case ForceMode.Force: pending += amount; break;
+            case ForceMode.Acceleration: pending += amount * Mass; break;
+            case ForceMode.Impulse: velocity += amount / MathF.Max(Mass, 1e-4f); break;
+            case ForceMode.VelocityChange: velocity += amount; break;
         }
     }
 

@@ -8,10 +8,8 @@ public enum Primitive { Cube, Sphere, Cylinder, Capsule, Cone, Plane, RoundedCub
 /// <see cref="Materials"/>: reading gives a copy of the list, assigning replaces the slots (copy out, change a
 /// slot, assign back).
 /// </summary>
-public class MeshRenderer : Component, IMaterialSlots
+public class MeshRenderer() : SlottedRenderer("default")
 {
-    private Material[] _materials = [new Material("default", Color.White)];
-
     public Primitive Shape { get; set; } = Primitive.Cube;
     /// <summary>Size of the primitive in the object's local units (before the node's scale).</summary>
     public Vector3 Size { get; set; } = Vector3.One;
@@ -19,20 +17,4 @@ public class MeshRenderer : Component, IMaterialSlots
     public Vector3 Offset { get; set; }
     public bool CastShadow { get; set; } = true;
     public bool Visible { get; set; } = true;
-
-    public Material[] Materials
-    {
-        get => (Material[])_materials.Clone();
-        set => _materials = value is { Length: > 0 } ? Material.CopyInto(_materials, value) : [new Material("default", Color.White)];
-    }
-
-    /// <summary>The first slot, without copying the list.</summary>
-    public Material Material
-    {
-        get => _materials[0];
-        set => _materials[0] = value;
-    }
-
-    public int MaterialCount => _materials.Length;
-    public Material MaterialAt(int slot) => _materials[slot];
 }

@@ -48,25 +48,25 @@ public sealed class UIText : Component
     public float FontSize
     {
         get => _fontSize;
-        set { if (value != _fontSize) { _fontSize = value; _parsed = false; } }
+        set { if (Changed(ref _fontSize, value)) _parsed = false; }
     }
 
     public Color Color
     {
         get => _color;
-        set { if (value != _color) { _color = value; _parsed = false; } }
+        set { if (Changed(ref _color, value)) _parsed = false; }
     }
 
     public TextAlignment Alignment
     {
         get => _alignment;
-        set { if (value != _alignment) { _alignment = value; _placed = false; } }
+        set { if (Changed(ref _alignment, value)) _placed = false; }
     }
 
     public float LineSpacing
     {
         get => _lineSpacing;
-        set { if (value != _lineSpacing) { _lineSpacing = value; _placed = false; } }
+        set { if (Changed(ref _lineSpacing, value)) _placed = false; }
     }
 
     public Color OutlineColor { get; set; } = Color.Black;
@@ -76,7 +76,7 @@ public sealed class UIText : Component
     public bool ShrinkToFit
     {
         get => _shrinkToFit;
-        set { if (value != _shrinkToFit) { _shrinkToFit = value; _placed = false; } }
+        set { if (Changed(ref _shrinkToFit, value)) _placed = false; }
     }
 
     private bool _shrinkToFit;
@@ -87,7 +87,7 @@ public sealed class UIText : Component
     public bool WrapWords
     {
         get => _wrapWords;
-        set { if (value != _wrapWords) { _wrapWords = value; _placed = false; } }
+        set { if (Changed(ref _wrapWords, value)) _placed = false; }
     }
 
     private bool _wrapWords;
@@ -261,5 +261,13 @@ public sealed class UIText : Component
             tallest = MathF.Max(tallest, r.Size);
         }
         height = tallest * _lineSpacing;
+    }
+
+    /// <summary>Stores <paramref name="value"/> in <paramref name="field"/>; true when that changed it.</summary>
+    private static bool Changed<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return false;
+        field = value;
+        return true;
     }
 }

@@ -61,8 +61,17 @@ public static class FightFraming
             else if (d < 0f && (float.IsNaN(nextLeft) || x > nextLeft)) nextLeft = x;
             else if (d > 0f && (float.IsNaN(nextRight) || x < nextRight)) nextRight = x;
         }
+        // A coming enemy the view cannot take without standing back past its farthest is left to its edge
+        // arrow (the farther one first), rather than pulling the camera back for nothing.
+        float widest = HalfWidthAt(MaxDistance, fieldOfView, aspect) * 2f;
         float wantLeft = float.IsNaN(nextLeft) ? mustLeft : MathF.Min(mustLeft, nextLeft - BodyMargin);
         float wantRight = float.IsNaN(nextRight) ? mustRight : MathF.Max(mustRight, nextRight + BodyMargin);
+        if (wantRight - wantLeft > widest)
+        {
+            if (heroX - wantLeft > wantRight - heroX) wantLeft = mustLeft;
+            else wantRight = mustRight;
+            if (wantRight - wantLeft > widest) (wantLeft, wantRight) = (mustLeft, mustRight);
+        }
 
         float tan = TanHalf(fieldOfView);
         // The lane and the tallest top must both fit between the HUD's rows.

@@ -28,15 +28,7 @@ public class PunchingBag : Component, IEnemy, IDummyBox
         gameUI = FindFirst<InGameUI>();
         anim = GetComponent<Animator>() ?? anim;
         rb = GetComponent<Rigidbody>() ?? rb;
-        string? label = type switch
-        {
-            BoxStatType.punchBoxRate => " PUNCH SPEED",
-            // Reads RANGE: the box grants reach, and its pickup says "+15 RANGE".
-            BoxStatType.punchBoxRange => " PUNCH RANGE",
-            BoxStatType.punchBoxPower => " PUNCH POWER",
-            _ => null,
-        };
-        if (label != null) SetLabel(label);
+        if (LabelFor(type, " PUNCH SPEED") is { } label) SetLabel(label);
         isPushable = true;
     }
 
@@ -46,16 +38,20 @@ public class PunchingBag : Component, IEnemy, IDummyBox
         anim = GetComponent<Animator>() ?? anim;
         totalStatValue = value;
         type = typ;
-        string? label = typ switch
-        {
-            BoxStatType.punchBoxRate => " PUNCH RATE",
-            BoxStatType.punchBoxRange => " PUNCH RANGE",
-            BoxStatType.punchBoxPower => " PUNCH POWER",
-            _ => null,
-        };
-        if (label != null) SetLabel(label);
+        if (LabelFor(typ, " PUNCH RATE") is { } label) SetLabel(label);
         anim?.SetTrigger("fly");
     }
+
+    /// <summary>The label of the stat a box grants, none for another stat. The rate's own words differ: a box
+    /// as first built passes " PUNCH SPEED" as <paramref name="rateLabel"/>, one the spawner has set " PUNCH RATE".
+    /// Reach reads RANGE: the box grants reach, and its pickup says "+15 RANGE".</summary>
+    private static string? LabelFor(BoxStatType type, string rateLabel) => type switch
+    {
+        BoxStatType.punchBoxRate => rateLabel,
+        BoxStatType.punchBoxRange => " PUNCH RANGE",
+        BoxStatType.punchBoxPower => " PUNCH POWER",
+        _ => null,
+    };
 
     private void SetLabel(string statName)
     {

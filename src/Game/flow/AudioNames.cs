@@ -5,6 +5,8 @@ public static class AudioNames
     public const string Purchase = "purchase";
     public const string Tornado = "tornado";
     public const string LevelUp = "levelUp";
+    /// <summary>A press that cannot be done (an upgrade without the coins, a card not found yet).</summary>
+    public const string Refuse = "refuse";
 
     /// <summary>The music loops: the level screen's, the fight's and a boss's.</summary>
     public const string MusicCalm = "musicCalm";

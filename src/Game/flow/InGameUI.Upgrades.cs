@@ -99,7 +99,20 @@ public sealed partial class InGameUI
         player?.AddStat(id);
     }
 
-    /// <summary>Keys 1 to 4 buy the upgrades while the level screen shows them.</summary>
+    /// <summary>What a refused upgrade says.</summary>
+    public const string NotEnoughCoinsText = "Not enough coins";
+    public const string MaxedOutText = "Already at MAX";
+
+    /// <summary>A press on an upgrade that cannot be bought (its cover, or its key): the row shakes and says
+    /// why. An upgrade that can be bought is left alone.</summary>
+    public void RefuseIncremental(int id)
+    {
+        if (id < 0 || id >= incrementals.Length || CanGetIncremental(id)) return;
+        incrementals[id].refusal?.Refuse(IsIncrementalMaxedOut(id) ? MaxedOutText : NotEnoughCoinsText);
+    }
+
+    /// <summary>Keys 1 to 4 buy the upgrades while the level screen shows them; a key whose upgrade cannot be
+    /// paid is refused as a press on it would be.</summary>
     private void HandleUpgradeKeys()
     {
         if (Flow.Started || SettingsOpen || OverlayScreen.AnyOpen) return;
@@ -107,7 +120,9 @@ public sealed partial class InGameUI
         {
             if (!Input.KeyPressed(Key.Digit1 + id)) continue;
             var row = FindIncWithID(id);
-            if (row?.addButton is { Interactable: true, IsActiveAndEnabled: true } && row.id == id) BuyIncremental(id);
+            if (row?.addButton is not { IsActiveAndEnabled: true } button || row.id != id) continue;
+            if (button.Interactable) BuyIncremental(id);
+            else RefuseIncremental(id);
         }
     }
 

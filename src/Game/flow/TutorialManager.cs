@@ -131,8 +131,8 @@ public sealed class TutorialManager : Component
         SaveLoadManager.SetTutorial(step, true);
     }
 
-    /// <summary>After the punch lesson, points at the tornado button while it is armed; the press disarms it
-    /// half a second later, which hides the hint and records the step. A level that finishes first hides
+    /// <summary>After the punch lesson, points at the tornado button while it is armed; the press hides the
+    /// hint at once and disarms the button half a second later, which records the step. A level that finishes first hides
     /// the hint with the button and leaves the step open.</summary>
     private IEnumerator<Wait> Tornado()
     {
@@ -142,8 +142,12 @@ public sealed class TutorialManager : Component
         yield return Wait.Until(() => (pb != null && pb.isUltiActive) || Finished);
         if (Finished) yield break;
         tornadoHand?.SetActive(true);
-        yield return Wait.Until(() => pb == null || !pb.isUltiActive || Finished);
+        // The press starts the spin: the pointer goes with it rather than staying over a button that no
+        // longer takes presses; the step is done once the button is disarmed.
+        int used = pb?.TornadoesUsed ?? 0;
+        yield return Wait.Until(() => pb == null || !pb.isUltiActive || pb.TornadoesUsed != used || Finished);
         tornadoHand?.SetActive(false);
+        yield return Wait.Until(() => pb == null || !pb.isUltiActive || Finished);
         if (!Finished) SaveLoadManager.SetTutorial(TornadoStep, true);
     }
 

@@ -111,6 +111,9 @@ public sealed class FramingTests
             Assert.True(arrows.right!.SceneObject.ActiveInHierarchy);
             Assert.True(float.IsNaN(arrows.LeftTarget));
             Assert.False(arrows.left!.SceneObject.ActiveSelf);
+            // The view does not stand back for an enemy it could not take anyway.
+            var rig = gw.Find<CamFollower>();
+            Assert.True(rig.Framing.Distance < FightFraming.MaxDistance * 0.8f, $"the camera stood back to {rig.Framing.Distance:0.0}");
         }
     }
 }

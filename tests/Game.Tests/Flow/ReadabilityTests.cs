@@ -134,6 +134,7 @@ public class ReadabilityTests
             ui.IncreaseTimeScale();
             g.Frames(1);
             Assert.Equal(press, pips.Count(p => p.Color.A > 0.9f));
+            Assert.Equal($"{press}/5", g.Scene.Find("FastForwardCount")!.GetComponent<UIText>()!.Text);
             Assert.False(badge.ActiveSelf);
         }
         ui.IncreaseTimeScale();

@@ -225,7 +225,7 @@ public sealed class TutorialTests
     }
 
     [Fact]
-    public void The_tornado_hint_shows_while_the_button_is_armed_and_the_press_that_disarms_it_records_the_step()
+    public void The_tornado_hint_shows_while_the_button_is_armed_leaves_at_the_press_and_the_disarm_records_the_step()
     {
         using var gw = Lesson("move", "punch");
         var pointer = gw.Find<TutorialManager>().tornadoHand!;
@@ -237,10 +237,12 @@ public sealed class TutorialTests
         gw.Frames(2);
         Assert.True(pointer.ActiveSelf);
         player.UltiRun();
-        gw.Seconds(0.4f);
-        Assert.True(pointer.ActiveSelf);
+        gw.Frames(2);
+        // The spin starts at the press: the pointer leaves with it, over a button that no longer takes presses.
+        Assert.False(pointer.ActiveSelf);
+        Assert.True(player.isUltiActive);
         Assert.False(SaveLoadManager.GetTutorial("tornado"));
-        gw.Seconds(0.2f);
+        gw.Seconds(0.6f);
         Assert.False(player.isUltiActive);
         Assert.False(pointer.ActiveSelf);
         Assert.True(SaveLoadManager.GetTutorial("tornado"));
@@ -271,5 +273,46 @@ public sealed class TutorialTests
         gw.Seconds(1f);
         Assert.False(pointer.ActiveSelf);
         Assert.False(SaveLoadManager.GetTutorial("tornado"));
+    }
+
+    [Fact]
+    public void A_finished_lessons_line_fades_out_and_keeps_its_text()
+    {
+        using var gw = GameWorld.Level(seed: 3);
+        gw.Frames(2);
+        Tap(gw, Width / 2f);
+        gw.Seconds(0.6f + HintTextFade.FadeSeconds);
+        var fade = gw.Scene.Find("TutorialText")!.GetComponent<HintTextFade>()!;
+        Assert.Equal(1f, fade.Alpha);
+        Tap(gw, 450);
+        Tap(gw, 90);
+        gw.Seconds(HintTextFade.FadeSeconds / 2);
+        Assert.InRange(fade.Alpha, 0.2f, 0.8f);
+        gw.Seconds(HintTextFade.FadeSeconds / 2 + 0.05f);
+        Assert.Equal(0f, fade.Alpha);
+        Assert.Equal(0f, gw.Find<TutorialManager>().textExplain!.Tint.A);
+        Assert.Equal(TutorialManager.MoveLeftText, Hint(gw));
+    }
+
+    [Fact]
+    public void The_hand_gives_way_to_a_wave_banner_and_comes_back_after_it()
+    {
+        using var gw = GameWorld.Level(seed: 3);
+        gw.Frames(2);
+        Tap(gw, Width / 2f);
+        gw.Seconds(0.6f);
+        var hand = gw.Find<TutorialManager>().handAnim!;
+        var yield = hand.GetComponent<HintYield>()!;
+        Assert.Equal(1f, yield.Shown);
+        var banner = gw.Scene.Find("WaveBanner")!;
+        banner.GetComponent<Animator>()!.SetTrigger(HudPopView.StateName);
+        gw.Seconds(HintYield.Seconds + 0.05f);
+        Assert.True(banner.GetComponent<HudPopView>()!.IsShowing);
+        Assert.Equal(0f, yield.Shown);
+        Assert.Equal(0f, hand.Transform.LocalScale.X);
+        gw.Seconds(2.2f);
+        Assert.False(banner.GetComponent<HudPopView>()!.IsShowing);
+        Assert.Equal(1f, yield.Shown);
+        Assert.True(hand.ActiveSelf);
     }
 }

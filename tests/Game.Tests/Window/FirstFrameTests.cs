@@ -5,7 +5,8 @@ using LaneBrawler.Engine.Rendering;
 namespace LaneBrawler.Game.Tests.Window;
 
 /// <summary>The first frame the window draws after NEXT and after RETRY is the level as it settles: no arm
-/// swollen, nothing half-built, the camera already framing the hero.</summary>
+/// swollen, nothing half-built, the camera already framing the hero. The window is the process's one window:
+/// the test runs alone.</summary>
 [Collection(RunAlone.Name)]
 public sealed class FirstFrameTests : IDisposable
 {

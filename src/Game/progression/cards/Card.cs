@@ -5,7 +5,8 @@ namespace Kavo.Cards;
 /// progress with it (copies held toward the next level, level reached, 0-based). Two cards are equal when
 /// they have the same id.
 /// </summary>
-public sealed class Card
+public sealed class Card(string name, string description, CardRarity rarity, CardStatType statType, List<float> damage,
+    List<float> defence, List<float> effect, float duration, float coolDown, CardArt icon)
 {
     /// <summary>The element of the saved card list: {"id":…,"count":…,"level":…}.</summary>
     public struct SaveUnit
@@ -29,33 +30,18 @@ public sealed class Card
     }
 
     private int _id;
-    private readonly CardRarity _rarity;
-    private readonly CardStatType _statType;
-    private readonly string _name;
-    private readonly string _description;
-    private readonly List<float> _damage;
-    private readonly List<float> _defence;
-    private readonly List<float> _effect;
-    private readonly float _duration;
-    private readonly float _coolDown;
-    private readonly CardArt _icon;
+    private readonly CardRarity _rarity = rarity;
+    private readonly CardStatType _statType = statType;
+    private readonly string _name = name;
+    private readonly string _description = description;
+    private readonly List<float> _damage = damage;
+    private readonly List<float> _defence = defence;
+    private readonly List<float> _effect = effect;
+    private readonly float _duration = duration;
+    private readonly float _coolDown = coolDown;
+    private readonly CardArt _icon = icon;
     private int _level;
     private int _cardCount;
-
-    public Card(string name, string description, CardRarity rarity, CardStatType statType, List<float> damage,
-        List<float> defence, List<float> effect, float duration, float coolDown, CardArt icon)
-    {
-        _name = name;
-        _description = description;
-        _rarity = rarity;
-        _statType = statType;
-        _damage = damage;
-        _defence = defence;
-        _effect = effect;
-        _duration = duration;
-        _coolDown = coolDown;
-        _icon = icon;
-    }
 
     /// <summary>A copy of <paramref name="card"/>, progress included; it starts out of any slot.</summary>
     public Card(Card card) : this(card, card._damage, card._defence, card._effect, card._duration, card._coolDown) { }

@@ -97,6 +97,20 @@ public sealed class CardPanel : Component
     /// <summary>True while the panel shows a card just revealed in a pack, to look at only.</summary>
     public bool IsLookOnly { get; private set; }
 
+    /// <summary>Why the equip button cannot be pressed now (told when it is pressed anyway).</summary>
+    public string EquipRefusal =>
+        IsLookOnly ? CollectFirstText : _card is null || _card.IsLocked ? NotFoundText : NoFreeSlotText;
+
+    /// <summary>Why the enhance button cannot be pressed now.</summary>
+    public string EnhanceRefusal =>
+        IsLookOnly ? CollectFirstText : _card is null || _card.IsLocked ? NotFoundText : _card.IsMaxedOut ? MaxedText : MoreCopiesText;
+
+    public const string NotFoundText = "Not found yet";
+    public const string NoFreeSlotText = "No free slot";
+    public const string CollectFirstText = "Collect the pack first";
+    public const string MaxedText = "Already at MAX";
+    public const string MoreCopiesText = "Needs more copies";
+
     public void Enhance()
     {
         if (_card is null) return;

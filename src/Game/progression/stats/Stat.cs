@@ -4,29 +4,18 @@ namespace Kavo.Stats;
 /// One permanent stat: its saved level and an effect that grows linearly from <see cref="baseValue"/> at
 /// level 0 to <see cref="ceilValue"/> at <see cref="maxLevel"/> and stays there beyond it.
 /// </summary>
-public sealed class Stat
+public sealed class Stat(string name, string description, UISprite? icon, int maxLevel, float baseValue, float ceilValue, StatTypes statType)
 {
-    public StatTypes statType;
-    public float baseValue;
-    public float ceilValue;
+    public StatTypes statType = statType;
+    public float baseValue = baseValue;
+    public float ceilValue = ceilValue;
     public float effectMagnitude;
     public int level;
-    public int maxLevel;
-    public string name;
-    public string description;
-    public UISprite? icon;
+    public int maxLevel = maxLevel;
+    public string name = name;
+    public string description = description;
+    public UISprite? icon = icon;
     private int _id;
-
-    public Stat(string name, string description, UISprite? icon, int maxLevel, float baseValue, float ceilValue, StatTypes statType)
-    {
-        this.name = name;
-        this.description = description;
-        this.icon = icon;
-        this.maxLevel = maxLevel;
-        this.baseValue = baseValue;
-        this.ceilValue = ceilValue;
-        this.statType = statType;
-    }
 
     public StatTypes StatType => statType;
     public int MaxLevel => maxLevel;
