@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using LaneBrawler.Engine;
 
@@ -162,12 +163,19 @@ public sealed record AppOptions
                     o = o with { Seeds = seeds };
                     break;
                 }
-                case "--jobs":
+                case "--jobs" or "--frames" or "--time-frames" or "--levels":
                 {
                     var v = Value();
-                    if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > MaxJobs)
-                    { error = $"--jobs: {Shown(v)} is not a whole number from 1 to {MaxJobs}"; return null; }
-                    o = o with { Jobs = n };
+                    int max = flag switch { "--jobs" => MaxJobs, "--levels" => MaxLevels, _ => MaxFrames };
+                    if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > max)
+                    { error = $"{flag}: {Shown(v)} is not a whole number from 1 to {max}"; return null; }
+                    o = flag switch
+                    {
+                        "--jobs" => o with { Jobs = n },
+                        "--frames" => o with { Frames = n },
+                        "--time-frames" => o with { TimeFrames = n },
+                        _ => o with { Levels = n },
+                    };
                     break;
                 }
                 case "--data-dir":
@@ -182,18 +190,16 @@ public sealed record AppOptions
                 {
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot: needs a file name (--screenshot FILE.png)"; return null; }
-                    if (v.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || v.EndsWith('/') || v.EndsWith(Path.DirectorySeparatorChar))
-                    { error = $"--screenshot: '{LogText.Value(v)}' is not a valid file name"; return null; }
+                    if (!IsFileName(v)) { error = $"--screenshot: '{LogText.Value(v)}' is not a valid file name"; return null; }
                     if (!v.EndsWith(".png", StringComparison.OrdinalIgnoreCase)) { error = $"--screenshot: '{LogText.Value(v)}' must end in .png"; return null; }
                     o = o with { ScreenshotPath = v };
                     break;
                 }
-                case "--record-frame":
+                case "--record-frame" or "--replay":
                 {
                     var v = Value();
-                    if (string.IsNullOrWhiteSpace(v) || v.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || v.EndsWith('/') || v.EndsWith(Path.DirectorySeparatorChar))
-                    { error = $"--record-frame: {Shown(v)} is not a valid file name"; return null; }
-                    o = o with { RecordFramePath = v };
+                    if (!IsFileName(v)) { error = $"{flag}: {Shown(v)} is not a valid file name"; return null; }
+                    o = flag == "--replay" ? o with { ReplayPath = v } : o with { RecordFramePath = v };
                     break;
                 }
                 case "--seed":
@@ -204,44 +210,12 @@ public sealed record AppOptions
                     o = o with { Seed = seed };
                     break;
                 }
-                case "--frames":
-                {
-                    var v = Value();
-                    if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > MaxFrames)
-                    { error = $"--frames: {Shown(v)} is not a whole number from 1 to {MaxFrames}"; return null; }
-                    o = o with { Frames = n };
-                    break;
-                }
-                case "--time-frames":
-                {
-                    var v = Value();
-                    if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > MaxFrames)
-                    { error = $"--time-frames: {Shown(v)} is not a whole number from 1 to {MaxFrames}"; return null; }
-                    o = o with { TimeFrames = n };
-                    break;
-                }
-                case "--levels":
-                {
-                    var v = Value();
-                    if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > MaxLevels)
-                    { error = $"--levels: {Shown(v)} is not a whole number from 1 to {MaxLevels}"; return null; }
-                    o = o with { Levels = n };
-                    break;
-                }
                 case "--bot-skill":
                 {
                     var v = Value();
                     if (v == null || !BotHooks.IsSkill(v))
                     { error = $"--bot-skill: {Shown(v)} is not one of perfect, good, casual, idle"; return null; }
                     o = o with { BotSkill = v.ToLowerInvariant() };
-                    break;
-                }
-                case "--replay":
-                {
-                    var v = Value();
-                    if (string.IsNullOrWhiteSpace(v) || v.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || v.EndsWith('/') || v.EndsWith(Path.DirectorySeparatorChar))
-                    { error = $"--replay: {Shown(v)} is not a valid file name"; return null; }
-                    o = o with { ReplayPath = v };
                     break;
                 }
                 case "--size":
@@ -315,6 +289,11 @@ public sealed record AppOptions
         size = (w, h);
         return true;
     }
+
+    /// <summary>A name a file can be written to or read from: not blank, no character a path may not hold, and
+    /// not a folder (no separator at its end).</summary>
+    private static bool IsFileName([NotNullWhen(true)] string? v) =>
+        !string.IsNullOrWhiteSpace(v) && v.IndexOfAny(Path.GetInvalidPathChars()) < 0 && !v.EndsWith('/') && !v.EndsWith(Path.DirectorySeparatorChar);
 
     private static string Shown(string? v) => v == null ? "a missing value" : $"'{LogText.Value(v)}'";
 }
