@@ -283,11 +283,21 @@ public static partial class LevelScene
 
         var viewport = Image(scene, t, "BoughtCards", new Color(0, 0, 0, 0.2f), corner: 70f, raycast: true).Rect();
         viewport.Stretch(80, 560, 80, 520);
-        var grid = ScrollGrid(scene, viewport, 2540, TileSize * BoughtTileScale, 5, 30f);
+        var grid = ScrollGrid(scene, viewport, 2540, TileSize * BoughtTileScale, PackColumns, 40f);
         handler.boughtCardHolder = grid.Transform;
         var collect = ActionButton(scene, t, "CollectButton", "COLLECT", Go, screen, handler.CloseBoughtCardPanel, 150f);
         collect.Rect().Anchored(UIAnchor.Bottom, new Vector2(1300, 340), new Vector2(0, -110));
         handler.boughtCardButton = collect.SceneObject;
+        // While the cards turn over: SKIP, a press on a card still face down or one beside the panel turns
+        // the rest over at once.
+        var skip = ActionButton(scene, t, "SkipRevealButton", "SKIP \u25B6\u25B6", new Color(0.45f, 0.5f, 0.75f), screen, handler.SkipReveal, 130f);
+        skip.Rect().Anchored(UIAnchor.Bottom, new Vector2(1000, 300), new Vector2(0, -130));
+        skip.SceneObject.SetActive(false);
+        handler.skipRevealButton = skip.SceneObject;
+        var hurry = panel.SceneObject.AddComponent<UIButton>();
+        hurry.TargetImage = panel;
+        hurry.PressedColor = Color.White;
+        hurry.OnClick.AddListener(handler.SkipReveal);
         handler.boughtCardPanel = panel.SceneObject;
         panel.SceneObject.SetActive(false);
     }
@@ -322,7 +332,7 @@ public static partial class LevelScene
     }
 
     /// <summary>A ring of gold sparks over <paramref name="parent"/>'s centre.</summary>
-    private static UiBurst Burst(Scene scene, Transform parent)
+    internal static UiBurst Burst(Scene scene, Transform parent)
     {
         var node = Node(scene, parent, "Sparks").Centered(Vector2.Zero);
         var burst = node.SceneObject.AddComponent<UiBurst>();

@@ -27,6 +27,8 @@ public static class GameSounds
             new(AudioNames.Purchase, 0.8f, () => ClipSynth.Chime([784f, 1175f], 0.09f, 0.18f)),
             new(AudioNames.Tornado, 0.85f, () => ClipSynth.Whoosh(1.4f, 0.6f)),
             new(AudioNames.LevelUp, 0.8f, Rise),
+            new(AudioNames.CardFlip, 0.5f, ClipSynth.Click, 1.4f),
+            new(AudioNames.CardRare, 0.8f, () => ClipSynth.Chime([784f, 988f, 1319f, 1568f], 0.06f, 0.3f)),
             // Two low falling notes: "no".
             new(AudioNames.Refuse, 0.75f, () => ClipSynth.Chime([330f, 247f], 0.08f, 0.14f)),
             // The cards' effects, each its own: one of the recipes above at its own pitch.

@@ -22,10 +22,12 @@ internal static class CardViews
     public static readonly Color BarReady = Color.Hex("#46D160");
 
     public static readonly Vector2 TileSize = new(860, 1100);
-    public const float BoughtTileScale = 0.5f;
+    public const float BoughtTileScale = 0.62f;
+    /// <summary>Columns of the pack's grid.</summary>
+    public const int PackColumns = 4;
 
-    public static readonly Template Tile = new("CardTile", scene => BuildTile(scene, 1f));
-    public static readonly Template BoughtTile = new("BoughtCardTile", scene => BuildTile(scene, BoughtTileScale));
+    public static readonly Template Tile = new("CardTile", scene => BuildTile(scene, 1f, pack: false));
+    public static readonly Template BoughtTile = new("BoughtCardTile", scene => BuildTile(scene, BoughtTileScale, pack: true));
 
     /// <summary>One background per rarity under <paramref name="parent"/>: a frame in the rarity colour, a deep
     /// inner panel and as many stars as the rarity's rank, all hidden until one is chosen.</summary>
@@ -88,7 +90,7 @@ internal static class CardViews
         return (slider, text, fill);
     }
 
-    private static SceneObject BuildTile(Scene scene, float k)
+    private static SceneObject BuildTile(Scene scene, float k, bool pack)
     {
         var root = scene.Create("CardTile");
         root.Layer = GameLayers.UI;
@@ -102,10 +104,14 @@ internal static class CardViews
         view.button = button;
         view.rarenesses = RarityBackgrounds(scene, root.Transform, k);
 
-        var picture = Node(scene, root.Transform, "Picture").Anchored(UIAnchor.Top, new Vector2(560, 560) * k, new Vector2(0, 150 * k));
-        view.icon = Picture(scene, picture, 330f * k);
-        view.nameText = Label(scene, root.Transform, "Name", "", 78f * k, Color.White, outline: 5f * k);
-        view.nameText.Rect().Anchored(UIAnchor.Top, new Vector2(820, 120) * k, new Vector2(0, 730 * k));
+        // A pack's small tile gives its name two large lines under a smaller picture, so it reads on a small screen.
+        float pictureSize = pack ? 480f : 560f;
+        var picture = Node(scene, root.Transform, "Picture").Anchored(UIAnchor.Top, new Vector2(pictureSize, pictureSize) * k, new Vector2(0, (pack ? 130 : 150) * k));
+        view.icon = Picture(scene, picture, pictureSize * 0.59f * k);
+        view.nameText = Label(scene, root.Transform, "Name", "", (pack ? 150f : 78f) * k, Color.White, outline: (pack ? 8f : 5f) * k);
+        view.nameText.Rect().Anchored(UIAnchor.Top, new Vector2(820, pack ? 420 : 120) * k, new Vector2(0, (pack ? 630 : 730) * k));
+        view.nameText.ShrinkToFit = pack;
+        view.twoLineName = pack;
 
         var badge = Image(scene, root.Transform, "LevelBadge", PanelDeep, ImageShape.Circle);
         badge.OutlineColor = Color.White.WithAlpha(0.8f);
@@ -144,7 +150,46 @@ internal static class CardViews
             .Rect().Anchored(UIAnchor.Bottom, new Vector2(800, 120) * k, new Vector2(0, -80 * k));
         view.lockCover = locked.SceneObject;
 
-        view.anim = UiMotion.AddTo(root, UiMotion.Tile);
+        if (pack) view.flip = PackFlip(scene, root, k);
+        else view.anim = UiMotion.AddTo(root, UiMotion.Tile);
         return root;
+    }
+
+    /// <summary>A pack tile's turn-over: its back, the rarity flash, the "NEW" and level-up badges and the
+    /// level-up burst, all over the face.</summary>
+    private static CardFlip PackFlip(Scene scene, SceneObject root, float k)
+    {
+        var flip = root.AddComponent<CardFlip>();
+        flip.rarityColors = RarityColors;
+        var flash = Image(scene, root.Transform, "Flash", Color.White, corner: 70f * k);
+        flash.Rect().Stretch(-20f * k);
+        flip.flash = flash;
+
+        var newBadge = Image(scene, root.Transform, "NewBadge", Gold, corner: 60f);
+        newBadge.OutlineColor = Color.White;
+        newBadge.OutlineWidth = 8f;
+        newBadge.Rect().Anchored(UIAnchor.TopRight, new Vector2(270, 140), new Vector2(20, -30), new Vector2(1f, 0f));
+        Label(scene, newBadge.Transform, "New", "NEW", 100f, Ink);
+        flip.newBadge = newBadge.SceneObject;
+
+        var levelUp = Image(scene, root.Transform, "LevelUpBadge", BarReady, corner: 60f);
+        levelUp.OutlineColor = Color.White;
+        levelUp.OutlineWidth = 8f;
+        levelUp.Rect().Anchored(UIAnchor.Top, new Vector2(560, 140), new Vector2(0, 560 * k), new Vector2(0.5f, 0.5f));
+        Label(scene, levelUp.Transform, "LevelUp", "LEVEL UP!", 88f, Color.White, outline: 4f);
+        flip.levelUpBadge = levelUp.SceneObject;
+        flip.levelUpFx = LevelScene.Burst(scene, root.Transform);
+
+        var back = Image(scene, root.Transform, "Back", PanelDeep, corner: 70f * k, raycast: true);
+        back.OutlineColor = Gold.WithAlpha(0.85f);
+        back.OutlineWidth = 22f * k;
+        back.Rect().Stretch();
+        var inner = Image(scene, back.Transform, "Pattern", BarFill.WithAlpha(0.18f), corner: 50f * k);
+        inner.Rect().Stretch(70f * k);
+        var star = Image(scene, back.Transform, "Star", Gold.WithAlpha(0.9f), ImageShape.Icon);
+        star.Icon = "star";
+        star.Rect().Centered(new Vector2(380, 380) * k);
+        flip.back = back.SceneObject;
+        return flip;
     }
 }

@@ -7,6 +7,9 @@ public static class AudioNames
     public const string LevelUp = "levelUp";
     /// <summary>A press that cannot be done (an upgrade without the coins, a card not found yet).</summary>
     public const string Refuse = "refuse";
+    /// <summary>A card of a pack turning over, and a rare one (or better) landing.</summary>
+    public const string CardFlip = "cardFlip";
+    public const string CardRare = "cardRare";
 
     /// <summary>The music loops: the level screen's, the fight's and a boss's.</summary>
     public const string MusicCalm = "musicCalm";

@@ -34,7 +34,7 @@ public sealed class GameSoundsTests
     [Fact]
     public void Every_name_the_code_plays_is_registered_once()
     {
-        var played = new[] { AudioNames.ButtonClick, AudioNames.Purchase, AudioNames.Tornado, AudioNames.LevelUp, AudioNames.Refuse, AudioNames.MusicCalm, AudioNames.MusicFight, AudioNames.MusicBoss }
+        var played = new[] { AudioNames.ButtonClick, AudioNames.Purchase, AudioNames.Tornado, AudioNames.LevelUp, AudioNames.Refuse, AudioNames.CardFlip, AudioNames.CardRare, AudioNames.MusicCalm, AudioNames.MusicFight, AudioNames.MusicBoss }
             .Concat(Enumerable.Range(1, AudioNames.PunchCount).Select(AudioNames.Punch))
             .Concat(Enum.GetValues<Kavo.Cards.CardAction>().Select(AudioNames.Card));
         foreach (var name in played) Assert.True(GameSounds.Has(name), $"{name} is not registered");

@@ -23,6 +23,10 @@ public sealed class CardBehaviour : Component
     public UIText? upgradeText;
     public Animator? anim;
     public UIButton? button;
+    /// <summary>The turn-over of a card in a pack being opened (tiles of the purchase panel only).</summary>
+    public CardFlip? flip;
+    /// <summary>Breaks a name of several words over two lines (the small tiles of a pack).</summary>
+    public bool twoLineName;
 
     // ---- code ----
     private Card? _card;
@@ -49,7 +53,7 @@ public sealed class CardBehaviour : Component
         SetLocked(_card.IsLocked);
         equippedCover?.SetActive(_card.IsEquipped);
         icon?.Show(_card.Icon);
-        if (nameText != null) nameText.Text = _card.Name;
+        if (nameText != null) nameText.Text = twoLineName ? TwoLines(_card.Name) : _card.Name;
         if (levelText != null) levelText.Text = (_card.Level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         readyToUpgrade?.SetActive(_card.IsReadyToUpgrade);
         normalUpgrade?.SetActive(!_card.IsReadyToUpgrade);
@@ -102,7 +106,21 @@ public sealed class CardBehaviour : Component
 
     /// <summary>The tile's button: open the detail panel for this card (to look at only, for a card just
     /// revealed in a pack: it is delivered when the pack closes).</summary>
-    public void OnClicked() => CardPanel.GetInstance()?.ShowPanel(_card, _cardsHandler, lookOnly: _revealed);
+    public void OnClicked()
+    {
+        // A card of a pack still face down: the press hurries the opening instead.
+        if (flip is { IsFaceDown: true }) { _cardsHandler?.SkipReveal(); return; }
+        CardPanel.GetInstance()?.ShowPanel(_card, _cardsHandler, lookOnly: _revealed);
+    }
+
+    /// <summary>The name broken at the space nearest its middle ("Brass" over "Knuckles").</summary>
+    public static string TwoLines(string name)
+    {
+        int best = -1;
+        for (int i = 0; i < name.Length; i++)
+            if (name[i] == ' ' && (best < 0 || Math.Abs(i - name.Length / 2) < Math.Abs(best - name.Length / 2))) best = i;
+        return best < 0 ? name : string.Concat(name.AsSpan(0, best), "\n", name.AsSpan(best + 1));
+    }
 
     public Card.SaveUnit GetSaveUnit() => _card?.GetSaveUnit() ?? default;
 

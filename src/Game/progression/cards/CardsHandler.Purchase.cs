@@ -27,6 +27,9 @@ public sealed partial class CardsHandler
     public UIButton? purchaseButton2;
     public SceneObject? purchaseCover1;
     public SceneObject? purchaseCover2;
+    /// <summary>Shown while a pack turns over; its press (or one on a card still face down) turns the rest
+    /// over at once.</summary>
+    public SceneObject? skipRevealButton;
 
     // ---- code ----
     /// <summary>Cards bought since the purchase level last rose.</summary>
@@ -43,8 +46,34 @@ public sealed partial class CardsHandler
     public bool IsRevealing => _packPending && _reveal is { IsRunning: true };
 
     private readonly List<Card> _pack = new();
+    private readonly List<CardFlip?> _flips = new();
+    private readonly Dictionary<int, int> _copiesInPack = new();
     private RoutineHandle? _reveal;
     private bool _packPending;
+    private bool _skipReveal;
+
+    /// <summary>Cards of the pack turned over so far.</summary>
+    public int RevealedCount { get; private set; }
+
+    /// <summary>About the longest a pack takes to turn over (a skip makes it shorter).</summary>
+    public const float MaxRevealSeconds = 5f;
+
+    /// <summary>The pause after a card turns over, by its rarity: the rarer, the longer its moment.</summary>
+    public static float RevealPause(CardRarity rarity, bool completesLevel) =>
+        rarity switch
+        {
+            CardRarity.Common => 0.09f,
+            CardRarity.Uncommon => 0.13f,
+            CardRarity.Rare => 0.35f,
+            CardRarity.Epic => 0.5f,
+            _ => 0.65f,
+        } + (completesLevel ? 0.2f : 0f);
+
+    /// <summary>Turns the rest of the pack being opened over at once.</summary>
+    public void SkipReveal()
+    {
+        if (IsRevealing) _skipReveal = true;
+    }
 
     public void UpdatePurchaseUI()
     {
@@ -142,20 +171,49 @@ public sealed partial class CardsHandler
         _pack.Clear();
         for (int i = 0; i < n; i++) _pack.Add(cards.cards[GetRandomCardIndex()]);
         boughtCardButton?.SetActive(false);
-        yield return Wait.ForRealSeconds(0.1f);
+        // The pack is laid out face down, then turned over card by card.
+        _flips.Clear();
+        _copiesInPack.Clear();
+        RevealedCount = 0;
+        _skipReveal = false;
+        for (int i = 0; i < n; i++)
+        {
+            var view = NewView(_pack[i], boughtCardHolder, boughtCardPrefab);
+            view?.SetAsBought();
+            view?.flip?.Hide();
+            _flips.Add(view?.flip);
+        }
+        skipRevealButton?.SetActive(true);
+        // A big or very rare pack turns over faster, so no opening takes much longer than MaxRevealSeconds.
+        float total = 0f;
+        foreach (var card in _pack) total += RevealPause(card.Rarity, false);
+        float pace = Math.Min(1f, MaxRevealSeconds / total);
+        yield return Wait.ForRealSeconds(0.3f);
 
         for (int i = 0; i < n; i++)
         {
-            NewView(_pack[i], boughtCardHolder, boughtCardPrefab)?.SetAsBought();
+            var card = _pack[i];
+            _copiesInPack.TryGetValue(card.ID, out int earlier);
+            _copiesInPack[card.ID] = earlier + 1;
+            bool isNew = card.IsLocked && earlier == 0;
+            int copiesNeeded = card.NeededCount;
+            int before = card.CardCount + earlier;
+            bool completes = copiesNeeded > 0 && before < copiesNeeded && before + 1 >= copiesNeeded;
+            bool quick = _skipReveal;
+            _flips[i]?.Turn(card.Rarity, isNew, completes, instantly: quick);
+            RevealedCount = i + 1;
+            KeepInView(i);
+            if (!quick) PlayRevealSound(card.Rarity, completes);
             if (!IsBoughtCardLevelMaxedOut)
             {
-                boughtCardPanelSlider?.SetValueWithoutNotify(oldPosition + (newPosition - oldPosition) * i / n);
+                boughtCardPanelSlider?.SetValueWithoutNotify(oldPosition + (newPosition - oldPosition) * (i + 1) / n);
                 if (boughtCardPanelText != null) boughtCardPanelText.Text = $"{startCount + i + 1} / {needed}";
                 if (boughtCardPanelSlider is { NormalizedValue: >= 1f } && boughtCardPanelLevelUpFx is { IsPlaying: false } fx) fx.Play();
             }
-            yield return Wait.ForRealSeconds(0.05f);
+            if (!quick) yield return Wait.ForRealSeconds(RevealPause(card.Rarity, completes) * pace);
         }
 
+        skipRevealButton?.SetActive(false);
         boughtCardButton?.SetActive(true);
         yield return Wait.Until(() => !boughtCardPanelActive);
         yield return Wait.ForRealSeconds(0.125f);
@@ -165,11 +223,32 @@ public sealed partial class CardsHandler
         boughtCardPanel?.SetActive(false);
     }
 
+    private void PlayRevealSound(CardRarity rarity, bool completesLevel)
+    {
+        var audio = Scene.Level.Audio;
+        if (audio == null) return;
+        audio.Play(rarity >= CardRarity.Rare ? AudioNames.CardRare : AudioNames.CardFlip);
+        if (completesLevel) audio.Play(AudioNames.LevelUp);
+    }
+
+    /// <summary>Scrolls the pack so card <paramref name="index"/>, just turned over, shows whole.</summary>
+    private void KeepInView(int index)
+    {
+        var grid = boughtCardHolder?.SceneObject.GetComponent<UIGridLayout>();
+        var scroll = boughtCardHolder?.Parent?.SceneObject.GetComponent<ScrollView>();
+        var viewport = scroll?.SceneObject.GetComponent<UIRect>();
+        if (grid == null || scroll == null || viewport == null || grid.Columns <= 0) return;
+        int row = index / grid.Columns;
+        float bottom = grid.Padding.Y + row * (grid.CellSize.Y + grid.Spacing.Y) + grid.CellSize.Y + grid.Spacing.Y;
+        if (bottom > scroll.ScrollOffset + viewport.Size.Y) scroll.ScrollOffset = bottom - viewport.Size.Y;
+    }
+
     /// <summary>The end of a reveal: the purchase level rises if the counter reached its step, then the pack's
     /// cards are added (which refreshes and saves).</summary>
     private void HandOverPack()
     {
         _packPending = false;
+        skipRevealButton?.SetActive(false);
         if (TryRaisePurchaseLevel()) InfoPanel.GetInstance()?.ShowPanel(1, boughtCardLevel, boughtCardLevel + 1);
         AddCard(_pack);
     }
