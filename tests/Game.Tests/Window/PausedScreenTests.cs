@@ -5,6 +5,7 @@ namespace LaneBrawler.Game.Tests.Window;
 
 /// <summary>The pause menu over a frozen fight changes nothing from frame to frame: once it settles the window
 /// draws only what changed (here: nothing), and the picture stays the one drawn whole.</summary>
+[Collection(RunAlone.Name)]
 public sealed class PausedScreenTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), $"lane-brawler-paused-{Guid.NewGuid():N}");

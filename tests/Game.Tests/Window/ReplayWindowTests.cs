@@ -3,6 +3,7 @@ using LaneBrawler.Engine.Replay;
 
 namespace LaneBrawler.Game.Tests.Window;
 
+[Collection(RunAlone.Name)]
 public sealed class ReplayWindowTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), $"lane-brawler-replay-window-{Guid.NewGuid():N}");
