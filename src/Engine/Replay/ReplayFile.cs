@@ -81,7 +81,7 @@ public static class ReplayFile
     {
         error = "";
         if (bytes.Length > MaxFileBytes) { error = $"{bytes.Length} bytes is larger than a replay can be"; return null; }
-        if (bytes.Length < PrefixBytes || !bytes.AsSpan(0, 4).SequenceEqual(Mark)) { error = "not a Lane Brawler replay"; return null; }
+        if (bytes.Length < PrefixBytes || !bytes.AsSpan(0, 4).SequenceEqual(Mark)) { error = "not a replay file"; return null; }
         int version = BitConverter.ToUInt16(bytes, 4);
         if (version != ReplayRecord.FormatVersion) { error = $"replay format {version}, but this game reads format {ReplayRecord.FormatVersion}"; return null; }
         int packedLength = BitConverter.ToInt32(bytes, 6);

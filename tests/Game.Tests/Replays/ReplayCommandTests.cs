@@ -44,11 +44,11 @@ public sealed class ReplayCommandTests : IDisposable
         { "damaged", "damaged" },
         { "truncated", "truncated" },
         { "foreign version", "format 9" },
-        { "not a replay", "not a Lane Brawler replay" },
+        { "not a replay", "not a replay file" },
         { "oversized", "larger than a replay can be" },
         { "hostile count", "damaged" },
         { "hostile length", "longer than twelve hours" },
-        { "empty", "not a Lane Brawler replay" },
+        { "empty", "not a replay file" },
     };
 
     [Theory]
