@@ -1,5 +1,3 @@
-using static LaneBrawler.Content.UiKit;
-
 namespace LaneBrawler.Content;
 
 /// <summary>The faces shown on the complete and fail panels: one of each set is picked at random.</summary>

@@ -1,5 +1,3 @@
-using static LaneBrawler.Content.UiKit;
-
 namespace LaneBrawler.Content;
 
 /// <summary>The boss's own health bar across the top of the screen, under the wave strip, with its kind's name.</summary>

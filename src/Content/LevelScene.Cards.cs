@@ -1,7 +1,6 @@
 using Kavo.Cards;
 using static LaneBrawler.Content.CardViews;
 using static LaneBrawler.Content.ScreenKit;
-using static LaneBrawler.Content.UiKit;
 
 namespace LaneBrawler.Content;
 

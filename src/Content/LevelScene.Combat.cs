@@ -1,5 +1,3 @@
-using static LaneBrawler.Content.UiKit;
-
 namespace LaneBrawler.Content;
 
 /// <summary>The fight's HUD pieces: the combo badge, the tornado button and the power bar, with the combo

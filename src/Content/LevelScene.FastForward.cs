@@ -1,5 +1,3 @@
-using static LaneBrawler.Content.UiKit;
-
 namespace LaneBrawler.Content;
 
 /// <summary>The fast-forward's feedback: the "×3" badge under the pause button and the press pips.</summary>

@@ -1,5 +1,3 @@
-using static LaneBrawler.Content.UiKit;
-
 namespace LaneBrawler.Content;
 
 /// <summary>The level screen: badge, pause, progress bar, tap-to-start, pause, complete and fail panels.</summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using LaneBrawler.Engine;
 using LaneBrawler.Engine.UI;
-using static LaneBrawler.Content.UiKit;
 
 namespace LaneBrawler.Content;
 

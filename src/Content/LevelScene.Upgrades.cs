@@ -1,5 +1,3 @@
-using static LaneBrawler.Content.UiKit;
-
 namespace LaneBrawler.Content;
 
 /// <summary>The four upgrade buttons along the bottom of the level screen, shown until the tap to start.</summary>

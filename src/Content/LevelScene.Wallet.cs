@@ -1,5 +1,3 @@
-using static LaneBrawler.Content.UiKit;
-
 namespace LaneBrawler.Content;
 
 /// <summary>The wallet: the coin counter at the top right, the layer the coin icons fly in, and the thrown coins.</summary>

@@ -1,5 +1,3 @@
-using static LaneBrawler.Content.UiKit;
-
 namespace LaneBrawler.Content;
 
 /// <summary>The wave strip under the level badge and the wave banner over the lane.</summary>

@@ -1,5 +1,4 @@
 using Kavo.Cards;
-using static LaneBrawler.Content.UiKit;
 
 namespace LaneBrawler.Content;
 

@@ -1,6 +1,7 @@
-using static LaneBrawler.Engine.UI.IconInk;
-
 namespace LaneBrawler.Content;
+
+// Inside the namespace, so that in the recipes Ink and Shade are the icon's colours, not the UI palette's.
+using static LaneBrawler.Engine.UI.IconInk;
 
 /// <summary>
 /// Every icon the game shows, registered once under its name: a recipe that draws it from simple shapes in

@@ -1,5 +1,3 @@
-using static LaneBrawler.Content.UiKit;
-
 namespace LaneBrawler.Content;
 
 /// <summary>The tutorial's hint line, its tapping hand and the tornado pointer, under the level's canvas.</summary>

@@ -210,7 +210,10 @@ public sealed partial class CardsHandler
                 if (boughtCardPanelText != null) boughtCardPanelText.Text = $"{startCount + i + 1} / {needed}";
                 if (boughtCardPanelSlider is { NormalizedValue: >= 1f } && boughtCardPanelLevelUpFx is { IsPlaying: false } fx) fx.Play();
             }
-            if (!quick) yield return Wait.ForRealSeconds(RevealPause(card.Rarity, completes) * pace);
+            if (quick) continue;
+            // The pause ends early when a press hurries the pack.
+            double until = Time.RealTimeExact + RevealPause(card.Rarity, completes) * pace;
+            yield return Wait.Until(() => _skipReveal || Time.RealTimeExact >= until);
         }
 
         skipRevealButton?.SetActive(false);
