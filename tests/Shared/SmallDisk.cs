@@ -49,6 +49,13 @@ public sealed class SmallDisk : IDisposable
         }
     }
 
+    /// <summary>Mounts the file system again read-only, as a write-protected drive or a read-only share.</summary>
+    public void MakeReadOnly()
+    {
+        var (code, output) = Run("mount", "-o", "remount,ro", Path);
+        if (code != 0) throw new InvalidOperationException("cannot remount read-only: " + output.Trim());
+    }
+
     /// <summary>Frees what <see cref="Fill"/> took.</summary>
     public void Free() => File.Delete(System.IO.Path.Combine(Path, "filler"));
 

@@ -163,8 +163,14 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
         catch (Exception e)
         {
             var reason = e is StoreUnavailableException ? e.Message : $"The save file in '{LogText.Value(dataDir)}' cannot be opened ({e.GetType().Name}: {LogText.Reason(e)}).";
-            log($"{reason} Progress will not be saved in this session.");
-            return new MemoryPreferencesStore();
+            var memory = new MemoryPreferencesStore();
+            // A save file that can be read but not written (a read-only folder or disk) still holds the
+            // player's progress: play on from it, in memory.
+            bool read = ReadSavedInto(dataDir, memory);
+            log(read
+                ? $"{reason} The saved progress is played, but changes will not be saved in this session."
+                : $"{reason} Progress will not be saved in this session.");
+            return memory;
         }
     }
 
@@ -503,6 +509,50 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
         finally
         {
             connection?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Copies every soundly stored value of the save file in <paramref name="dataDir"/> into
+    /// <paramref name="into"/> without writing anything (the file is opened as immutable, since a read-only
+    /// folder cannot take SQLite's shared-memory file); false when there is no such file or it cannot be read.
+    /// </summary>
+    internal static bool ReadSavedInto(string dataDir, IPreferencesStore into)
+    {
+        try
+        {
+            var path = Path.Combine(Path.GetFullPath(dataDir), FileName);
+            if (!File.Exists(path) || FileKind.NotRegular(path) != null || !HeaderIsSqlite(path, out _)) return false;
+            using var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+            {
+                DataSource = new Uri(path).AbsoluteUri + "?immutable=1",
+                Mode = SqliteOpenMode.ReadOnly,
+                Pooling = false,
+            }.ToString());
+            connection.Open();
+            using var select = connection.CreateCommand();
+            select.CommandText = "SELECT key, kind, value FROM prefs";
+            using var reader = select.ExecuteReader();
+            int count = 0;
+            while (reader.Read())
+            {
+                if (reader.IsDBNull(0) || reader.IsDBNull(1)) continue;
+                var key = reader.GetString(0);
+                switch ((PrefKind)reader.GetInt64(1), reader.GetValue(2))
+                {
+                    case (PrefKind.Int, long l) when l is >= int.MinValue and <= int.MaxValue: into.SetInt(key, (int)l); break;
+                    case (PrefKind.Float, double d): into.SetFloat(key, (float)d); break;
+                    case (PrefKind.Float, long l): into.SetFloat(key, l); break;
+                    case (PrefKind.String, string text): into.SetString(key, text); break;
+                    default: continue;
+                }
+                count++;
+            }
+            return count > 0;
+        }
+        catch (Exception e) when (e is SqliteException or IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or InvalidCastException or UriFormatException)
+        {
+            return false;
         }
     }
 

@@ -44,4 +44,29 @@ public sealed class SmallDiskStoreTests
     }
 
     private static Dictionary<string, object> OnDisk(SmallDisk disk) => SavedFile.All(Path.Combine(disk.Path, SqlitePreferencesStore.FileName));
+
+    [SmallDiskFact]
+    public void A_read_only_disk_plays_the_saved_progress_in_memory_and_says_so_in_one_line()
+    {
+        using var disk = SmallDisk.TryMount(256, out var reason) ?? throw new InvalidOperationException(reason);
+        using (var store = SqlitePreferencesStore.Open(disk.Path, _ => { }))
+        {
+            store.SetString("Currency_Coins", "105");
+            store.SetInt("fakeLevel", 6);
+            store.SetFloat("volume", 0.25f);
+        }
+        disk.MakeReadOnly();
+        var log = new List<string>();
+
+        var played = SqlitePreferencesStore.OpenOrFallBack(disk.Path, log.Add);
+
+        Assert.IsType<MemoryPreferencesStore>(played);
+        Assert.Equal("105", played.GetString("Currency_Coins"));
+        Assert.Equal(6, played.GetInt("fakeLevel"));
+        Assert.Equal(0.25f, played.GetFloat("volume"));
+        var line = Assert.Single(log);
+        Assert.Contains("saved progress is played, but changes will not be saved", line, StringComparison.Ordinal);
+        played.SetInt("fakeLevel", 7);
+        Assert.Equal(7, played.GetInt("fakeLevel"));
+    }
 }
