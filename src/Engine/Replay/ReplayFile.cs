@@ -61,6 +61,7 @@ public static class ReplayFile
     {
         try
         {
+            if (Directory.Exists(path)) { error = $"{Shown(path)}: is a folder, not a replay file"; return null; }
             var info = new FileInfo(path);
             if (!info.Exists) { error = $"{Shown(path)}: no such file"; return null; }
             if (info.Length > MaxFileBytes) { error = $"{Shown(path)}: {info.Length} bytes is larger than a replay can be (the limit is {MaxFileBytes})"; return null; }
@@ -271,5 +272,6 @@ public static class ReplayFile
     private static void ZigZag(BinaryWriter w, int v) => w.Write7BitEncodedInt((v << 1) ^ (v >> 31));
     private static int ReadZigZag(BinaryReader r) { int v = r.Read7BitEncodedInt(); return (int)((uint)v >> 1) ^ -(v & 1); }
 
-    private static string Shown(string path) => LogText.Value(Path.GetFileName(path));
+    private static string Shown(string path) =>
+        LogText.Value(Path.GetFileName(Path.TrimEndingDirectorySeparator(path)) is { Length: > 0 } name ? name : path);
 }

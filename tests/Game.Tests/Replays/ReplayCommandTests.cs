@@ -49,6 +49,7 @@ public sealed class ReplayCommandTests : IDisposable
         { "hostile count", "damaged" },
         { "hostile length", "longer than twelve hours" },
         { "empty", "not a replay file" },
+        { "a folder", "is a folder, not a replay file" },
     };
 
     [Theory]
@@ -66,6 +67,7 @@ public sealed class ReplayCommandTests : IDisposable
             case "foreign version": good[4] = 9; File.WriteAllBytes(path, good); break;
             case "not a replay": File.WriteAllText(path, "level 1 complete\n"); break;
             case "empty": File.WriteAllBytes(path, []); break;
+            case "a folder": Directory.CreateDirectory(path); break;
             case "oversized":
                 using (var f = File.Create(path)) f.SetLength(ReplayFile.MaxFileBytes + 1);
                 break;

@@ -85,14 +85,24 @@ public sealed class CoinAllocationTests
             g.Seconds(3.5f);
         }
         long start = wallet.GetAmount(CurrencyTypes.Coins);
-        long before = GC.GetAllocatedBytesForCurrentThread();
+        // Measured step by step: a step in which a collection ran elsewhere in the process is not counted.
+        long bytes = 0;
+        int steps = 0, unknown = 0;
+        void Measure(Action step)
+        {
+            var meter = AllocationMeter.Start();
+            step();
+            steps++;
+            if (meter.Bytes is { } b) bytes += b;
+            else unknown++;
+        }
         for (int round = 0; round < 4; round++)
         {
-            Burst(40);
-            g.Frames(210);
+            Measure(() => Burst(40));
+            for (int frame = 0; frame < 210; frame++) Measure(() => g.Frames(1));
         }
-        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(start + 4 * 80, wallet.GetAmount(CurrencyTypes.Coins));
+        Assert.True(unknown < steps / 10, $"a collection ran in {unknown} of {steps} steps: too few were measured");
         Assert.True(bytes == 0, $"four warm bursts of 40 + 40 coins allocated {bytes} B");
     }
 
