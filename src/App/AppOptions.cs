@@ -9,10 +9,10 @@ public sealed record AppOptions
 {
     /// <summary>Frames drawn before a screenshot when --frames is not given.</summary>
     public const int DefaultScreenshotFrames = 60;
-    public const int MaxFrames = 10_000_000;
-    public const int MaxLevels = 100_000;
-    public const int MaxSeedsInReport = 1000;
-    public const int MaxJobs = 256;
+
+    /// <summary>The largest value each counted flag accepts (--frames and --time-frames share theirs).</summary>
+    public readonly record struct Limits(int Frames, int Levels, int SeedsInReport, int Jobs);
+    public static readonly Limits Max = new(Frames: 10_000_000, Levels: 100_000, SeedsInReport: 1000, Jobs: 256);
 
     public string? DataDir { get; init; }
     public ulong? Seed { get; init; }
@@ -159,14 +159,14 @@ public sealed record AppOptions
                 {
                     var v = Value();
                     if (!TryParseSeeds(v, out var seeds))
-                    { error = $"--seeds: {Shown(v)} is not FIRST..LAST, two whole numbers with FIRST <= LAST and at most {MaxSeedsInReport} seeds"; return null; }
+                    { error = $"--seeds: {Shown(v)} is not FIRST..LAST, two whole numbers with FIRST <= LAST and at most {Max.SeedsInReport} seeds"; return null; }
                     o = o with { Seeds = seeds };
                     break;
                 }
                 case "--jobs" or "--frames" or "--time-frames" or "--levels":
                 {
                     var v = Value();
-                    int max = flag switch { "--jobs" => MaxJobs, "--levels" => MaxLevels, _ => MaxFrames };
+                    int max = flag switch { "--jobs" => Max.Jobs, "--levels" => Max.Levels, _ => Max.Frames };
                     if (v == null || !int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n < 1 || n > max)
                     { error = $"{flag}: {Shown(v)} is not a whole number from 1 to {max}"; return null; }
                     o = flag switch
@@ -274,7 +274,7 @@ public sealed record AppOptions
         if (v == null || dots <= 0) return false;
         if (!ulong.TryParse(v.AsSpan(0, dots), NumberStyles.None, CultureInfo.InvariantCulture, out var first)
             || !ulong.TryParse(v.AsSpan(dots + 2), NumberStyles.None, CultureInfo.InvariantCulture, out var last)) return false;
-        if (first > last || last - first >= MaxSeedsInReport) return false;
+        if (first > last || last - first >= (ulong)Max.SeedsInReport) return false;
         seeds = (first, last);
         return true;
     }

@@ -17,19 +17,19 @@ internal static class AppReplays
         new(world, LevelAttemptReport.Recorder(world, player, developmentKeys, saves), new ReplayLibrary(dataDir, log));
 
     /// <summary>--replay FILE: a file that cannot be believed is refused with one line (exit 2).</summary>
-    public static int Play(AppOptions options, TextWriter stdout, TextWriter stderr)
+    public static ExitCode Play(AppOptions options, TextWriter stdout, TextWriter stderr)
     {
         var record = ReplayFile.Load(options.ReplayPath!, out var error);
         if (record == null)
         {
             stderr.WriteLine($"LaneBrawler: --replay: {error}");
-            return Program.ExitUsage;
+            return ExitCode.Usage;
         }
         Action<string> log = line => stderr.WriteLine(line);
         return options.Headless ? PlayHeadless(record, stdout, log) : PlayInWindow(options, record, stdout, stderr, log);
     }
 
-    private static int PlayHeadless(ReplayRecord record, TextWriter stdout, Action<string> log)
+    private static ExitCode PlayHeadless(ReplayRecord record, TextWriter stdout, Action<string> log)
     {
         var engineLog = new EngineLog(log);
         ReplayRun run;
@@ -37,7 +37,7 @@ internal static class AppReplays
         catch (Exception e)
         {
             log($"LaneBrawler: the replay could not start: {e.Message}");
-            return Program.ExitFailed;
+            return ExitCode.Failed;
         }
         var host = new HeadlessHost(run.World, record.Header.ScreenWidth, record.Header.ScreenHeight);
         while (!run.Ended) host.Frame();
@@ -46,7 +46,7 @@ internal static class AppReplays
     }
 
     /// <summary>The played attempt's report line, its hash against the recorded one; 0 when they agree.</summary>
-    public static int Report(ReplayRecord recorded, ReplayRecord played, EngineLog engineLog, TextWriter stdout)
+    public static ExitCode Report(ReplayRecord recorded, ReplayRecord played, EngineLog engineLog, TextWriter stdout)
     {
         if (played.Outcome.ReportLine.Length > 0) stdout.WriteLine(played.Outcome.ReportLine);
         bool same = ReplayRun.Same(recorded, played);
@@ -56,10 +56,10 @@ internal static class AppReplays
         if (!same && recorded.Header.GameVersion != LevelAttemptReport.GameVersion)
             stdout.WriteLine($"  recorded by game version {LogText.Value(recorded.Header.GameVersion)}, played by {LevelAttemptReport.GameVersion}: another version may play differently");
         if (engineLog.ExceptionCount > 0) stdout.WriteLine($"{engineLog.ExceptionCount} component exceptions");
-        return same ? Program.ExitOk : Program.ExitFailed;
+        return same ? ExitCode.Ok : ExitCode.Failed;
     }
 
-    private static int PlayInWindow(AppOptions options, ReplayRecord record, TextWriter stdout, TextWriter stderr, Action<string> log)
+    private static ExitCode PlayInWindow(AppOptions options, ReplayRecord record, TextWriter stdout, TextWriter stderr, Action<string> log)
     {
         var desktop = new DesktopOptions
         {
@@ -74,7 +74,7 @@ internal static class AppReplays
         if (!DesktopHost.TryOpen(desktop, log, out var host, out var error) || host == null)
         {
             stderr.WriteLine(error);
-            return DesktopHost.NoDisplayExitCode;
+            return ExitCode.NoDisplay;
         }
         using (host)
         {
@@ -84,14 +84,14 @@ internal static class AppReplays
             catch (Exception e)
             {
                 log($"LaneBrawler: the replay could not start: {e.Message}");
-                return Program.ExitFailed;
+                return ExitCode.Failed;
             }
             run.World.Services.TextMeasurer = host.TextMeasurer;
             int exit = host.Watch(Session(run));
             // Watched to its end, the replay says as the headless one does whether it ended as recorded.
             if (exit == 0 && run.Watched) return Report(record, run.PlayOutAndFinish(), engineLog, stdout);
             run.World.Shutdown();
-            return exit;
+            return (ExitCode)exit;
         }
     }
 

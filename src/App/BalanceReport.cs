@@ -20,7 +20,7 @@ internal static class BalanceReport
     public const ulong DefaultLastSeed = 5;
 
     /// <summary>Runs the report; 0 when every run ended and both files were written.</summary>
-    public static int Run(string dir, int levels, ulong firstSeed, ulong lastSeed, int jobs, TextWriter stdout, TextWriter stderr)
+    public static ExitCode Run(string dir, int levels, ulong firstSeed, ulong lastSeed, int jobs, TextWriter stdout, TextWriter stderr)
     {
         try
         {
@@ -29,7 +29,7 @@ internal static class BalanceReport
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             stderr.WriteLine($"LaneBrawler: --balance-report: cannot use '{LogText.Value(dir)}' ({LogText.Reason(e)})");
-            return Program.ExitUsage;
+            return ExitCode.Usage;
         }
         var skills = BotHooks.SkillNames;
         var runs = new List<(string Skill, ulong Seed)>();
@@ -75,12 +75,12 @@ internal static class BalanceReport
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             stderr.WriteLine($"LaneBrawler: --balance-report: cannot write into '{LogText.Value(dir)}' ({LogText.Reason(e)})");
-            return Program.ExitFailed;
+            return ExitCode.Failed;
         }
         stdout.Write(BalanceSummary.Text(all, skills, levels));
         stdout.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{runs.Count} runs ({skills.Count} skills × seeds {firstSeed}..{lastSeed}, {levels} levels), {all.Count} attempts, {jobs} at a time, {watch.Elapsed.TotalSeconds:0.0} s wall; wrote {csvPath} and {chartPath}"));
-        return failures.Count == 0 ? Program.ExitOk : Program.ExitFailed;
+        return failures.Count == 0 ? ExitCode.Ok : ExitCode.Failed;
     }
 
     private static void WriteCsv(string path, IEnumerable<BalanceRow> rows)

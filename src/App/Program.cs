@@ -8,30 +8,24 @@ namespace LaneBrawler.App;
 
 /// <summary>
 /// The executable: parses the flags, opens the data folder, picks the window or the headless host and runs
-/// the level scene. Exit codes: 0 done, 1 the run failed, 2 bad command line, 3 no display, 4 another copy
-/// of the game is running with the same data folder.
+/// the level scene; it ends with an <see cref="ExitCode"/>.
 /// </summary>
 public static class Program
 {
-    public const int ExitOk = 0;
-    public const int ExitFailed = 1;
-    public const int ExitUsage = 2;
-    public const int ExitAlreadyRunning = 4;
+    public static int Main(string[] args) => (int)Run(args, Console.Out, Console.Error);
 
-    public static int Main(string[] args) => Run(args, Console.Out, Console.Error);
-
-    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    public static ExitCode Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
         var options = AppOptions.Parse(args, out var error);
         if (options == null)
         {
             stderr.WriteLine($"LaneBrawler: {error}");
-            return ExitUsage;
+            return ExitCode.Usage;
         }
         if (options.Help)
         {
             stdout.WriteLine(AppOptions.Usage);
-            return ExitOk;
+            return ExitCode.Ok;
         }
         if (options.BalanceReportDir != null)
             return BalanceReport.Run(options.BalanceReportDir, options.Levels ?? BalanceReport.DefaultLevels,
@@ -48,7 +42,7 @@ public static class Program
         catch (Exception e) when (options.DataDir != null && e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             stderr.WriteLine($"LaneBrawler: --data-dir: cannot use '{LogText.Value(options.DataDir)}' ({LogText.Reason(e)})");
-            return ExitUsage;
+            return ExitCode.Usage;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -63,14 +57,14 @@ public static class Program
             // Started for a window (perhaps from a desktop icon, with no terminal): say it in a window too.
             if (!options.Headless && options.ScreenshotPath == null)
                 MessageWindow.Show(GameNames.Title, DataFolderLock.AlreadyRunningMessage(dataDir), options.Frames);
-            return ExitAlreadyRunning;
+            return ExitCode.AlreadyRunning;
         }
 
         Action<string> log = line => stderr.WriteLine(line);
         return options.Headless ? RunHeadless(options, dataDir, stdout, log) : RunWindow(options, dataDir, stderr, log);
     }
 
-    private static int RunHeadless(AppOptions options, string dataDir, TextWriter stdout, Action<string> log)
+    private static ExitCode RunHeadless(AppOptions options, string dataDir, TextWriter stdout, Action<string> log)
     {
         var services = AppServices.Create(dataDir, new SilentAudio(), log);
         var engineLog = new EngineLog(log);
@@ -79,7 +73,7 @@ public static class Program
             var saves = (TrackingPreferences)services.Preferences;
             string player = options.Autoplay ? "bot" : "headless";
             if (!TryCreateWorld(services, options.Seed ?? 1, options.Dev, engineLog, log, out var world,
-                    w => AppReplays.Keep(w, saves, dataDir, player, options.Dev, log))) return ExitFailed;
+                    w => AppReplays.Keep(w, saves, dataDir, player, options.Dev, log))) return ExitCode.Failed;
             // Headless autoplay without a frame budget plays whole levels and reports; a stuck level or a
             // component exception fails the run.
             if (options.Autoplay && options.Frames == null)
@@ -94,7 +88,7 @@ public static class Program
                     if (options.Csv) log($"{engineLog.ExceptionCount} component exceptions");
                     else stdout.WriteLine($"{engineLog.ExceptionCount} component exceptions");
                 }
-                return code == 0 && engineLog.ExceptionCount == 0 ? ExitOk : ExitFailed;
+                return code == 0 && engineLog.ExceptionCount == 0 ? ExitCode.Ok : ExitCode.Failed;
             }
 
             var host = new HeadlessHost(world);
@@ -108,7 +102,7 @@ public static class Program
             world.Shutdown();
             stdout.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
                 $"headless: {frames} frames, {world.Time.Time:0.00} s of game time, {engineLog.ExceptionCount} exceptions"));
-            return engineLog.ExceptionCount == 0 ? ExitOk : ExitFailed;
+            return engineLog.ExceptionCount == 0 ? ExitCode.Ok : ExitCode.Failed;
         }
         finally
         {
@@ -116,7 +110,7 @@ public static class Program
         }
     }
 
-    private static int RunWindow(AppOptions options, string dataDir, TextWriter stderr, Action<string> log)
+    private static ExitCode RunWindow(AppOptions options, string dataDir, TextWriter stderr, Action<string> log)
     {
         bool reproducible = options.ScreenshotPath != null || options.RecordFramePath != null || options.TimeFrames != null;
         var desktop = new DesktopOptions
@@ -153,14 +147,14 @@ public static class Program
         {
             (preparing.Result.services.Preferences as IDisposable)?.Dispose();
             stderr.WriteLine(error);
-            return DesktopHost.NoDisplayExitCode;
+            return ExitCode.NoDisplay;
         }
         using (host)
         {
             var (services, world, keeper) = preparing.Result;
             try
             {
-                if (world == null) return ExitFailed;
+                if (world == null) return ExitCode.Failed;
                 // The world was built on another thread: this one runs it from here on.
                 world.MakeCurrent();
                 audio.Target = host.Audio;
@@ -186,7 +180,7 @@ public static class Program
                 int exit = host.Run(world);
                 // Closing the game ends the scene as a reload would: coins still flying are paid then.
                 world.Shutdown();
-                return exit;
+                return (ExitCode)exit;
             }
             finally
             {

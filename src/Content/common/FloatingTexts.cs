@@ -31,7 +31,7 @@ public static class FloatingTexts
     /// <summary>The number an enemy's hit takes off the hero: red, large, beside his bar on its left, rising a little.</summary>
     public static readonly Template PlayerDamageNumber = Make("PlayerDamageText", new Color(1f, 0.18f, 0.14f), 0.5f,
         rise: 0.35f, baseHeight: 0.05f, drift: new Vector3(-0.25f, 0f, 0f), layer: TextLayers.PlayerDamage,
-        screenHeight: 0.034f, startSide: HealthBars.PlayerWidth * 0.5f + 0.55f);
+        screenHeight: 0.034f, startSide: HealthBars.Player.Width * 0.5f + 0.55f);
 
     /// <summary>The number a punch takes off an enemy: white, bold and large, drifting up and right.</summary>
     public static readonly Template DamageNumber = Make("DamageText", new Color(1f, 0.97f, 0.85f), 0.55f,

@@ -30,7 +30,7 @@ public sealed class ColorBlindLook : Component
         {
             if (bar.hpSlinder?.FillRect?.SceneObject.GetComponent<UIImage>() is not { } fill) continue;
             bool hero = bar.GetComponentInParent<PlayerBehaviour>() != null;
-            var color = on ? (hero ? HeroFill : EnemyFill) : hero ? HealthBars.PlayerFill : HealthBars.EnemyFill;
+            var color = on ? (hero ? HeroFill : EnemyFill) : hero ? HealthBars.Player.Fill : HealthBars.Enemy.Fill;
             if (fill.Color != color) fill.Color = color;
         }
     }

@@ -170,7 +170,7 @@ internal static class EnemyModel
 
         // ---- health bar above the head ----
         var anchor = Node(scene, root.Transform, "HpAnchor", new Vector3(0f, kind.Height + 0.45f, 0f));
-        HealthBars.Attach(scene, root, anchor.Transform, HealthBars.EnemyFill, HealthBars.EnemyWidth * MathF.Sqrt(s));
+        HealthBars.Attach(scene, root, anchor.Transform, HealthBars.Enemy.Widened(MathF.Sqrt(s)));
         root.AddComponent<EnemyKindTag>().Kind = kind;
         return root;
     }

@@ -26,11 +26,16 @@ public static class PlayerContent
     /// every damage number is whole.</summary>
     public const int PowerPerTwoLevels = 5;
 
-    public static readonly Color Skin = new(1f, 0.8f, 0.64f);
-    public static readonly Color Shirt = new(0.2f, 0.45f, 0.95f);
-    public static readonly Color Trousers = new(0.16f, 0.19f, 0.32f);
-    public static readonly Color Glove = new(0.93f, 0.17f, 0.15f);
-    public static readonly Color Band = new(0.95f, 0.2f, 0.2f);
+    /// <summary>The colours of the hero's parts (the sleeves and shoulders wear the shirt's).</summary>
+    public readonly record struct Palette(Color Skin, Color Shirt, Color Trousers, Color Glove, Color Band);
+
+    /// <summary>The hero's own colours, before any costume.</summary>
+    public static readonly Palette Colors = new(
+        Skin: new Color(1f, 0.8f, 0.64f),
+        Shirt: new Color(0.2f, 0.45f, 0.95f),
+        Trousers: new Color(0.16f, 0.19f, 0.32f),
+        Glove: new Color(0.93f, 0.17f, 0.15f),
+        Band: new Color(0.95f, 0.2f, 0.2f));
 
     /// <summary>The hero's parts a caller may want after building.</summary>
     public sealed record Parts(PlayerBehaviour Player, SceneObject Root, HpBehaviour? Health, PlayerPose Pose);
@@ -58,7 +63,7 @@ public static class PlayerContent
 
         var torso = scene.Create("Torso", model.Transform);
         torso.Transform.LocalPosition = new Vector3(0, 0.62f, 0);
-        var body = Mesh(scene, torso.Transform, "Body", Primitive.Capsule, new Vector3(0.78f, 1.02f, 0.54f), new Vector3(0, 0.42f, 0), Shirt);
+        var body = Mesh(scene, torso.Transform, "Body", Primitive.Capsule, new Vector3(0.78f, 1.02f, 0.54f), new Vector3(0, 0.42f, 0), Colors.Shirt);
         var shirtMaterial = body.Material;
         Mesh(scene, torso.Transform, "Belt", Primitive.Cylinder, new Vector3(0.82f, 0.13f, 0.58f), new Vector3(0, 0.03f, 0), new Color(0.12f, 0.12f, 0.14f));
         Mesh(scene, torso.Transform, "Buckle", Primitive.RoundedCube, new Vector3(0.16f, 0.12f, 0.06f), new Vector3(0, 0.03f, 0.29f), new Color(1f, 0.8f, 0.25f)).Material.Gloss = 0.8f;
@@ -66,10 +71,10 @@ public static class PlayerContent
 
         var head = scene.Create("Head", torso.Transform);
         head.Transform.LocalPosition = new Vector3(0, 1.2f, 0.02f);
-        Mesh(scene, head.Transform, "Face", Primitive.Sphere, new Vector3(0.62f), Vector3.Zero, Skin);
+        Mesh(scene, head.Transform, "Face", Primitive.Sphere, new Vector3(0.62f), Vector3.Zero, Colors.Skin);
         Mesh(scene, head.Transform, "Hair", Primitive.Sphere, new Vector3(0.64f, 0.36f, 0.64f), new Vector3(0, 0.17f, -0.02f), new Color(0.22f, 0.14f, 0.1f));
-        Mesh(scene, head.Transform, "Headband", Primitive.Cylinder, new Vector3(0.66f, 0.11f, 0.66f), new Vector3(0, 0.1f, 0), Band);
-        Mesh(scene, head.Transform, "BandTail", Primitive.RoundedCube, new Vector3(0.08f, 0.1f, 0.26f), new Vector3(0.06f, 0.06f, -0.4f), Band);
+        Mesh(scene, head.Transform, "Headband", Primitive.Cylinder, new Vector3(0.66f, 0.11f, 0.66f), new Vector3(0, 0.1f, 0), Colors.Band);
+        Mesh(scene, head.Transform, "BandTail", Primitive.RoundedCube, new Vector3(0.08f, 0.1f, 0.26f), new Vector3(0.06f, 0.06f, -0.4f), Colors.Band);
         for (int side = -1; side <= 1; side += 2)
         {
             Mesh(scene, head.Transform, "Eye", Primitive.Sphere, new Vector3(0.13f, 0.15f, 0.08f), new Vector3(side * 0.12f, 0.0f, 0.27f), Color.White);
@@ -142,7 +147,7 @@ public static class PlayerContent
         PlayerTornado.Attach(scene, root, player, pose);
         PlayerCostumes.Attach(scene, root, rightArm, leftArm);
 
-        var hp = HealthBars.Attach(scene, root, anchor.Transform, HealthBars.PlayerFill, HealthBars.PlayerWidth);
+        var hp = HealthBars.Attach(scene, root, anchor.Transform, HealthBars.Player);
         // Hit points bought show on the bar: it widens from the base hit points up.
         hp.SceneObject.GetComponentInChildren<HealthBarGrowth>()!.baseHitPoints = player.totalHP;
 
@@ -198,7 +203,7 @@ public static class PlayerContent
         string name = isRight ? "Right" : "Left";
         var shoulder = scene.Create(name + "UpperArm", torso);
         shoulder.Transform.LocalPosition = new Vector3(side * 0.37f, 0.78f, 0);
-        Mesh(scene, shoulder.Transform, "Shoulder", Primitive.Sphere, new Vector3(ShoulderRadius * 2f), Vector3.Zero, Shirt);
+        Mesh(scene, shoulder.Transform, "Shoulder", Primitive.Sphere, new Vector3(ShoulderRadius * 2f), Vector3.Zero, Colors.Shirt);
         var elbow = scene.Create(name + "Forearm", torso);
         var hand = scene.Create(name + "Hand", torso);
 
@@ -212,7 +217,7 @@ public static class PlayerContent
         chain.Radius = ShoulderRadius;
         chain.Taper = 0.6f;
         chain.EndRadius = GloveRadius;
-        chain.Materials = [new Material("arm", Shirt) { Gloss = 0.45f }, new Material("glove", Glove) { Gloss = 0.6f }];
+        chain.Materials = [new Material("arm", Colors.Shirt) { Gloss = 0.45f }, new Material("glove", Colors.Glove) { Gloss = 0.6f }];
 
         var arm = chainObj.AddComponent<PlayerArm>();
         arm.isRight = isRight;
@@ -245,7 +250,7 @@ public static class PlayerContent
     {
         var pivot = scene.Create(name, parent);
         pivot.Transform.LocalPosition = hip;
-        Mesh(scene, pivot.Transform, "Leg", Primitive.Capsule, new Vector3(0.27f, 0.72f, 0.27f), new Vector3(0, -0.3f, 0), Trousers);
+        Mesh(scene, pivot.Transform, "Leg", Primitive.Capsule, new Vector3(0.27f, 0.72f, 0.27f), new Vector3(0, -0.3f, 0), Colors.Trousers);
         Mesh(scene, pivot.Transform, "Shoe", Primitive.RoundedCube, new Vector3(0.26f, 0.14f, 0.38f), new Vector3(0, -0.56f, 0.07f), new Color(0.95f, 0.95f, 0.97f));
         return pivot.Transform;
     }

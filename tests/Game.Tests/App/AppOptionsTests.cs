@@ -102,9 +102,9 @@ public sealed class AppOptionsTests
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        int code = Program.Run(commandLine.Split(' '), stdout, stderr);
+        var code = Program.Run(commandLine.Split(' '), stdout, stderr);
 
-        Assert.Equal(Program.ExitUsage, code);
+        Assert.Equal(ExitCode.Usage, code);
         var message = stderr.ToString().TrimEnd();
         Assert.DoesNotContain('\n', message);
         Assert.Contains(named, message);
@@ -118,7 +118,7 @@ public sealed class AppOptionsTests
         try
         {
             var stderr = new StringWriter();
-            Assert.Equal(Program.ExitUsage, Program.Run(["--headless", "--frames", "1", "--data-dir", Path.Combine(file, "sub")], new StringWriter(), stderr));
+            Assert.Equal(ExitCode.Usage, Program.Run(["--headless", "--frames", "1", "--data-dir", Path.Combine(file, "sub")], new StringWriter(), stderr));
             Assert.Contains("--data-dir", stderr.ToString());
         }
         finally { File.Delete(file); }
@@ -133,7 +133,7 @@ public sealed class AppOptionsTests
         // A 20 KB value that is no number, no folder that can be made, no PNG name.
         var value = "/" + string.Concat(Enumerable.Repeat("x", 10_000)) + "/" + string.Concat(Enumerable.Repeat("y", 10_000)) + ".jpg";
         var stderr = new StringWriter();
-        Assert.Equal(Program.ExitUsage, Program.Run(["--headless", "--frames", "1", flag, value], new StringWriter(), stderr));
+        Assert.Equal(ExitCode.Usage, Program.Run(["--headless", "--frames", "1", flag, value], new StringWriter(), stderr));
 
         var message = stderr.ToString().TrimEnd();
         Assert.DoesNotContain('\n', message);
@@ -146,7 +146,7 @@ public sealed class AppOptionsTests
     public void Help_prints_the_usage_and_exits_0()
     {
         var stdout = new StringWriter();
-        Assert.Equal(Program.ExitOk, Program.Run(["--help"], stdout, new StringWriter()));
+        Assert.Equal(ExitCode.Ok, Program.Run(["--help"], stdout, new StringWriter()));
         Assert.Contains("--screenshot FILE", stdout.ToString());
         Assert.Contains("--headless", stdout.ToString());
     }

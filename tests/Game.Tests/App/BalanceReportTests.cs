@@ -12,8 +12,8 @@ public sealed class BalanceReportTests : IDisposable
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        int code = Program.Run(["--balance-report", _dir, "--levels", "2", "--seeds", "4..4", "--jobs", "3"], stdout, stderr);
-        Assert.True(code == Program.ExitOk, $"exit {code}: {stdout}{stderr}");
+        var code = Program.Run(["--balance-report", _dir, "--levels", "2", "--seeds", "4..4", "--jobs", "3"], stdout, stderr);
+        Assert.True(code == ExitCode.Ok, $"exit {code}: {stdout}{stderr}");
 
         var lines = File.ReadAllLines(Path.Combine(_dir, BalanceReport.CsvFile));
         Assert.Equal(BotHooks.CsvHeader, lines[0]);

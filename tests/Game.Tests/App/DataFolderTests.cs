@@ -58,7 +58,7 @@ public sealed class DataFolderTests : IDisposable
             foreach (var mode in modes)
             {
                 var second = AppProcess.Run([.. mode, "--data-dir", Data]);
-                Assert.Equal(Program.ExitAlreadyRunning, second.ExitCode);
+                Assert.Equal((int)ExitCode.AlreadyRunning, second.ExitCode);
                 var line = Assert.Single(Lines(second.Stderr));
                 Assert.Contains("already running with the data folder", line);
                 Assert.Contains(Data, line);

@@ -11,9 +11,9 @@ public sealed class HeadlessRunTests : IDisposable
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        int code = Program.Run(["--headless", "--frames", "120", "--seed", "3", "--data-dir", _dataDir], stdout, stderr);
+        var code = Program.Run(["--headless", "--frames", "120", "--seed", "3", "--data-dir", _dataDir], stdout, stderr);
 
-        Assert.True(code == Program.ExitOk, $"exit {code}: {stderr}");
+        Assert.True(code == ExitCode.Ok, $"exit {code}: {stderr}");
         Assert.Equal("headless: 120 frames, 2.00 s of game time, 0 exceptions", stdout.ToString().Trim());
         Assert.True(Directory.Exists(_dataDir));
     }
@@ -23,9 +23,9 @@ public sealed class HeadlessRunTests : IDisposable
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        int code = Program.Run(["--headless", "--autoplay", "--levels", "1", "--seed", "3", "--data-dir", _dataDir], stdout, stderr);
+        var code = Program.Run(["--headless", "--autoplay", "--levels", "1", "--seed", "3", "--data-dir", _dataDir], stdout, stderr);
 
-        Assert.True(code == Program.ExitOk, $"exit {code}: {stdout}{stderr}");
+        Assert.True(code == ExitCode.Ok, $"exit {code}: {stdout}{stderr}");
         var lines = stdout.ToString().Trim().Split('\n');
         Assert.Equal(2, lines.Length);
         Assert.StartsWith("level   1", lines[0]);

@@ -16,7 +16,7 @@ public class HealthBarTests
             owner = root.AddComponent<CountingCharacter>();
             var anchor = scene.Create("Anchor", root.Transform);
             anchor.Transform.LocalPosition = new Vector3(0, 2.5f, 0);
-            bar = HealthBars.Attach(scene, root, anchor.Transform, HealthBars.EnemyFill, HealthBars.EnemyWidth);
+            bar = HealthBars.Attach(scene, root, anchor.Transform, HealthBars.Enemy);
         });
         world.Frames(1);
         return (world, bar!, owner!);

@@ -23,7 +23,7 @@ public sealed class ColorBlindLookTests
     [InlineData("standard", "protanopia", false)]
     public void Hero_and_enemy_bars_stay_apart_and_readable_in_the_simulations(string look, string vision, bool apart)
     {
-        var (hero, enemy) = look == "standard" ? (HealthBars.PlayerFill, HealthBars.EnemyFill) : (ColorBlindLook.HeroFill, ColorBlindLook.EnemyFill);
+        var (hero, enemy) = look == "standard" ? (HealthBars.Player.Fill, HealthBars.Enemy.Fill) : (ColorBlindLook.HeroFill, ColorBlindLook.EnemyFill);
         var m = vision switch { "deuteranopia" => _deuteranopia, "protanopia" => _protanopia, _ => null };
         var (h, e, back) = (Simulate(hero, m), Simulate(enemy, m), Simulate(_barBack, m));
 
@@ -70,7 +70,7 @@ public sealed class ColorBlindLookTests
         gw.Frames(1);
         Assert.Equal(0f, badge.Alpha);
         Assert.All(stripes, s => Assert.False(s.Visible));
-        Assert.Equal(HealthBars.EnemyFill, Fill(hammer.GetComponentInChildren<HpBehaviour>()));
+        Assert.Equal(HealthBars.Enemy.Fill, Fill(hammer.GetComponentInChildren<HpBehaviour>()));
     }
 
     private static Color Fill(HpBehaviour? bar) => bar!.hpSlinder!.FillRect!.SceneObject.GetComponent<UIImage>()!.Color;

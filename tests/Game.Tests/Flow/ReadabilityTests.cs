@@ -115,7 +115,7 @@ public class ReadabilityTests
             Assert.True(chain.RadiusAt(n - 2) >= PlayerContent.ShoulderRadius * 0.5f, "the wrist is a thread");
             Assert.True(chain.EndRadius > chain.RadiusAt(n - 2));
             // The first costume's sleeve is the hero's shirt.
-            Assert.Equal(PlayerContent.Shirt, chain.MaterialAt(0).Color);
+            Assert.Equal(PlayerContent.Colors.Shirt, chain.MaterialAt(0).Color);
         }
     }
 

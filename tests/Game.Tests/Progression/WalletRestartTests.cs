@@ -30,8 +30,8 @@ public sealed class WalletRestartTests : IDisposable
     public void The_coins_of_a_cleared_first_level_are_in_the_wallet_after_the_program_restarts()
     {
         var stdout = new StringWriter();
-        int code = Program.Run(["--headless", "--autoplay", "--levels", "1", "--seed", "3", "--data-dir", _dataDir], stdout, new StringWriter());
-        Assert.Equal(Program.ExitOk, code);
+        var code = Program.Run(["--headless", "--autoplay", "--levels", "1", "--seed", "3", "--data-dir", _dataDir], stdout, new StringWriter());
+        Assert.Equal(ExitCode.Ok, code);
         var held = long.Parse(System.Text.RegularExpressions.Regex.Match(stdout.ToString(), @"(\d+) held").Groups[1].Value);
         Assert.True(held > 0, stdout.ToString());
 

@@ -9,11 +9,11 @@ public sealed class ReplayCommandTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), $"lane-brawler-replays-{Guid.NewGuid():N}");
 
-    private (int code, string stdout, string stderr) Run(params string[] args)
+    private (ExitCode code, string stdout, string stderr) Run(params string[] args)
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
-        int code = Program.Run(args, stdout, stderr);
+        var code = Program.Run(args, stdout, stderr);
         return (code, stdout.ToString(), stderr.ToString());
     }
 
@@ -23,7 +23,7 @@ public sealed class ReplayCommandTests : IDisposable
     public void Every_attempt_of_a_headless_run_replays_to_its_report_line_and_hash()
     {
         var (code, stdout, stderr) = Run("--headless", "--autoplay", "--levels", "2", "--seed", "5", "--data-dir", DataDir);
-        Assert.True(code == 0, stderr);
+        Assert.True(code == ExitCode.Ok, stderr);
         var reported = stdout.Split('\n').Where(l => l.StartsWith("level")).ToList();
         var files = new ReplayLibrary(DataDir, _ => { }).Attempts();
         Assert.Equal(reported.Count, files.Count);
@@ -32,7 +32,7 @@ public sealed class ReplayCommandTests : IDisposable
         {
             Assert.InRange(new FileInfo(files[i]).Length, 100, 4096);
             var played = Run("--headless", "--replay", files[i]);
-            Assert.True(played.code == 0, played.stdout + played.stderr);
+            Assert.True(played.code == ExitCode.Ok, played.stdout + played.stderr);
             var lines = played.stdout.Trim().Split('\n');
             Assert.Equal(reported[i].TrimEnd(), lines[0].TrimEnd());
             Assert.EndsWith(": same", lines[1].TrimEnd());
@@ -78,7 +78,7 @@ public sealed class ReplayCommandTests : IDisposable
         {
             string[] args = headless ? ["--headless", "--replay", path, "--data-dir", DataDir] : ["--replay", path, "--data-dir", DataDir];
             var (code, stdout, stderr) = Run(args);
-            Assert.Equal(Program.ExitUsage, code);
+            Assert.Equal(ExitCode.Usage, code);
             Assert.Equal("", stdout);
             var lines = stderr.Trim().Split('\n');
             Assert.Single(lines);
@@ -99,7 +99,7 @@ public sealed class ReplayCommandTests : IDisposable
         var stamp = File.GetLastWriteTimeUtc(saves);
         var file = new ReplayLibrary(DataDir, _ => { }).Attempts()[0];
         var (code, stdout, _) = Run("--headless", "--replay", file, "--data-dir", DataDir);
-        Assert.True(code == 0, stdout);
+        Assert.True(code == ExitCode.Ok, stdout);
         Assert.Equal(before, File.ReadAllBytes(saves));
         Assert.Equal(stamp, File.GetLastWriteTimeUtc(saves));
         Assert.Single(new ReplayLibrary(DataDir, _ => { }).Attempts());
@@ -122,7 +122,7 @@ public sealed class ReplayCommandTests : IDisposable
 
         var (code, stdout, _) = Run("--headless", "--replay", path);
 
-        Assert.Equal(Program.ExitFailed, code);
+        Assert.Equal(ExitCode.Failed, code);
         var lines = stdout.Trim().Split('\n');
         Assert.EndsWith(": differs", lines[1].TrimEnd());
         Assert.StartsWith("  first difference: recorded a click on \"RetryButton\"", lines[2]);

@@ -14,8 +14,8 @@ public sealed class ReplayWindowTests : IDisposable
     public void A_replay_watched_in_the_window_to_its_end_ends_as_recorded()
     {
         var data = Path.Combine(_dir, "data");
-        int code = Program.Run(["--headless", "--autoplay", "--frames", "400", "--seed", "8", "--data-dir", data], new StringWriter(), new StringWriter());
-        Assert.Equal(0, code);
+        var code = Program.Run(["--headless", "--autoplay", "--frames", "400", "--seed", "8", "--data-dir", data], new StringWriter(), new StringWriter());
+        Assert.Equal(ExitCode.Ok, code);
         var file = Assert.Single(new ReplayLibrary(data, _ => { }).Attempts());
         var png = Path.Combine(_dir, "end.png");
 
