@@ -158,9 +158,16 @@ public static partial class LevelScene
         coin.Rect().Anchored(UIAnchor.Bottom, new Vector2(130, 130), new Vector2(-150, -40));
         var price = Label(scene, button.Transform, "Price", "0", 120f, Color.White, TextAlignment.Left, outline: 5f);
         price.Rect().Anchored(UIAnchor.Bottom, new Vector2(500, 150), new Vector2(160, -30));
-        var cover = Image(scene, button.Transform, "Cover", new Color(0.05f, 0.06f, 0.12f, 0.55f), corner: 90f);
+        // While the pack cannot be paid: a dark face that takes the press and answers it (the button shakes and
+        // says so).
+        var cover = Image(scene, button.Transform, "Cover", new Color(0.05f, 0.06f, 0.12f, 0.55f), corner: 90f, raycast: true);
         cover.Rect().Stretch();
-        Label(scene, cover.Transform, "NeedCoins", "Not enough coins", 60f, new Color(1, 1, 1, 0.9f)).Rect().Stretch(0, 5, 0, 275);
+        Label(scene, cover.Transform, "NeedCoins", InGameUI.NotEnoughCoinsText, 60f, new Color(1, 1, 1, 0.9f)).Rect().Stretch(0, 5, 0, 275);
+        var refusal = RefusalBubble(scene, button.Transform, button.Rect(), 1100f, UIAnchor.Top, new Vector2(0, -40));
+        var press = cover.SceneObject.AddComponent<UIButton>();
+        press.TargetImage = cover;
+        press.PressedColor = Color.White;
+        press.OnClick.AddListener(() => refusal.Refuse(InGameUI.NotEnoughCoinsText));
         return (button, price, cover.SceneObject);
     }
 

@@ -114,6 +114,24 @@ public sealed class RefusalTests
     }
 
     [Fact]
+    public void A_pack_without_the_coins_shakes_and_says_so_and_buys_nothing()
+    {
+        using var g = GameWorld.Level(prepare: p => p.SetString("Currency_Coins", "10"));
+        g.Frames(2);
+        Tap(g, Rect(g.Find<InGameUI>().SceneObject.Transform, "CardsButton"));
+        var handler = g.Find<CardsHandler>();
+        Assert.False(handler.purchaseButton1!.Interactable);
+        Tap(g, handler.purchaseButton1.Rect());
+        g.Frames(2);
+        var refusal = handler.purchaseButton1.SceneObject.GetComponentInChildren<RefusalView>(includeInactive: true)!;
+        Assert.True(refusal.IsShowing);
+        Assert.Equal(InGameUI.NotEnoughCoinsText, refusal.Message);
+        Assert.Equal(1, Refusals(g));
+        Assert.False(handler.boughtCardPanel!.ActiveSelf);
+        Assert.Equal(10, CurrenciesHandler.GetInstance().GetAmount(CurrencyTypes.Coins));
+    }
+
+    [Fact]
     public void The_mute_badge_shows_while_muted_by_M_outside_the_settings_and_its_press_unmutes()
     {
         using var g = GameWorld.Level();
