@@ -15,7 +15,7 @@ public static partial class LevelScene
     /// bubble over its top edge.</summary>
     internal static RefusingButton Refusing(Scene scene, UIButton button, Func<string> reason)
     {
-        var caption = button.SceneObject.GetComponentInChildren<UIText>();
+        var caption = button.SceneObject.GetComponentInChildren<UIText>(includeInactive: true);
         var cover = Image(scene, button.Transform, "Disabled", DisabledFace, corner: 90f, raycast: true);
         cover.OutlineColor = new Color(1, 1, 1, 0.35f);
         cover.OutlineWidth = 8f;

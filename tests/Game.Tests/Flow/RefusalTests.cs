@@ -85,6 +85,10 @@ public sealed class RefusalTests
             Assert.False(button.Interactable);
             Assert.True(look.ShowsDisabled);
             Assert.True(look.cover!.ActiveInHierarchy);
+            // The grey face carries the button's own caption, dimmed.
+            Assert.Equal(look.caption!.Text, look.cover.Transform.Find("Caption")!.SceneObject.GetComponent<UIText>()!.Text);
+            Assert.NotEqual("", look.caption.Text);
+            Assert.True(look.caption.Color.A < 0.5f);
             // The press lands on the disabled face, which answers it.
             var hit = g.World.Ui.HitTest(button.Rect().ScreenRect.Center);
             Assert.Equal(look.cover, hit?.SceneObject);
