@@ -118,4 +118,33 @@ public sealed class MusicTests
         Assert.False(gw.Audio.IsPlaying(AudioNames.MusicFight));
         Assert.DoesNotContain(gw.Audio.Plays.Skip(1), p => p.Clip == AudioNames.MusicCalm);
     }
+
+    [Fact]
+    public void A_boss_on_the_lane_of_a_boss_level_crosses_the_fight_to_the_boss_loop()
+    {
+        GameWorld? gw = null;
+        // The first wave set with a boss stage.
+        for (int wave = 0; wave < 40 && gw == null; wave++)
+        {
+            int w = wave;
+            var candidate = GameWorld.Level(prepare: store => store.SetInt("GetTotalWaveCount", w));
+            candidate.Frames(2);
+            if (candidate.Find<EnemyCreator>().IsBossLevel) gw = candidate;
+            else candidate.Dispose();
+        }
+        Assert.NotNull(gw);
+        using (gw)
+        {
+            gw.Find<InGameUI>().StartLevel();
+            gw.Seconds(1.5f);
+            Assert.Equal(AudioNames.MusicFight, gw.Find<AudioManager>().currentBackground);
+            gw.Scene.Instantiate(EnemyTemplates.For(enemyType.bossEnemy)!, new System.Numerics.Vector3(4, 0, 0), System.Numerics.Quaternion.Identity);
+            gw.Seconds(MusicDirector.BossLookInterval + 0.1f);
+            Assert.Equal(AudioNames.MusicBoss, gw.Find<AudioManager>().currentBackground);
+            Assert.True(gw.Audio.IsPlaying(AudioNames.MusicBoss));
+            gw.Seconds(1.5f);
+            Assert.InRange(gw.Audio.VolumeOf(AudioNames.MusicBoss), Own(AudioNames.MusicBoss) - 0.001f, Own(AudioNames.MusicBoss) + 0.05f);
+            Assert.Equal(0f, gw.Audio.VolumeOf(AudioNames.MusicFight));
+        }
+    }
 }
