@@ -30,24 +30,24 @@ public static class FloatingTexts
 
     /// <summary>The number an enemy's hit takes off the hero: red, large, beside his bar on its left, rising a little.</summary>
     public static readonly Template PlayerDamageNumber = Make("PlayerDamageText", new Color(1f, 0.18f, 0.14f), 0.5f,
-        rise: 0.35f, baseHeight: 0.05f, drift: new Vector3(-0.25f, 0f, 0f), layer: TextLayers.PlayerDamage,
+        rise: 0.35f, baseHeight: 0.05f, drift: new Vector3(-0.25f, 0f, 0f), layer: TextLayer.PlayerDamage,
         screenHeight: 0.034f, startSide: HealthBars.Player.Width * 0.5f + 0.55f);
 
     /// <summary>The number a punch takes off an enemy: white, bold and large, drifting up and right.</summary>
     public static readonly Template DamageNumber = Make("DamageText", new Color(1f, 0.97f, 0.85f), 0.55f,
-        rise: 0.8f, baseHeight: 0.55f, drift: new Vector3(0.75f, 0f, 0f), layer: TextLayers.Damage, screenHeight: DamageNumberHeight);
+        rise: 0.8f, baseHeight: 0.55f, drift: new Vector3(0.75f, 0f, 0f), layer: TextLayer.Damage, screenHeight: DamageNumberHeight);
 
     /// <summary>Experience or coins gained: warm yellow, rising higher and to the left.</summary>
     public static readonly Template ExperienceText = Make("ExpText", new Color(1f, 0.85f, 0.2f), 0.45f,
-        rise: 1.3f, baseHeight: 0.7f, drift: new Vector3(-0.8f, 0f, 0f), layer: TextLayers.Experience, screenHeight: 0.024f);
+        rise: 1.3f, baseHeight: 0.7f, drift: new Vector3(-0.8f, 0f, 0f), layer: TextLayer.Experience, screenHeight: 0.024f);
 
     /// <summary>A buff's value when it is collected: fresh green, straight up above the hero's bar.</summary>
     public static readonly Template BuffText = Make("BuffText", new Color(0.45f, 1f, 0.45f), 0.5f,
-        rise: 1.1f, baseHeight: 2.1f, drift: Vector3.Zero, layer: TextLayers.Bonus, screenHeight: 0.028f);
+        rise: 1.1f, baseHeight: 2.1f, drift: Vector3.Zero, layer: TextLayer.Bonus, screenHeight: 0.028f);
 
     /// <summary>A boss's prize as it dies: big and gold, rising high above the body.</summary>
     public static readonly Template BossPrize = Make("BossPrizeText", new Color(1f, 0.84f, 0.2f), 0.9f,
-        rise: 1.6f, baseHeight: 1.2f, drift: Vector3.Zero, layer: TextLayers.Bonus, screenHeight: 0.06f);
+        rise: 1.6f, baseHeight: 1.2f, drift: Vector3.Zero, layer: TextLayer.Bonus, screenHeight: 0.06f);
 
     /// <summary>Puts away, while the level loads, as many floating texts as a busy fight has in the air at
     /// once (three enemies hit in turn, the hero hit, kills and a bonus within 2 s), so hits reuse them.</summary>
@@ -64,7 +64,7 @@ public static class FloatingTexts
     /// <paramref name="baseHeight"/> above its spawn point and <paramref name="startSide"/> to the side it
     /// drifts to, while it drifts by <paramref name="drift"/>, drawn in <paramref name="layer"/>.</summary>
     public static Template Make(string name, Color color, float size, float rise = 1.2f, float baseHeight = 0f,
-        Vector3 drift = default, int layer = 0, float screenHeight = 0f, float startSide = 0f) => new(name, scene =>
+        Vector3 drift = default, TextLayer layer = TextLayer.Label, float screenHeight = 0f, float startSide = 0f) => new(name, scene =>
     {
         var root = scene.Create(name);
         var animator = root.AddComponent<Animator>();
@@ -74,7 +74,7 @@ public static class FloatingTexts
         text.Color = color;
         text.Size = size;
         text.ScreenHeight = screenHeight;
-        text.Layer = layer;
+        text.Layer = (int)layer;
         text.Alpha = 0f; // shown once the animation has started
         var motion = root.AddComponent<FloatingTextMotion>();
         motion.animator = animator;
@@ -86,14 +86,14 @@ public static class FloatingTexts
     });
 }
 
-/// <summary>Draw layers of the world texts: later kinds on top.</summary>
-public static class TextLayers
+/// <summary>Draw layers of the world texts (a <see cref="WorldText"/>'s layer): later kinds on top.</summary>
+public enum TextLayer
 {
-    public const int Label = 0;
-    public const int Damage = 1;
-    public const int Experience = 2;
-    public const int PlayerDamage = 3;
-    public const int Bonus = 4;
+    Label,
+    Damage,
+    Experience,
+    PlayerDamage,
+    Bonus,
     /// <summary>The hammer's and the boss's "!": a warning is never hidden by a number.</summary>
-    public const int Warning = 10;
+    Warning = 10,
 }

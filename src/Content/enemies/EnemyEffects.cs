@@ -87,7 +87,7 @@ internal static class EnemyEffects
         var sign = scene.Create("WarningSign", warning.Transform);
         var text = sign.AddComponent<WorldText>();
         text.Text = "!";
-        text.Layer = TextLayers.Warning;
+        text.Layer = (int)TextLayer.Warning;
         text.Size = 0.9f * MathF.Sqrt(kind.Scale);
         text.Color = new Color(1f, 0.25f, 0.12f);
         var look = warning.SceneObject.AddComponent<EnemyEffectLook>();

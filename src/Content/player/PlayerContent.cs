@@ -7,12 +7,14 @@ namespace LaneBrawler.Content;
 /// </summary>
 public static class PlayerContent
 {
-    /// <summary>Bones in each arm chain.</summary>
-    public const int ArmBones = 10;
-    /// <summary>Radius of the shoulder, where the arm tube starts as thick.</summary>
-    public const float ShoulderRadius = 0.15f;
-    /// <summary>Radius of the glove ball on the fist bone, before the fist's swell.</summary>
-    public const float GloveRadius = 0.18f;
+    /// <summary>
+    /// The build of one arm: <paramref name="Bones"/> in its chain, the radius of the shoulder where the
+    /// tube starts as thick, and that of the glove ball on the fist bone before the fist's swell.
+    /// </summary>
+    public readonly record struct ArmShape(int Bones, float ShoulderRadius, float GloveRadius);
+
+    /// <summary>The build of both of the hero's arms.</summary>
+    public static readonly ArmShape Arms = new(Bones: 10, ShoulderRadius: 0.15f, GloveRadius: 0.18f);
     /// <summary>
     /// Radius of the fists' hit spheres. Two gaps decide it. A shoved enemy rests 0.5 beyond the fist target,
     /// while the fist, the last of n bones, stops at (n − 1) / n of the way to it: at the reach cap that leaves
@@ -203,20 +205,20 @@ public static class PlayerContent
         string name = isRight ? "Right" : "Left";
         var shoulder = scene.Create(name + "UpperArm", torso);
         shoulder.Transform.LocalPosition = new Vector3(side * 0.37f, 0.78f, 0);
-        Mesh(scene, shoulder.Transform, "Shoulder", Primitive.Sphere, new Vector3(ShoulderRadius * 2f), Vector3.Zero, Colors.Shirt);
+        Mesh(scene, shoulder.Transform, "Shoulder", Primitive.Sphere, new Vector3(Arms.ShoulderRadius * 2f), Vector3.Zero, Colors.Shirt);
         var elbow = scene.Create(name + "Forearm", torso);
         var hand = scene.Create(name + "Hand", torso);
 
         var chainObj = scene.Create(name + "ArmChain", root.Transform);
-        var bones = new Transform[ArmBones];
-        for (int i = 0; i < ArmBones; i++) bones[i] = scene.Create(name + "Bone" + i, chainObj.Transform).Transform;
+        var bones = new Transform[Arms.Bones];
+        for (int i = 0; i < Arms.Bones; i++) bones[i] = scene.Create(name + "Bone" + i, chainObj.Transform).Transform;
         var chain = chainObj.AddComponent<ChainRenderer>();
         chain.Bones = bones;
         // The rubber arm: as thick as the shoulder where it leaves it, slimming toward the glove, in the
         // sleeve's colour with a soft sheen, so a stretched punch reads as an arm and not a pole.
-        chain.Radius = ShoulderRadius;
+        chain.Radius = Arms.ShoulderRadius;
         chain.Taper = 0.6f;
-        chain.EndRadius = GloveRadius;
+        chain.EndRadius = Arms.GloveRadius;
         chain.Materials = [new Material("arm", Colors.Shirt) { Gloss = 0.45f }, new Material("glove", Colors.Glove) { Gloss = 0.6f }];
 
         var arm = chainObj.AddComponent<PlayerArm>();
@@ -242,7 +244,7 @@ public static class PlayerContent
     {
         var fist = arm.armBones[^1];
         var point = scene.Create(fist.SceneObject.Name + "HitPoint", fist);
-        point.Transform.LocalPosition = new Vector3(0f, GloveRadius, 0f);
+        point.Transform.LocalPosition = new Vector3(0f, Arms.GloveRadius, 0f);
         return point.Transform;
     }
 
@@ -282,7 +284,7 @@ public static class PlayerContent
         var label = scene.Create("Text", root.Transform);
         var text = label.AddComponent<WorldText>();
         text.Text = "LEVEL UP!";
-        text.Layer = TextLayers.Bonus;
+        text.Layer = (int)TextLayer.Bonus;
         text.Size = 0.6f;
         text.Color = new Color(1f, 0.86f, 0.2f);
         text.Alpha = 0f;

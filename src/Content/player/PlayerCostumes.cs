@@ -14,7 +14,7 @@ public static class PlayerCostumes
 
     public static readonly Look[] Looks =
     [
-        new("Rookie", PlayerContent.Colors.Shirt, PlayerContent.Colors.Glove, new Color(0.97f, 0.97f, 0.95f), PlayerContent.GloveRadius, false, None),
+        new("Rookie", PlayerContent.Colors.Shirt, PlayerContent.Colors.Glove, new Color(0.97f, 0.97f, 0.95f), PlayerContent.Arms.GloveRadius, false, None),
         new("Brawler", new Color(0.92f, 0.92f, 0.95f), new Color(1f, 0.58f, 0.1f), new Color(0.2f, 0.45f, 0.95f), 0.2f, false, None),
         new("Bruiser", new Color(0.16f, 0.16f, 0.2f), new Color(0.22f, 0.78f, 0.34f), new Color(1f, 0.8f, 0.2f), 0.215f, false, None),
         new("Champion", new Color(0.78f, 0.12f, 0.14f), new Color(1f, 0.82f, 0.2f), new Color(0.97f, 0.97f, 0.95f), 0.23f, true, None),
@@ -77,7 +77,7 @@ public sealed class ArmCostume : Component
     public ChainRenderer[] chains = [];
     public Material? sleeve;
     public Material? glove;
-    public float gloveRadius = PlayerContent.GloveRadius;
+    public float gloveRadius = PlayerContent.Arms.GloveRadius;
     public SceneObject[] trims = [];
 
     protected override void OnEnable()

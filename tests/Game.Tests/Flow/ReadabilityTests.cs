@@ -69,7 +69,7 @@ public class ReadabilityTests
         var a = FloatingText.TextOf(damage)!.Transform.Position;
         var b = FloatingText.TextOf(exp)!.Transform.Position;
         Assert.True(MathF.Abs(a.X - b.X) > 0.8f && b.Y - a.Y > 0.5f, "the damage number and the experience drift together");
-        Assert.True(TextLayers.Warning > new[] { TextLayers.Damage, TextLayers.Experience, TextLayers.PlayerDamage, TextLayers.Bonus }.Max());
+        Assert.True(TextLayer.Warning > new[] { TextLayer.Damage, TextLayer.Experience, TextLayer.PlayerDamage, TextLayer.Bonus }.Max());
     }
 
     [Fact]
@@ -110,9 +110,9 @@ public class ReadabilityTests
         {
             var chain = arm.GetComponent<ChainRenderer>()!;
             int n = chain.Bones.Length;
-            Assert.Equal(PlayerContent.ShoulderRadius, chain.RadiusAt(0), 4);
+            Assert.Equal(PlayerContent.Arms.ShoulderRadius, chain.RadiusAt(0), 4);
             for (int i = 1; i < n - 1; i++) Assert.True(chain.RadiusAt(i) < chain.RadiusAt(i - 1));
-            Assert.True(chain.RadiusAt(n - 2) >= PlayerContent.ShoulderRadius * 0.5f, "the wrist is a thread");
+            Assert.True(chain.RadiusAt(n - 2) >= PlayerContent.Arms.ShoulderRadius * 0.5f, "the wrist is a thread");
             Assert.True(chain.EndRadius > chain.RadiusAt(n - 2));
             // The first costume's sleeve is the hero's shirt.
             Assert.Equal(PlayerContent.Colors.Shirt, chain.MaterialAt(0).Color);
