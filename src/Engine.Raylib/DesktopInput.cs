@@ -43,10 +43,9 @@ internal static class DesktopInput
 
         var mouse = RL.GetMousePosition();
         bool held = RL.IsMouseButtonDown(MouseButton.Left);
-        bool pressed = RL.IsMouseButtonPressed(MouseButton.Left);
-        // A press and release between two frames still counts as a click.
-        if (pressed && !held) input.Click(mouse);
-        else input.SetPointer(mouse, held);
+        // Raylib keeps only the button's state now and at the last poll, so a press and release that both
+        // fall between two polls (a very quick tap) is not seen at all; a held click of a frame or more is.
+        input.SetPointer(mouse, held);
         float wheel = RL.GetMouseWheelMove();
         if (wheel != 0) input.Scroll(wheel);
 
