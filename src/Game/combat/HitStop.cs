@@ -18,7 +18,8 @@ public sealed class HitStop : Component
     public const float SlowMotionScale = 0.3f;
 
     private float _left;
-    private float _restore = 1f;
+    // The scale of the running hold as the engine kept it (none when negative). A hold only starts from
+    // the normal speed, so releasing it always restores 1.
     private float _applied = -1f;
     // A slow motion a freeze interrupted: what is left of it and its scale, resumed when the freeze ends.
     private float _thenLeft;
@@ -44,7 +45,7 @@ public sealed class HitStop : Component
         if (IsHolding && Time.TimeScale != _applied) Release(restore: false);
         if (IsHolding)
         {
-            float now = _applied / _restore;
+            float now = _applied;
             if (MathF.Abs(scale - now) < 1e-4f) _left = MathF.Max(_left, seconds);
             else if (scale < now)
             {
@@ -57,7 +58,6 @@ public sealed class HitStop : Component
         }
         // Paused, fast-forwarded or already slowed by someone else: no hold.
         if (Time.TimeScale != 1f) return;
-        _restore = Time.TimeScale;
         _left = seconds;
         _thenLeft = 0f;
         Apply(scale);
@@ -91,8 +91,7 @@ public sealed class HitStop : Component
 
     private void Apply(float scale)
     {
-        _applied = scale * _restore;
-        Time.SetTimeScale(_applied);
+        Time.SetTimeScale(scale);
         // The engine clamps and stores the scale; compare against what it kept.
         _applied = Time.TimeScale;
     }
@@ -102,6 +101,6 @@ public sealed class HitStop : Component
         _applied = -1f;
         _left = 0f;
         _thenLeft = 0f;
-        if (restore) Time.SetTimeScale(_restore);
+        if (restore) Time.SetTimeScale(1f);
     }
 }
