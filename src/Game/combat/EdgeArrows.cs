@@ -23,7 +23,7 @@ public sealed class EdgeArrows : Component
 
     protected override void LateUpdate()
     {
-        if (!Alive(_camera)) _camera = Scene.FindWithTag(GameLayers.MainCamTag)?.GetComponent<Camera>();
+        if (!Alive(_camera)) _camera = GameLayers.MainCamera(Scene);
         float leftX = float.NaN, rightX = float.NaN, leftY = 0.5f, rightY = 0.5f;
         if (_camera != null && Scene.Level.Flow.Running)
         {

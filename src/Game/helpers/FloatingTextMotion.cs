@@ -101,7 +101,7 @@ public sealed class FloatingTextMotion : Component
     private float Travel()
     {
         if (_text == null || _text.ScreenHeight <= 0f) return 1f;
-        var camera = Scene.FindWithTag(GameLayers.MainCamTag)?.GetComponent<Camera>();
+        var camera = GameLayers.MainCamera(Scene);
         if (camera == null) return 1f;
         float depth = camera.WorldToCameraPoint(Transform.Position).Z;
         return depth > 0f ? Math.Clamp(depth / ReferenceDepth, 0.45f, 1.4f) : 1f;
@@ -112,7 +112,7 @@ public sealed class FloatingTextMotion : Component
     private float Side()
     {
         float side = drift.X < 0f ? -1f : 1f;
-        var camera = Scene.FindWithTag(GameLayers.MainCamTag)?.GetComponent<Camera>();
+        var camera = GameLayers.MainCamera(Scene);
         if (camera == null) return side;
         float reach = (startSide > 0f ? startSide : LaneSpacing * (Lanes - 1)) + MathF.Abs(drift.X) + 0.6f;
         static bool OnScreen(float x) => x > 0f && x < 1f;

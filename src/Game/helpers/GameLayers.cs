@@ -16,6 +16,9 @@ public static class GameLayers
     public const string HammerTag = "Hammer";
     public const string MainCamTag = "MainCam";
 
+    /// <summary>The scene's main camera: the camera of its object tagged <see cref="MainCamTag"/>; none without one.</summary>
+    public static Camera? MainCamera(Scene scene) => scene.FindWithTag(MainCamTag)?.GetComponent<Camera>();
+
     public static void Define()
     {
         Layers.Define(UI, "UI");

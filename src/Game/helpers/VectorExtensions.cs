@@ -48,7 +48,7 @@ public static class VectorExtensions
     /// <summary>A world position as a canvas point; no camera means the scene's main camera (none: the centre).</summary>
     public static Vector3 WorldToCanvasPoint(this Vector3 worldPos, Canvas canvas, Camera? camera = null)
     {
-        camera ??= MainCamera(canvas.Scene);
+        camera ??= GameLayers.MainCamera(canvas.Scene);
         if (camera == null) return Vector3.Zero;
         var viewport = camera.WorldToViewportPoint(worldPos);
         return new Vector3(viewport.X, viewport.Y, 0).ViewPortToCanvasPoint(canvas);
@@ -86,6 +86,4 @@ public static class VectorExtensions
 
     /// <summary>Draws made with no world running (a tool, a test without a scene), from a fixed seed.</summary>
     [ThreadStatic] private static SeededRandom? _fallbackRandom;
-
-    private static Camera? MainCamera(Scene scene) => scene.FindWithTag(GameLayers.MainCamTag)?.GetComponent<Camera>();
 }
