@@ -46,5 +46,6 @@ public static partial class LevelScene
         intro.card = card;
         intro.band = band;
         intro.nameText = name;
+        intro.caption = caption;
     }
 }

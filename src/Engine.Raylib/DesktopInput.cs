@@ -10,6 +10,9 @@ namespace LaneBrawler.Engine.Raylib;
 internal static class DesktopInput
 {
     private static readonly (KeyboardKey raylib, Key key)[] Keys = BuildKeys();
+    /// <summary>The keys pressed since the last poll, by Raylib's key code, read from its press queue: unlike
+    /// the key states, the queue also keeps a press that was released again before the poll.</summary>
+    private static readonly bool[] PressedThisPoll = new bool[512];
 
     private static (KeyboardKey, Key)[] BuildKeys()
     {
@@ -49,9 +52,13 @@ internal static class DesktopInput
         float wheel = RL.GetMouseWheelMove();
         if (wheel != 0) input.Scroll(wheel);
 
+        Array.Clear(PressedThisPoll);
+        for (int code = RL.GetKeyPressed(); code != 0; code = RL.GetKeyPressed())
+            if ((uint)code < (uint)PressedThisPoll.Length) PressedThisPoll[code] = true;
+
         foreach (var (rk, key) in Keys)
         {
-            if (RL.IsKeyPressed(rk)) input.PressKey(key);
+            if (Pressed(rk)) input.PressKey(key);
             input.SetKeyHeld(key, RL.IsKeyDown(rk));
         }
 
@@ -59,7 +66,7 @@ internal static class DesktopInput
         {
             foreach (var tap in input.Bindings.KeyTaps)
             {
-                if (!RL.IsKeyPressed(ToRaylib(tap.Key))) continue;
+                if (!Pressed(ToRaylib(tap.Key))) continue;
                 input.Click(InputBindings.TapPoint(tap.At, width, height));
                 break;
             }
@@ -67,6 +74,8 @@ internal static class DesktopInput
         // A held mouse button owns the pointer: the pads' taps wait, their keys do not.
         GamepadInput.Feed(input, width, height, taps: !held);
     }
+
+    private static bool Pressed(KeyboardKey key) => PressedThisPoll[(int)key] || RL.IsKeyPressed(key);
 
     private static KeyboardKey ToRaylib(Key key)
     {

@@ -157,17 +157,8 @@ public sealed class ShoppingTrip
     private static UIRect? CloseOf(SceneObject? inside)
     {
         var screen = inside?.GetComponentInParent<OverlayScreen>();
-        var close = screen?.root?.Transform.Find("CloseButton") ?? FindDeep(screen?.Transform, "CloseButton");
+        var close = screen?.root?.Transform.Find("CloseButton") ?? screen?.Transform.Find("CloseButton");
         return close?.SceneObject.GetComponent<UIRect>();
-    }
-
-    private static Transform? FindDeep(Transform? root, string name)
-    {
-        if (root == null) return null;
-        if (root.Name == name) return root;
-        for (int i = 0; i < root.ChildCount; i++)
-            if (FindDeep(root.GetChild(i), name) is { } found) return found;
-        return null;
     }
 
     /// <summary>One frame of the trip: clicks the next button when it is there and the pause since the last

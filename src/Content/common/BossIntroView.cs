@@ -15,6 +15,8 @@ public sealed class BossIntroView : Component
 
     public UIRect? card;
     public UIText? nameText;
+    /// <summary>The "BOSS" line over the name; it fades with the card.</summary>
+    public UIText? caption;
     public UIImage? band;
 
     private BossEnemyBehaviour? _introduced;
@@ -71,7 +73,6 @@ public sealed class BossIntroView : Component
         card.AnchoredPosition = new Vector2(slide, card.AnchoredPosition.Y);
         if (band != null) band.Color = band.Color.WithAlpha(0.82f * fade);
         if (nameText != null) nameText.Color = nameText.Color.WithAlpha(fade);
-        var caption = card.Transform.ChildCount > 1 ? card.Transform.GetChild(1).SceneObject.GetComponent<UIText>() : null;
         if (caption != null) caption.Color = caption.Color.WithAlpha(fade);
     }
 }

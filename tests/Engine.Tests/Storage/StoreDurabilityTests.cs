@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
+using LaneBrawler.Tests;
 using Xunit.Abstractions;
 
 namespace LaneBrawler.Engine.Tests.Storage;
@@ -24,7 +24,7 @@ public sealed class StoreDurabilityTests : IDisposable
     [Fact]
     public void Every_key_reads_its_old_or_its_new_value_after_a_kill_at_any_moment()
     {
-        var writer = WriterPath();
+        var writer = BuiltTool.Path("StoreWriter");
         var random = new Random(20261223);
         var expected = new Dictionary<string, object>();
         long next = 0, totalAcks = 0;
@@ -76,7 +76,7 @@ public sealed class StoreDurabilityTests : IDisposable
     /// <summary>Starts the writer, kills it after a random delay and returns the generations it acknowledged.</summary>
     private List<long> RunAndKill(string writer, long first, bool killAfterReady, int afterReadyMs, int afterStartMs)
     {
-        var info = new ProcessStartInfo(DotnetHost())
+        var info = new ProcessStartInfo(BuiltTool.DotnetHost())
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -154,26 +154,4 @@ public sealed class StoreDurabilityTests : IDisposable
         string s => s.Length > 20 ? s[..20] + "…" : s,
         _ => Convert.ToString(value, CultureInfo.InvariantCulture)!,
     };
-
-    private static string DotnetHost()
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        return !string.IsNullOrEmpty(host) && File.Exists(host) ? host : "dotnet";
-    }
-
-    /// <summary>The writer's build output, built before this project through its project reference.</summary>
-    private static string WriterPath()
-    {
-        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var framework = output.Name;
-        var configuration = typeof(StoreDurabilityTests).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
-        for (var dir = output; dir is not null; dir = dir.Parent)
-        {
-            if (!File.Exists(Path.Combine(dir.FullName, "LaneBrawler.slnx"))) continue;
-            var path = Path.Combine(dir.FullName, "tests", "StoreWriter", "bin", configuration, framework, "StoreWriter.dll");
-            Assert.True(File.Exists(path), $"{path} is missing: build tests/StoreWriter first");
-            return path;
-        }
-        throw new InvalidOperationException($"no LaneBrawler.slnx above {output.FullName}");
-    }
 }

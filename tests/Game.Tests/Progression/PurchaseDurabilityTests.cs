@@ -1,10 +1,10 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using Kavo.Cards;
 using Kavo.Helpers;
 using LaneBrawler.Content;
 using LaneBrawler.Engine;
+using LaneBrawler.Tests;
 using Xunit.Abstractions;
 
 namespace LaneBrawler.Game.Tests.Progression;
@@ -125,8 +125,8 @@ public sealed class PurchaseDurabilityTests : IDisposable
 
     private static (int exit, List<string> output, List<string> errors) Run(string folder, int killAt)
     {
-        var info = new ProcessStartInfo(DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { WriterPath(), folder, killAt.ToString(CultureInfo.InvariantCulture) }) info.ArgumentList.Add(arg);
+        var info = new ProcessStartInfo(BuiltTool.DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in new[] { BuiltTool.Path("PurchaseWriter"), folder, killAt.ToString(CultureInfo.InvariantCulture) }) info.ArgumentList.Add(arg);
         using var process = Process.Start(info)!;
         var errors = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEnd();
@@ -134,26 +134,5 @@ public sealed class PurchaseDurabilityTests : IDisposable
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
         var errorLines = errors.Result.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).ToList();
         return (process.ExitCode, lines, errorLines);
-    }
-
-    private static string DotnetHost()
-    {
-        var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
-        return !string.IsNullOrEmpty(host) && File.Exists(host) ? host : "dotnet";
-    }
-
-    /// <summary>The writer's build output, built before this project through its project reference.</summary>
-    private static string WriterPath()
-    {
-        var output = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        var configuration = typeof(PurchaseDurabilityTests).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
-        for (var dir = output; dir is not null; dir = dir.Parent)
-        {
-            if (!File.Exists(Path.Combine(dir.FullName, "LaneBrawler.slnx"))) continue;
-            var path = Path.Combine(dir.FullName, "tests", "PurchaseWriter", "bin", configuration, output.Name, "PurchaseWriter.dll");
-            Assert.True(File.Exists(path), $"{path} is missing: build tests/PurchaseWriter first");
-            return path;
-        }
-        throw new InvalidOperationException($"no LaneBrawler.slnx above {output.FullName}");
     }
 }

@@ -3,15 +3,13 @@ using LaneBrawler.Engine.Raylib;
 namespace LaneBrawler.Game.Tests.Window;
 
 [Collection(RunAlone.Name)]
-public sealed class AppWindowTests : IDisposable
+public sealed class AppWindowTests() : WindowTestFolder("window")
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), $"lane-brawler-window-{Guid.NewGuid():N}");
-
     [DisplayFact]
     public void A_screenshot_run_writes_a_picture_of_the_level_and_exits_0()
     {
-        var png = Path.Combine(_dir, "shots", "out.png");
-        var result = AppProcess.Run(["--screenshot", png, "--frames", "30", "--data-dir", Path.Combine(_dir, "data")]);
+        var png = Path.Combine(Dir, "shots", "out.png");
+        var result = AppProcess.Run(["--screenshot", png, "--frames", "30", "--data-dir", Path.Combine(Dir, "data")]);
 
         Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stderr}");
         var image = PngImage.Load(png);
@@ -27,9 +25,9 @@ public sealed class AppWindowTests : IDisposable
     {
         string Shot(string name, params string[] extra)
         {
-            var png = Path.Combine(_dir, name + ".png");
+            var png = Path.Combine(Dir, name + ".png");
             var result = AppProcess.Run(["--screenshot", png, "--frames", "150", "--time-frames", "100", "--seed", "1",
-                "--data-dir", Path.Combine(_dir, name), .. extra]);
+                "--data-dir", Path.Combine(Dir, name), .. extra]);
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stderr}");
             return png;
         }
@@ -56,7 +54,7 @@ public sealed class AppWindowTests : IDisposable
     {
         int InPart(params string[] extra)
         {
-            var result = AppProcess.Run(["--frames", "240", "--time-frames", "100", "--seed", "1", "--data-dir", Path.Combine(_dir, Guid.NewGuid().ToString("N")), .. extra]);
+            var result = AppProcess.Run(["--frames", "240", "--time-frames", "100", "--seed", "1", "--data-dir", Path.Combine(Dir, Guid.NewGuid().ToString("N")), .. extra]);
             Assert.True(result.ExitCode == 0, $"exit {result.ExitCode}: {result.Stderr}");
             var match = System.Text.RegularExpressions.Regex.Match(result.Stderr, @"; (\d+) of all (\d+) frames drawn in part");
             Assert.True(match.Success, result.Stderr);
@@ -72,7 +70,7 @@ public sealed class AppWindowTests : IDisposable
     public void Without_a_reachable_display_the_window_exits_3_with_a_clear_message(string? display)
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return; // a display is always there
-        var result = AppProcess.Run(["--frames", "5", "--data-dir", Path.Combine(_dir, "data")], env =>
+        var result = AppProcess.Run(["--frames", "5", "--data-dir", Path.Combine(Dir, "data")], env =>
         {
             // The windowing library would take the whole process down here: the game must check first.
             env.Remove("WAYLAND_DISPLAY");
@@ -83,10 +81,5 @@ public sealed class AppWindowTests : IDisposable
         Assert.Equal(DesktopHost.NoDisplayExitCode, result.ExitCode);
         Assert.StartsWith("No display found", result.Stderr.Trim());
         Assert.DoesNotContain(" at ", result.Stderr);
-    }
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 }

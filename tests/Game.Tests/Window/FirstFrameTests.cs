@@ -8,15 +8,12 @@ namespace LaneBrawler.Game.Tests.Window;
 /// swollen, nothing half-built, the camera already framing the hero. The window is the process's one window:
 /// the test runs alone.</summary>
 [Collection(RunAlone.Name)]
-public sealed class FirstFrameTests : IDisposable
+public sealed class FirstFrameTests() : WindowTestFolder("first")
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), $"lane-brawler-first-{Guid.NewGuid():N}");
-
     [DisplayFact]
     public void The_first_frame_after_next_and_after_retry_is_drawn_as_the_settled_level()
     {
-        Directory.CreateDirectory(_dir);
-        string shot = Path.Combine(_dir, "frame.png");
+        string shot = Path.Combine(Dir, "frame.png");
         using var gw = GameWorld.Level(width: 540, height: 960);
         // The player's clock, not one tick per frame: a frame after a load runs as many ticks as the build took.
         var options = new DesktopOptions { Width = 540, Height = 960, Frames = 1, ScreenshotPath = shot, PauseOnFocusLoss = false, WholeFrames = true };
@@ -26,7 +23,7 @@ public sealed class FirstFrameTests : IDisposable
             PngImage Frame(string name)
             {
                 host!.Run(gw.World);
-                var keep = Path.Combine(_dir, name + ".png");
+                var keep = Path.Combine(Dir, name + ".png");
                 File.Copy(shot, keep, overwrite: true);
                 return PngImage.Load(keep);
             }
@@ -83,11 +80,6 @@ public sealed class FirstFrameTests : IDisposable
                 total++;
             }
         Assert.True(total > 1000, $"the hero's box {box} is off the screen");
-        Assert.True(differ < total / 12, $"after {after}, {differ} of {total} pixels of the hero differ from the settled frame (pictures in {_dir})");
-    }
-
-    public void Dispose()
-    {
-        if (Environment.GetEnvironmentVariable("LANE_BRAWLER_KEEP_SHOTS") == null && Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
+        Assert.True(differ < total / 12, $"after {after}, {differ} of {total} pixels of the hero differ from the settled frame (pictures in {Dir})");
     }
 }

@@ -6,14 +6,11 @@ namespace LaneBrawler.Game.Tests.Window;
 /// <summary>The pause menu over a frozen fight changes nothing from frame to frame: once it settles the window
 /// draws only what changed (here: nothing), and the picture stays the one drawn whole.</summary>
 [Collection(RunAlone.Name)]
-public sealed class PausedScreenTests : IDisposable
+public sealed class PausedScreenTests() : WindowTestFolder("paused")
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), $"lane-brawler-paused-{Guid.NewGuid():N}");
-
     [DisplayFact]
     public void The_pause_menu_is_drawn_in_part_and_looks_as_drawn_whole()
     {
-        Directory.CreateDirectory(_dir);
         PngImage Paused(bool whole, out string report)
         {
             using var gw = GameWorld.Level(width: 540, height: 960);
@@ -22,7 +19,7 @@ public sealed class PausedScreenTests : IDisposable
             gw.Frames(90);
             ui.PauseGame();
             gw.Frames(30);
-            var shot = Path.Combine(_dir, whole ? "whole.png" : "in-part.png");
+            var shot = Path.Combine(Dir, whole ? "whole.png" : "in-part.png");
             var lines = new List<string>();
             var options = new DesktopOptions { Width = 540, Height = 960, Frames = 120, TimeFrames = 100, ScreenshotPath = shot, FixedStep = true, PauseOnFocusLoss = false, WholeFrames = whole };
             Assert.True(DesktopHost.TryOpen(options, lines.Add, out var host, out var error), error);
@@ -41,10 +38,5 @@ public sealed class PausedScreenTests : IDisposable
         for (int i = 0; i < inPart.Rgba.Length; i++)
             if (inPart.Rgba[i] != whole.Rgba[i]) differ++;
         Assert.True(differ <= inPart.Rgba.Length / 2000, $"{differ} channel values differ; {report}");
-    }
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 }

@@ -4,20 +4,18 @@ using LaneBrawler.Engine.Replay;
 namespace LaneBrawler.Game.Tests.Window;
 
 [Collection(RunAlone.Name)]
-public sealed class ReplayWindowTests : IDisposable
+public sealed class ReplayWindowTests() : WindowTestFolder("replay-window")
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), $"lane-brawler-replay-window-{Guid.NewGuid():N}");
-
     /// <summary>A bot's headless attempt, watched in the window to its end: the picture is of the level, and the
     /// window says, as headless does, that it ended in the recorded state.</summary>
     [DisplayFact]
     public void A_replay_watched_in_the_window_to_its_end_ends_as_recorded()
     {
-        var data = Path.Combine(_dir, "data");
+        var data = Path.Combine(Dir, "data");
         var code = Program.Run(["--headless", "--autoplay", "--frames", "400", "--seed", "8", "--data-dir", data], new StringWriter(), new StringWriter());
         Assert.Equal(ExitCode.Ok, code);
         var file = Assert.Single(new ReplayLibrary(data, _ => { }).Attempts());
-        var png = Path.Combine(_dir, "end.png");
+        var png = Path.Combine(Dir, "end.png");
 
         var result = AppProcess.Run(["--replay", file, "--screenshot", png]);
 
@@ -27,10 +25,5 @@ public sealed class ReplayWindowTests : IDisposable
         Assert.Equal((540, 960), (image.Width, image.Height));
         Assert.True(image.DistinctColors() >= 32, "the screenshot is (nearly) one flat colour");
         Assert.DoesNotContain("Exception", result.Stderr);
-    }
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 }

@@ -8,15 +8,12 @@ namespace LaneBrawler.Game.Tests.Window;
 /// <summary>A damage number is drawn at about 3 % of the window's height in every window, and the large-text
 /// setting enlarges it as it does the UI's texts.</summary>
 [Collection(RunAlone.Name)]
-public sealed class WorldTextSizeTests : IDisposable
+public sealed class WorldTextSizeTests() : WindowTestFolder("texts")
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), $"lane-brawler-texts-{Guid.NewGuid():N}");
-
     /// <summary>The drawn letter size of the number "37" once its pop has settled.</summary>
     private float DrawnSize(int width, int height, bool largeText)
     {
-        Directory.CreateDirectory(_dir);
-        string record = Path.Combine(_dir, $"frame-{width}-{largeText}.txt");
+        string record = Path.Combine(Dir, $"frame-{width}-{largeText}.txt");
         using var gw = GameWorld.Level(width: width, height: height, prepare: p => p.SetInt("largeText", largeText ? 1 : 0));
         var options = new DesktopOptions { Width = width, Height = height, Frames = 21, RecordFramePath = record, FixedStep = true, PauseOnFocusLoss = false };
         Assert.True(DesktopHost.TryOpen(options, _ => { }, out var host, out var error), error);
@@ -42,10 +39,5 @@ public sealed class WorldTextSizeTests : IDisposable
             float large = DrawnSize(width, height, largeText: true);
             Assert.Equal(InGameUI.LargeTextScale, large / size, 2);
         }
-    }
-
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
     }
 }
