@@ -213,7 +213,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
         {
             if (_disposed) return;
             // What a hold left uncommitted (a frame that never ended) is saved now, once.
-            if (_unsaved.Count > 0) FlushUnlessHeld();
+            if (_unsaved.Count > 0) Flush();
             _disposed = true;
             _maintenance.Dispose();
             _truncate.Dispose();
