@@ -183,7 +183,11 @@ internal sealed class SceneRenderer : IDisposable
 
             _transparent.Clear();
             _shadows.Clear();
+            // Opaque surfaces replace what lies behind them: blending them would read every pixel back for
+            // nothing (their alpha is 1), which a software renderer pays per pixel.
+            Rlgl.DisableColorBlend();
             DrawSolids(scene);
+            Rlgl.EnableColorBlend();
 
             SetCulling(Culling.Off);
             Rlgl.DisableDepthMask();
@@ -196,6 +200,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             // Leave the 3D state even when a draw failed, so the next frame starts clean.
             SetCulling(Culling.Off);
+            Rlgl.EnableColorBlend();
             RL.EndBlendMode();
             Rlgl.EnableDepthMask();
             RL.EndMode3D();
@@ -226,16 +231,15 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>The surface the next meshes are drawn with; noted as state their entries carry.</summary>
-    private void SetSurface(Color color, Color emission, float gloss, bool unlit)
+    private void SetSurface(Color color, Color emission, float gloss)
     {
-        _shader.SetSurface(color, emission, gloss, unlit);
+        _shader.SetSurface(color, emission, gloss);
         if (Damage is not { } damage) return;
         damage.SetState(0);
         damage.BeginEntry(NoteKind.Surface);
         damage.Hash(color);
         damage.Hash(emission);
         damage.Hash(gloss);
-        damage.Hash(unlit ? 1UL : 0UL);
         damage.SetState(damage.CurrentHash);
     }
 
@@ -302,7 +306,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawPrimitive(Primitive shape, Vector3 size, Vector3 offset, in Matrix4x4 world, Rendering.Material m, bool opaque)
     {
         _opaque = opaque;
-        SetSurface(m.Color, m.Emission, m.Gloss, unlit: false);
+        SetSurface(m.Color, m.Emission, m.Gloss);
         if (shape == Primitive.Capsule)
         {
             // A capsule of the given height and diameter: a cylinder between two spheres.
@@ -377,7 +381,7 @@ internal sealed class SceneRenderer : IDisposable
         var bones = chain.Bones;
         if (bones.Length == 0) return;
         var tube = chain.MaterialAt(0);
-        SetSurface(tube.Color, tube.Emission, tube.Gloss, unlit: false);
+        SetSurface(tube.Color, tube.Emission, tube.Gloss);
         Vector3 prev = default;
         float prevRadius = 0;
         int drawn = 0;
@@ -397,7 +401,7 @@ internal sealed class SceneRenderer : IDisposable
         var last = bones[^1];
         if (last == null || !last.SceneObject.IsAlive) return;
         var fist = chain.MaterialAt(chain.MaterialCount - 1);
-        SetSurface(fist.Color, fist.Emission, fist.Gloss, unlit: false);
+        SetSurface(fist.Color, fist.Emission, fist.Gloss);
         DrawBall(last.Position, chain.EndRadius * Thickness(last));
         _shadows.Add(new Shadow(last.Position, chain.EndRadius * 2.4f, chain.EndRadius * 2.4f, 0.8f));
     }
