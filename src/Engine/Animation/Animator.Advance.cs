@@ -106,6 +106,29 @@ public sealed partial class Animator
         }
         foreach (var (name, value) in controller.FloatDefaults) _floats.TryAdd(name, value);
         foreach (var (name, value) in controller.BoolDefaults) _bools.TryAdd(name, value);
+        // Room for every trigger the graph tests and a few the game sets besides, so that setting them as
+        // the model plays allocates nothing.
+        _triggers.EnsureCapacity(TriggerCount(controller) + 4);
+    }
+
+    private static int TriggerCount(AnimatorController controller)
+    {
+        int count = 0;
+        foreach (var layer in controller.Layers)
+        {
+            foreach (var t in layer.AnyTransitionList) count += Triggers(t);
+            foreach (var state in layer.StateList)
+                foreach (var t in state.TransitionList) count += Triggers(t);
+        }
+        return count;
+    }
+
+    private static int Triggers(AnimatorTransition t)
+    {
+        int count = 0;
+        foreach (var c in t.ConditionList)
+            if (c.Kind == ConditionKind.Trigger) count++;
+        return count;
     }
 
     /// <summary>

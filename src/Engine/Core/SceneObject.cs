@@ -100,8 +100,9 @@ public sealed class SceneObject
         int depth = _propagationDepth++;
         if (componentCopies.Count <= depth)
         {
-            componentCopies.Add(new List<Component>());
-            childCopies.Add(new List<Transform>());
+            // Room for a large object from the start: a copy that grows later allocates in a warm scene.
+            componentCopies.Add(new List<Component>(32));
+            childCopies.Add(new List<Transform>(32));
         }
         var components = componentCopies[depth];
         var children = childCopies[depth];
@@ -163,9 +164,11 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
+        // Indexed: a foreach over the read-only list would put an enumerator on the heap at every node.
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -176,8 +179,9 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return;
         foreach (var c in _components)
             if (c is T t && c.IsAlive) results.Add(t);
-        foreach (var child in Transform.Children)
-            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            children[i].SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
