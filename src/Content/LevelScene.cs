@@ -44,6 +44,7 @@ public static partial class LevelScene
         AddEnemies(scene, refs);
         AddWaves(scene, refs);
         FloatingTexts.Stock(scene);
+        PickupTemplate.Stock(scene);
         FollowThePlayer(scene, refs);
     }
 

@@ -254,20 +254,25 @@ public sealed class AutoPlayer
                 return;
         }
 
-        // Nothing to hit: pick up a waiting bonus when no enemy is close.
+        // Nothing to hit: pick up a waiting bonus when no enemy is close, the nearest first (pickups are
+        // reused, so the scene's order of them says nothing).
         if (nearestDx > lookAhead + 2.5f)
         {
             _pickups.Clear();
             scene.FindAll(_pickups);
+            float best = float.MaxValue;
             foreach (var pickup in _pickups)
             {
                 if (pickup.IsCollected || pickup.SceneObject.Layer != GameLayers.Buff) continue;
                 float dx = pickup.Transform.Position.X - p.X;
-                if (MathF.Abs(dx) > player.sensBuff * 0.7f && MathF.Abs(dx) < 12f && !Blocked(p, dx > 0, lookAhead))
-                {
-                    TapSide(dx > 0);
-                    return;
-                }
+                if (MathF.Abs(dx) > player.sensBuff * 0.7f && MathF.Abs(dx) < 12f && !Blocked(p, dx > 0, lookAhead)
+                    && (MathF.Abs(dx) < MathF.Abs(best) || (MathF.Abs(dx) == MathF.Abs(best) && dx < best)))
+                    best = dx;
+            }
+            if (best != float.MaxValue)
+            {
+                TapSide(best > 0);
+                return;
             }
             // Drifted far along the lane with nothing around: dash back toward the middle.
             if (nearest == null && MathF.Abs(p.X) > 20f) TapSide(p.X < 0);

@@ -8,6 +8,12 @@ public static class PickupTemplate
 {
     public static readonly Template Pickup = new("buffPickup", Build);
 
+    /// <summary>Pickups made while the level loads, for the drops of a busy fight: a kill's and a box's
+    /// pickups can lie on the lane together while earlier ones are still flying in.</summary>
+    public const int Stocked = 4;
+
+    public static void Stock(Scene scene) => scene.Stock(Pickup, Stocked);
+
     /// <summary>Motes rising from the ground ring.</summary>
     private static readonly ParticlePreset Glitter = new(Burst: 6, Lifetime: (0.5f, 0.8f), Speed: (0.05f, 0.2f), Size: (0.08f, 0.14f),
         Start: new Color(1f, 1f, 0.85f, 0.9f), End: new Color(1f, 1f, 0.85f, 0f), Duration: 0.6f, Loop: true, Rate: 18f,
@@ -58,15 +64,26 @@ public static class PickupTemplate
     }
 }
 
-/// <summary>Turns the pickup's looks slowly so the orb catches the light.</summary>
+/// <summary>Turns the pickup's looks slowly so the orb catches the light; each drop starts them square again.</summary>
 public sealed class PickupSpin : Component
 {
+    protected override void OnEnable()
+    {
+        for (int i = 0; i < Transform.ChildCount; i++)
+        {
+            var child = Transform.GetChild(i);
+            if (IsLook(child)) child.LocalRotation = Quaternion.Identity;
+        }
+    }
+
     protected override void LateUpdate()
     {
         for (int i = 0; i < Transform.ChildCount; i++)
         {
             var child = Transform.GetChild(i);
-            if (child.Name.EndsWith("Look", StringComparison.Ordinal)) child.Rotate(new Vector3(0, 120f * Time.DeltaTime, 0));
+            if (IsLook(child)) child.Rotate(new Vector3(0, 120f * Time.DeltaTime, 0));
         }
     }
+
+    private static bool IsLook(Transform child) => child.Name.EndsWith("Look", StringComparison.Ordinal);
 }

@@ -135,7 +135,9 @@ public sealed class EnemyCreator : Component
 
         var side = entry.createInRight ? Vector3.UnitX : -Vector3.UnitX;
         var origin = pb.Transform.Position;
-        var obj = Scene.Instantiate(template, origin + side * (pb.attackRange + 4f), Quaternion.Identity);
+        // Boxes are put away after their break and reused (see PunchingBag).
+        var at = origin + side * (pb.attackRange + 4f);
+        var obj = isBox ? Scene.Reuse(template, at, Quaternion.Identity) : Scene.Instantiate(template, at, Quaternion.Identity);
         float hp = pb.levelStatDamage + pb.levelStatEvolveDamage;
         float attack, gold;
         if (!isBox)

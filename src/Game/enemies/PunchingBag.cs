@@ -22,6 +22,72 @@ public class PunchingBag : Component, IEnemy, IDummyBox
     private readonly List<BoxCollider> _colliders = new();
     private readonly List<SceneObject> _loosePieces = new();
 
+    // The box as built, so that one put away after its break is set back when it is handed out again.
+    private readonly struct BuiltPiece(SceneObject piece, Vector3 position, Quaternion rotation, Vector3 scale, bool kinematic)
+    {
+        public readonly SceneObject Piece = piece;
+        public readonly Vector3 Position = position;
+        public readonly Quaternion Rotation = rotation;
+        public readonly Vector3 Scale = scale;
+        public readonly bool Kinematic = kinematic;
+    }
+
+    private BuiltPiece[] _built = [];
+    // The pieces in their order under the crate's pivot, and the pivot's own pose.
+    private SceneObject[] _siblings = [];
+    private Transform? _pivot;
+    private Vector3 _pivotPosition, _pivotScale;
+    private Quaternion _pivotRotation;
+    private (BoxCollider collider, int layer, bool enabled)[] _builtColliders = [];
+    private string _builtLabel = "";
+    private bool _hit;
+    private bool _startOwed;
+    private BreakRun? _break;
+    private PieceShrink?[] _shrinks = [];
+    private Vector3[] _scales = [];
+
+    protected override void Awake()
+    {
+        _built = new BuiltPiece[models.Count];
+        for (int i = 0; i < models.Count; i++)
+        {
+            var t = models[i].Transform;
+            _built[i] = new BuiltPiece(models[i], t.LocalPosition, t.LocalRotation, t.LocalScale, models[i].GetComponent<Rigidbody>()?.IsKinematic ?? false);
+        }
+        _pivot = models.Count > 0 ? models[0].Transform.Parent : null;
+        if (_pivot != null)
+        {
+            (_pivotPosition, _pivotRotation, _pivotScale) = (_pivot.LocalPosition, _pivot.LocalRotation, _pivot.LocalScale);
+            var siblings = new List<SceneObject>();
+            for (int i = 0; i < _pivot.ChildCount; i++)
+                if (models.Contains(_pivot.GetChild(i).SceneObject)) siblings.Add(_pivot.GetChild(i).SceneObject);
+            _siblings = siblings.ToArray();
+        }
+        SceneObject.GetComponentsInChildren(_colliders, includeInactive: true);
+        _builtColliders = new (BoxCollider, int, bool)[_colliders.Count];
+        for (int i = 0; i < _colliders.Count; i++) _builtColliders[i] = (_colliders[i], _colliders[i].SceneObject.Layer, _colliders[i].Enabled);
+        _builtLabel = textStatName?.Text ?? "";
+        _shrinks = new PieceShrink?[models.Count];
+        _scales = new Vector3[models.Count];
+    }
+
+    /// <summary>A box handed out again after its break is set back as it was built, and reads its label on
+    /// its first frame as a new box does in its start.</summary>
+    protected override void OnEnable()
+    {
+        if (!_hit) return;
+        _hit = false;
+        Rebuild();
+        _startOwed = true;
+    }
+
+    protected override void Update()
+    {
+        if (!_startOwed) return;
+        _startOwed = false;
+        Start();
+    }
+
     protected override void Start()
     {
         pb = FindFirst<PlayerBehaviour>();
@@ -67,6 +133,7 @@ public class PunchingBag : Component, IEnemy, IDummyBox
     {
         // Kinematic and straight back: the hit stops whatever motion the box had, and the box stays a body
         // that a later push (the tornado's) can move.
+        _hit = true;
         if (rb != null)
         {
             rb.IsKinematic = true;
@@ -79,6 +146,7 @@ public class PunchingBag : Component, IEnemy, IDummyBox
 
     public void TakeDamageTornado(float damageValue, Vector3 damagePoint, hitType type)
     {
+        _hit = true;
         takedDamage++;
         SetModels(3);
         if (takedDamage == 4) StartRoutine(DeadStuation(false));
@@ -130,8 +198,49 @@ public class PunchingBag : Component, IEnemy, IDummyBox
         }
     }
 
-    /// <summary>The break: the buff drops, the box leaves every query, the rest flies apart and shrinks away.</summary>
-    public IEnumerator<Wait> DeadStuation(bool isFighted)
+    /// <summary>The break: the buff drops, the box leaves every query, the rest flies apart and shrinks away;
+    /// then the box is put away for the next one (or destroyed, when it was not made for reuse).</summary>
+    public IEnumerator<Wait> DeadStuation(bool isFighted) => (_break ??= new BreakRun(this)).For(isFighted);
+
+    private sealed class BreakRun(PunchingBag box) : RoutineBody
+    {
+        private bool _fighted;
+        private float _t;
+
+        public BreakRun For(bool isFighted)
+        {
+            _fighted = isFighted;
+            return this;
+        }
+
+        protected override Wait? Resume()
+        {
+            var models = box.models;
+            switch (Step)
+            {
+                case 0:
+                    box.FallApart();
+                    return Wait.ForSeconds(1f);
+                case 1:
+                    for (int i = 0; i < models.Count; i++) box._scales[i] = models[i].IsAlive ? models[i].Transform.LocalScale : Vector3.Zero;
+                    _t = 0;
+                    break;
+            }
+            Then(2);
+            if (_t < 1f)
+            {
+                _t += 5f * box.Time.DeltaTime;
+                for (int i = 0; i < models.Count; i++)
+                    if (models[i].IsAlive) models[i].Transform.LocalScale = Vector3.Lerp(box._scales[i], Vector3.Zero, Mathf.Clamp01(_t));
+                return Wait.NextFrame;
+            }
+            if (_fighted) box.pb?.FinishedFight();
+            box.Scene.Recycle(box.SceneObject);
+            return null;
+        }
+    }
+
+    private void FallApart()
     {
         CreateBuff();
         if (rb != null) rb.IsKinematic = true;
@@ -150,33 +259,91 @@ public class PunchingBag : Component, IEnemy, IDummyBox
             body.IsKinematic = false;
             body.AddExplosionForce(250f, blast, 200f);
         }
-        yield return Wait.ForSeconds(1f);
-        var scales = new Vector3[models.Count];
-        for (int i = 0; i < models.Count; i++) scales[i] = models[i].IsAlive ? models[i].Transform.LocalScale : Vector3.Zero;
-        float t = 0;
-        while (t < 1f)
-        {
-            t += 5f * Time.DeltaTime;
-            for (int i = 0; i < models.Count; i++)
-                if (models[i].IsAlive) models[i].Transform.LocalScale = Vector3.Lerp(scales[i], Vector3.Zero, Mathf.Clamp01(t));
-            yield return Wait.NextFrame;
-        }
-        if (isFighted) pb?.FinishedFight();
-        Scene.Destroy(SceneObject);
     }
 
-    private IEnumerator<Wait> DownDestroy(SceneObject gg)
+    /// <summary>Shrinks a knocked-off piece away after half a second or so, then hides it until the box is
+    /// built again.</summary>
+    private IEnumerator<Wait> DownDestroy(SceneObject piece)
     {
-        yield return Wait.ForSeconds(Random.Range(0.5f, 0.7f));
-        var from = gg.IsAlive ? gg.Transform.LocalScale : Vector3.Zero;
-        float t = 0;
-        while (t < 1f && gg.IsAlive)
+        int i = 0;
+        while (i < _built.Length && _built[i].Piece != piece) i++;
+        var shrink = i < _shrinks.Length ? _shrinks[i] ??= new PieceShrink(this) : new PieceShrink(this);
+        shrink.Piece = piece;
+        return shrink;
+    }
+
+    private sealed class PieceShrink(PunchingBag box) : RoutineBody
+    {
+        public SceneObject Piece = null!;
+        private Vector3 _from;
+        private float _t;
+
+        protected override Wait? Resume()
         {
-            t += 3f * Time.DeltaTime;
-            gg.Transform.LocalScale = Vector3.Lerp(from, Vector3.Zero, Mathf.Clamp01(t));
-            yield return Wait.NextFrame;
+            switch (Step)
+            {
+                case 0:
+                    return Wait.ForSeconds(box.Random.Range(0.5f, 0.7f));
+                case 1:
+                    _from = Piece.IsAlive ? Piece.Transform.LocalScale : Vector3.Zero;
+                    _t = 0;
+                    break;
+            }
+            Then(2);
+            if (_t < 1f && Piece.IsAlive)
+            {
+                _t += 3f * box.Time.DeltaTime;
+                Piece.Transform.LocalScale = Vector3.Lerp(_from, Vector3.Zero, Mathf.Clamp01(_t));
+                return Wait.NextFrame;
+            }
+            if (Piece.IsAlive) Piece.SetActive(false);
+            return null;
         }
-        Scene.Destroy(gg);
+    }
+
+    /// <summary>Sets a box back as it was built: every piece under the pivot in its place, at rest and shown,
+    /// the colliders on their layers, the body still, the animation at its start, no dust, the built label.</summary>
+    private void Rebuild()
+    {
+        takedDamage = 0;
+        models.Clear();
+        foreach (var b in _built)
+        {
+            models.Add(b.Piece);
+            if (!b.Piece.IsAlive) continue;
+            if (_pivot != null) b.Piece.Transform.SetParent(_pivot, keepWorld: false);
+            var t = b.Piece.Transform;
+            t.LocalPosition = b.Position;
+            t.LocalRotation = b.Rotation;
+            t.LocalScale = b.Scale;
+            if (b.Piece.GetComponent<Rigidbody>() is { } body) Still(body, b.Kinematic);
+            b.Piece.SetActive(true);
+        }
+        foreach (var piece in _siblings)
+            if (piece.IsAlive) piece.Transform.SetAsLastSibling();
+        _loosePieces.Clear();
+        if (_pivot != null)
+        {
+            _pivot.LocalPosition = _pivotPosition;
+            _pivot.LocalRotation = _pivotRotation;
+            _pivot.LocalScale = _pivotScale;
+        }
+        foreach (var (collider, layer, enabled) in _builtColliders)
+        {
+            collider.SceneObject.Layer = layer;
+            collider.Enabled = enabled;
+        }
+        if (rb != null) Still(rb, false);
+        anim?.Rebind();
+        particleTDamage?.Stop(withChildren: true, clear: true);
+        if (textStatName != null) textStatName.Text = _builtLabel;
+    }
+
+    /// <summary>Stops a body dead (no motion, no pending force) and sets its kinematic flag.</summary>
+    private static void Still(Rigidbody body, bool kinematic)
+    {
+        body.IsKinematic = true;
+        body.IsKinematic = kinematic;
     }
 
     protected override void OnDestroy()
@@ -188,7 +355,6 @@ public class PunchingBag : Component, IEnemy, IDummyBox
     private void CreateBuff()
     {
         if (type == BoxStatType.none || buffPrefab == null) return;
-        var pickup = Scene.Instantiate(buffPrefab, Transform.Position, Quaternion.Identity);
-        pickup.GetComponent<BuffBehaviour>()?.SetType(CombatKinds.ToBuff(type), totalStatValue);
+        BuffBehaviour.Drop(Scene, buffPrefab, Transform.Position, CombatKinds.ToBuff(type), totalStatValue);
     }
 }

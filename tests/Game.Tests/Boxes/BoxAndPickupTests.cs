@@ -86,7 +86,8 @@ public sealed class BoxAndPickupTests
         Assert.Null(original[0].Transform.Parent);
         Assert.False(original[0].GetComponent<Rigidbody>()!.IsKinematic);
         gw.Seconds(1.2f);
-        Assert.False(original[0].IsAlive);
+        // Shrunk away and hidden, kept for the box's next life.
+        Assert.False(original[0].ActiveInHierarchy);
     }
 
     [Fact]
