@@ -45,6 +45,7 @@ public static partial class LevelScene
         AddWaves(scene, refs);
         FloatingTexts.Stock(scene);
         PickupTemplate.Stock(scene);
+        BoxTemplates.Stock(scene);
         FollowThePlayer(scene, refs);
     }
 

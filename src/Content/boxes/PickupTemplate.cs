@@ -64,26 +64,15 @@ public static class PickupTemplate
     }
 }
 
-/// <summary>Turns the pickup's looks slowly so the orb catches the light; each drop starts them square again.</summary>
+/// <summary>Turns the pickup's looks slowly so the orb catches the light.</summary>
 public sealed class PickupSpin : Component
 {
-    protected override void OnEnable()
-    {
-        for (int i = 0; i < Transform.ChildCount; i++)
-        {
-            var child = Transform.GetChild(i);
-            if (IsLook(child)) child.LocalRotation = Quaternion.Identity;
-        }
-    }
-
     protected override void LateUpdate()
     {
         for (int i = 0; i < Transform.ChildCount; i++)
         {
             var child = Transform.GetChild(i);
-            if (IsLook(child)) child.Rotate(new Vector3(0, 120f * Time.DeltaTime, 0));
+            if (child.Name.EndsWith("Look", StringComparison.Ordinal)) child.Rotate(new Vector3(0, 120f * Time.DeltaTime, 0));
         }
     }
-
-    private static bool IsLook(Transform child) => child.Name.EndsWith("Look", StringComparison.Ordinal);
 }

@@ -74,6 +74,19 @@ public sealed partial class Animator
         }
     }
 
+    /// <summary>Every bool and float back to the value the controller declares for it (false and 0 for one it
+    /// does not declare) and every layer weight to its authored one, as a new animator has them. Allocates
+    /// nothing.</summary>
+    public void ResetParameters()
+    {
+        _bools.Clear();
+        _floats.Clear();
+        if (_controller == null) return;
+        foreach (var (name, value) in _controller.FloatDefaultTable) _floats[name] = value;
+        foreach (var (name, value) in _controller.BoolDefaultTable) _bools[name] = value;
+        for (int i = 0; i < _layers.Length; i++) _layerWeights[i] = _layers[i].Layer.DefaultWeight;
+    }
+
     private void Bind(AnimatorController? controller)
     {
         if (controller == null)
@@ -91,6 +104,7 @@ public sealed partial class Animator
             _layers[i] = new LayerRuntime { Layer = def, State = def.DefaultState, Fresh = true };
             _layerWeights[i] = def.DefaultWeight;
         }
+        _triggers.EnsureCapacity(controller.TriggerCount);
         foreach (var (name, value) in controller.FloatDefaults) _floats.TryAdd(name, value);
         foreach (var (name, value) in controller.BoolDefaults) _bools.TryAdd(name, value);
     }

@@ -42,6 +42,9 @@ public sealed class AnimatorController
     public IReadOnlyList<AnimatorLayer> Layers => _layers;
     public IReadOnlyDictionary<string, float> FloatDefaults => _floatDefaults;
     public IReadOnlyDictionary<string, bool> BoolDefaults => _boolDefaults;
+    // The same tables by their own type, walked without an enumerator on the heap.
+    internal Dictionary<string, float> FloatDefaultTable => _floatDefaults;
+    internal Dictionary<string, bool> BoolDefaultTable => _boolDefaults;
 
     private volatile bool _sealed;
 
@@ -238,8 +241,16 @@ public sealed class AnimatorController
         }
     }
 
+    /// <summary>The triggers the graph's transitions test, each counted once (known once sealed): an animator
+    /// makes room for them as it binds, so setting one later stores it without growing its table.</summary>
+    internal int TriggerCount => _triggerNames.Count;
+
+    private readonly HashSet<string> _triggerNames = new();
+
     private void Resolve(AnimatorTransition t)
     {
+        foreach (var c in t.ConditionList)
+            if (c.Kind == ConditionKind.Trigger) _triggerNames.Add(c.Parameter);
         t.To = t.Layer.FindState(t.ToName)
             ?? throw new InvalidOperationException($"{Name}/{t.Layer.Name}: a transition goes to the unknown state \"{t.ToName}\"");
         if (t.ConditionList.Count == 0 && t.ExitTime == null)

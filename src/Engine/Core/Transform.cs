@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics;
+
 namespace LaneBrawler.Engine;
 
 /// <summary>
@@ -35,11 +38,7 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set
-        {
-            _localPosition = value;
-            MarkStale();
-        }
+        set => SetLocalPosition(value);
     }
 
     public Quaternion LocalRotation
@@ -53,6 +52,7 @@ public sealed class Transform
         get => _localScale;
         set
         {
+            if (Same(value, _localScale)) return;
             if (IsUiNode && value != _localScale) UI.UiSystem.ScaleChanged(SceneObject);
             _localScale = value;
             MarkStale();
@@ -108,11 +108,7 @@ public sealed class Transform
     public Vector3 Position
     {
         get => Parent == null ? _localPosition : Vector3.Transform(_localPosition, Parent.LocalToWorld);
-        set
-        {
-            _localPosition = Parent == null ? value : Parent.InverseTransformPoint(value);
-            MarkStale();
-        }
+        set => SetLocalPosition(Parent == null ? value : Parent.InverseTransformPoint(value));
     }
 
     public Quaternion Rotation
@@ -226,11 +222,30 @@ public sealed class Transform
 
     internal void RemoveCollider(Physics.Collider c) => _colliders?.Remove(c);
 
+    // A write of the value a node already holds (a pose that settled, a body at rest, a label that already
+    // faces the camera) changes nothing, so it leaves the cached matrices and the colliders' shapes as they
+    // are. Bits are compared, not values: 0 and -0 or two NaNs are different writes.
+    private void SetLocalPosition(Vector3 position)
+    {
+        if (Same(position, _localPosition)) return;
+        _localPosition = position;
+        MarkStale();
+    }
+
     private void SetLocalRotation(Quaternion rotation)
     {
+        if (Same(rotation, _localRotation)) return;
         _localRotation = rotation;
         MarkStale();
     }
+
+    private static bool Same(Vector3 a, Vector3 b) =>
+        BitConverter.SingleToInt32Bits(a.X) == BitConverter.SingleToInt32Bits(b.X)
+        && BitConverter.SingleToInt32Bits(a.Y) == BitConverter.SingleToInt32Bits(b.Y)
+        && BitConverter.SingleToInt32Bits(a.Z) == BitConverter.SingleToInt32Bits(b.Z);
+
+    private static bool Same(Quaternion a, Quaternion b) =>
+        Unsafe.BitCast<Quaternion, Vector128<int>>(a) == Unsafe.BitCast<Quaternion, Vector128<int>>(b);
 
     private void MarkStale()
     {

@@ -20,7 +20,8 @@ public sealed class BuffBehaviour : Component
     public Template? statTextPrefab;
 
     private bool _collected;
-    private int _dropLayer;
+    private BuiltPose? _asBuilt;
+    private Vector3 _builtScale = Vector3.One;
     private PopRun? _pop;
     private FlightRun? _flight;
 
@@ -32,12 +33,45 @@ public sealed class BuffBehaviour : Component
     /// <paramref name="value"/> and popping out; null when the template makes no pickup.</summary>
     public static BuffBehaviour? Drop(Scene scene, Template template, Vector3 position, buffType type, float value)
     {
-        var pickup = scene.Reuse(template, position, Quaternion.Identity).GetComponentInChildren<BuffBehaviour>(includeInactive: true);
+        var kept = scene.TakeStocked(template);
+        var obj = kept ?? scene.Make(template, position, Quaternion.Identity);
+        var pickup = obj.GetComponentInChildren<BuffBehaviour>(includeInactive: true);
+        if (kept != null)
+        {
+            if (pickup != null) pickup.Respawn(position);
+            else
+            {
+                kept.Transform.SetPositionAndRotation(position, Quaternion.Identity);
+                kept.SetActive(true);
+            }
+        }
         pickup?.SetType(type, value);
         return pickup;
     }
 
-    protected override void Awake() => _dropLayer = SceneObject.Layer;
+    protected override void Awake()
+    {
+        _asBuilt = new BuiltPose(SceneObject);
+        _builtScale = Transform.LocalScale;
+    }
+
+    /// <summary>Sends a put-away pickup out again as a new instance of its template would come out: its looks,
+    /// layer and motes as built, nothing pending, in a new one's place in the scene's lists, started again.</summary>
+    private void Respawn(Vector3 position)
+    {
+        _asBuilt?.Restore();
+        Transform.SetPositionAndRotation(position, Quaternion.Identity);
+        Transform.LocalScale = _builtScale;
+        _collected = false;
+        CancelInvoke(nameof(SetLayer));
+        zone?.Stop(withChildren: true, clear: true);
+        pb = null;
+        gameUI = null;
+        type = buffType.none;
+        totalStatValue = 0f;
+        Scene.Renew(SceneObject);
+        SceneObject.SetActive(true);
+    }
 
     protected override void Start()
     {
@@ -48,10 +82,6 @@ public sealed class BuffBehaviour : Component
     /// <summary>Sets the kind and value, shows the matching look, and starts the pop; collectable in 1 s.</summary>
     public void SetType(buffType type, float value)
     {
-        // What a granted pickup's life changed: it left the pickup layer and its motes were cleared.
-        _collected = false;
-        SceneObject.Layer = _dropLayer;
-        CancelInvoke(nameof(SetLayer));
         this.type = type;
         switch (type)
         {

@@ -22,70 +22,57 @@ public class PunchingBag : Component, IEnemy, IDummyBox
     private readonly List<BoxCollider> _colliders = new();
     private readonly List<SceneObject> _loosePieces = new();
 
-    // The box as built, so that one put away after its break is set back when it is handed out again.
-    private readonly struct BuiltPiece(SceneObject piece, Vector3 position, Quaternion rotation, Vector3 scale, bool kinematic)
-    {
-        public readonly SceneObject Piece = piece;
-        public readonly Vector3 Position = position;
-        public readonly Quaternion Rotation = rotation;
-        public readonly Vector3 Scale = scale;
-        public readonly bool Kinematic = kinematic;
-    }
-
-    private BuiltPiece[] _built = [];
-    // The pieces in their order under the crate's pivot, and the pivot's own pose.
-    private SceneObject[] _siblings = [];
-    private Transform? _pivot;
-    private Vector3 _pivotPosition, _pivotScale;
-    private Quaternion _pivotRotation;
-    private (BoxCollider collider, int layer, bool enabled)[] _builtColliders = [];
+    // The box as built, so that one put away after its break is set back when it is placed again.
+    private BuiltPose? _asBuilt;
+    private SceneObject[] _builtModels = [];
     private string _builtLabel = "";
-    private bool _hit;
-    private bool _startOwed;
+    private BoxStatType _builtType;
     private BreakRun? _break;
     private PieceShrink?[] _shrinks = [];
     private Vector3[] _scales = [];
 
     protected override void Awake()
     {
-        _built = new BuiltPiece[models.Count];
-        for (int i = 0; i < models.Count; i++)
-        {
-            var t = models[i].Transform;
-            _built[i] = new BuiltPiece(models[i], t.LocalPosition, t.LocalRotation, t.LocalScale, models[i].GetComponent<Rigidbody>()?.IsKinematic ?? false);
-        }
-        _pivot = models.Count > 0 ? models[0].Transform.Parent : null;
-        if (_pivot != null)
-        {
-            (_pivotPosition, _pivotRotation, _pivotScale) = (_pivot.LocalPosition, _pivot.LocalRotation, _pivot.LocalScale);
-            var siblings = new List<SceneObject>();
-            for (int i = 0; i < _pivot.ChildCount; i++)
-                if (models.Contains(_pivot.GetChild(i).SceneObject)) siblings.Add(_pivot.GetChild(i).SceneObject);
-            _siblings = siblings.ToArray();
-        }
-        SceneObject.GetComponentsInChildren(_colliders, includeInactive: true);
-        _builtColliders = new (BoxCollider, int, bool)[_colliders.Count];
-        for (int i = 0; i < _colliders.Count; i++) _builtColliders[i] = (_colliders[i], _colliders[i].SceneObject.Layer, _colliders[i].Enabled);
+        _asBuilt = new BuiltPose(SceneObject);
+        _builtModels = models.ToArray();
         _builtLabel = textStatName?.Text ?? "";
+        _builtType = type;
         _shrinks = new PieceShrink?[models.Count];
         _scales = new Vector3[models.Count];
     }
 
-    /// <summary>A box handed out again after its break is set back as it was built, and reads its label on
-    /// its first frame as a new box does in its start.</summary>
-    protected override void OnEnable()
+    /// <summary>
+    /// Places a put-away box again at <paramref name="position"/>, as a new instance of its template would
+    /// come out: called by the spawner on the inactive instance it took from the stock, before
+    /// <see cref="ResetStatValue"/>. Every piece is back under the crate as built, at rest and shown, the
+    /// collider on its layer, the animation, dust and label as new; the box takes a new one's place in the
+    /// scene's lists and starts again. Allocates nothing.
+    /// </summary>
+    public void Respawn(Vector3 position, Quaternion rotation)
     {
-        if (!_hit) return;
-        _hit = false;
-        Rebuild();
-        _startOwed = true;
-    }
-
-    protected override void Update()
-    {
-        if (!_startOwed) return;
-        _startOwed = false;
-        Start();
+        _asBuilt?.Restore();
+        Transform.SetPositionAndRotation(position, rotation);
+        if (_asBuilt != null)
+        {
+            models.Clear();
+            models.AddRange(_builtModels);
+            if (textStatName != null) textStatName.Text = _builtLabel;
+            type = _builtType;
+        }
+        totalStatValue = 0f;
+        _loosePieces.Clear();
+        takedDamage = 0;
+        isPushable = false;
+        pb = null;
+        gameUI = null;
+        if (anim != null)
+        {
+            anim.ResetParameters();
+            anim.Rebind();
+        }
+        particleTDamage?.Stop(withChildren: true, clear: true);
+        Scene.Renew(SceneObject);
+        SceneObject.SetActive(true);
     }
 
     protected override void Start()
@@ -133,7 +120,6 @@ public class PunchingBag : Component, IEnemy, IDummyBox
     {
         // Kinematic and straight back: the hit stops whatever motion the box had, and the box stays a body
         // that a later push (the tornado's) can move.
-        _hit = true;
         if (rb != null)
         {
             rb.IsKinematic = true;
@@ -146,7 +132,6 @@ public class PunchingBag : Component, IEnemy, IDummyBox
 
     public void TakeDamageTornado(float damageValue, Vector3 damagePoint, hitType type)
     {
-        _hit = true;
         takedDamage++;
         SetModels(3);
         if (takedDamage == 4) StartRoutine(DeadStuation(false));
@@ -262,12 +247,11 @@ public class PunchingBag : Component, IEnemy, IDummyBox
     }
 
     /// <summary>Shrinks a knocked-off piece away after half a second or so, then hides it until the box is
-    /// built again.</summary>
+    /// placed again (see <see cref="Respawn"/>).</summary>
     private IEnumerator<Wait> DownDestroy(SceneObject piece)
     {
-        int i = 0;
-        while (i < _built.Length && _built[i].Piece != piece) i++;
-        var shrink = i < _shrinks.Length ? _shrinks[i] ??= new PieceShrink(this) : new PieceShrink(this);
+        int i = Array.IndexOf(_builtModels, piece);
+        var shrink = i >= 0 && i < _shrinks.Length ? _shrinks[i] ??= new PieceShrink(this) : new PieceShrink(this);
         shrink.Piece = piece;
         return shrink;
     }
@@ -299,51 +283,6 @@ public class PunchingBag : Component, IEnemy, IDummyBox
             if (Piece.IsAlive) Piece.SetActive(false);
             return null;
         }
-    }
-
-    /// <summary>Sets a box back as it was built: every piece under the pivot in its place, at rest and shown,
-    /// the colliders on their layers, the body still, the animation at its start, no dust, the built label.</summary>
-    private void Rebuild()
-    {
-        takedDamage = 0;
-        models.Clear();
-        foreach (var b in _built)
-        {
-            models.Add(b.Piece);
-            if (!b.Piece.IsAlive) continue;
-            if (_pivot != null) b.Piece.Transform.SetParent(_pivot, keepWorld: false);
-            var t = b.Piece.Transform;
-            t.LocalPosition = b.Position;
-            t.LocalRotation = b.Rotation;
-            t.LocalScale = b.Scale;
-            if (b.Piece.GetComponent<Rigidbody>() is { } body) Still(body, b.Kinematic);
-            b.Piece.SetActive(true);
-        }
-        foreach (var piece in _siblings)
-            if (piece.IsAlive) piece.Transform.SetAsLastSibling();
-        _loosePieces.Clear();
-        if (_pivot != null)
-        {
-            _pivot.LocalPosition = _pivotPosition;
-            _pivot.LocalRotation = _pivotRotation;
-            _pivot.LocalScale = _pivotScale;
-        }
-        foreach (var (collider, layer, enabled) in _builtColliders)
-        {
-            collider.SceneObject.Layer = layer;
-            collider.Enabled = enabled;
-        }
-        if (rb != null) Still(rb, false);
-        anim?.Rebind();
-        particleTDamage?.Stop(withChildren: true, clear: true);
-        if (textStatName != null) textStatName.Text = _builtLabel;
-    }
-
-    /// <summary>Stops a body dead (no motion, no pending force) and sets its kinematic flag.</summary>
-    private static void Still(Rigidbody body, bool kinematic)
-    {
-        body.IsKinematic = true;
-        body.IsKinematic = kinematic;
     }
 
     protected override void OnDestroy()

@@ -32,6 +32,9 @@ public class TransformCacheTests
             () => mid.Position = new Vector3(R(), R(), R()),
             () => mid.Rotation = Quaternion.CreateFromYawPitchRoll(R(), 0f, R()),
             () => other.LocalPosition = new Vector3(R(), 3f, R()),
+            // Writes of the values a node already holds, and of zeros of the other sign.
+            () => { mid.LocalPosition = mid.LocalPosition; mid.Rotation = mid.Rotation; root.LocalScale = root.LocalScale; },
+            () => mid.LocalPosition = new Vector3(-mid.LocalPosition.X, mid.LocalPosition.Y, -0f),
             () => mid.SetParent(mid.Parent == root ? other : root),
             () => leaf.SetParent(leaf.Parent == null ? mid : null, keepWorld: false),
         };
@@ -49,6 +52,46 @@ public class TransformCacheTests
             AssertNear(Vector3.Transform(Vector3.UnitZ, WalkRotation(leaf)), leaf.Forward);
             AssertNear(WalkScale(leaf), leaf.LossyScale);
         }
+    }
+
+    /// <summary>A write of the value a node already holds changes nothing, so the subtree's cached matrices and
+    /// the shapes of the colliders below stay as they are (a pose rewrites every bone every frame, mostly
+    /// with what it wrote before); any other value, even a zero of the other sign, is a change.</summary>
+    [Theory]
+    [InlineData("local position", false)]
+    [InlineData("position", false)]
+    [InlineData("local rotation", false)]
+    [InlineData("rotation", false)]
+    [InlineData("local scale", false)]
+    [InlineData("local position, -0", true)]
+    [InlineData("local rotation, -0", true)]
+    public void AWriteOfTheHeldValueLeavesTheCachesAlone(string write, bool changes)
+    {
+        var f = new EngineFixture();
+        var root = f.Scene.Create("root").Transform;
+        root.LocalPosition = new Vector3(1f, 0f, 2f);
+        root.LocalRotation = new Quaternion(0f, 0f, 0f, 1f);
+        var leaf = f.Scene.Create("leaf", root);
+        leaf.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        var collider = leaf.AddComponent<Engine.Physics.SphereCollider>();
+        f.Frames(1);
+        _ = leaf.Transform.Position;
+        _ = f.World.Physics.OverlapSphereNonAlloc(Vector3.Zero, 10f, new Engine.Physics.Collider[4], LayerMask.All);
+        Assert.False(collider.ShapeStale);
+
+        var p = root.LocalPosition;
+        var q = root.LocalRotation;
+        switch (write)
+        {
+            case "local position": root.LocalPosition = p; break;
+            case "position": root.Position = root.Position; break;
+            case "local rotation": root.LocalRotation = q; break;
+            case "rotation": root.Rotation = root.Rotation; break;
+            case "local scale": root.LocalScale = root.LocalScale; break;
+            case "local position, -0": root.LocalPosition = new Vector3(p.X, -0f, p.Z); break;
+            case "local rotation, -0": root.LocalRotation = new Quaternion(-0f, 0f, 0f, 1f); break;
+        }
+        Assert.Equal(changes, collider.ShapeStale);
     }
 
     private static Vector3 WalkScale(Transform t) => t.Parent == null ? t.LocalScale : t.LocalScale * WalkScale(t.Parent);

@@ -60,7 +60,10 @@ public sealed class DropAllocationTests
                 if (at == 0)
                 {
                     var kind = kinds[boxesPlaced++ % kinds.Length];
-                    box = scene.Reuse(BoxTemplates.For(kind), near, Quaternion.Identity).GetComponent<PunchingBag>()!;
+                    var template = BoxTemplates.For(kind);
+                    box = scene.TakeStocked(template)?.GetComponent<PunchingBag>();
+                    if (box != null) box.Respawn(near, Quaternion.Identity);
+                    else box = scene.Make(template, near, Quaternion.Identity).GetComponent<PunchingBag>()!;
                     box.ResetStatValue(kind == BoxStatType.punchBoxRange ? Bonus : 0f, kind);
                     box.SetStart(1f, 1f, 1f, 1f, buffType.none, 0f);
                 }
