@@ -75,6 +75,21 @@ public sealed partial class Animator
         }
     }
 
+    /// <summary>Every bool and float back to the value the controller declares for it (false and 0 for one it
+    /// does not declare) and every layer weight to its authored one, as a new animator has them. Allocates
+    /// nothing.</summary>
+    public void ResetParameters()
+    {
+        _bools.Clear();
+        _floats.Clear();
+        Array.Clear(_boolSlots);
+        Array.Clear(_floatSlots);
+        if (_controller == null) return;
+        foreach (var (name, value) in _controller.FloatDefaultTable) Default(_controller.Floats, _floatSlots, name, value);
+        foreach (var (name, value) in _controller.BoolDefaultTable) Default(_controller.Bools, _boolSlots, name, value);
+        for (int i = 0; i < _layers.Length; i++) _layerWeights[i] = _layers[i].Layer.DefaultWeight;
+    }
+
     private void Bind(AnimatorController? old, AnimatorController? controller)
     {
         if (controller == null)

@@ -88,8 +88,8 @@ public sealed partial class Animator : Component
         _boolSlots = MoveIn<bool>(controller?.Bools, _bools);
         _floatSlots = MoveIn<float>(controller?.Floats, _floats);
         if (controller == null) return;
-        foreach (var (name, value) in controller.FloatDefaults) Default(controller.Floats, _floatSlots, name, value);
-        foreach (var (name, value) in controller.BoolDefaults) Default(controller.Bools, _boolSlots, name, value);
+        foreach (var (name, value) in controller.FloatDefaultTable) Default(controller.Floats, _floatSlots, name, value);
+        foreach (var (name, value) in controller.BoolDefaultTable) Default(controller.Bools, _boolSlots, name, value);
     }
 
     private static void MoveOut<T>(ParameterSlots known, Slot<T>[] slots, Dictionary<string, T> others)

@@ -42,6 +42,9 @@ public sealed class AnimatorController
     public IReadOnlyList<AnimatorLayer> Layers => _layers;
     public IReadOnlyDictionary<string, float> FloatDefaults => _floatDefaults;
     public IReadOnlyDictionary<string, bool> BoolDefaults => _boolDefaults;
+    // The same tables by their own type, walked without an enumerator on the heap.
+    internal Dictionary<string, float> FloatDefaultTable => _floatDefaults;
+    internal Dictionary<string, bool> BoolDefaultTable => _boolDefaults;
 
     private volatile bool _sealed;
 

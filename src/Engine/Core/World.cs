@@ -20,6 +20,7 @@ public interface IEngineSystem
 /// a tick runs one update (<see cref="Frame"/>), or three at the ×3 fast-forward, each of 1/60 s of game time.
 /// Frame order: input → physics steps → starts → frame updates → due routines → delayed calls →
 /// animation → late frame updates → effects → drawing → end-of-frame routines, destroys, scene reload.
+/// Every save a frame (or a load, or the shutdown) makes is committed once, together, as it ends.
 /// </summary>
 public sealed class World
 {
@@ -92,6 +93,20 @@ public sealed class World
     {
         if (index < 0 || index >= _scenes.Count) throw new ArgumentOutOfRangeException(nameof(index));
         Current = this;
+        var saves = Services.Preferences;
+        saves.HoldCommits();
+        try
+        {
+            Load(index);
+        }
+        finally
+        {
+            saves.CommitHeld();
+        }
+    }
+
+    private void Load(int index)
+    {
         TearDownScene();
         _physicsAccumulator = 0;
         _sceneJustLoaded = true;
@@ -107,8 +122,17 @@ public sealed class World
     public void Shutdown()
     {
         Current = this;
-        TearDownScene();
-        Scene = null;
+        var saves = Services.Preferences;
+        saves.HoldCommits();
+        try
+        {
+            TearDownScene();
+            Scene = null;
+        }
+        finally
+        {
+            saves.CommitHeld();
+        }
     }
 
     /// <summary>Raised as a scene is about to be built, after the old one is torn down (a replay starts here:
@@ -168,6 +192,20 @@ public sealed class World
     {
         Current = this;
         var scene = Scene ?? throw new InvalidOperationException("no scene loaded");
+        var saves = Services.Preferences;
+        saves.HoldCommits();
+        try
+        {
+            RunFrame(scene, realDelta, draw);
+        }
+        finally
+        {
+            saves.CommitHeld();
+        }
+    }
+
+    private void RunFrame(Scene scene, float realDelta, Action? draw)
+    {
         if (_sceneJustLoaded)
         {
             // The real time of the first frame after a load includes the building of the scene: played as
@@ -200,7 +238,7 @@ public sealed class World
         if (_pendingLoad is int next && !HoldLoads)
         {
             _pendingLoad = null;
-            LoadNow(next);
+            Load(next);
         }
         AfterUpdate?.Invoke();
     }

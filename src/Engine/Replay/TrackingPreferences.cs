@@ -55,6 +55,8 @@ public sealed class TrackingPreferences(IPreferencesStore inner) : IPreferencesS
     public void SetString(string key, string value) { Note(key); inner.SetString(key, value); }
     // Every write inside is noted as it happens; a batch that throws and is undone leaves the first values true.
     public void Atomically(Action writes) => inner.Atomically(writes);
+    public void HoldCommits() => inner.HoldCommits();
+    public void CommitHeld() => inner.CommitHeld();
 
     /// <summary>An in-memory store holding a snapshot's values (what a replay plays against).</summary>
     public static MemoryPreferencesStore StoreOf(IEnumerable<SavedValue> saves)

@@ -5,7 +5,9 @@ public enum PrefKind { Int = 1, Float = 2, String = 3 }
 
 /// <summary>
 /// A persistent key-value store of 32-bit integers, 32-bit floats and strings. Every write is durable when
-/// the call returns. A key read as another kind than it was stored under reads as the default.
+/// the call returns, except while commits are held (<see cref="HoldCommits"/>, as the world does for each
+/// frame): then it is durable when the hold ends. A key read as another kind than it was stored under reads
+/// as the default.
 /// </summary>
 public interface IPreferencesStore
 {
@@ -28,6 +30,18 @@ public interface IPreferencesStore
     /// session and are retried together, so they still land as one.
     /// </summary>
     void Atomically(Action writes);
+
+    /// <summary>
+    /// Holds the commits of the writes that follow (batches of <see cref="Atomically"/> included) until the
+    /// matching <see cref="CommitHeld"/>, which saves them all as one transaction: a frame that lands ten
+    /// coins and a purchase syncs the disk once, and a kill after its end has lost nothing of it. Reads see
+    /// the held values at once. Holds may nest; only the outermost end commits. A store that commits every
+    /// write at once anyway (one in memory) needs neither.
+    /// </summary>
+    void HoldCommits() { }
+
+    /// <summary>Ends a <see cref="HoldCommits"/>; the outermost end commits what was written meanwhile.</summary>
+    void CommitHeld() { }
 }
 
 /// <summary>An in-memory store for tests and for running without a writable data folder.</summary>

@@ -6,8 +6,9 @@ namespace LaneBrawler.Engine;
 /// The preferences store on disk: an embedded SQLite database, "saves.db" in the data folder, one row per
 /// key holding its kind and value. Every write is its own committed transaction and is on disk when the
 /// call returns (WAL journal with synchronous=FULL), so killing the game at any moment leaves each key with
-/// its old or its new value; the writes inside <see cref="Atomically"/> share one transaction. Reads go to the database every time. All statements are prepared once and
-/// parameterised; any string is a valid key.
+/// its old or its new value; the writes inside <see cref="Atomically"/> share one transaction, and so do
+/// the writes of a hold (<see cref="HoldCommits"/>: the world's frame), committed and on disk when it ends.
+/// All statements are prepared once and parameterised; any string is a valid key.
 /// A value read as another kind than it was stored under (or a row whose value has the wrong SQLite type)
 /// reads as the default. Floats are kept as REAL, integers as INTEGER within the 32-bit range.
 /// If a write fails at run time (disk full, file made read-only), the value is kept in memory for this
@@ -43,6 +44,9 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
     // Values written inside <see cref="Atomically"/>, saved when the outermost batch ends.
     private readonly Dictionary<string, (PrefKind kind, object value)> _batch = new();
     private int _depth;
+    // Open holds (the world's frames), and whether anything waits for the outermost one to end.
+    private int _holds;
+    private bool _heldWrites;
     private readonly Dictionary<string, (PrefKind kind, object value)?> _readCache = new();
     private readonly Lock _gate = new();
     private bool _failing;
@@ -208,6 +212,8 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
         lock (_gate)
         {
             if (_disposed) return;
+            // What a hold left uncommitted (a frame that never ended) is saved now, once.
+            if (_unsaved.Count > 0) Flush();
             _disposed = true;
             _maintenance.Dispose();
             _truncate.Dispose();
@@ -301,8 +307,34 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
             if (_depth > 0 || _batch.Count == 0) return;
             foreach (var (key, pending) in _batch) _unsaved[key] = pending;
             _batch.Clear();
-            Flush();
+            FlushUnlessHeld();
         }
+    }
+
+    public void HoldCommits()
+    {
+        lock (_gate)
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            _holds++;
+        }
+    }
+
+    public void CommitHeld()
+    {
+        lock (_gate)
+        {
+            if (_holds == 0) throw new InvalidOperationException("CommitHeld without a HoldCommits");
+            if (--_holds > 0 || !_heldWrites) return;
+            _heldWrites = false;
+            if (!_disposed) Flush();
+        }
+    }
+
+    private void FlushUnlessHeld()
+    {
+        if (_holds > 0) _heldWrites = true;
+        else Flush();
     }
 
     private void Write(string key, PrefKind kind, object value)
@@ -317,7 +349,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
                 return;
             }
             _unsaved[key] = (kind, value);
-            Flush();
+            FlushUnlessHeld();
         }
     }
 
@@ -404,7 +436,8 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
         {
             if (_disposed) return;
             _rounds++;
-            if (_unsaved.Count > 0) Flush();
+            // Inside a hold the retry waits for its end, so the hold's values still land together.
+            if (_unsaved.Count > 0) FlushUnlessHeld();
             else if (_commitsSinceCheckpoint > 0) Checkpoint(_restart);
         }
     }

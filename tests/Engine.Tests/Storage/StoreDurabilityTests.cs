@@ -6,9 +6,11 @@ using Xunit.Abstractions;
 namespace LaneBrawler.Engine.Tests.Storage;
 
 /// <summary>
-/// A child process writes keys in a loop and is killed at random moments, many times. After every kill the
-/// store must open without complaint, pass SQLite's integrity check, and hold for every key either the last
-/// value the child acknowledged or the value of the one write that was in flight.
+/// A child process writes keys in a loop, one commit per write or in held frames of several writes as the
+/// game's frames make them, and is killed at random moments, many times. After every kill the store must
+/// open without complaint, pass SQLite's integrity check, and hold for every key the last value the child
+/// acknowledged, or else every key the values of the one write or frame that was in flight: a frame lands
+/// whole or not at all.
 /// </summary>
 public sealed class StoreDurabilityTests : IDisposable
 {
@@ -21,8 +23,10 @@ public sealed class StoreDurabilityTests : IDisposable
 
     public void Dispose() => _folder.Dispose();
 
-    [Fact]
-    public void Every_key_reads_its_old_or_its_new_value_after_a_kill_at_any_moment()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(4)]
+    public void Every_key_reads_its_old_or_its_new_value_after_a_kill_at_any_moment(int writesPerFrame)
     {
         var writer = BuiltTool.Path("StoreWriter");
         var random = new Random(20261223);
@@ -34,38 +38,30 @@ public sealed class StoreDurabilityTests : IDisposable
         {
             // Some kills land while the child is still starting or opening the store, most while it writes.
             var startedAt = next;
-            var acks = RunAndKill(writer, next, killAfterReady: run % 5 != 0, random.Next(0, 120), random.Next(0, 150));
-            foreach (var g in acks)
+            var acks = RunAndKill(writer, next, writesPerFrame, killAfterReady: run % 5 != 0, random.Next(0, 120), random.Next(0, 150));
+            foreach (var last in acks)
             {
-                Assert.Equal(next, g);
-                expected[WriterKeys.For(g, KeysPerKind).key] = ValueOf(g);
-                next++;
+                Assert.Equal(next + writesPerFrame - 1, last);
+                for (; next <= last; next++) expected[WriterKeys.For(next, KeysPerKind).key] = ValueOf(next);
             }
             totalAcks += acks.Count;
             if (acks.Count > 0) killsWhileWriting++;
 
-            var inFlight = WriterKeys.For(next, KeysPerKind);
+            // The write or frame in flight may have committed before its acknowledgement got out.
+            var landed = new Dictionary<string, object>(expected);
+            for (long g = next; g < next + writesPerFrame; g++) landed[WriterKeys.For(g, KeysPerKind).key] = ValueOf(g);
             var log = new List<string>();
             using (var store = SqlitePreferencesStore.Open(_folder.Path, log.Add))
             {
                 Assert.Empty(log);
                 Assert.Equal("ok", store.CheckIntegrity());
-                foreach (var (kind, key) in AllKeys())
-                {
-                    var actual = store.HasKey(key) ? Read(store, kind, key) : null;
-                    expected.TryGetValue(key, out var old);
-                    if (key == inFlight.key && Equals(actual, ValueOf(next)))
-                    {
-                        // The in-flight write committed before its acknowledgement got out.
-                        expected[key] = actual!;
-                        continue;
-                    }
-                    Assert.True(Equals(old, actual),
-                        $"run {run} (generations {startedAt}..{next - 1}): key {key} holds {Show(actual)}, expected {Show(old)}");
-                }
+                var actual = AllKeys().ToDictionary(k => k.key, k => store.HasKey(k.key) ? Read(store, k.kind, k.key) : null);
+                var old = Differences(expected, actual);
+                if (old.Count > 0 && Differences(landed, actual).Count == 0) expected = landed;
+                else Assert.True(old.Count == 0, $"run {run} (generations {startedAt}..{next - 1}): {string.Join("; ", old)}");
             }
-            // The write in flight may or may not have landed; never reuse its generation.
-            next++;
+            // The write or frame in flight may or may not have landed; never reuse its generations.
+            next += writesPerFrame;
         }
 
         _output.WriteLine($"{Kills} kills, {killsWhileWriting} while writing, {totalAcks} acknowledged writes");
@@ -74,7 +70,7 @@ public sealed class StoreDurabilityTests : IDisposable
     }
 
     /// <summary>Starts the writer, kills it after a random delay and returns the generations it acknowledged.</summary>
-    private List<long> RunAndKill(string writer, long first, bool killAfterReady, int afterReadyMs, int afterStartMs)
+    private List<long> RunAndKill(string writer, long first, int writesPerFrame, bool killAfterReady, int afterReadyMs, int afterStartMs)
     {
         var info = new ProcessStartInfo(BuiltTool.DotnetHost())
         {
@@ -82,7 +78,8 @@ public sealed class StoreDurabilityTests : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var arg in new[] { writer, _folder.Path, first.ToString(CultureInfo.InvariantCulture), KeysPerKind.ToString(CultureInfo.InvariantCulture) })
+        foreach (var arg in new[] { writer, _folder.Path, first.ToString(CultureInfo.InvariantCulture), KeysPerKind.ToString(CultureInfo.InvariantCulture),
+                     writesPerFrame.ToString(CultureInfo.InvariantCulture) })
         {
             info.ArgumentList.Add(arg);
         }
@@ -147,6 +144,11 @@ public sealed class StoreDurabilityTests : IDisposable
         PrefKind.Float => store.GetFloat(key, -1f),
         _ => store.GetString(key, "<default>"),
     };
+
+    /// <summary>Each key whose value on disk is not the one <paramref name="wanted"/> holds for it.</summary>
+    private static List<string> Differences(Dictionary<string, object> wanted, Dictionary<string, object?> actual) =>
+        [.. actual.Where(a => !Equals(wanted.GetValueOrDefault(a.Key), a.Value))
+            .Select(a => $"key {a.Key} holds {Show(a.Value)}, expected {Show(wanted.GetValueOrDefault(a.Key))}")];
 
     private static string Show(object? value) => value switch
     {

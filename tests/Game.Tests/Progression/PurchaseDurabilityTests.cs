@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Text.Json;
 using Kavo.Cards;
 using Kavo.Helpers;
 using LaneBrawler.Content;
@@ -11,10 +12,13 @@ namespace LaneBrawler.Game.Tests.Progression;
 
 /// <summary>
 /// A real game process makes one purchase of every kind on a real save file (the four upgrades, the three
-/// stats, both packs with their reveals) and is killed outright just before its first write, its second, …
-/// up to past its last. After each kill the save must hold the same worth as before (coins plus the price of
-/// everything owned: a kill may undo a purchase, never take its coins alone) and no pack half saved (the
-/// card list holds exactly the cards the purchase counter counts).
+/// stats, both packs with their reveals), each in a frame as a button makes it, then lands a few coins; it
+/// is killed outright just before its first write, its second, … up to past its last purchase write, or
+/// just after the end of its first frame that wrote, its second, … up to its last. After a kill before a
+/// write the save must hold the same worth as before (coins plus the price of everything owned: a kill may
+/// undo a purchase, never take its coins alone); after a kill at a frame's end it must hold every value the
+/// game wrote up to that end. Never a pack half saved (the card list holds exactly the cards the purchase
+/// counter counts).
 /// </summary>
 public sealed class PurchaseDurabilityTests : IDisposable
 {
@@ -40,32 +44,75 @@ public sealed class PurchaseDurabilityTests : IDisposable
         var start = Measure(template);
         Assert.Equal(StartCounter, start.Cards);
 
-        var full = Run(Copy(template, "full"), killAt: -1);
-        Assert.Equal(0, full.exit);
-        int writes = int.Parse(full.output.Single(l => l.StartsWith("writes ", StringComparison.Ordinal))[7..], CultureInfo.InvariantCulture);
+        var (writes, _) = FullRun(template, start);
+        var failures = Kills(template, "write", writes, (k, state, _) =>
+            state.Worth != start.Worth ? $"worth {state.Worth} instead of {start.Worth} ({state})" : null);
+        Assert.True(writes >= 9, $"only {writes} purchase writes: the purchases did not all happen");
+        Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures.Order()));
+    }
+
+    [Fact]
+    public void A_kill_just_after_a_frame_that_saved_loses_nothing_the_game_wrote_up_to_its_end()
+    {
+        var template = Path.Combine(_root, "template");
+        MakeStart(template);
+        var start = Measure(template);
+        var (_, frames) = FullRun(template, start);
+        var failures = Kills(template, "frame", frames, (k, state, output) =>
+        {
+            var saved = output.Where(l => l.StartsWith("saved ", StringComparison.Ordinal))
+                .Select(l => JsonSerializer.Deserialize<string[]>(l[6..])!).ToList();
+            if (saved.Count == 0) return "printed no values";
+            using var store = SqlitePreferencesStore.Open(Path.Combine(_root, $"frame{k}"), _ => { });
+            var lost = saved.Where(v => Read(store, (PrefKind)int.Parse(v[1], CultureInfo.InvariantCulture), v[0]) != v[2]).Select(v => v[0]).ToList();
+            return lost.Count > 0 ? $"lost {string.Join(", ", lost)} ({state})" : null;
+        });
+        Assert.True(frames >= 12, $"only {frames} frames wrote: the purchases or the coins did not all happen");
+        Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures.Order()));
+    }
+
+    /// <summary>The run without a kill: the purchase writes and the frames that wrote, after checking that it
+    /// bought everything at its price and landed its coins.</summary>
+    private (int purchaseWrites, int frames) FullRun(string template, State start)
+    {
+        Assert.Equal(StartCounter, start.Cards);
+        var full = Run(Copy(template, "full"), "write", -1);
+        Assert.True(full.exit == 0, string.Join(" | ", full.errors));
+        int Figure(string name) => int.Parse(full.output.Single(l => l.StartsWith(name + " ", StringComparison.Ordinal))[(name.Length + 1)..], CultureInfo.InvariantCulture);
         var end = Measure(Path.Combine(_root, "full"));
-        Assert.Equal(start.Worth, end.Worth);
+        Assert.Equal(start.Worth + 30, end.Worth);
         Assert.True(end.Coins < start.Coins, "the full run bought nothing");
         Assert.Equal(StartCounter + 30, end.Cards);
+        return (Figure("purchase writes"), Figure("frames"));
+    }
 
+    /// <summary>Kills a copy of the start at each of <paramref name="count"/> points of <paramref name="mode"/>
+    /// and returns the faults found: the process not killed or reporting, a pack half saved, or what
+    /// <paramref name="check"/> finds in the save and the process's output.</summary>
+    private List<string> Kills(string template, string mode, int count, Func<int, State, List<string>, string?> check)
+    {
         var failures = new List<string>();
-        var kills = Enumerable.Range(0, writes).ToArray();
-        Parallel.ForEach(kills, new ParallelOptions { MaxDegreeOfParallelism = 4 }, k =>
+        Parallel.ForEach(Enumerable.Range(0, count), new ParallelOptions { MaxDegreeOfParallelism = 4 }, k =>
         {
-            var folder = Copy(template, $"kill{k}");
-            var (exit, _, errors) = Run(folder, k);
+            var folder = Copy(template, $"{mode}{k}");
+            var (exit, output, errors) = Run(folder, mode, k);
             var state = Measure(folder);
             string? fault = exit == 0 ? "was not killed"
                 : errors.Count > 0 ? $"reported: {string.Join(" | ", errors)}"
-                : state.Worth != start.Worth ? $"worth {state.Worth} instead of {start.Worth} ({state})"
                 : state.Cards != state.Counted ? $"the card list holds {state.Cards} cards, the counter {state.Counted} ({state})"
-                : null;
-            if (fault != null) lock (failures) failures.Add($"kill before write {k}: {fault}");
+                : check(k, state, output);
+            if (fault != null) lock (failures) failures.Add($"kill at {mode} {k}: {fault}");
         });
-        _output.WriteLine($"{writes} writes, {kills.Length} kills");
-        Assert.True(writes >= 9, $"only {writes} writes: the purchases did not all happen");
-        Assert.True(failures.Count == 0, string.Join(Environment.NewLine, failures.Order()));
+        _output.WriteLine($"{count} kills at a {mode}");
+        return failures;
     }
+
+    private static string Read(IPreferencesStore store, PrefKind kind, string key) => kind switch
+    {
+        PrefKind.Int => store.GetInt(key, int.MinValue).ToString(CultureInfo.InvariantCulture),
+        PrefKind.Float => store.GetFloat(key, float.NaN).ToString("R", CultureInfo.InvariantCulture),
+        _ => store.GetString(key, "\u0001 missing"),
+    };
 
     /// <summary>What a save holds that counts here.</summary>
     private sealed record State(long Coins, int[] Upgrades, int[] Stats, int Cards, int Counted, long Worth);
@@ -123,10 +170,10 @@ public sealed class PurchaseDurabilityTests : IDisposable
         return folder;
     }
 
-    private static (int exit, List<string> output, List<string> errors) Run(string folder, int killAt)
+    private static (int exit, List<string> output, List<string> errors) Run(string folder, string mode, int killAt)
     {
         var info = new ProcessStartInfo(BuiltTool.DotnetHost()) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var arg in new[] { BuiltTool.Path("PurchaseWriter"), folder, killAt.ToString(CultureInfo.InvariantCulture) }) info.ArgumentList.Add(arg);
+        foreach (var arg in new[] { BuiltTool.Path("PurchaseWriter"), folder, mode, killAt.ToString(CultureInfo.InvariantCulture) }) info.ArgumentList.Add(arg);
         using var process = Process.Start(info)!;
         var errors = process.StandardError.ReadToEndAsync();
         var output = process.StandardOutput.ReadToEnd();
