@@ -45,12 +45,17 @@ internal static class DrawBench
     public static int Run(ReadOnlySpan<string> args)
     {
         int rounds = 3;
-        if (args.Length == 2 && args[0] == "--rounds" && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var r) && r > 0)
-            rounds = r;
-        else if (args.Length != 0)
+        bool frameOnly = false;
+        for (int i = 0; i < args.Length; i++)
         {
-            Console.Error.WriteLine("usage: Bench --draw [--rounds N]");
-            return 2;
+            if (args[i] == "--frame-only") frameOnly = true;
+            else if (args[i] == "--rounds" && i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var r) && r > 0)
+                rounds = r;
+            else
+            {
+                Console.Error.WriteLine("usage: Bench --draw [--rounds N] [--frame-only]");
+                return 2;
+            }
         }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -64,7 +69,7 @@ internal static class DrawBench
         try
         {
             var record = Path.Combine(scratch.FullName, "frames.txt");
-            string?[] heaps = [null, FairHeap];
+            string?[] heaps = frameOnly ? [FairHeap] : [null, FairHeap];
             var best = new (FrameTime Game, FrameTime Reference)[heaps.Length];
             Array.Fill(best, (None, None));
             List<string> makeUp = [];
@@ -78,7 +83,15 @@ internal static class DrawBench
                     var rf = Start(reference, scratch, $"--record {record} --frames {TimedFrames + 60} --time-frames {TimedFrames}", heaps[h]);
                     if (rf.Time is not { } rt) return Fail("the reference", rf.Output);
                     best[h] = (Min(best[h].Game, gt), Min(best[h].Reference, rt));
+                    if (frameOnly)
+                        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                            $"round {round + 1}: game wall {gt.Wall:0.00} cpu {gt.Cpu:0.00}, reference wall {rt.Wall:0.00} cpu {rt.Cpu:0.00} ms/frame: {gt.Wall / rt.Wall:0.00} ×, {gt.Cpu / rt.Cpu:0.00} ×"));
                 }
+            }
+            if (frameOnly)
+            {
+                PrintDrawnFrame(rounds, makeUp, heaps, best);
+                return 0;
             }
 
             // The tap-to-start screen untouched, against an empty window, both under the fair heap.
@@ -108,18 +121,7 @@ internal static class DrawBench
                 early.Add(ms);
             }
 
-            Console.WriteLine($"Lane Brawler drawn frame, idle screen, memory and start-up against bare Raylib-cs (display {Environment.GetEnvironmentVariable("DISPLAY")}, {Environment.ProcessorCount} cores)");
-            Console.WriteLine($"drawn frame: the last {TimedFrames} of {Frames} frames of the bot's run (seed 1), best of {rounds} rounds; the frames drawn, per frame:");
-            foreach (var line in makeUp) Console.WriteLine("  " + line);
-            for (int h = 0; h < heaps.Length; h++)
-            {
-                var (g, rf) = best[h];
-                Console.WriteLine(heaps[h] == null ? "with the default heap:" : $"with the heap's trimming off (GLIBC_TUNABLES={heaps[h]}), the fair comparison:");
-                Console.WriteLine($"{"",-22} {"wall ms/frame",14} {"CPU ms/frame",13} {"resident MB",12}");
-                Row("game", g.Wall, g.Cpu, g.Resident, "0.00");
-                Row("bare Raylib-cs", rf.Wall, rf.Cpu, rf.Resident, "0.00");
-                Row("ratio", g.Wall / rf.Wall, g.Cpu / rf.Cpu, g.Resident / rf.Resident, "0.00 ×");
-            }
+            PrintDrawnFrame(rounds, makeUp, heaps, best);
             var fight = best[^1].Game;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"idle tap-to-start screen ({IdleFrames - 60} frames, best of {rounds}): CPU {idle.Game.Cpu:0.00} ms/frame, {idle.Game.Cpu / fight.Cpu:0.00} × the busy frame's {fight.Cpu:0.00}; an empty window {idle.Empty.Cpu:0.00} ms/frame; at 60 frames a second {idle.Game.Cpu * 6:0} % of a core (the busy frame {fight.Cpu * 6:0} %)"));
@@ -163,6 +165,22 @@ internal static class DrawBench
         double f = Median(first), w = Median(warm), p = Median(plain);
         return string.Create(CultureInfo.InvariantCulture,
             $"single file ({new FileInfo(file).Length / 1048576.0:0} MB, median of {StartRuns}): first start {f:0.000} s ({f / p:0.00} ×), warm {w:0.000} s ({w / p:0.00} ×), against dotnet LaneBrawler.dll {p:0.000} s");
+    }
+
+    private static void PrintDrawnFrame(int rounds, List<string> makeUp, string?[] heaps, (FrameTime Game, FrameTime Reference)[] best)
+    {
+        Console.WriteLine($"Lane Brawler drawn frame, idle screen, memory and start-up against bare Raylib-cs (display {Environment.GetEnvironmentVariable("DISPLAY")}, {Environment.ProcessorCount} cores)");
+        Console.WriteLine($"drawn frame: the last {TimedFrames} of {Frames} frames of the bot's run (seed 1), best of {rounds} rounds; the frames drawn, per frame:");
+        foreach (var line in makeUp) Console.WriteLine("  " + line);
+        for (int h = 0; h < heaps.Length; h++)
+        {
+            var (g, rf) = best[h];
+            Console.WriteLine(heaps[h] == null ? "with the default heap:" : $"with the heap's trimming off (GLIBC_TUNABLES={heaps[h]}), the fair comparison:");
+            Console.WriteLine($"{"",-22} {"wall ms/frame",14} {"CPU ms/frame",13} {"resident MB",12}");
+            Row("game", g.Wall, g.Cpu, g.Resident, "0.00");
+            Row("bare Raylib-cs", rf.Wall, rf.Cpu, rf.Resident, "0.00");
+            Row("ratio", g.Wall / rf.Wall, g.Cpu / rf.Cpu, g.Resident / rf.Resident, "0.00 ×");
+        }
     }
 
     private static void Row(string name, double wall, double cpu, double resident, string format) =>

@@ -7,8 +7,8 @@ namespace LaneBrawler.DrawReference;
 /// <summary>
 /// Draws a recorded frame the way a plain Raylib program would: Raylib's own generated meshes (with as
 /// many triangles as the game's) through DrawMesh and one small lit shader, shadows and particles as
-/// textured quads in Raylib's batch, texts with DrawTextEx (outlined ones twice: the outline, then the
-/// fill) and UI shapes with Raylib's shape calls.
+/// textured quads in Raylib's batch, texts with DrawTextEx (outlined ones as the game draws them: eight
+/// times round their place in the outline's colour, then the fill) and UI shapes with Raylib's shape calls.
 /// </summary>
 public sealed unsafe class ReferenceScene : IDisposable
 {
@@ -195,7 +195,16 @@ public sealed unsafe class ReferenceScene : IDisposable
         foreach (var s in _frame.Shapes) Shape(s);
         foreach (var t in _frame.Texts)
         {
-            if (t.Thickness > 0) RL.DrawTextEx(_font, t.Text, t.Position + new Vector2(t.Thickness * 0.7f), t.Size, 0, t.Outline);
+            if (t.Thickness > 0)
+            {
+                // The outline as the game draws it: the text eight times round its place, then the fill.
+                var outline = new Color(t.Outline.R, t.Outline.G, t.Outline.B, (byte)(t.Outline.A * t.Color.A / 255));
+                for (int i = 0; i < 8; i++)
+                {
+                    float a = i * MathF.PI / 4f;
+                    RL.DrawTextEx(_font, t.Text, t.Position + new Vector2(MathF.Cos(a), MathF.Sin(a)) * t.Thickness, t.Size, 0, outline);
+                }
+            }
             RL.DrawTextEx(_font, t.Text, t.Position, t.Size, 0, t.Color);
         }
     }

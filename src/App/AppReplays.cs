@@ -16,6 +16,18 @@ internal static class AppReplays
     public static ReplayKeeper Keep(World world, TrackingPreferences saves, string dataDir, string player, bool developmentKeys, Action<string> log) =>
         new(world, LevelAttemptReport.Recorder(world, player, developmentKeys, saves), new ReplayLibrary(dataDir, log));
 
+    /// <summary>
+    /// Loads and runs once, on another thread, what saving an attempt's file uses (deflate and SHA-256, with
+    /// their native libraries). The first save comes at the end of the first attempt, often the window's
+    /// close, which otherwise waited about 20 ms for them.
+    /// </summary>
+    public static void WarmUpSaving() => Task.Run(() =>
+    {
+        using (var deflate = new System.IO.Compression.DeflateStream(Stream.Null, System.IO.Compression.CompressionLevel.SmallestSize))
+            deflate.WriteByte(0);
+        System.Security.Cryptography.SHA256.HashData([0]);
+    });
+
     /// <summary>--replay FILE: a file that cannot be believed is refused with one line (exit 2).</summary>
     public static ExitCode Play(AppOptions options, TextWriter stdout, TextWriter stderr)
     {

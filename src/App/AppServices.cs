@@ -10,18 +10,25 @@ internal static class AppServices
     /// the given audio backend. The store falls back to memory, with one line saying so, when the data
     /// folder cannot hold a save file.
     /// </summary>
-    public static Services Create(string dataDir, IAudioBackend audio, Action<string> log, ITextMeasurer? text = null) => new()
+    public static Services Create(string dataDir, IAudioBackend audio, Action<string> log, ITextMeasurer? text = null) =>
+        Create(OpenStore(dataDir, log), dataDir, audio, log, text);
+
+    /// <summary>The same services around a store being opened on another thread (see <see cref="OpeningStore"/>).</summary>
+    public static Services Create(Task<IPreferencesStore> opening, string dataDir, IAudioBackend audio, Action<string> log) =>
+        Create(new OpeningStore(opening), dataDir, audio, log, null);
+
+    private static Services Create(IPreferencesStore store, string dataDir, IAudioBackend audio, Action<string> log, ITextMeasurer? text) => new()
     {
-        Preferences = OpenStore(dataDir, log),
+        // Every attempt's replay notes the saves the level read, as it reads them.
+        Preferences = new Engine.Replay.TrackingPreferences(store),
         Analytics = new JsonLinesAnalytics(dataDir, log),
         Haptics = new NoHaptics(),
         Audio = audio,
         TextMeasurer = text ?? new ApproximateTextMeasurer(),
     };
 
-    // Every attempt's replay notes the saves the level read, as it reads them.
-    private static IPreferencesStore OpenStore(string dataDir, Action<string> log) =>
-        new Engine.Replay.TrackingPreferences(SqlitePreferencesStore.OpenOrFallBack(dataDir, log));
+    /// <summary>The save store in the data folder, or one in memory (after one line) when it cannot be opened.</summary>
+    public static IPreferencesStore OpenStore(string dataDir, Action<string> log) => SqlitePreferencesStore.OpenOrFallBack(dataDir, log);
 
     /// <summary>The data folder: the --data-dir value made absolute, else the platform's data folder.</summary>
     public static string ResolveDataDir(string? flag) => Path.GetFullPath(flag ?? DataFolder.Default(GameNames.DataFolder));

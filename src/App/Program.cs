@@ -132,9 +132,10 @@ public static class Program
         var audio = new DeferredAudio();
         GameSounds.MakeMusicAhead();
         ulong seed = options.Seed ?? NewSeed();
+        var opening = Task.Run(() => AppServices.OpenStore(dataDir, log));
         var preparing = Task.Run(() =>
         {
-            var services = AppServices.Create(dataDir, audio, log);
+            var services = AppServices.Create(opening, dataDir, audio, log);
             ReplayKeeper? keeper = null;
             TryCreateWorld(services, seed, options.Dev, new EngineLog(log), log, out var created,
                 w => keeper = AppReplays.Keep(w, (TrackingPreferences)services.Preferences, dataDir, options.Autoplay ? "bot" : "window", options.Dev, log));
@@ -177,6 +178,8 @@ public static class Program
                     services.Replays = replays;
                     host.TakeWatch = () => replays.Take(host.TextMeasurer);
                 }
+                // While the first frame is drawn, another thread readies what the attempt's save will need.
+                if (keeper != null) AppReplays.WarmUpSaving();
                 int exit = host.Run(world);
                 // Closing the game ends the scene as a reload would: coins still flying are paid then.
                 world.Shutdown();

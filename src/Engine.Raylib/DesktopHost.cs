@@ -158,6 +158,7 @@ public sealed class DesktopHost : IDisposable
         // window and a stall. A screenshot run keeps it shown, as reading back a hidden window's pixels is
         // not defined everywhere.
         if (options.ScreenshotPath == null) flags |= ConfigFlags.HiddenWindow;
+        TextRenderer.BakeAhead();
         if (!OpenWindow(options.Width, options.Height, options.Title, flags, out error)) return false;
         try
         {
@@ -179,18 +180,21 @@ public sealed class DesktopHost : IDisposable
     /// <summary>Opens Raylib's window after the display check; false with a one-line reason.</summary>
     internal static bool OpenWindow(int width, int height, string title, ConfigFlags flags, out string error)
     {
-        // A display server can refuse a connection for a moment right after one closed (seen with Xvfb after
-        // the check's own connection), and the window library may then crash the process instead of failing:
-        // the window waits a little after the check, and a refused check is tried again before giving up.
+        // A display server can refuse a connection for a moment (seen with Xvfb right after another
+        // connection closed), and the window library then crashes the process instead of failing: a refused
+        // check is tried again before giving up, and the check's connection stays open while the window opens.
         error = "";
+        DisplayProbe.SkipComposeTable();
         for (int attempt = 0; attempt < 4; attempt++)
         {
             if (attempt > 0) Thread.Sleep(150 * attempt);
-            if (!DisplayProbe.CanOpenWindow(out error)) continue;
-            Thread.Sleep(50);
-            RL.SetConfigFlags(flags);
-            RL.InitWindow(Math.Max(1, width), Math.Max(1, height), title);
-            if (RL.IsWindowReady()) return true;
+            if (!DisplayProbe.CanOpenWindow(out error, out var connection)) continue;
+            using (connection)
+            {
+                RL.SetConfigFlags(flags);
+                RL.InitWindow(Math.Max(1, width), Math.Max(1, height), title);
+                if (RL.IsWindowReady()) return true;
+            }
         }
         if (error.Length == 0)
             error = "Could not open a window: the display refused it or no OpenGL 3.3 driver is available " +

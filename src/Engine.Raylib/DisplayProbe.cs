@@ -7,8 +7,8 @@ namespace LaneBrawler.Engine.Raylib;
 /// Checks, before the window library is touched, that an X11 display can be reached and gives an OpenGL
 /// 3.3 core context. On Linux the bundled windowing library brings the whole process down when either is
 /// missing (a stale DISPLAY, a machine without GL drivers), so the desktop host asks here first and turns
-/// a failure into a one-line message. The check opens its own connection, makes and drops a context, and
-/// leaves nothing behind. Other systems always have a display and a driver, and pass.
+/// a failure into a one-line message. The check opens its own connection and makes and drops a context.
+/// Other systems always have a display and a driver, and pass.
 /// </summary>
 internal static unsafe partial class DisplayProbe
 {
@@ -19,7 +19,21 @@ internal static unsafe partial class DisplayProbe
 
     public static bool CanOpenWindow(out string message)
     {
+        bool can = CanOpenWindow(out message, out var connection);
+        connection?.Dispose();
+        return can;
+    }
+
+    /// <summary>
+    /// The check, keeping its connection open (null where there is none) until the caller disposes it: held
+    /// while the window opens, the driver the check loaded stays loaded for the window's own connection, and
+    /// the display server never sees the window connect just as the check's connection closes (Xvfb has been
+    /// seen to refuse a connection then).
+    /// </summary>
+    public static bool CanOpenWindow(out string message, out IDisposable? connection)
+    {
         message = "";
+        connection = null;
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return true;
         IntPtr display;
         try
@@ -40,9 +54,10 @@ internal static unsafe partial class DisplayProbe
             return false;
         }
         var previous = XSetErrorHandler(&OnXError);
+        bool can = false;
         try
         {
-            return ProbeGl(display, out message);
+            return can = ProbeGl(display, out message);
         }
         catch (DllNotFoundException)
         {
@@ -58,7 +73,37 @@ internal static unsafe partial class DisplayProbe
         {
             XSync(display, 0);
             XSetErrorHandler(previous);
-            XCloseDisplay(display);
+            if (can) connection = new Connection(display);
+            else XCloseDisplay(display);
+        }
+    }
+
+    /// <summary>
+    /// Points X's input method at an empty compose table for this process, unless one is chosen already.
+    /// The window library opens the input method for typed text, and its default table (thousands of lines
+    /// of key sequences for accented letters) took about 30 ms of every start to parse; the game reads keys,
+    /// never typed text, so the table is never used. The native environment is what Xlib reads.
+    /// </summary>
+    public static void SkipComposeTable()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return;
+        try
+        {
+            setenv("XCOMPOSEFILE", "/dev/null", 0);
+        }
+        catch (EntryPointNotFoundException) { }
+        catch (DllNotFoundException) { }
+    }
+
+    private sealed class Connection(IntPtr display) : IDisposable
+    {
+        private IntPtr _display = display;
+
+        public void Dispose()
+        {
+            if (_display == IntPtr.Zero) return;
+            XCloseDisplay(_display);
+            _display = IntPtr.Zero;
         }
     }
 
@@ -144,6 +189,7 @@ internal static unsafe partial class DisplayProbe
         return 0;
     }
 
+    [LibraryImport("libc", StringMarshalling = StringMarshalling.Utf8)] private static partial int setenv(string name, string value, int overwrite);
     [LibraryImport(X11)] private static partial IntPtr XOpenDisplay(IntPtr name);
     [LibraryImport(X11)] private static partial int XCloseDisplay(IntPtr display);
     [LibraryImport(X11)] private static partial int XDefaultScreen(IntPtr display);

@@ -2,9 +2,13 @@ namespace LaneBrawler.Engine.Raylib;
 
 /// <summary>
 /// The scene's one surface shader: hemispheric ambient, one directional key light with soft wrap, a little
-/// gloss, emission, and linear distance fog whose colour and range come from the world's render settings.
-/// Lighting is computed in world space, so the renderer's mirroring (see <see cref="SceneRenderer"/>) does
-/// not affect it. Planes are lit from whichever side faces the camera.
+/// gloss, a faint rim, emission, and linear distance fog whose colour and range come from the world's render
+/// settings. Lighting is computed in world space, so the renderer's mirroring (see <see cref="SceneRenderer"/>)
+/// does not affect it. Planes are lit from whichever side faces the camera.
+/// A software renderer runs the fragment code for every pixel of every mesh, so whatever is the same for a
+/// whole frame or a whole surface is worked out here once instead: the direction to the light, the key
+/// light's share, the ambient's two parts, the fog's slope, the highlight's exponent and strength. The
+/// meshes carry no vertex colours, so none are read.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -12,84 +16,78 @@ internal sealed unsafe class LitShader : IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec3 fragNormal;
-        out vec4 fragColor;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
+    // toLight: the unit direction to the light; key: the light's colour times 0.65; sky: the ambient times
+    // 0.75 and 0.25 (mixed by the normal's height); fog: the fog's amount as dist * fog.x + fog.y;
+    // highlight: its exponent and its strength (0 without gloss).
     private const string FragmentSource = """
         #version 330
         in vec3 fragPosition;
         in vec3 fragNormal;
-        in vec4 fragColor;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
-        uniform float gloss;
-        uniform float unlit;
-        uniform vec3 lightDir;
+        uniform vec2 highlight;
+        uniform vec3 toLight;
         uniform vec3 lightColor;
-        uniform vec3 ambient;
+        uniform vec3 key;
+        uniform vec3 skyBase;
+        uniform vec3 skyUp;
         uniform vec3 viewPos;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;
+        uniform vec2 fog;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = colDiffuse * fragColor;
             vec3 toEye = viewPos - fragPosition;
-            float dist = length(toEye);
-            vec3 v = toEye / max(dist, 1e-4);
-            vec3 color;
-            if (unlit > 0.5) {
-                color = base.rgb;
-            } else {
-                vec3 n = normalize(fragNormal);
-                if (dot(n, v) < 0.0) n = -n;
-                vec3 l = normalize(-lightDir);
-                float wrap = max((dot(n, l) + 0.25) / 1.25, 0.0);
-                vec3 sky = ambient * (0.75 + 0.25 * n.y);
-                vec3 h = normalize(l + v);
-                float highlight = pow(max(dot(n, h), 0.0), mix(8.0, 64.0, gloss)) * gloss * 0.6;
-                float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
-                color = base.rgb * (sky + lightColor * wrap * 0.65) + lightColor * highlight + rim;
-            }
-            color += emission;
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 1e-3), 0.0, 1.0);
-            finalColor = vec4(mix(color, fogColor, fog), base.a);
+            float inv = inversesqrt(max(dot(toEye, toEye), 1e-8));
+            float dist = dot(toEye, toEye) * inv;
+            vec3 v = toEye * inv;
+            vec3 n = normalize(fragNormal);
+            float nv = dot(n, v);
+            if (nv < 0.0) { n = -n; nv = -nv; }
+            float wrap = max(dot(n, toLight) * 0.8 + 0.2, 0.0);
+            vec3 h = normalize(toLight + v);
+            float shine = pow(max(dot(n, h), 0.0), highlight.x) * highlight.y;
+            float facing = 1.0 - nv;
+            float rim = facing * facing * facing * 0.12;
+            vec3 color = colDiffuse.rgb * (skyBase + skyUp * n.y + key * wrap) + lightColor * shine + rim + emission;
+            finalColor = vec4(mix(color, fogColor, clamp(dist * fog.x + fog.y, 0.0, 1.0)), colDiffuse.a);
         }
         """;
 
-    private readonly int _emission, _gloss, _unlit, _lightDir, _lightColor, _ambient, _viewPos, _fogColor, _fogRange;
+    private readonly int _emission, _highlight, _toLight, _lightColor, _key, _skyBase, _skyUp, _viewPos, _fogColor, _fog;
 
     // The per-surface values last sent: most draws in a row share them (every limb of a figure, every
     // shadow), and an upload that changes nothing still costs the driver a call.
     private Vector3 _sentEmission = new(float.NaN);
-    private float _sentGloss = float.NaN, _sentUnlit = float.NaN;
+    private float _sentGloss = float.NaN;
 
     public LitShader()
     {
         Shader = RL.LoadShaderFromMemory(VertexSource, FragmentSource);
         if (!RL.IsShaderValid(Shader)) throw new InvalidOperationException("the scene shader did not compile on this GPU driver");
         _emission = Loc("emission");
-        _gloss = Loc("gloss");
-        _unlit = Loc("unlit");
-        _lightDir = Loc("lightDir");
+        _highlight = Loc("highlight");
+        _toLight = Loc("toLight");
         _lightColor = Loc("lightColor");
-        _ambient = Loc("ambient");
+        _key = Loc("key");
+        _skyBase = Loc("skyBase");
+        _skyUp = Loc("skyUp");
         _viewPos = Loc("viewPos");
         _fogColor = Loc("fogColor");
-        _fogRange = Loc("fogRange");
+        _fog = Loc("fog");
         Material = RL.LoadMaterialDefault();
         Material.Shader = Shader;
     }
@@ -99,30 +97,32 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>The material every draw goes through; the renderer sets its diffuse colour per draw.</summary>
     public RMaterial Material;
 
-    /// <summary>The diffuse colour the next draw uses.</summary>
-    public RColor Diffuse => Material.Maps[(int)MaterialMapIndex.Albedo].Color;
-
     private int Loc(string name) => RL.GetShaderLocation(Shader, name);
 
     public void SetFrame(RenderSettings render, Vector3 viewPosition)
     {
-        Set(_lightDir, Vector3.Normalize(render.LightDirection));
-        Set(_lightColor, Rgb(render.LightColor));
-        Set(_ambient, Rgb(render.AmbientColor));
+        var light = Rgb(render.LightColor);
+        var ambient = Rgb(render.AmbientColor);
+        Set(_toLight, Vector3.Normalize(-render.LightDirection));
+        Set(_lightColor, light);
+        Set(_key, light * 0.65f);
+        Set(_skyBase, ambient * 0.75f);
+        Set(_skyUp, ambient * 0.25f);
         Set(_viewPos, viewPosition);
         Set(_fogColor, Rgb(render.FogColor));
-        Set(_fogRange, new Vector2(render.FogStart, render.FogEnd));
+        float span = MathF.Max(render.FogEnd - render.FogStart, 1e-3f);
+        Set(_fog, new Vector2(1f / span, -render.FogStart / span));
     }
 
-    public void SetSurface(Color color, Color emission, float gloss, bool unlit)
+    /// <summary>What a mesh's surface gives the shader: its diffuse colour, its emission and its gloss (0…1).</summary>
+    public readonly record struct Surface(RColor Diffuse, Vector3 Emission, float Gloss);
+
+    public void SetSurface(in Surface surface)
     {
-        Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
-        var e = Rgb(emission);
-        if (e != _sentEmission) Set(_emission, _sentEmission = e);
-        float g = Math.Clamp(gloss, 0f, 1f);
-        if (g != _sentGloss) Set(_gloss, _sentGloss = g);
-        float u = unlit ? 1f : 0f;
-        if (u != _sentUnlit) Set(_unlit, _sentUnlit = u);
+        Material.Maps[(int)MaterialMapIndex.Albedo].Color = surface.Diffuse;
+        if (surface.Emission != _sentEmission) Set(_emission, _sentEmission = surface.Emission);
+        float g = surface.Gloss;
+        if (g != _sentGloss) Set(_highlight, new Vector2(8f + 56f * (_sentGloss = g), g * 0.6f));
     }
 
     private void Set(int loc, float value) => RL.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Float);

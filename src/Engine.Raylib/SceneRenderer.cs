@@ -183,7 +183,13 @@ internal sealed class SceneRenderer : IDisposable
 
             _transparent.Clear();
             _shadows.Clear();
+            _opaqueDraws.Clear();
+            // Opaque surfaces replace what lies behind them: blending them would read every pixel back for
+            // nothing (their alpha is 1), which a software renderer pays per pixel.
+            Rlgl.DisableColorBlend();
             DrawSolids(scene);
+            DrawOpaque();
+            Rlgl.EnableColorBlend();
 
             SetCulling(Culling.Off);
             Rlgl.DisableDepthMask();
@@ -196,6 +202,7 @@ internal sealed class SceneRenderer : IDisposable
         {
             // Leave the 3D state even when a draw failed, so the next frame starts clean.
             SetCulling(Culling.Off);
+            Rlgl.EnableColorBlend();
             RL.EndBlendMode();
             Rlgl.EnableDepthMask();
             RL.EndMode3D();
@@ -226,16 +233,18 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>The surface the next meshes are drawn with; noted as state their entries carry.</summary>
-    private void SetSurface(Color color, Color emission, float gloss, bool unlit)
+    /// <summary>The surface the meshes drawn next are drawn with.</summary>
+    private LitShader.Surface _surface;
+
+    private void SetSurface(Color color, Color emission, float gloss)
     {
-        _shader.SetSurface(color, emission, gloss, unlit);
+        _surface = new LitShader.Surface(LitShader.ToRaylib(color), new Vector3(emission.R, emission.G, emission.B), Math.Clamp(gloss, 0f, 1f));
         if (Damage is not { } damage) return;
         damage.SetState(0);
         damage.BeginEntry(NoteKind.Surface);
         damage.Hash(color);
         damage.Hash(emission);
         damage.Hash(gloss);
-        damage.Hash(unlit ? 1UL : 0UL);
         damage.SetState(damage.CurrentHash);
     }
 
@@ -302,7 +311,7 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawPrimitive(Primitive shape, Vector3 size, Vector3 offset, in Matrix4x4 world, Rendering.Material m, bool opaque)
     {
         _opaque = opaque;
-        SetSurface(m.Color, m.Emission, m.Gloss, unlit: false);
+        SetSurface(m.Color, m.Emission, m.Gloss);
         if (shape == Primitive.Capsule)
         {
             // A capsule of the given height and diameter: a cylinder between two spheres.
@@ -333,17 +342,54 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawMesh(Primitive shape, in Matrix4x4 model)
     {
         var mesh = PrimitiveMeshes.HasLevels(shape) ? _meshes.Get(shape, PixelRadius(shape, model)) : _meshes[shape];
-        SetCulling(!_opaque || shape == Primitive.Plane ? Culling.Off : model.GetDeterminant() < 0 ? Culling.Back : Culling.Front);
-        Recorder?.Mesh(shape.ToString(), mesh.TriangleCount, model, _shader.Diffuse);
+        var culling = !_opaque || shape == Primitive.Plane ? Culling.Off : model.GetDeterminant() < 0 ? Culling.Back : Culling.Front;
+        Recorder?.Mesh(shape.ToString(), mesh.TriangleCount, model, _surface.Diffuse);
         if (Damage is { } damage)
         {
             damage.BeginEntry(NoteKind.Mesh);
-            damage.Hash((ulong)shape | (ulong)mesh.TriangleCount << 8 | (ulong)_culling << 40);
+            damage.Hash((ulong)shape | (ulong)mesh.TriangleCount << 8 | (ulong)culling << 40);
             damage.Hash(model);
             damage.CoverUnitBox(model);
             if (!damage.EndEntry()) return;
         }
+        if (_opaque)
+        {
+            _opaqueDraws.Add(new OpaqueDraw(Vector3.Dot(model.Translation - _eye, _camForward), mesh, model, _surface, culling));
+            return;
+        }
+        SetCulling(culling);
+        _shader.SetSurface(_surface);
         RL.DrawMesh(mesh, _shader.Material, Matrix4x4.Transpose(model));
+    }
+
+    // ---- the opaque pass, nearest first ----
+
+    private readonly record struct OpaqueDraw(float Depth, Mesh Mesh, Matrix4x4 Model, LitShader.Surface Surface, Culling Culling);
+
+    private sealed class NearestFirst : IComparer<OpaqueDraw>
+    {
+        public int Compare(OpaqueDraw a, OpaqueDraw b) => a.Depth.CompareTo(b.Depth);
+    }
+
+    private readonly List<OpaqueDraw> _opaqueDraws = new();
+    private readonly NearestFirst _nearestFirst = new();
+
+    /// <summary>
+    /// The opaque meshes queued while the scene was walked, drawn nearest first: a pixel hidden by a nearer
+    /// surface then fails the depth test before its shading runs, where drawn in the scene's order (the
+    /// ground first) it would be shaded and then painted over. Opaque surfaces write depth and do not blend,
+    /// so the order changes no pixel. Shadows and transparent surfaces still follow, in their own order.
+    /// </summary>
+    private void DrawOpaque()
+    {
+        _opaqueDraws.Sort(_nearestFirst);
+        foreach (ref readonly var d in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_opaqueDraws))
+        {
+            SetCulling(d.Culling);
+            _shader.SetSurface(d.Surface);
+            RL.DrawMesh(d.Mesh, _shader.Material, Matrix4x4.Transpose(d.Model));
+        }
+        _opaqueDraws.Clear();
     }
 
     /// <summary>The on-screen radius, in pixels, of a unit primitive's round cross-section under a model matrix.</summary>
@@ -377,7 +423,7 @@ internal sealed class SceneRenderer : IDisposable
         var bones = chain.Bones;
         if (bones.Length == 0) return;
         var tube = chain.MaterialAt(0);
-        SetSurface(tube.Color, tube.Emission, tube.Gloss, unlit: false);
+        SetSurface(tube.Color, tube.Emission, tube.Gloss);
         Vector3 prev = default;
         float prevRadius = 0;
         int drawn = 0;
@@ -397,7 +443,7 @@ internal sealed class SceneRenderer : IDisposable
         var last = bones[^1];
         if (last == null || !last.SceneObject.IsAlive) return;
         var fist = chain.MaterialAt(chain.MaterialCount - 1);
-        SetSurface(fist.Color, fist.Emission, fist.Gloss, unlit: false);
+        SetSurface(fist.Color, fist.Emission, fist.Gloss);
         DrawBall(last.Position, chain.EndRadius * Thickness(last));
         _shadows.Add(new Shadow(last.Position, chain.EndRadius * 2.4f, chain.EndRadius * 2.4f, 0.8f));
     }

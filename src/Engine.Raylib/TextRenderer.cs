@@ -48,11 +48,128 @@ public sealed class TextRenderer : ITextMeasurer, IDisposable
     {
         _ttf = LoadResource();
         _metrics = new TrueTypeMetrics(_ttf);
-        for (int c = 32; c < 127; c++) AddCodepoint(c);
-        for (int c = 160; c < 256; c++) AddCodepoint(c);
-        foreach (var ch in Symbols) AddCodepoint(ch);
+        foreach (int c in FirstCodepoints()) AddCodepoint(c);
         _rebuild = false;
         BuildMetrics();
+        TakeBakedAhead();
+    }
+
+    /// <summary>The glyphs every atlas starts with: ASCII, Latin-1 and the symbols the game's texts use.</summary>
+    private static IEnumerable<int> FirstCodepoints()
+    {
+        for (int c = 32; c < 127; c++) yield return c;
+        for (int c = 160; c < 256; c++) yield return c;
+        foreach (var ch in Symbols) yield return ch;
+    }
+
+    /// <summary>The atlases a first screen draws from in a window of the default size and near it.</summary>
+    private static readonly int[] AheadBuckets = [1, 2];
+
+    private static Task<Baked?[]>? s_bakingAhead;
+
+    /// <summary>
+    /// Starts rasterising the first screen's atlases on another thread (call before the window opens; the
+    /// first renderer made afterwards takes them, and uploads each as its first text asks for it). Their
+    /// glyphs, about 12 ms of work, then no longer hold up the first frame.
+    /// </summary>
+    public static void BakeAhead()
+    {
+        if (s_bakingAhead != null) return;
+        s_bakingAhead = Task.Run(() =>
+        {
+            var ttf = LoadResource();
+            var codepoints = new List<int>();
+            var known = new HashSet<int>();
+            foreach (int c in FirstCodepoints())
+                if (codepoints.Count < MaxCodepoints && known.Add(c)) codepoints.Add(c);
+            var baked = new Baked?[Buckets.Length];
+            foreach (int bucket in AheadBuckets) baked[bucket] = Baked.Rasterise(ttf, Buckets[bucket], codepoints.ToArray());
+            return baked;
+        });
+    }
+
+    private readonly Baked?[] _baked = new Baked?[Buckets.Length];
+
+    private void TakeBakedAhead()
+    {
+        var ahead = Interlocked.Exchange(ref s_bakingAhead, null);
+        if (ahead == null) return;
+        try
+        {
+            ahead.Result.CopyTo(_baked, 0);
+        }
+        catch (AggregateException) { }
+    }
+
+    /// <summary>
+    /// One atlas rasterised and packed without the GL context (the glyphs' bitmaps are dropped as soon as
+    /// they are packed: drawing needs only the atlas and each glyph's rectangle and offsets). Uploading it
+    /// makes the same font raylib's own loader makes.
+    /// </summary>
+    private sealed unsafe class Baked
+    {
+        private const int Padding = 4;
+        private readonly int _size;
+        private readonly int _count;
+        private GlyphInfo* _glyphs;
+        private Rectangle* _recs;
+        private Image _atlas;
+
+        private Baked(int size, int count, GlyphInfo* glyphs, Rectangle* recs, Image atlas)
+        {
+            _size = size;
+            _count = count;
+            _glyphs = glyphs;
+            _recs = recs;
+            _atlas = atlas;
+        }
+
+        public static Baked? Rasterise(byte[] ttf, int size, int[] codepoints)
+        {
+            GlyphInfo* glyphs;
+            fixed (byte* data = ttf)
+            fixed (int* cps = codepoints)
+                glyphs = RL.LoadFontData(data, ttf.Length, size, cps, codepoints.Length, FontType.Default);
+            if (glyphs == null) return null;
+            Rectangle* recs = null;
+            var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+            for (int i = 0; i < codepoints.Length; i++)
+            {
+                RL.UnloadImage(glyphs[i].Image);
+                glyphs[i].Image = default;
+            }
+            return new Baked(size, codepoints.Length, glyphs, recs, atlas);
+        }
+
+        /// <summary>Uploads the atlas (on the GL thread); the font then owns the glyphs and rectangles.</summary>
+        public Font Upload()
+        {
+            var font = new Font
+            {
+                BaseSize = _size,
+                GlyphCount = _count,
+                GlyphPadding = Padding,
+                Texture = RL.LoadTextureFromImage(_atlas),
+                Recs = _recs,
+                Glyphs = _glyphs,
+            };
+            RL.UnloadImage(_atlas);
+            _atlas = default;
+            _glyphs = null;
+            _recs = null;
+            return font;
+        }
+
+        /// <summary>Frees what was never uploaded.</summary>
+        public void Free()
+        {
+            if (_glyphs == null) return;
+            RL.UnloadImage(_atlas);
+            RL.UnloadFontData(_glyphs, _count);
+            RL.MemFree(_recs);
+            _glyphs = null;
+            _recs = null;
+        }
     }
 
     internal static byte[] LoadResource()
@@ -81,6 +198,7 @@ public sealed class TextRenderer : ITextMeasurer, IDisposable
             if (_atlases[i] is { } a) RL.UnloadFont(a.Font);
             _atlases[i] = null;
         }
+        FreeBaked();
         BuildMetrics();
     }
 
@@ -106,16 +224,25 @@ public sealed class TextRenderer : ITextMeasurer, IDisposable
     private unsafe Atlas GetAtlas(int bucket)
     {
         if (_atlases[bucket] is { } existing) return existing;
-        var codepoints = _codepoints.ToArray();
-        var font = RL.LoadFontFromMemory(".ttf", _ttf, Buckets[bucket], codepoints, codepoints.Length);
-        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        // Drawing needs only the atlas texture and each glyph's rectangle and offsets: the glyphs' own
-        // bitmaps, which raylib keeps beside the atlas, are freed (the largest atlas's are megabytes).
-        for (int i = 0; i < font.GlyphCount; i++)
+        Font font;
+        if (_baked[bucket] is { } baked)
         {
-            RL.UnloadImage(font.Glyphs[i].Image);
-            font.Glyphs[i].Image = default;
+            _baked[bucket] = null;
+            font = baked.Upload();
         }
+        else
+        {
+            var codepoints = _codepoints.ToArray();
+            font = RL.LoadFontFromMemory(".ttf", _ttf, Buckets[bucket], codepoints, codepoints.Length);
+            // Drawing needs only the atlas texture and each glyph's rectangle and offsets: the glyphs' own
+            // bitmaps, which raylib keeps beside the atlas, are freed (the largest atlas's are megabytes).
+            for (int i = 0; i < font.GlyphCount; i++)
+            {
+                RL.UnloadImage(font.Glyphs[i].Image);
+                font.Glyphs[i].Image = default;
+            }
+        }
+        RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         var atlas = new Atlas { Font = font };
         Array.Fill(atlas.Ascii, -1);
         for (int i = 0; i < font.GlyphCount; i++)
@@ -331,10 +458,20 @@ public sealed class TextRenderer : ITextMeasurer, IDisposable
         return h;
     }
 
+    private void FreeBaked()
+    {
+        for (int i = 0; i < _baked.Length; i++)
+        {
+            _baked[i]?.Free();
+            _baked[i] = null;
+        }
+    }
+
     public void Dispose()
     {
         foreach (var a in _atlases)
             if (a != null) RL.UnloadFont(a.Font);
         Array.Clear(_atlases);
+        FreeBaked();
     }
 }

@@ -30,12 +30,22 @@ public sealed class SceneObject
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>Rank in the scene's creation order (find-by-type answers in this order).</summary>
-    internal long CreationOrder { get; init; }
+    internal long CreationOrder { get; set; }
 
-    // Kept by the scene's stock of reusable instances (Scene.Reuse / Scene.Recycle).
+    // Kept by the scene's stock of reusable instances (Scene.Reuse / Scene.Recycle / Scene.Renew).
     internal Template? MadeFrom;
     internal bool InStock;
     internal bool RecyclePending;
+    internal bool Renewing;
+
+    /// <summary>How many times this instance has been handed out again by <see cref="Scene.Reuse"/> or
+    /// <see cref="Scene.TakeStocked"/>: a watcher that keeps an instance to react to it once tells a new life of
+    /// the same instance by it.</summary>
+    public int Reuses { get; internal set; }
+
+    /// <summary>True for an instance made by <see cref="Scene.Reuse"/> or <see cref="Scene.Stock"/>: its
+    /// <see cref="Scene.Recycle"/> puts it away for the next one instead of destroying it.</summary>
+    public bool IsReusable => MadeFrom != null;
 
     /// <summary>Physics layer index (0..31); see <see cref="Layers"/> for names.</summary>
     public int Layer

@@ -85,6 +85,13 @@ public partial class EnemyBehaviour : Component, IEnemy, ICharacter
 
     protected override void Awake()
     {
+        KeepAsBuilt();
+        WakeUp();
+    }
+
+    /// <summary>What waking does for every life, the first and each reuse's: find the partners, face the player.</summary>
+    private void WakeUp()
+    {
         isPushable = true;
         pb = Scene.FindFirst<PlayerBehaviour>();
         gameUI = Scene.FindFirst<InGameUI>(includeInactive: true);
@@ -112,14 +119,7 @@ public partial class EnemyBehaviour : Component, IEnemy, ICharacter
     }
 
     /// <summary>Spawn-in: walks from the next frame, damageable after half a second.</summary>
-    private IEnumerator<Wait> Birn()
-    {
-        canStart = true;
-        _canMove = true;
-        yield return Wait.ForSeconds(0.5f);
-        canTakeDamage = true;
-        FacePlayer();
-    }
+    private IEnumerator<Wait> Birn() => _spawnIn;
 
     /// <summary>True while the level runs: started and not finished.</summary>
     protected bool LevelRunning => Scene.Level.Flow.Running;
