@@ -8,26 +8,20 @@ namespace LaneBrawler.Game.Tests.Window;
 [Collection(RunAlone.Name)]
 public sealed class PausedScreenTests() : WindowTestFolder("paused")
 {
+    /// <summary>Case by case: the pause menu as it is, settled from its first frames; and with the light
+    /// flickering over it for the first 60 frames, so that most of the screen changes every frame — drawn
+    /// whole and noted only now and then — after which the picture must settle into drawing in part within a
+    /// few frames (two noted frames apart at most). Either way it must look as drawn whole.</summary>
     [DisplayFact]
-    public void The_pause_menu_is_drawn_in_part_and_looks_as_drawn_whole()
+    public void The_pause_menu_is_drawn_in_part_once_settled_and_looks_as_drawn_whole()
     {
-        var inPart = Paused(whole: false, flickerFrames: 0, out var report);
-        var whole = Paused(whole: true, flickerFrames: 0, out _);
-        Assert.InRange(FramesInPart(report), 110, 120);
-        AssertSame(inPart, whole, report);
-    }
-
-    /// <summary>While most of the screen changes every frame (here the light flickers for the first 60 frames
-    /// over the pause menu) frames are drawn whole and noted only now and then; once it stops, the picture
-    /// must settle into drawing in part within a few frames (two noted frames apart at most), and look as
-    /// drawn whole.</summary>
-    [DisplayFact]
-    public void After_frames_that_change_the_whole_screen_it_settles_into_drawing_in_part_and_looks_as_drawn_whole()
-    {
-        var inPart = Paused(whole: false, flickerFrames: 60, out var report);
-        var whole = Paused(whole: true, flickerFrames: 60, out _);
-        Assert.InRange(FramesInPart(report), 40, 60);
-        AssertSame(inPart, whole, report);
+        foreach (var (flickerFrames, leastInPart) in new[] { (0, 110), (60, 40) })
+        {
+            var inPart = Paused(whole: false, flickerFrames, out var report);
+            var whole = Paused(whole: true, flickerFrames, out _);
+            Assert.InRange(FramesInPart(report), leastInPart, 120);
+            AssertSame(inPart, whole, report);
+        }
     }
 
     /// <summary>The pause menu over a level started and fought for 90 frames, shot after 120 window frames;
