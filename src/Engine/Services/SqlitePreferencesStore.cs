@@ -348,6 +348,10 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
                 _batch[key] = (kind, value);
                 return;
             }
+            // The file holds this very value already (see Read: this store is its only writer), so there is
+            // nothing to commit: a counter rewritten with its value costs no transaction.
+            if (!_unsaved.ContainsKey(key) && _readCache.TryGetValue(key, out var known) && known is { } row
+                && row.kind == kind && Equals(row.value, value)) return;
             _unsaved[key] = (kind, value);
             FlushUnlessHeld();
         }

@@ -192,6 +192,26 @@ public sealed class SqlitePreferencesStoreTests : IDisposable
         Assert.Contains("works again", _log[1]);
     }
 
+    [Fact]
+    public void Rewriting_the_saved_value_commits_nothing_while_a_new_value_or_kind_commits()
+    {
+        using var store = SqlitePreferencesStore.Open(_folder.Path, _log.Add, () => DateTime.Now, busySeconds: 1);
+        store.SetInt("coins", 5);
+        store.SetFloat("speed", 1.5f);
+        using var holder = new SqliteConnection($"Data Source={_folder.Db};Pooling=False");
+        holder.Open();
+        using var hold = holder.BeginTransaction(deferred: false);
+        // With the file locked by another program, a commit would fail and say so.
+        store.SetInt("coins", 5);
+        store.SetFloat("speed", 1.5f);
+        Assert.Empty(_log);
+        store.SetFloat("coins", 5f);
+        Assert.Single(_log);
+        hold.Rollback();
+        store.SetInt("level", 1);
+        Assert.Equal(5.0, ReadRaw("coins"));
+    }
+
     [Theory]
     [InlineData("unix", "/xdg/data", "/home/p", "", "/xdg/data/tiny-game")]
     [InlineData("unix", null, "/home/p", "", "/home/p/.local/share/tiny-game")]
