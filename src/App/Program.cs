@@ -66,6 +66,8 @@ public static class Program
 
     private static ExitCode RunHeadless(AppOptions options, string dataDir, TextWriter stdout, Action<string> log)
     {
+        // What saving the first attempt's replay needs is loaded on another thread meanwhile.
+        AppReplays.WarmUpSaving();
         var services = AppServices.Create(dataDir, new SilentAudio(), log);
         var engineLog = new EngineLog(log);
         try

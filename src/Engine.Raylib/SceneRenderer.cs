@@ -40,7 +40,13 @@ internal sealed class SceneRenderer : IDisposable
     public FrameRecorder? Recorder { get; set; }
 
     /// <summary>When set, every primitive drawn is noted there, to find what changed since the last frame.</summary>
-    public FrameDamage? Damage { get; set; }
+    public FrameDamage? Damage
+    {
+        get => _damage is { Noting: true } ? _damage : null;
+        set => _damage = value;
+    }
+
+    private FrameDamage? _damage;
     private Vector3 _camRight;
     private Vector3 _camUp;
     private Vector3 _camForward;

@@ -20,7 +20,13 @@ internal sealed class UiRenderer : IDisposable
 
     /// <summary>When set, every UI shape drawn is noted there, to find what changed since the last frame; and
     /// the UI's clipping stays inside the rectangle being redrawn (<see cref="FrameDamage.Region"/>).</summary>
-    public FrameDamage? Damage { get; set; }
+    public FrameDamage? Damage
+    {
+        get => _damage is { Noting: true } ? _damage : null;
+        set => _damage = value;
+    }
+
+    private FrameDamage? _damage;
 
     public UiRenderer(TextRenderer text) => _text = text;
 
