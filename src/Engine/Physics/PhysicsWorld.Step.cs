@@ -252,14 +252,11 @@ public sealed partial class PhysicsWorld
         if (!b.IsActiveAndEnabled) return;
         // The earlier-made collider is side A of the contact and of every test.
         if (a.CreationOrder > b.CreationOrder) (a, b) = (b, a);
-        var sa = a.GetWorldShape();
-        var sb = b.GetWorldShape();
-        sa.Bounds(out var ac, out float ar);
-        sb.Bounds(out var bc, out float br);
-        float reach = ar + br + Geometry.ContactEpsilon;
-        if (Vector3.DistanceSquared(ac, bc) > reach * reach) return;
+        // Both shapes are fresh here (the pass flushed them), so their cached bounds are theirs.
+        float reach = a.BoundsRadius + b.BoundsRadius + Geometry.ContactEpsilon;
+        if (Vector3.DistanceSquared(a.BoundsCenter, b.BoundsCenter) > reach * reach) return;
         if (!CanTouch(a, b)) return;
-        if (!Geometry.Overlaps(sa, sb)) return;
+        if (!Geometry.Overlaps(a.GetWorldShape(), b.GetWorldShape())) return;
         _nextContacts.Add(new Contact { A = a, B = b, KeyA = a.CreationOrder, KeyB = b.CreationOrder });
     }
 
