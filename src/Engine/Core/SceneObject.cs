@@ -147,8 +147,9 @@ public sealed class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
-            if (c is T t && c.IsAlive) return t;
+        var components = _components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && components[i].IsAlive) return t;
         return null;
     }
 
@@ -164,7 +165,7 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        // Indexed: a foreach over the read-only list would put an enumerator on the heap at every node.
+        // Indexed, not enumerated: the children are an interface, whose enumerator would be allocated.
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++)
         {
@@ -180,8 +181,7 @@ public sealed class SceneObject
         foreach (var c in _components)
             if (c is T t && c.IsAlive) results.Add(t);
         var children = Transform.Children;
-        for (int i = 0; i < children.Count; i++)
-            children[i].SceneObject.GetComponentsInChildren(results, includeInactive);
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class

@@ -130,8 +130,7 @@ public partial class EnemyBehaviour
     private void CreateBuff()
     {
         if (buff == buffType.none || buffPrefab == null) return;
-        var pickup = Scene.Instantiate(buffPrefab, Transform.Position, Quaternion.Identity);
-        pickup.GetComponentInChildren<BuffBehaviour>(includeInactive: true)?.SetType(buff, buffValue);
+        BuffBehaviour.Drop(Scene, buffPrefab, Transform.Position, buff, buffValue);
     }
 
     /// <summary>The removal of the body: grey ragdoll launched up and away with the removal's launch force,

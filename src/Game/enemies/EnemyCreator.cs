@@ -149,7 +149,7 @@ public sealed class EnemyCreator : Component
         var side = entry.createInRight ? Vector3.UnitX : -Vector3.UnitX;
         var origin = pb.Transform.Position;
         var at = origin + side * (pb.attackRange + 4f);
-        var obj = isBox ? Scene.Instantiate(template, at, Quaternion.Identity) : TakeEnemy(template, at);
+        var obj = TakeEnemy(template, at);
         float hp = pb.levelStatDamage + pb.levelStatEvolveDamage;
         float attack, gold;
         if (!isBox)
@@ -169,14 +169,15 @@ public sealed class EnemyCreator : Component
         obj.GetComponent<IEnemy>()?.SetStart(hp, attack, gold, 1, entry.buff, entry.buffValue);
     }
 
-    /// <summary>An enemy of <paramref name="template"/> at <paramref name="at"/>: a put-away one sent out again
-    /// as new when there is one, else a new one that will be put away in its turn.</summary>
+    /// <summary>An enemy (or a box) of <paramref name="template"/> at <paramref name="at"/>: a put-away one sent
+    /// out again as new when there is one, else a new one that will be put away in its turn.</summary>
     private SceneObject TakeEnemy(Template template, Vector3 at)
     {
         if (!reuseEnemies) return Scene.Instantiate(template, at, Quaternion.Identity);
         var kept = Scene.TakeStocked(template);
         if (kept == null) return Scene.Make(template, at, Quaternion.Identity);
         if (kept.GetComponent<EnemyBehaviour>() is { } enemy) enemy.Respawn(at, Quaternion.Identity);
+        else if (kept.GetComponent<PunchingBag>() is { } box) box.Respawn(at, Quaternion.Identity);
         else
         {
             kept.Transform.SetPositionAndRotation(at, Quaternion.Identity);
