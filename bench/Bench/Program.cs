@@ -15,7 +15,8 @@ namespace LaneBrawler.Bench;
 ///   same fight with a tornado always spinning;
 /// - the busy fight's cost as the live enemies grow (3, 10, 30, 100; beyond the game's cap), with the
 ///   exponent of the cost's growth;
-/// - the bot's 30-level run (seed 1) against real time.
+/// - the bot's 30-level run (seed 1) against real time, warm in this process and from a new process of the
+///   built game (<see cref="FreshRun"/>; -- --fresh [runs] measures only that).
 /// For each frame scenario: the mean and 99th-percentile cost of one frame and the GC bytes allocated per
 /// frame over the measured window (the quietest of three runs). The goal is 0 bytes per frame once the
 /// scene is warm.
@@ -29,12 +30,17 @@ public static class Program
     {
         if (args.Length > 0 && args[0] == "--draw") return DrawBench.Run(args.AsSpan(1));
         if (args.Length > 0 && args[0] == "--compare") return ImageCompare.Run(args.AsSpan(1));
+        if (args.Length is 1 or 2 && args[0] == "--fresh")
+        {
+            FreshRun.Report(30, args.Length == 2 && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var r) && r > 0 ? r : FreshRuns);
+            return 0;
+        }
         int frames = 1200;
         if (args.Length == 2 && args[0] == "--frames" && int.TryParse(args[1], NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0)
             frames = n;
         else if (args.Length != 0)
         {
-            Console.Error.WriteLine("usage: Bench [--frames N]");
+            Console.Error.WriteLine("usage: Bench [--frames N | --fresh [RUNS] | --draw … | --compare …]");
             return 2;
         }
 
@@ -70,11 +76,15 @@ public static class Program
             steps.Add(string.Create(CultureInfo.InvariantCulture, $"{counts[i - 1]} → {counts[i]}: {Exponent(means, counts, i - 1, i):0.00}"));
         steps.Add(string.Create(CultureInfo.InvariantCulture, $"3 → 100: {Exponent(means, counts, 0, counts.Length - 1):0.00}"));
         Console.WriteLine("growth exponent " + string.Join(", ", steps));
+        CoinLandings.Report();
 
         Console.WriteLine();
         BotRun(30);
+        FreshRun.Report(30, FreshRuns);
         return 0;
     }
+
+    private const int FreshRuns = 5;
 
     private static double Exponent(double[] means, int[] counts, int a, int b) =>
         Math.Log(means[b] / means[a]) / Math.Log((double)counts[b] / counts[a]);

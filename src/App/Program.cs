@@ -66,6 +66,9 @@ public static class Program
 
     private static ExitCode RunHeadless(AppOptions options, string dataDir, TextWriter stdout, Action<string> log)
     {
+        // What saving the first attempt's replay and the first card list needs is readied on other threads.
+        AppReplays.WarmUpSaving();
+        GameBootstrap.WarmUpSavedLists();
         var services = AppServices.Create(dataDir, new SilentAudio(), log);
         var engineLog = new EngineLog(log);
         try
@@ -182,6 +185,7 @@ public static class Program
                 }
                 // While the first frame is drawn, another thread readies what the attempt's save will need.
                 if (keeper != null) AppReplays.WarmUpSaving();
+                GameBootstrap.WarmUpSavedLists();
                 int exit = host.Run(world);
                 // Closing the game ends the scene as a reload would: coins still flying are paid then.
                 world.Shutdown();

@@ -44,6 +44,8 @@ public static partial class LevelScene
         AddEnemies(scene, refs);
         AddWaves(scene, refs);
         FloatingTexts.Stock(scene);
+        PickupTemplate.Stock(scene);
+        BoxTemplates.Stock(scene);
         FollowThePlayer(scene, refs);
     }
 

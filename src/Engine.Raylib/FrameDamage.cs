@@ -34,6 +34,9 @@ internal sealed class FrameDamage
     /// <summary>Pixels added round every primitive's rectangle: smoothing, outlines a pixel wide, rounding.</summary>
     private const float Reach = 2f;
 
+    /// <summary>False while a frame is drawn without notes: the renderers then see no tracker at all.</summary>
+    public bool Noting { get; set; } = true;
+
     /// <summary>The screen rectangle the frame being drawn is clipped to; null while a whole frame is drawn.
     /// A renderer that clips must intersect its own clip with it.</summary>
     public PixelRect? Region { get; set; }

@@ -97,9 +97,6 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>The material every draw goes through; the renderer sets its diffuse colour per draw.</summary>
     public RMaterial Material;
 
-    /// <summary>The diffuse colour the next draw uses.</summary>
-    public RColor Diffuse => Material.Maps[(int)MaterialMapIndex.Albedo].Color;
-
     private int Loc(string name) => RL.GetShaderLocation(Shader, name);
 
     public void SetFrame(RenderSettings render, Vector3 viewPosition)
@@ -117,12 +114,14 @@ internal sealed unsafe class LitShader : IDisposable
         Set(_fog, new Vector2(1f / span, -render.FogStart / span));
     }
 
-    public void SetSurface(Color color, Color emission, float gloss)
+    /// <summary>What a mesh's surface gives the shader: its diffuse colour, its emission and its gloss (0…1).</summary>
+    public readonly record struct Surface(RColor Diffuse, Vector3 Emission, float Gloss);
+
+    public void SetSurface(in Surface surface)
     {
-        Material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(color);
-        var e = Rgb(emission);
-        if (e != _sentEmission) Set(_emission, _sentEmission = e);
-        float g = Math.Clamp(gloss, 0f, 1f);
+        Material.Maps[(int)MaterialMapIndex.Albedo].Color = surface.Diffuse;
+        if (surface.Emission != _sentEmission) Set(_emission, _sentEmission = surface.Emission);
+        float g = surface.Gloss;
         if (g != _sentGloss) Set(_highlight, new Vector2(8f + 56f * (_sentGloss = g), g * 0.6f));
     }
 

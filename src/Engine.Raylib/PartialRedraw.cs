@@ -5,7 +5,8 @@ namespace LaneBrawler.Engine.Raylib;
 /// is drawn whole. Once two frames in a row changed less than half the screen (the tap-to-start screen with
 /// the hero's idle bob, the pause menu), each frame is drawn only inside the rectangle that changed, found
 /// by <see cref="FrameDamage"/>, over a picture that still holds the last frame; a frame that changes more
-/// than half the screen is drawn whole again.
+/// than half the screen is drawn whole again. While every frame changes most of the screen, only one frame
+/// in <see cref="NotesEvery"/> is noted, so a fight does not pay for notes it never uses.
 ///
 /// The picture that holds the last frame: with a software renderer (Mesa's, where no GPU device exists),
 /// the window's own back buffer, which its buffer swap copies to the window and leaves as it was; with a
@@ -23,7 +24,13 @@ internal sealed class PartialRedraw(FrameDamage damage, bool multisampled, bool 
     /// <summary>The share of the screen a frame may change and still be drawn into the kept picture.</summary>
     private const float MostOfTheScreen = 0.5f;
 
+    /// <summary>While frames keep changing most of the screen (a fight), they are drawn whole and their notes
+    /// serve only to tell when the picture settles: they are taken on one frame in this many.</summary>
+    private const int NotesEvery = 8;
+
     private RenderTexture2D _target;
+    private int _loudFrames;
+    private int _unnoted;
     private bool _hasTarget;
     private bool _targetCurrent;
     private bool _retained;
@@ -45,8 +52,23 @@ internal sealed class PartialRedraw(FrameDamage damage, bool multisampled, bool 
         if (!_retained || !canKeep)
         {
             _retained = false;
+            if (!canKeep || _unnoted > 0)
+            {
+                // Drawn whole without notes: the next noted frame is compared with the last noted one, which
+                // only widens what it finds changed, and the picture is kept only after two noted frames in a
+                // row changed little.
+                _unnoted = Math.Max(0, _unnoted - 1);
+                _quietFrames = 0;
+                damage.Noting = false;
+                try { drawAll(); }
+                finally { damage.Noting = true; }
+                return;
+            }
             var change = Pass(drawAll, null, w, h);
-            _quietFrames = canKeep && change.Area <= most ? _quietFrames + 1 : 0;
+            bool quiet = change.Area <= most;
+            _quietFrames = quiet ? _quietFrames + 1 : 0;
+            _loudFrames = quiet ? 0 : _loudFrames + 1;
+            if (_loudFrames >= 2) _unnoted = NotesEvery - 1;
             if (_quietFrames >= 2)
             {
                 _retained = true;

@@ -40,7 +40,13 @@ internal sealed class SceneRenderer : IDisposable
     public FrameRecorder? Recorder { get; set; }
 
     /// <summary>When set, every primitive drawn is noted there, to find what changed since the last frame.</summary>
-    public FrameDamage? Damage { get; set; }
+    public FrameDamage? Damage
+    {
+        get => _damage is { Noting: true } ? _damage : null;
+        set => _damage = value;
+    }
+
+    private FrameDamage? _damage;
     private Vector3 _camRight;
     private Vector3 _camUp;
     private Vector3 _camForward;
@@ -183,10 +189,13 @@ internal sealed class SceneRenderer : IDisposable
 
             _transparent.Clear();
             _shadows.Clear();
+            _opaqueDraws.Clear();
+            _opaqueOrder.Clear();
             // Opaque surfaces replace what lies behind them: blending them would read every pixel back for
             // nothing (their alpha is 1), which a software renderer pays per pixel.
             Rlgl.DisableColorBlend();
             DrawSolids(scene);
+            DrawOpaque();
             Rlgl.EnableColorBlend();
 
             SetCulling(Culling.Off);
@@ -231,9 +240,12 @@ internal sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>The surface the next meshes are drawn with; noted as state their entries carry.</summary>
+    /// <summary>The surface the meshes drawn next are drawn with.</summary>
+    private LitShader.Surface _surface;
+
     private void SetSurface(Color color, Color emission, float gloss)
     {
-        _shader.SetSurface(color, emission, gloss);
+        _surface = new LitShader.Surface(LitShader.ToRaylib(color), new Vector3(emission.R, emission.G, emission.B), Math.Clamp(gloss, 0f, 1f));
         if (Damage is not { } damage) return;
         damage.SetState(0);
         damage.BeginEntry(NoteKind.Surface);
@@ -337,17 +349,64 @@ internal sealed class SceneRenderer : IDisposable
     private void DrawMesh(Primitive shape, in Matrix4x4 model)
     {
         var mesh = PrimitiveMeshes.HasLevels(shape) ? _meshes.Get(shape, PixelRadius(shape, model)) : _meshes[shape];
-        SetCulling(!_opaque || shape == Primitive.Plane ? Culling.Off : model.GetDeterminant() < 0 ? Culling.Back : Culling.Front);
-        Recorder?.Mesh(shape.ToString(), mesh.TriangleCount, model, _shader.Diffuse);
+        var culling = !_opaque || shape == Primitive.Plane ? Culling.Off : model.GetDeterminant() < 0 ? Culling.Back : Culling.Front;
+        Recorder?.Mesh(shape.ToString(), mesh.TriangleCount, model, _surface.Diffuse);
         if (Damage is { } damage)
         {
             damage.BeginEntry(NoteKind.Mesh);
-            damage.Hash((ulong)shape | (ulong)mesh.TriangleCount << 8 | (ulong)_culling << 40);
+            damage.Hash((ulong)shape | (ulong)mesh.TriangleCount << 8 | (ulong)culling << 40);
             damage.Hash(model);
             damage.CoverUnitBox(model);
             if (!damage.EndEntry()) return;
         }
+        if (_opaque)
+        {
+            _opaqueOrder.Add(new DepthKey(Vector3.Dot(model.Translation - _eye, _camForward), _opaqueDraws.Count));
+            _opaqueDraws.Add(new OpaqueDraw(mesh, model, _surface, culling));
+            return;
+        }
+        SetCulling(culling);
+        _shader.SetSurface(_surface);
         RL.DrawMesh(mesh, _shader.Material, Matrix4x4.Transpose(model));
+    }
+
+    // ---- the opaque pass, nearest first ----
+
+    private readonly record struct OpaqueDraw(Mesh Mesh, Matrix4x4 Model, LitShader.Surface Surface, Culling Culling);
+
+    /// <summary>A queued draw's depth along the view and its place in the queue: sorted instead of the draws,
+    /// which are large to move.</summary>
+    private readonly record struct DepthKey(float Depth, int Index);
+
+    private sealed class NearestFirst : IComparer<DepthKey>
+    {
+        // Equal depths keep the scene's order.
+        public int Compare(DepthKey a, DepthKey b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Index.CompareTo(b.Index);
+    }
+
+    private readonly List<OpaqueDraw> _opaqueDraws = new();
+    private readonly List<DepthKey> _opaqueOrder = new();
+    private readonly NearestFirst _nearestFirst = new();
+
+    /// <summary>
+    /// The opaque meshes queued while the scene was walked, drawn nearest first: a pixel hidden by a nearer
+    /// surface then fails the depth test before its shading runs, where drawn in the scene's order (the
+    /// ground first) it would be shaded and then painted over. Opaque surfaces write depth and do not blend,
+    /// so the order changes no pixel. Shadows and transparent surfaces still follow, in their own order.
+    /// </summary>
+    private void DrawOpaque()
+    {
+        _opaqueOrder.Sort(_nearestFirst);
+        var draws = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_opaqueDraws);
+        foreach (var key in _opaqueOrder)
+        {
+            ref readonly var d = ref draws[key.Index];
+            SetCulling(d.Culling);
+            _shader.SetSurface(d.Surface);
+            RL.DrawMesh(d.Mesh, _shader.Material, Matrix4x4.Transpose(d.Model));
+        }
+        _opaqueDraws.Clear();
+        _opaqueOrder.Clear();
     }
 
     /// <summary>The on-screen radius, in pixels, of a unit primitive's round cross-section under a model matrix.</summary>

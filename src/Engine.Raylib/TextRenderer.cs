@@ -35,7 +35,13 @@ public sealed class TextRenderer : ITextMeasurer, IDisposable
     internal FrameRecorder? Recorder { get; set; }
 
     /// <summary>When set, every text drawn is noted there, to find what changed since the last frame.</summary>
-    internal FrameDamage? Damage { get; set; }
+    internal FrameDamage? Damage
+    {
+        get => _damage is { Noting: true } ? _damage : null;
+        set => _damage = value;
+    }
+
+    private FrameDamage? _damage;
 
     private sealed class Atlas
     {

@@ -20,7 +20,13 @@ internal sealed class UiRenderer : IDisposable
 
     /// <summary>When set, every UI shape drawn is noted there, to find what changed since the last frame; and
     /// the UI's clipping stays inside the rectangle being redrawn (<see cref="FrameDamage.Region"/>).</summary>
-    public FrameDamage? Damage { get; set; }
+    public FrameDamage? Damage
+    {
+        get => _damage is { Noting: true } ? _damage : null;
+        set => _damage = value;
+    }
+
+    private FrameDamage? _damage;
 
     public UiRenderer(TextRenderer text) => _text = text;
 
@@ -163,12 +169,22 @@ internal sealed class UiRenderer : IDisposable
 
     private readonly IconCanvas _icons = new();
     private World? _world;
+    // The names already reported missing to this world's log: an image that keeps asking for one costs a set
+    // lookup per frame, not a new message.
+    private readonly HashSet<string> _missingIcons = new(StringComparer.Ordinal);
+    private World? _missingIconsOf;
 
     /// <summary>An image's icon from the world's book; a name the book lacks draws nothing and is logged once.</summary>
     private void DrawIcon(UIImage image, Rectangle rect, RColor fill)
     {
         var name = image.EffectiveIcon;
         if (string.IsNullOrEmpty(name) || _world == null || _icons.Draw(_world.Ui.Icons, name, rect, fill)) return;
+        if (_missingIconsOf != _world)
+        {
+            _missingIconsOf = _world;
+            _missingIcons.Clear();
+        }
+        if (!_missingIcons.Add(name)) return;
         _world.Log.Once("icon." + name, $"error: no icon is registered as '{LogText.Value(name)}' ({image.SceneObject.Name}); it draws nothing.");
     }
 

@@ -33,12 +33,13 @@ public sealed class AutoPlayer
     private float _frozenUntil = -1f;
     // What the bot is reacting to and when its answer may come: an attack winding up, and the enemy or box
     // to punch. Each new one costs a reaction time.
-    private object? _threatSeen;
+    // A body the spawner sends out again is a new enemy: each is known by its object and its reuses.
+    private Seen _threatSeen;
     private float _threatReadyAt;
-    private object? _targetSeen;
+    private Seen _targetSeen;
     private float _targetReadyAt;
     // The enemy walking in whose early tap has been decided.
-    private EnemyBehaviour? _earlyDecided;
+    private Seen _earlyDecided;
     private float _panelSince = -1f;
     private float _startSince = -1f;
     private int _purchases;
@@ -74,7 +75,7 @@ public sealed class AutoPlayer
         {
             _sceneLoad = _world.LoadCount;
             _panelSince = _startSince = _frozenUntil = -1f;
-            _threatSeen = _targetSeen = _earlyDecided = null;
+            _threatSeen = _targetSeen = _earlyDecided = default;
             _purchases = 0;
             _trip = null;
             ShoppingList.Clear();
@@ -214,7 +215,7 @@ public sealed class AutoPlayer
             if (other != null && Distance(other, p) <= reach && idle && ready) Punch(other, p);
             return;
         }
-        _threatSeen = null;
+        _threatSeen = default;
 
         // Punch the nearest enemy in reach; a box when no enemy is about to come.
         var nearest = Nearest(p, null);
@@ -246,10 +247,10 @@ public sealed class AutoPlayer
         }
 
         // An enemy walking in: now and then an impatient tap toward it comes too early and dashes into it.
-        if (nearest != null && nearest != _earlyDecided && nearestDx > lookAhead + 0.4f && nearestDx < lookAhead + 2.5f
+        if (nearest != null && !_earlyDecided.Is(nearest) && nearestDx > lookAhead + 0.4f && nearestDx < lookAhead + 2.5f
             && !Recovering(nearest))
         {
-            _earlyDecided = nearest;
+            _earlyDecided = new Seen(nearest);
             if (_skill.EarlyChance > 0 && _dice.Chance(_skill.EarlyChance) && TapSide(nearest.Transform.Position.X > p.X, slip: true))
                 return;
         }
@@ -276,15 +277,23 @@ public sealed class AutoPlayer
 
     /// <summary>Whether the bot has taken in <paramref name="stimulus"/>: the first time it is seen a reaction
     /// time is drawn, and the answer may come once that time has passed.</summary>
-    private bool Reacted(ref object? seen, ref float readyAt, object stimulus, float now)
+    private bool Reacted(ref Seen seen, ref float readyAt, Component stimulus, float now)
     {
-        if (!ReferenceEquals(seen, stimulus))
+        if (!seen.Is(stimulus))
         {
-            seen = stimulus;
+            seen = new Seen(stimulus);
             float spread = _skill.ReactionSpread;
             readyAt = now + MathF.Max(0f, _skill.ReactionSeconds + (spread > 0 ? _dice.Range(-spread, spread) : 0f));
         }
         return now >= readyAt;
+    }
+
+    /// <summary>A stimulus the bot has taken in: the component and the life of its object.</summary>
+    private readonly record struct Seen(Component? Who, int Reuses)
+    {
+        public Seen(Component who) : this(who, who.SceneObject.Reuses) { }
+
+        public bool Is(Component c) => ReferenceEquals(Who, c) && Reuses == c.SceneObject.Reuses;
     }
 
     /// <summary>A tap on the target's side: with the target in reach it punches.</summary>

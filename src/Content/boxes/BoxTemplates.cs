@@ -31,6 +31,15 @@ public static class BoxTemplates
             .Transition(AnimatorController.AnyState, "fly", 0f).WhenTrigger("fly")
             .Transition(AnimatorController.AnyState, "takeDamage", 0f).WhenTrigger("takeDamage");
 
+    /// <summary>Makes one box of each kind while the level loads, for the waves that place boxes: a broken box
+    /// is put away and the spawner places it again as the next box of its kind.</summary>
+    public static void Stock(Scene scene)
+    {
+        scene.Stock(Rate, 1);
+        scene.Stock(Range, 1);
+        scene.Stock(Power, 1);
+    }
+
     public static Template For(BoxStatType stat) => stat switch
     {
         BoxStatType.punchBoxRate => Rate,
@@ -108,6 +117,7 @@ public static class BoxTemplates
         var look = root.AddComponent<BoxLook>();
         look.pivot = pivot.Transform;
         look.anim = anim;
+        bag.KeepAsBuilt();
         return root;
     }
 }

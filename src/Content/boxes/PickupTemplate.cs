@@ -8,6 +8,12 @@ public static class PickupTemplate
 {
     public static readonly Template Pickup = new("buffPickup", Build);
 
+    /// <summary>Pickups made while the level loads, for the drops of a busy fight: a kill's and a box's
+    /// pickups can lie on the lane together while earlier ones are still flying in.</summary>
+    public const int Stocked = 4;
+
+    public static void Stock(Scene scene) => scene.Stock(Pickup, Stocked);
+
     /// <summary>Motes rising from the ground ring.</summary>
     private static readonly ParticlePreset Glitter = new(Burst: 6, Lifetime: (0.5f, 0.8f), Speed: (0.05f, 0.2f), Size: (0.08f, 0.14f),
         Start: new Color(1f, 1f, 0.85f, 0.9f), End: new Color(1f, 1f, 0.85f, 0f), Duration: 0.6f, Loop: true, Rate: 18f,
@@ -37,6 +43,7 @@ public static class PickupTemplate
         buff.statTextPrefab = FloatingTexts.BuffText;
 
         root.AddComponent<PickupSpin>();
+        buff.KeepAsBuilt();
         return root;
     }
 

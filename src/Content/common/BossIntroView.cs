@@ -20,6 +20,8 @@ public sealed class BossIntroView : Component
     public UIImage? band;
 
     private BossEnemyBehaviour? _introduced;
+    // The life of the boss introduced: a body reused for a later boss is introduced again.
+    private int _introducedReuses;
     private float _t = -1f;
 
     /// <summary>True while the entrance plays.</summary>
@@ -35,7 +37,7 @@ public sealed class BossIntroView : Component
         if (!Playing && Scene.Level.Flow.Running)
         {
             var boss = Scene.FindFirst<BossEnemyBehaviour>();
-            if (boss != null && boss != _introduced && !boss.isDead) Begin(boss);
+            if (boss != null && (boss != _introduced || boss.SceneObject.Reuses != _introducedReuses) && !boss.isDead) Begin(boss);
         }
         if (!Playing) return;
         _t += Time.TimeScale > 0f ? Time.UnscaledDeltaTime : 0f;
@@ -51,6 +53,7 @@ public sealed class BossIntroView : Component
     private void Begin(BossEnemyBehaviour boss)
     {
         _introduced = boss;
+        _introducedReuses = boss.SceneObject.Reuses;
         _t = 0f;
         if (nameText != null && boss.GetComponent<EnemyKindTag>() is { } tag) nameText.Text = tag.Kind.DisplayName;
         float height = boss.enemyHpBehaviour != null ? boss.enemyHpBehaviour.GetTarget().Position.Y - boss.Transform.Position.Y : 4f;

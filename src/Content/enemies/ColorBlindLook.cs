@@ -13,6 +13,9 @@ public sealed class ColorBlindLook : Component
 
     private readonly List<EnemyBehaviour> _enemies = new();
     private readonly List<HpBehaviour> _bars = new();
+    // What each bar of the last frame was found to be, in the same order: a bar's fill and whether it is the
+    // hero's are looked up once, when it first shows in the list, not every frame.
+    private readonly List<(HpBehaviour Bar, UIImage? Fill, bool Hero)> _known = new();
 
     protected override void LateUpdate()
     {
@@ -26,12 +29,19 @@ public sealed class ColorBlindLook : Component
         }
         _bars.Clear();
         Scene.FindAll(_bars, includeInactive: true);
-        foreach (var bar in _bars)
+        for (int i = 0; i < _bars.Count; i++)
         {
-            if (bar.hpSlinder?.FillRect?.SceneObject.GetComponent<UIImage>() is not { } fill) continue;
-            bool hero = bar.GetComponentInParent<PlayerBehaviour>() != null;
+            var bar = _bars[i];
+            if (i == _known.Count) _known.Add(Look(bar));
+            else if (_known[i].Bar != bar) _known[i] = Look(bar);
+            var (_, fill, hero) = _known[i];
+            if (fill == null) continue;
             var color = on ? (hero ? HeroFill : EnemyFill) : hero ? HealthBars.Player.Fill : HealthBars.Enemy.Fill;
             if (fill.Color != color) fill.Color = color;
         }
+        if (_known.Count > _bars.Count) _known.RemoveRange(_bars.Count, _known.Count - _bars.Count);
     }
+
+    private static (HpBehaviour, UIImage?, bool) Look(HpBehaviour bar) =>
+        (bar, bar.hpSlinder?.FillRect?.SceneObject.GetComponent<UIImage>(), bar.GetComponentInParent<PlayerBehaviour>() != null);
 }

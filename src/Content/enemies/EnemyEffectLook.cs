@@ -14,10 +14,20 @@ public sealed class EnemyEffectLook : Component
 
     private Color[] _colors = [];
 
+    // Hidden from the moment the enemy is made, not only from its first frame.
+    protected override void Awake() => Show(false);
+
+    // The pieces' own colours are taken at the first start; a reused enemy's start gives them back (the pulse
+    // left them dimmed).
     protected override void Start()
     {
-        _colors = new Color[meshes.Count];
-        for (int i = 0; i < meshes.Count; i++) _colors[i] = meshes[i].Material.Color;
+        if (_colors.Length != meshes.Count)
+        {
+            _colors = new Color[meshes.Count];
+            for (int i = 0; i < meshes.Count; i++) _colors[i] = meshes[i].Material.Color;
+        }
+        else
+            for (int i = 0; i < meshes.Count; i++) meshes[i].Material.Color = _colors[i];
         Show(false);
     }
 

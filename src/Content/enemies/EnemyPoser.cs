@@ -53,7 +53,13 @@ public sealed class EnemyPoser : Component
         };
     }
 
-    protected override void Start() => Capture();
+    // A reused model starts again (its bones are back in their bind pose): the pose it eases from is taken
+    // afresh, the bases stay those captured the first time.
+    protected override void Start()
+    {
+        if (!_captured) Capture();
+        else _current = Target();
+    }
 
     private void Capture()
     {

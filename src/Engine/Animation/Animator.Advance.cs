@@ -3,7 +3,7 @@ namespace LaneBrawler.Engine.Animation;
 public sealed partial class Animator
 {
     private LayerRuntime[] _layers = [];
-    private readonly List<string> _consumed = new(4);
+    private readonly List<int> _consumed = new(4);
     private readonly List<Component> _receivers = new(8);
     private readonly HashSet<(AnimatorState, string)> _unreceived = new();
 
@@ -64,6 +64,7 @@ public sealed partial class Animator
     public void Rebind()
     {
         _triggers.Clear();
+        Array.Clear(_triggerSlots);
         foreach (var l in _layers)
         {
             l.State = l.Layer.DefaultState;
@@ -74,11 +75,27 @@ public sealed partial class Animator
         }
     }
 
-    private void Bind(AnimatorController? controller)
+    /// <summary>Every bool and float back to the value the controller declares for it (false and 0 for one it
+    /// does not declare) and every layer weight to its authored one, as a new animator has them. Allocates
+    /// nothing.</summary>
+    public void ResetParameters()
+    {
+        _bools.Clear();
+        _floats.Clear();
+        Array.Clear(_boolSlots);
+        Array.Clear(_floatSlots);
+        if (_controller == null) return;
+        foreach (var (name, value) in _controller.FloatDefaultTable) Default(_controller.Floats, _floatSlots, name, value);
+        foreach (var (name, value) in _controller.BoolDefaultTable) Default(_controller.Bools, _boolSlots, name, value);
+        for (int i = 0; i < _layers.Length; i++) _layerWeights[i] = _layers[i].Layer.DefaultWeight;
+    }
+
+    private void Bind(AnimatorController? old, AnimatorController? controller)
     {
         if (controller == null)
         {
             _layers = [];
+            MoveParameters(old, null);
             return;
         }
         controller.Seal();
@@ -91,8 +108,7 @@ public sealed partial class Animator
             _layers[i] = new LayerRuntime { Layer = def, State = def.DefaultState, Fresh = true };
             _layerWeights[i] = def.DefaultWeight;
         }
-        foreach (var (name, value) in controller.FloatDefaults) _floats.TryAdd(name, value);
-        foreach (var (name, value) in controller.BoolDefaults) _bools.TryAdd(name, value);
+        MoveParameters(old, controller);
     }
 
     /// <summary>
@@ -106,7 +122,7 @@ public sealed partial class Animator
         if (UseUnscaledTime) dt = World.Time.UnscaledDeltaTime;
         _consumed.Clear();
         for (int i = 0; i < _layers.Length; i++) Evaluate(_layers[i]);
-        for (int i = 0; i < _consumed.Count; i++) _triggers[_consumed[i]] = false;
+        for (int i = 0; i < _consumed.Count; i++) _triggerSlots[_consumed[i]] = new Slot<bool> { Held = true };
         for (int i = 0; i < _layers.Length; i++)
         {
             if (!IsActiveAndEnabled) return; // an event switched us off
@@ -133,10 +149,11 @@ public sealed partial class Animator
         if (t.From == null && t.To == l.State && !t.HasTrigger) return false;
         if (t.ExitTime is float exit && !ExitReached(l, exit)) return false;
         var conditions = t.ConditionList;
+        var slots = t.ConditionSlots;
         for (int i = 0; i < conditions.Count; i++)
-            if (!Holds(conditions[i])) return false;
+            if (!Holds(conditions[i], slots[i])) return false;
         for (int i = 0; i < conditions.Count; i++)
-            if (conditions[i].Kind == ConditionKind.Trigger) _consumed.Add(conditions[i].Parameter);
+            if (conditions[i].Kind == ConditionKind.Trigger) _consumed.Add(slots[i]);
         Enter(l, t.To, t.BlendDuration);
         return true;
     }
@@ -151,12 +168,12 @@ public sealed partial class Animator
         return MathF.Floor(l.Time - exit) > MathF.Floor(l.LastTime - exit) || (l.LastTime == 0f && exit == 0f && l.Time > 0f);
     }
 
-    private bool Holds(in AnimatorCondition c) => c.Kind switch
+    private bool Holds(in AnimatorCondition c, int slot) => c.Kind switch
     {
-        ConditionKind.Trigger => IsTriggerSet(c.Parameter),
-        ConditionKind.BoolEquals => GetBool(c.Parameter) == c.BoolValue,
-        ConditionKind.FloatGreater => GetFloat(c.Parameter) > c.Threshold,
-        ConditionKind.FloatLess => GetFloat(c.Parameter) < c.Threshold,
+        ConditionKind.Trigger => _triggerSlots[slot].Value,
+        ConditionKind.BoolEquals => _boolSlots[slot].Value == c.BoolValue,
+        ConditionKind.FloatGreater => _floatSlots[slot].Value > c.Threshold,
+        ConditionKind.FloatLess => _floatSlots[slot].Value < c.Threshold,
         _ => false,
     };
 
@@ -193,7 +210,7 @@ public sealed partial class Animator
         if (s.EventList.Count > 0 && (cur > prev || inclusive)) FireEvents(l, s, prev, cur, inclusive);
     }
 
-    private float StateSpeed(AnimatorState s) => s.SpeedParameter == null ? s.Speed : s.Speed * GetFloat(s.SpeedParameter);
+    private float StateSpeed(AnimatorState s) => s.SpeedSlot < 0 ? s.Speed : s.Speed * _floatSlots[s.SpeedSlot].Value;
 
     /// <summary>Most loops a single frame fires events for (a huge frame or speed would otherwise flood).</summary>
     private const int MaxLoopsPerFrame = 4;

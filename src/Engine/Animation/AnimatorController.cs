@@ -42,8 +42,17 @@ public sealed class AnimatorController
     public IReadOnlyList<AnimatorLayer> Layers => _layers;
     public IReadOnlyDictionary<string, float> FloatDefaults => _floatDefaults;
     public IReadOnlyDictionary<string, bool> BoolDefaults => _boolDefaults;
+    // The same tables by their own type, walked without an enumerator on the heap.
+    internal Dictionary<string, float> FloatDefaultTable => _floatDefaults;
+    internal Dictionary<string, bool> BoolDefaultTable => _boolDefaults;
 
     private volatile bool _sealed;
+
+    // The parameters the graph reads or declares, each kind numbered from 0 when the graph is sealed: an
+    // animator keeps their values in arrays, so a transition's conditions are tested without a name lookup.
+    internal readonly ParameterSlots Triggers = new();
+    internal readonly ParameterSlots Bools = new();
+    internal readonly ParameterSlots Floats = new();
 
     /// <summary>True once the graph is frozen (it has been bound to an animator).</summary>
     public bool IsSealed => _sealed;
@@ -231,10 +240,43 @@ public sealed class AnimatorController
                 t.From.TransitionList.Add(t);
             }
             _pending.Clear();
+            NumberParameters();
             _layer = null;
             _state = null;
             _transition = null;
             _sealed = true;
+        }
+    }
+
+    private void NumberParameters()
+    {
+        foreach (var layer in _layers)
+        {
+            foreach (var t in layer.AnyTransitionList) NumberConditions(t);
+            foreach (var state in layer.StateList)
+            {
+                if (state.SpeedParameter != null) state.SpeedSlot = Floats.Add(state.SpeedParameter);
+                foreach (var t in state.TransitionList) NumberConditions(t);
+            }
+        }
+        foreach (var name in _boolDefaults.Keys) Bools.Add(name);
+        foreach (var name in _floatDefaults.Keys) Floats.Add(name);
+    }
+
+    private void NumberConditions(AnimatorTransition t)
+    {
+        var conditions = t.ConditionList;
+        t.ConditionSlots = new int[conditions.Count];
+        for (int i = 0; i < conditions.Count; i++)
+        {
+            var c = conditions[i];
+            var kind = c.Kind switch
+            {
+                ConditionKind.Trigger => Triggers,
+                ConditionKind.BoolEquals => Bools,
+                _ => Floats,
+            };
+            t.ConditionSlots[i] = kind.Add(c.Parameter);
         }
     }
 
@@ -264,4 +306,26 @@ public sealed class AnimatorController
     }
 
     private string Where(string state) => $"{Name}/{_layer?.Name ?? "Layer 0"}/{state}";
+}
+
+/// <summary>The names of one kind of parameter a sealed controller knows, each with its slot number.</summary>
+internal sealed class ParameterSlots
+{
+    private readonly Dictionary<string, int> _byName = new();
+    private readonly List<string> _names = new();
+
+    public int Count => _names.Count;
+    public string this[int slot] => _names[slot];
+
+    /// <summary>The slot of <paramref name="name"/>, numbered now when it has none.</summary>
+    public int Add(string name)
+    {
+        if (_byName.TryGetValue(name, out int slot)) return slot;
+        slot = _names.Count;
+        _byName.Add(name, slot);
+        _names.Add(name);
+        return slot;
+    }
+
+    public bool TryGet(string name, out int slot) => _byName.TryGetValue(name, out slot);
 }

@@ -61,6 +61,9 @@ public sealed class AnimatorState
     public float Speed { get; }
     public string? SpeedParameter { get; }
 
+    /// <summary>The float slot of <see cref="SpeedParameter"/> (see <see cref="AnimatorController.Seal"/>); -1 without one.</summary>
+    internal int SpeedSlot = -1;
+
     /// <summary>Clip events in time order.</summary>
     public IReadOnlyList<AnimationEvent> Events => EventList;
     public IReadOnlyList<AnimatorTransition> Transitions => TransitionList;
@@ -106,4 +109,7 @@ public sealed class AnimatorTransition
     public float? ExitTime { get; internal set; }
 
     internal bool HasTrigger;
+
+    /// <summary>Each condition's parameter slot of its kind, in condition order (set when the controller is sealed).</summary>
+    internal int[] ConditionSlots = [];
 }

@@ -23,7 +23,8 @@ public abstract class Component
     internal long CreationOrder;
     internal Hooks HookMask;
 
-    public SceneObject SceneObject => _sceneObject ?? throw new InvalidOperationException("component not attached");
+    // Read on every frame by every component: the fault path lives in a helper of its own so the read inlines.
+    public SceneObject SceneObject => _sceneObject ?? NotAttached();
     public Transform Transform => SceneObject.Transform;
     public Scene Scene => SceneObject.Scene;
     public World World => SceneObject.Scene.World;
@@ -96,6 +97,8 @@ public abstract class Component
     }
 
     internal void HierarchyActiveChanged(bool active) => Scene.HierarchyActiveChanged(this, active);
+
+    private static SceneObject NotAttached() => throw new InvalidOperationException("component not attached");
 
     public override string ToString() => $"{GetType().Name}({_sceneObject?.Name})";
 }

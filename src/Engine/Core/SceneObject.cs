@@ -30,12 +30,22 @@ public sealed class SceneObject
     public IReadOnlyList<Component> Components => _components;
 
     /// <summary>Rank in the scene's creation order (find-by-type answers in this order).</summary>
-    internal long CreationOrder { get; init; }
+    internal long CreationOrder { get; set; }
 
-    // Kept by the scene's stock of reusable instances (Scene.Reuse / Scene.Recycle).
+    // Kept by the scene's stock of reusable instances (Scene.Reuse / Scene.Recycle / Scene.Renew).
     internal Template? MadeFrom;
     internal bool InStock;
     internal bool RecyclePending;
+    internal bool Renewing;
+
+    /// <summary>How many times this instance has been handed out again by <see cref="Scene.Reuse"/> or
+    /// <see cref="Scene.TakeStocked"/>: a watcher that keeps an instance to react to it once tells a new life of
+    /// the same instance by it.</summary>
+    public int Reuses { get; internal set; }
+
+    /// <summary>True for an instance made by <see cref="Scene.Reuse"/> or <see cref="Scene.Stock"/>: its
+    /// <see cref="Scene.Recycle"/> puts it away for the next one instead of destroying it.</summary>
+    public bool IsReusable => MadeFrom != null;
 
     /// <summary>Physics layer index (0..31); see <see cref="Layers"/> for names.</summary>
     public int Layer
@@ -136,8 +146,9 @@ public sealed class SceneObject
 
     public T? GetComponent<T>() where T : class
     {
-        foreach (var c in _components)
-            if (c is T t && c.IsAlive) return t;
+        var components = _components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is T t && components[i].IsAlive) return t;
         return null;
     }
 
@@ -153,9 +164,11 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
-        foreach (var child in Transform.Children)
+        // Indexed, not enumerated: the children are an interface, whose enumerator would be allocated.
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            var found = child.SceneObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].SceneObject.GetComponentInChildren<T>(includeInactive);
             if (found != null) return found;
         }
         return null;
@@ -166,8 +179,8 @@ public sealed class SceneObject
         if (!includeInactive && !ActiveInHierarchy) return;
         foreach (var c in _components)
             if (c is T t && c.IsAlive) results.Add(t);
-        foreach (var child in Transform.Children)
-            child.SceneObject.GetComponentsInChildren(results, includeInactive);
+        var children = Transform.Children;
+        for (int i = 0; i < children.Count; i++) children[i].SceneObject.GetComponentsInChildren(results, includeInactive);
     }
 
     public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class

@@ -268,9 +268,11 @@ public sealed class Transform
         }
         else
         {
-            _localToWorld = LocalMatrix * Parent.LocalToWorld;
-            _rotation = Quaternion.Normalize(Parent.Rotation * _localRotation);
-            _lossyScale = _localScale * Parent.LossyScale;
+            var parent = Parent;
+            if (parent._worldStale) parent.Refresh();
+            _localToWorld = LocalMatrix * parent._localToWorld;
+            _rotation = Quaternion.Normalize(parent._rotation * _localRotation);
+            _lossyScale = _localScale * parent._lossyScale;
         }
         _worldStale = false;
         _inverseStale = true;

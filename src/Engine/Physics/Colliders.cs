@@ -18,6 +18,9 @@ public abstract class Collider : Component
     internal bool ShapeStale;
     internal float MinX;
     internal float MaxX;
+    // The cached shape's bounding sphere, kept beside it for the contacts' first test.
+    internal Vector3 BoundsCenter;
+    internal float BoundsRadius;
 
     public Vector3 Center
     {
@@ -68,6 +71,8 @@ public abstract class Collider : Component
     {
         _shape = BuildShape();
         _shape.Bounds(out var c, out float r);
+        BoundsCenter = c;
+        BoundsRadius = r;
         float at = World.Physics.Along(c);
         MinX = at - r;
         MaxX = at + r;

@@ -25,6 +25,7 @@ public sealed partial class PhysicsWorld
     private int _maxDepth;
     private List<Contact> _contacts = new();
     private List<Contact> _nextContacts = new();
+    private readonly List<Collider> _wideTriggers = new();
 
     /// <summary>
     /// One fixed step: integrates the free bodies (gravity, pending force and torque, drag, spin), rests them
@@ -200,20 +201,39 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Every overlapping pair of active colliders of which one is a trigger, swept along the sweep axis: a collider meets
-    /// only those that start before its interval ends. The pairs are sorted by creation order for the merge.
+    /// Every overlapping pair of active colliders of which one is a trigger, swept along the sweep axis: only
+    /// the triggers look for partners, each among the colliders whose interval meets its own (ahead of it in the
+    /// order, and behind it back to the widest interval kept there). A pair of two triggers is taken by the one
+    /// ahead in the order. The pairs are sorted by creation order for the merge.
     /// </summary>
     private void FindTriggerPairs()
     {
         FlushStale();
+        _wideTriggers.Clear();
+        foreach (var w in _wide)
+            if (w.IsTrigger) _wideTriggers.Add(w);
         for (int i = 0; i < _sweep.Count; i++)
         {
             var a = _sweep[i];
+            if (!a.IsTrigger)
+            {
+                // A solid collider meets only the wide triggers here; the swept ones find it themselves.
+                if (_wideTriggers.Count == 0 || !a.IsActiveAndEnabled) continue;
+                foreach (var w in _wideTriggers) TryPair(a, w);
+                continue;
+            }
             if (!a.IsActiveAndEnabled) continue;
             float end = a.MaxX + Geometry.ContactEpsilon + Slack;
             for (int j = i + 1; j < _sweep.Count && _sweep[j].MinX <= end; j++)
                 TryPair(a, _sweep[j]);
-            // Wide colliders meet every other collider once, and each other wide one once.
+            // Behind it: the solid colliders whose interval reaches it (a trigger there took the pair already).
+            float reachBack = a.MinX - (WideSpan + 1f);
+            for (int j = i - 1; j >= 0 && _sweep[j].MinX >= reachBack; j--)
+            {
+                var b = _sweep[j];
+                if (!b.IsTrigger && a.MinX <= b.MaxX + Geometry.ContactEpsilon + Slack) TryPair(a, b);
+            }
+            // Wide colliders meet every trigger once, and each other wide one once.
             foreach (var w in _wide) TryPair(a, w);
         }
         for (int i = 0; i < _wide.Count; i++)
@@ -224,20 +244,19 @@ public sealed partial class PhysicsWorld
         if (_nextContacts.Count > 1) _nextContacts.Sort(ByKeys);
     }
 
+    /// <summary>Notes the contact of <paramref name="a"/> (whose activity the caller checked) and
+    /// <paramref name="b"/> when one is a trigger, <paramref name="b"/> is active and they overlap.</summary>
     private void TryPair(Collider a, Collider b)
     {
         if (!a.IsTrigger && !b.IsTrigger) return;
         if (!b.IsActiveAndEnabled) return;
         // The earlier-made collider is side A of the contact and of every test.
         if (a.CreationOrder > b.CreationOrder) (a, b) = (b, a);
-        var sa = a.GetWorldShape();
-        var sb = b.GetWorldShape();
-        sa.Bounds(out var ac, out float ar);
-        sb.Bounds(out var bc, out float br);
-        float reach = ar + br + Geometry.ContactEpsilon;
-        if (Vector3.DistanceSquared(ac, bc) > reach * reach) return;
+        // Both shapes are fresh here (the pass flushed them), so their cached bounds are theirs.
+        float reach = a.BoundsRadius + b.BoundsRadius + Geometry.ContactEpsilon;
+        if (Vector3.DistanceSquared(a.BoundsCenter, b.BoundsCenter) > reach * reach) return;
         if (!CanTouch(a, b)) return;
-        if (!Geometry.Overlaps(sa, sb)) return;
+        if (!Geometry.Overlaps(a.GetWorldShape(), b.GetWorldShape())) return;
         _nextContacts.Add(new Contact { A = a, B = b, KeyA = a.CreationOrder, KeyB = b.CreationOrder });
     }
 

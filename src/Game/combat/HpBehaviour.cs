@@ -37,6 +37,12 @@ public sealed class HpBehaviour : Component, IHPControl
     protected override void Start()
     {
         mb = GetComponentInParent<ICharacter>();
+        ShowFull();
+    }
+
+    /// <summary>Both sliders full, as a new bar shows them (a reused enemy's bar, before its start).</summary>
+    public void ShowFull()
+    {
         if (hpSlinder != null) hpSlinder.Value = 1f;
         if (lateHpSlider != null) lateHpSlider.Value = 1f;
     }

@@ -34,6 +34,12 @@ public class BossEnemyBehaviour : EnemyBehaviour
 
     public override bool GetIsPushable() => false;
 
+    protected override void ResetKind()
+    {
+        bossonGroundForTakeDamage = false;
+        LeapPeak = 0f;
+    }
+
     /// <summary>Frozen in the air; otherwise moves as the weapon kinds do.</summary>
     public override void MovementHandler()
     {

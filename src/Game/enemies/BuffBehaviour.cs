@@ -1,7 +1,9 @@
 /// <summary>
 /// A buff pickup: pops out of a broken box or a dying enemy, lands on the lane, becomes collectable one
 /// second after the drop (it moves to the "Buff" layer the player's sweep looks at), then flies into the
-/// player, shows its bonus as a floating text and grants it for the rest of the level.
+/// player, shows its bonus as a floating text and grants it for the rest of the level. Pickups are put away
+/// once granted and dropped again by <see cref="Drop"/>; a drop sets every part of the pickup its last life
+/// changed back as the template built it.
 /// </summary>
 public sealed class BuffBehaviour : Component
 {
@@ -18,9 +20,63 @@ public sealed class BuffBehaviour : Component
     public Template? statTextPrefab;
 
     private bool _collected;
+    private BuiltPose? _asBuilt;
+    private Vector3 _builtScale = Vector3.One;
+    private PopRun? _pop;
+    private FlightRun? _flight;
 
     /// <summary>True once <see cref="Collected"/> has run: the pickup is flying to the player.</summary>
     public bool IsCollected => _collected;
+
+    /// <summary>A pickup of <paramref name="template"/> at <paramref name="position"/> (one put away after an
+    /// earlier pickup was granted, when there is one), set to <paramref name="type"/> and
+    /// <paramref name="value"/> and popping out; null when the template makes no pickup.</summary>
+    public static BuffBehaviour? Drop(Scene scene, Template template, Vector3 position, buffType type, float value)
+    {
+        var kept = scene.TakeStocked(template);
+        var obj = kept ?? scene.Make(template, position, Quaternion.Identity);
+        var pickup = obj.GetComponentInChildren<BuffBehaviour>(includeInactive: true);
+        if (kept != null)
+        {
+            if (pickup != null) pickup.Respawn(position);
+            else
+            {
+                kept.Transform.SetPositionAndRotation(position, Quaternion.Identity);
+                kept.SetActive(true);
+            }
+        }
+        pickup?.SetType(type, value);
+        return pickup;
+    }
+
+    protected override void Awake() => KeepAsBuilt();
+
+    /// <summary>Captures the pickup as its template built it, once: the template calls it as it finishes, so a
+    /// pickup stocked while the level loads does not capture itself when it first wakes in the fight.</summary>
+    public void KeepAsBuilt()
+    {
+        if (_asBuilt != null) return;
+        _asBuilt = new BuiltPose(SceneObject);
+        _builtScale = Transform.LocalScale;
+    }
+
+    /// <summary>Sends a put-away pickup out again as a new instance of its template would come out: its looks,
+    /// layer and motes as built, nothing pending, in a new one's place in the scene's lists, started again.</summary>
+    private void Respawn(Vector3 position)
+    {
+        _asBuilt?.Restore();
+        Transform.SetPositionAndRotation(position, Quaternion.Identity);
+        Transform.LocalScale = _builtScale;
+        _collected = false;
+        CancelInvoke(nameof(SetLayer));
+        zone?.Stop(withChildren: true, clear: true);
+        pb = null;
+        gameUI = null;
+        type = buffType.none;
+        totalStatValue = 0f;
+        Scene.Renew(SceneObject);
+        SceneObject.SetActive(true);
+    }
 
     protected override void Start()
     {
@@ -41,7 +97,7 @@ public sealed class BuffBehaviour : Component
         totalStatValue = value;
         pb = FindFirst<PlayerBehaviour>();
         Invoke(nameof(SetLayer), 1f);
-        StartRoutine(Pop());
+        StartRoutine(_pop ??= new PopRun(this));
     }
 
     private void ShowLook(SceneObject? look)
@@ -58,25 +114,38 @@ public sealed class BuffBehaviour : Component
         SceneObject.Layer = GameLayers.Buff;
     }
 
-    private IEnumerator<Wait> Pop()
+    /// <summary>The pop out of the box or the body: a hop away from the player onto the lane, growing past
+    /// full size and settling; the motes start once it lands.</summary>
+    private sealed class PopRun(BuffBehaviour b) : RoutineBody
     {
-        var start = Transform.Position;
-        var from = pb != null ? pb.Transform.Position : start;
-        var d = start - from;
-        d = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.Zero;
-        float r = Random.Range(0.2f, 0.5f);
-        var landing = new Vector3(start.X + d.X * r, 0f, RandomInsideUnitCircle().X);
-        float t = 0;
-        while (t < 1f)
+        private Vector3 _start, _landing;
+        private float _t;
+
+        protected override Wait? Resume()
         {
-            t += 2.25f * Time.DeltaTime;
-            float k = Mathf.Clamp01(t);
-            Transform.Position = new Vector3(Mathf.Lerp(start.X, landing.X, k), 1.2f * curveLerp.Evaluate(t), Mathf.Lerp(start.Z, landing.Z, k));
-            Transform.LocalScale = Vector3.One * scalePop.Evaluate(t);
-            yield return Wait.NextFrame;
+            if (Step == 0)
+            {
+                _start = b.Transform.Position;
+                var from = b.pb != null ? b.pb.Transform.Position : _start;
+                var d = _start - from;
+                d = d.LengthSquared() > 1e-12f ? Vector3.Normalize(d) : Vector3.Zero;
+                float r = b.Random.Range(0.2f, 0.5f);
+                _landing = new Vector3(_start.X + d.X * r, 0f, b.RandomInsideUnitCircle().X);
+                _t = 0;
+            }
+            Then(1);
+            if (_t < 1f)
+            {
+                _t += 2.25f * b.Time.DeltaTime;
+                float k = Mathf.Clamp01(_t);
+                b.Transform.Position = new Vector3(Mathf.Lerp(_start.X, _landing.X, k), 1.2f * b.curveLerp.Evaluate(_t), Mathf.Lerp(_start.Z, _landing.Z, k));
+                b.Transform.LocalScale = Vector3.One * b.scalePop.Evaluate(_t);
+                return Wait.NextFrame;
+            }
+            b.Transform.LocalScale = Vector3.One;
+            b.zone?.Play();
+            return null;
         }
-        Transform.LocalScale = Vector3.One;
-        zone?.Play();
     }
 
     private Vector2 RandomInsideUnitCircle()
@@ -92,22 +161,40 @@ public sealed class BuffBehaviour : Component
         if (_collected) return;
         _collected = true;
         SceneObject.Layer = GameLayers.Default;
-        StartRoutine(CollectCor());
+        StartRoutine(_flight ??= new FlightRun(this));
     }
 
-    private IEnumerator<Wait> CollectCor()
+    /// <summary>The flight into the player; on arrival the bonus shows over the player and is granted, and
+    /// the pickup is put away for the next drop.</summary>
+    private sealed class FlightRun(BuffBehaviour b) : RoutineBody
     {
-        zone?.Stop(withChildren: true, clear: true);
-        var start = Transform.Position;
-        float t = 0;
-        while (t < 1f)
+        private Vector3 _start;
+        private float _t;
+
+        protected override Wait? Resume()
         {
-            t += 3f * Time.DeltaTime;
-            float k = Mathf.Clamp01(t);
-            var target = pb != null ? pb.Transform.Position : start;
-            Transform.Position = new Vector3(Mathf.Lerp(start.X, target.X, k), curveLerp.Evaluate(t), Mathf.Lerp(start.Z, target.Z, k));
-            yield return Wait.NextFrame;
+            if (Step == 0)
+            {
+                b.zone?.Stop(withChildren: true, clear: true);
+                _start = b.Transform.Position;
+                _t = 0;
+            }
+            Then(1);
+            if (_t < 1f)
+            {
+                _t += 3f * b.Time.DeltaTime;
+                float k = Mathf.Clamp01(_t);
+                var target = b.pb != null ? b.pb.Transform.Position : _start;
+                b.Transform.Position = new Vector3(Mathf.Lerp(_start.X, target.X, k), b.curveLerp.Evaluate(_t), Mathf.Lerp(_start.Z, target.Z, k));
+                return Wait.NextFrame;
+            }
+            b.Arrive();
+            return null;
         }
+    }
+
+    private void Arrive()
+    {
         var playerPos = pb != null ? pb.Transform.Position : Transform.Position;
         if (statTextPrefab != null)
         {
@@ -116,7 +203,7 @@ public sealed class BuffBehaviour : Component
             text.Transform.Position = playerPos + Vector3.UnitY * 1.2f - Vector3.UnitZ * 0.5f;
         }
         pb?.AddBuff(totalStatValue, type);
-        Scene.Destroy(SceneObject);
+        Scene.Recycle(SceneObject);
     }
 
     /// <summary>The floating line of a collected bonus ("+15 RANGE"); null for a kind without one.</summary>

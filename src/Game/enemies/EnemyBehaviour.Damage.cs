@@ -130,24 +130,32 @@ public partial class EnemyBehaviour
     private void CreateBuff()
     {
         if (buff == buffType.none || buffPrefab == null) return;
-        var pickup = Scene.Instantiate(buffPrefab, Transform.Position, Quaternion.Identity);
-        pickup.GetComponentInChildren<BuffBehaviour>(includeInactive: true)?.SetType(buff, buffValue);
+        BuffBehaviour.Drop(Scene, buffPrefab, Transform.Position, buff, buffValue);
     }
 
     /// <summary>The removal of the body: grey ragdoll launched up and away with the removal's launch force,
-    /// hidden after 1 s, inactive at 1.75 s and destroyed when the removal's lingering is over. The heavy
-    /// kinds keep their weapon a trigger, are launched with less force, and the hammer enemy lingers.</summary>
-    public virtual IEnumerator<Wait> DeadCor()
+    /// hidden after 1 s, inactive at 1.75 s and put away (or destroyed, for an enemy not made for reuse) when
+    /// the removal's lingering is over. The heavy kinds keep their weapon a trigger, are launched with less
+    /// force, and the hammer enemy lingers.</summary>
+    public virtual IEnumerator<Wait> DeadCor() => _removal;
+
+    /// <summary>The first step of the removal: the body turns grey, reports the death, leaves every query and
+    /// falls apart as a ragdoll, its weapon dropped to shrink away.</summary>
+    private void Collapse()
     {
         deadBlood?.Play();
         StopAttackEffects();
         enemyRend.GetComponent<EnemySkin>()?.SetAll(grayMat);
         ReportDeath();
 
-        foreach (var col in SceneObject.GetComponentsInChildren<Collider>(includeInactive: true))
+        foreach (var col in _colliders)
             col.SceneObject.Layer = GameLayers.EmptyLayer;
 
-        var bodies = anim.SceneObject.GetComponentsInChildren<Rigidbody>();
+        var bodies = _ragdoll;
+        bodies.Clear();
+        foreach (var body in _bodies)
+            if (body.IsAlive && body.SceneObject.ActiveInHierarchy) bodies.Add(body);
+        int dropped = 0;
         foreach (var body in bodies)
         {
             body.IsKinematic = false;
@@ -157,7 +165,7 @@ public partial class EnemyBehaviour
                 var weaponCollider = body.GetComponent<Collider>();
                 if (weaponCollider != null && !removal.WeaponStaysTrigger) weaponCollider.IsTrigger = false;
                 body.Transform.SetParent(null);
-                StartRoutine(DownDestroy(body.SceneObject));
+                StartRoutine(DownDestroy(body.SceneObject, dropped++));
             }
         }
         if (rb != null) rb.Velocity = Vector3.Zero;
@@ -166,8 +174,11 @@ public partial class EnemyBehaviour
         facing = facing.LengthSquared() > 1e-10f ? Vector3.Normalize(facing) : Vector3.Zero;
         var force = (3f * Vector3.UnitY - facing) * removal.LaunchForce;
         foreach (var body in bodies) body.AddForce(force);
+    }
 
-        yield return Wait.ForSeconds(1f);
+    /// <summary>One second after the kill the body vanishes in a puff and throws its coins.</summary>
+    private void Vanish()
+    {
         enemyRend.SetActive(false);
         if (deadParticle != null)
         {
@@ -175,9 +186,11 @@ public partial class EnemyBehaviour
             deadParticle.Play();
         }
         CreateGoldUI(hips.Transform.Position + Vector3.UnitY * 0.15f, goldValue);
+    }
 
-        yield return Wait.ForSeconds(0.75f);
-        Scene.Destroy(SceneObject, removal.LingerSeconds);
+    private void PutAway()
+    {
+        Scene.Recycle(SceneObject, removal.LingerSeconds);
         SceneObject.SetActive(false);
     }
 
@@ -193,18 +206,14 @@ public partial class EnemyBehaviour
         return amount;
     }
 
-    /// <summary>Shrinks a dropped weapon away after a second or so and destroys it.</summary>
-    public IEnumerator<Wait> DownDestroy(SceneObject gg)
+    /// <summary>Shrinks a dropped weapon away after a second or so; then it is destroyed, or, on an enemy made
+    /// for reuse, switched off to be put back in the hand on the next spawn. <paramref name="index"/> picks
+    /// which of the enemy's drop routines runs it (one per weapon dropped at once).</summary>
+    public IEnumerator<Wait> DownDestroy(SceneObject gg, int index = 0)
     {
-        yield return Wait.ForSeconds(Random.Range(1f, 1.2f));
-        for (float t = 0; t < 1f;)
-        {
-            t += 3f * Time.DeltaTime;
-            if (!gg.IsAlive) yield break;
-            gg.Transform.LocalScale = Mathf.Lerp(gg.Transform.LocalScale, Vector3.Zero, t);
-            yield return Wait.NextFrame;
-        }
-        Scene.Destroy(gg);
+        while (_weaponDrops.Count <= index) _weaponDrops.Add(new WeaponDrop(this));
+        _weaponDrops[index].Weapon = gg;
+        return _weaponDrops[index];
     }
 
     /// <summary>Pushes the root body along <paramref name="direction"/>, a little to the right and up.</summary>

@@ -20,6 +20,8 @@ public partial class EnemyBehaviour
         _armSpringBack = new ArmSpringBack(this);
         _punchWindow = new PunchWindow(this);
         _strike = new Strike(this);
+        _spawnIn = new SpawnIn(this);
+        _removal = new Removal(this);
     }
 
     /// <summary>The hit reaction: hit animation and hit points at once, the hit effect and damage number

@@ -85,6 +85,13 @@ public partial class EnemyBehaviour : Component, IEnemy, ICharacter
 
     protected override void Awake()
     {
+        KeepAsBuilt();
+        WakeUp();
+    }
+
+    /// <summary>What waking does for every life, the first and each reuse's: find the partners, face the player.</summary>
+    private void WakeUp()
+    {
         isPushable = true;
         pb = Scene.FindFirst<PlayerBehaviour>();
         gameUI = Scene.FindFirst<InGameUI>(includeInactive: true);
@@ -112,14 +119,7 @@ public partial class EnemyBehaviour : Component, IEnemy, ICharacter
     }
 
     /// <summary>Spawn-in: walks from the next frame, damageable after half a second.</summary>
-    private IEnumerator<Wait> Birn()
-    {
-        canStart = true;
-        _canMove = true;
-        yield return Wait.ForSeconds(0.5f);
-        canTakeDamage = true;
-        FacePlayer();
-    }
+    private IEnumerator<Wait> Birn() => _spawnIn;
 
     /// <summary>True while the level runs: started and not finished.</summary>
     protected bool LevelRunning => Scene.Level.Flow.Running;
@@ -182,8 +182,10 @@ public partial class EnemyBehaviour : Component, IEnemy, ICharacter
     /// false when the way ahead is clear.</summary>
     private bool HaltInFront()
     {
-        if (CheckEnemyFornt()) _canHit = false;
-        else if (CheckPlayerFornt()) _canHit = true;
+        // One ray for both questions: its hits on each mask are the hits a ray on that mask alone would have.
+        FrontRayHits(new LayerMask(maskEnemy.Bits | player.Bits), out bool enemyAhead, out bool playerAhead);
+        if (enemyAhead) _canHit = false;
+        else if (playerAhead) _canHit = true;
         else return false;
         _canMove = false;
         StopWalking();
@@ -191,18 +193,37 @@ public partial class EnemyBehaviour : Component, IEnemy, ICharacter
     }
 
     /// <summary>Another enemy stands within <see cref="senseFrontCheck"/> ahead.</summary>
-    public bool CheckEnemyFornt() => FrontRayHitsOther(maskEnemy);
+    public bool CheckEnemyFornt()
+    {
+        FrontRayHits(maskEnemy, out bool enemyAhead, out _);
+        return enemyAhead;
+    }
 
     /// <summary>The player stands within <see cref="senseFrontCheck"/> ahead.</summary>
-    public bool CheckPlayerFornt() => FrontRayHitsOther(player);
-
-    private bool FrontRayHitsOther(LayerMask mask)
+    public bool CheckPlayerFornt()
     {
+        FrontRayHits(player, out _, out bool playerAhead);
+        return playerAhead;
+    }
+
+    /// <summary>Casts the front ray on <paramref name="mask"/>: whether it meets another enemy (the enemy
+    /// layers) and the player (the player's layers), this enemy's own parts not counted.</summary>
+    private void FrontRayHits(LayerMask mask, out bool enemyAhead, out bool playerAhead)
+    {
+        enemyAhead = playerAhead = false;
         var origin = Transform.Position + new Vector3(0, 0.5f, 0);
         World.Physics.RaycastAll(origin, Transform.Forward, senseFrontCheck, mask, _frontHits);
         foreach (var hit in _frontHits)
-            if (!IsOwnPart(hit.Collider.Transform)) return true;
-        return false;
+        {
+            int layer = hit.Collider.SceneObject.Layer;
+            bool onEnemy = maskEnemy.Contains(layer), onPlayer = player.Contains(layer);
+            if ((onEnemy && !enemyAhead) || (onPlayer && !playerAhead))
+            {
+                if (IsOwnPart(hit.Collider.Transform)) continue;
+                enemyAhead |= onEnemy;
+                playerAhead |= onPlayer;
+            }
+        }
     }
 
     /// <summary>True for this enemy's own node or any node below it.</summary>

@@ -20,7 +20,20 @@ public sealed class EnemyCreator : Component
     public int deadEnemyIncSecene;
     public int totalDeadEnemyCount;
 
+    /// <summary>When true (the game's way) an enemy's body is put away after its removal and the next enemy of
+    /// its kind reuses it; when false each enemy is built new and destroyed (tests compare the two).</summary>
+    public bool reuseEnemies = true;
+
     private bool _levelDone;
+    private readonly Func<bool> _moveLearnt = static () => SaveLoadManager.GetTutorial("move");
+    private readonly Func<bool> _tapped;
+    private readonly Func<bool> _roomForOneMore;
+
+    public EnemyCreator()
+    {
+        _tapped = () => gameUI == null || Scene.Level.Flow.Started;
+        _roomForOneMore = () => TotalEnemyInScene() < MaxAlive;
+    }
 
     /// <summary>The scene's spawner; an empty one on a new object named "WaveControllerr" when the scene has none.</summary>
     public static EnemyCreator Instance => SceneInstance.Get<EnemyCreator>("WaveControllerr");
@@ -62,13 +75,13 @@ public sealed class EnemyCreator : Component
     {
         if (!SaveLoadManager.GetTutorial("move"))
         {
-            yield return Wait.Until(() => SaveLoadManager.GetTutorial("move"));
+            yield return Wait.Until(_moveLearnt);
             yield return Wait.ForSeconds(0.1f);
         }
         yield return Wait.ForSeconds(0.1f);
         CounterWaveWriter.GetInstance().OnlySetWave(stageCount);
         // A scene without the level screen (a test's) has nobody to tap: its waves start at once.
-        yield return Wait.Until(() => gameUI == null || Scene.Level.Flow.Started);
+        yield return Wait.Until(_tapped);
         CounterWaveWriter.GetInstance().LoadWave(stageCount);
         yield return Wait.ForSeconds(0.25f);
         if (Finished) yield break;
@@ -92,7 +105,7 @@ public sealed class EnemyCreator : Component
             if (Finished) yield break;
             Spawn(wcount, stageIndex, ik, stage.enemies[ik]);
             yield return Wait.ForSeconds(stage.timeCreateAgain);
-            yield return Wait.Until(() => TotalEnemyInScene() < MaxAlive);
+            yield return Wait.Until(_roomForOneMore);
         }
         if (enemies == 0 && !Finished)
         {
@@ -135,7 +148,8 @@ public sealed class EnemyCreator : Component
 
         var side = entry.createInRight ? Vector3.UnitX : -Vector3.UnitX;
         var origin = pb.Transform.Position;
-        var obj = Scene.Instantiate(template, origin + side * (pb.attackRange + 4f), Quaternion.Identity);
+        var at = origin + side * (pb.attackRange + 4f);
+        var obj = TakeEnemy(template, at);
         float hp = pb.levelStatDamage + pb.levelStatEvolveDamage;
         float attack, gold;
         if (!isBox)
@@ -153,6 +167,23 @@ public sealed class EnemyCreator : Component
             gold = 1;
         }
         obj.GetComponent<IEnemy>()?.SetStart(hp, attack, gold, 1, entry.buff, entry.buffValue);
+    }
+
+    /// <summary>An enemy (or a box) of <paramref name="template"/> at <paramref name="at"/>: a put-away one sent
+    /// out again as new when there is one, else a new one that will be put away in its turn.</summary>
+    private SceneObject TakeEnemy(Template template, Vector3 at)
+    {
+        if (!reuseEnemies) return Scene.Instantiate(template, at, Quaternion.Identity);
+        var kept = Scene.TakeStocked(template);
+        if (kept == null) return Scene.Make(template, at, Quaternion.Identity);
+        if (kept.GetComponent<EnemyBehaviour>() is { } enemy) enemy.Respawn(at, Quaternion.Identity);
+        else if (kept.GetComponent<PunchingBag>() is { } box) box.Respawn(at, Quaternion.Identity);
+        else
+        {
+            kept.Transform.SetPositionAndRotation(at, Quaternion.Identity);
+            kept.SetActive(true);
+        }
+        return kept;
     }
 
     /// <summary>Called once by each dying enemy (never by boxes).</summary>

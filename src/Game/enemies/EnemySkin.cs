@@ -34,13 +34,21 @@ public sealed class EnemySkin : Component, IMaterialSlots
 
     public Material MaterialAt(int slot) => _materials[slot];
 
-    /// <summary>Puts <paramref name="material"/> into every slot (a dead body's grey).</summary>
+    /// <summary>Puts <paramref name="material"/> into every slot (a dead body's grey). Allocates nothing.</summary>
     public void SetAll(Material? material)
     {
         if (material == null) return;
-        var mats = Materials;
-        Array.Fill(mats, material);
-        Materials = mats;
+        Array.Fill(_materials, material);
+        Repaint();
+    }
+
+    /// <summary>Gives the slots back their own materials: <paramref name="body"/> to slot 0 and
+    /// <paramref name="gloves"/> to slot 1 when there is one (a reused body's colours). Allocates nothing.</summary>
+    public void SetSlots(Material? body, Material? gloves)
+    {
+        if (body != null) _materials[0] = body;
+        if (gloves != null && _materials.Length > 1) _materials[1] = gloves;
+        Repaint();
     }
 
     protected override void OnEnable() => SetVisible(true);

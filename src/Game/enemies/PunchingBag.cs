@@ -22,6 +22,64 @@ public class PunchingBag : Component, IEnemy, IDummyBox
     private readonly List<BoxCollider> _colliders = new();
     private readonly List<SceneObject> _loosePieces = new();
 
+    // The box as built, so that one put away after its break is set back when it is placed again.
+    private BuiltPose? _asBuilt;
+    private SceneObject[] _builtModels = [];
+    private string _builtLabel = "";
+    private BoxStatType _builtType;
+    private BreakRun? _break;
+    private PieceShrink?[] _shrinks = [];
+    private Vector3[] _scales = [];
+
+    protected override void Awake() => KeepAsBuilt();
+
+    /// <summary>Captures the box as its template built it, once: the template calls it as it finishes, so a
+    /// box stocked while the level loads does not capture itself when it first wakes in the fight.</summary>
+    public void KeepAsBuilt()
+    {
+        if (_asBuilt != null) return;
+        _asBuilt = new BuiltPose(SceneObject);
+        _builtModels = models.ToArray();
+        _builtLabel = textStatName?.Text ?? "";
+        _builtType = type;
+        _shrinks = new PieceShrink?[models.Count];
+        _scales = new Vector3[models.Count];
+    }
+
+    /// <summary>
+    /// Places a put-away box again at <paramref name="position"/>, as a new instance of its template would
+    /// come out: called by the spawner on the inactive instance it took from the stock, before
+    /// <see cref="ResetStatValue"/>. Every piece is back under the crate as built, at rest and shown, the
+    /// collider on its layer, the animation, dust and label as new; the box takes a new one's place in the
+    /// scene's lists and starts again. Allocates nothing.
+    /// </summary>
+    public void Respawn(Vector3 position, Quaternion rotation)
+    {
+        _asBuilt?.Restore();
+        Transform.SetPositionAndRotation(position, rotation);
+        if (_asBuilt != null)
+        {
+            models.Clear();
+            models.AddRange(_builtModels);
+            if (textStatName != null) textStatName.Text = _builtLabel;
+            type = _builtType;
+        }
+        totalStatValue = 0f;
+        _loosePieces.Clear();
+        takedDamage = 0;
+        isPushable = false;
+        pb = null;
+        gameUI = null;
+        if (anim != null)
+        {
+            anim.ResetParameters();
+            anim.Rebind();
+        }
+        particleTDamage?.Stop(withChildren: true, clear: true);
+        Scene.Renew(SceneObject);
+        SceneObject.SetActive(true);
+    }
+
     protected override void Start()
     {
         pb = FindFirst<PlayerBehaviour>();
@@ -130,8 +188,49 @@ public class PunchingBag : Component, IEnemy, IDummyBox
         }
     }
 
-    /// <summary>The break: the buff drops, the box leaves every query, the rest flies apart and shrinks away.</summary>
-    public IEnumerator<Wait> DeadStuation(bool isFighted)
+    /// <summary>The break: the buff drops, the box leaves every query, the rest flies apart and shrinks away;
+    /// then the box is put away for the next one (or destroyed, when it was not made for reuse).</summary>
+    public IEnumerator<Wait> DeadStuation(bool isFighted) => (_break ??= new BreakRun(this)).For(isFighted);
+
+    private sealed class BreakRun(PunchingBag box) : RoutineBody
+    {
+        private bool _fighted;
+        private float _t;
+
+        public BreakRun For(bool isFighted)
+        {
+            _fighted = isFighted;
+            return this;
+        }
+
+        protected override Wait? Resume()
+        {
+            var models = box.models;
+            switch (Step)
+            {
+                case 0:
+                    box.FallApart();
+                    return Wait.ForSeconds(1f);
+                case 1:
+                    for (int i = 0; i < models.Count; i++) box._scales[i] = models[i].IsAlive ? models[i].Transform.LocalScale : Vector3.Zero;
+                    _t = 0;
+                    break;
+            }
+            Then(2);
+            if (_t < 1f)
+            {
+                _t += 5f * box.Time.DeltaTime;
+                for (int i = 0; i < models.Count; i++)
+                    if (models[i].IsAlive) models[i].Transform.LocalScale = Vector3.Lerp(box._scales[i], Vector3.Zero, Mathf.Clamp01(_t));
+                return Wait.NextFrame;
+            }
+            if (_fighted) box.pb?.FinishedFight();
+            box.Scene.Recycle(box.SceneObject);
+            return null;
+        }
+    }
+
+    private void FallApart()
     {
         CreateBuff();
         if (rb != null) rb.IsKinematic = true;
@@ -150,33 +249,45 @@ public class PunchingBag : Component, IEnemy, IDummyBox
             body.IsKinematic = false;
             body.AddExplosionForce(250f, blast, 200f);
         }
-        yield return Wait.ForSeconds(1f);
-        var scales = new Vector3[models.Count];
-        for (int i = 0; i < models.Count; i++) scales[i] = models[i].IsAlive ? models[i].Transform.LocalScale : Vector3.Zero;
-        float t = 0;
-        while (t < 1f)
-        {
-            t += 5f * Time.DeltaTime;
-            for (int i = 0; i < models.Count; i++)
-                if (models[i].IsAlive) models[i].Transform.LocalScale = Vector3.Lerp(scales[i], Vector3.Zero, Mathf.Clamp01(t));
-            yield return Wait.NextFrame;
-        }
-        if (isFighted) pb?.FinishedFight();
-        Scene.Destroy(SceneObject);
     }
 
-    private IEnumerator<Wait> DownDestroy(SceneObject gg)
+    /// <summary>Shrinks a knocked-off piece away after half a second or so, then hides it until the box is
+    /// placed again (see <see cref="Respawn"/>).</summary>
+    private IEnumerator<Wait> DownDestroy(SceneObject piece)
     {
-        yield return Wait.ForSeconds(Random.Range(0.5f, 0.7f));
-        var from = gg.IsAlive ? gg.Transform.LocalScale : Vector3.Zero;
-        float t = 0;
-        while (t < 1f && gg.IsAlive)
+        int i = Array.IndexOf(_builtModels, piece);
+        var shrink = i >= 0 && i < _shrinks.Length ? _shrinks[i] ??= new PieceShrink(this) : new PieceShrink(this);
+        shrink.Piece = piece;
+        return shrink;
+    }
+
+    private sealed class PieceShrink(PunchingBag box) : RoutineBody
+    {
+        public SceneObject Piece = null!;
+        private Vector3 _from;
+        private float _t;
+
+        protected override Wait? Resume()
         {
-            t += 3f * Time.DeltaTime;
-            gg.Transform.LocalScale = Vector3.Lerp(from, Vector3.Zero, Mathf.Clamp01(t));
-            yield return Wait.NextFrame;
+            switch (Step)
+            {
+                case 0:
+                    return Wait.ForSeconds(box.Random.Range(0.5f, 0.7f));
+                case 1:
+                    _from = Piece.IsAlive ? Piece.Transform.LocalScale : Vector3.Zero;
+                    _t = 0;
+                    break;
+            }
+            Then(2);
+            if (_t < 1f && Piece.IsAlive)
+            {
+                _t += 3f * box.Time.DeltaTime;
+                Piece.Transform.LocalScale = Vector3.Lerp(_from, Vector3.Zero, Mathf.Clamp01(_t));
+                return Wait.NextFrame;
+            }
+            if (Piece.IsAlive) Piece.SetActive(false);
+            return null;
         }
-        Scene.Destroy(gg);
     }
 
     protected override void OnDestroy()
@@ -188,7 +299,6 @@ public class PunchingBag : Component, IEnemy, IDummyBox
     private void CreateBuff()
     {
         if (type == BoxStatType.none || buffPrefab == null) return;
-        var pickup = Scene.Instantiate(buffPrefab, Transform.Position, Quaternion.Identity);
-        pickup.GetComponent<BuffBehaviour>()?.SetType(CombatKinds.ToBuff(type), totalStatValue);
+        BuffBehaviour.Drop(Scene, buffPrefab, Transform.Position, CombatKinds.ToBuff(type), totalStatValue);
     }
 }

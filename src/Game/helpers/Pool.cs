@@ -64,9 +64,20 @@ public sealed class Pool<T> : IDisposable where T : class
             return _list[i].value;
         }
 
-        var made = MakeCopy();
+        var made = World.Current?.Scene is { IsLoaded: true } scene ? MakeCopy(scene) : null;
         if (made != null) _list.Add(new PoolItem<T>(made, true));
         return made;
+    }
+
+    /// <summary>Makes copies in <paramref name="scene"/> until the pool holds <paramref name="count"/>, each
+    /// free and inactive, so that a level built with them takes its first bursts from the pool instead of
+    /// building copies in the middle of a fight. A copy made here wakes when its user first shows it, as
+    /// one made on demand would.</summary>
+    public void Fill(Scene scene, int count)
+    {
+        _list.EnsureCapacity(count);
+        while (_list.Count < count && MakeCopy(scene, inactive: true) is { } made)
+            _list.Add(new PoolItem<T>(made, false));
     }
 
     /// <summary>Hands <paramref name="obj"/> back; an object the pool does not hold is ignored.</summary>
@@ -98,10 +109,15 @@ public sealed class Pool<T> : IDisposable where T : class
             if (IsGone(_list[i].value)) _list.RemoveAt(i);
     }
 
-    private T? MakeCopy()
+    private T? MakeCopy(Scene scene, bool inactive = false)
     {
-        if (_prefab == null || World.Current?.Scene is not { IsLoaded: true } scene) return null;
-        var obj = scene.Instantiate(_prefab);
+        if (_prefab == null) return null;
+        SceneObject obj;
+        using (scene.Batch())
+        {
+            obj = scene.Instantiate(_prefab);
+            if (inactive) obj.SetActive(false);
+        }
         if (obj is T asObject) return asObject;
         if (obj.GetComponent<T>() is { } component) return component;
         // The template does not make a T: nothing to hand out.

@@ -14,6 +14,9 @@ public sealed partial class CurrenciesHandler : Component
     public const int Max3DPieces = 10;
     public const int Max2DIcons = 20;
     public const int Min2DIcons = 5;
+    /// <summary>Icons made while the level loads: the pieces of three kills at once turning into icons, with
+    /// room to spare. The level-complete bursts may make more.</summary>
+    public const int StockedIcons = 3 * Max3DPieces + 10;
 
 
     // ---- authored ----
@@ -52,6 +55,8 @@ public sealed partial class CurrenciesHandler : Component
             UpdateCurrency(0, c.type, fromStart: true, playAnim: false);
         }
         icons = new Pool<UIImage>(floatingIcon, true, IconBusySeconds);
+        icons.Fill(Scene, StockedIcons);
+        foreach (var c in currencies) c.spawnedObjs?.Fill(Scene, Currency.StockedPieces);
     }
 
     /// <summary>Every currency type gets an entry, so an amount is never dropped for want of one.</summary>

@@ -7,6 +7,9 @@ public sealed class Currency
 {
     /// <summary>Seconds a thrown 3D piece stays taken from its pool.</summary>
     public const float PieceBusySeconds = 3f;
+    /// <summary>Pieces made while the level loads: three kills of the most pieces a throw makes, each piece
+    /// taken for <see cref="PieceBusySeconds"/>.</summary>
+    public const int StockedPieces = 3 * CurrenciesHandler.Max3DPieces;
 
     // ---- authored ----
     public string name = "";

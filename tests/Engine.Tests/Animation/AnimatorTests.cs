@@ -114,6 +114,40 @@ public class AnimatorTests
         Assert.Equal(2, probe.Calls.Count(x => x.name == "RightPunchAnim"));
     }
 
+    /// <summary>Values the game set stay whatever the controller: set before one is bound, kept through a
+    /// swap to another; a declared default fills only a name that holds nothing, and names no controller
+    /// knows read back as set.</summary>
+    [Fact]
+    public void Parameters_keep_the_games_values_through_binding_and_a_swap_and_defaults_fill_the_rest()
+    {
+        var first = new AnimatorController("first")
+            .Float("speed", 1f).Bool("go", false).Float("rate", 0.25f)
+            .State("idle", 1f, loop: true)
+            .State("run", 1f, loop: true, speedParameter: "rate")
+            .Transition("idle", "run").WhenBool("go").WhenFloatLess("limit", 1f);
+        var second = new AnimatorController("second")
+            .Float("rate", 0.5f).Float("limit", 9f).Float("fresh", 4f)
+            .State("idle", 1f, loop: true);
+        Animator? anim = null;
+        var f = new EngineFixture(s => anim = s.Create("model").AddComponent<Animator>());
+        anim!.SetBool("go", true);
+        anim.SetFloat("speed", 3f);
+        anim.SetFloat("other", 7f);
+
+        anim.Controller = first;
+        Assert.Equal((true, 3f, 0.25f, 7f, 0f), (anim.GetBool("go"), anim.GetFloat("speed"), anim.GetFloat("rate"), anim.GetFloat("other"), anim.GetFloat("limit")));
+        f.Frames(1);
+        Assert.True(anim.IsInState(0, "run"));
+        f.Host.Seconds(1f);
+        Assert.InRange(anim.GetLayerInfo(0).StateTime, 0.24f, 0.27f);
+
+        anim.SetFloat("rate", 2f);
+        anim.Controller = second;
+        // "limit" was only read by the first graph, never set: the second one's default applies.
+        Assert.Equal((true, 3f, 2f, 7f, 9f, 4f),
+            (anim.GetBool("go"), anim.GetFloat("speed"), anim.GetFloat("rate"), anim.GetFloat("other"), anim.GetFloat("limit"), anim.GetFloat("fresh")));
+    }
+
     public static TheoryData<string, Action<Animator>, bool> Conditions => new()
     {
         { "bool true", a => a.SetBool("flag", true), true },

@@ -86,7 +86,8 @@ public sealed class BoxAndPickupTests
         Assert.Null(original[0].Transform.Parent);
         Assert.False(original[0].GetComponent<Rigidbody>()!.IsKinematic);
         gw.Seconds(1.2f);
-        Assert.False(original[0].IsAlive);
+        // Shrunk away and hidden, kept for the box's next life.
+        Assert.False(original[0].ActiveInHierarchy);
     }
 
     [Fact]
@@ -181,6 +182,83 @@ public sealed class BoxAndPickupTests
         Assert.Equal("+15 RANGE", text.Text);
         gw.Seconds(2f);
         Assert.False(text.SceneObject.ActiveInHierarchy); // shown for 2 s, then put away for reuse
+        Assert.Equal(before + 0.15f, player._attackRange, 4);
+    }
+
+    /// <summary>What can be seen of a box: each piece's parent, place, size, activity and body, the collider,
+    /// the label and the hits counted.</summary>
+    private static string BoxLook(PunchingBag bag)
+    {
+        var parts = new List<string> { bag.textStatName!.Text, bag.takedDamage.ToString(), bag.SceneObject.Layer.ToString(), bag.models.Count.ToString() };
+        foreach (var c in bag.SceneObject.GetComponentsInChildren<BoxCollider>(includeInactive: true)) parts.Add($"collider {c.Enabled} {c.SceneObject.Layer}");
+        foreach (var piece in bag.models)
+        {
+            var t = piece.Transform;
+            var body = piece.GetComponent<Rigidbody>()!;
+            parts.Add($"{piece.Name} {t.Parent?.Name} {t.GetSiblingIndex()} {t.LocalPosition} {t.LocalScale} {piece.ActiveInHierarchy} {body.IsKinematic} {body.Velocity}");
+        }
+        return string.Join("\n", parts);
+    }
+
+    /// <summary>A box broken, put away and placed again (as the spawner places one) looks and breaks as a new one.</summary>
+    [Theory]
+    [InlineData(BoxStatType.punchBoxRate, 0.15f, "PPPP")]
+    [InlineData(BoxStatType.punchBoxRange, 0.4f, "TTTT")]
+    [InlineData(BoxStatType.punchBoxPower, 20f, "PPTP")]
+    public void A_box_placed_again_after_its_break_is_as_new(BoxStatType stat, float value, string firstLife)
+    {
+        using var gw = Arena(out _);
+        var template = BoxTemplates.For(stat);
+        PunchingBag Place()
+        {
+            var kept = gw.Scene.TakeStocked(template)?.GetComponent<PunchingBag>();
+            if (kept != null) kept.Respawn(new Vector3(2.75f, 0, 0), Quaternion.Identity);
+            var bag = kept ?? gw.Scene.Make(template, new Vector3(2.75f, 0, 0), Quaternion.Identity).GetComponent<PunchingBag>()!;
+            bag.ResetStatValue(value, stat);
+            gw.Frames(1);
+            return bag;
+        }
+        var first = Place();
+        string asNew = BoxLook(first);
+        foreach (var how in firstLife) Hit(first, how);
+        gw.Seconds(2f);
+        Assert.False(first.SceneObject.ActiveInHierarchy);
+
+        var again = Place();
+        Assert.Same(first, again);
+        Assert.Equal(asNew, BoxLook(again));
+        for (int i = 0; i < 4; i++) Hit(again, 'P');
+        // The first life's pickup still waits on the lane, out of the hero's reach; the new one comes last.
+        var pickups = gw.Scene.FindAll<BuffBehaviour>();
+        Assert.Equal(2, pickups.Count);
+        var pickup = pickups[^1];
+        Assert.Equal(CombatKinds.ToBuff(stat), pickup.type);
+        Assert.Equal(value, pickup.totalStatValue);
+    }
+
+    /// <summary>A pickup granted, put away and dropped again waits, flies in and grants as a new one, in the
+    /// look of its new kind.</summary>
+    [Fact]
+    public void A_pickup_dropped_again_after_it_was_granted_is_as_new()
+    {
+        using var gw = Arena(out var player);
+        var at = player.Transform.Position + new Vector3(0.3f, 0, 0);
+        var first = BuffBehaviour.Drop(gw.Scene, PickupTemplate.Pickup, at, buffType.typePower, 5f)!;
+        gw.Seconds(2.5f);
+        Assert.False(first.SceneObject.ActiveInHierarchy);
+
+        float before = player._attackRange;
+        var again = BuffBehaviour.Drop(gw.Scene, PickupTemplate.Pickup, at, buffType.typeRange, 0.15f)!;
+        Assert.Same(first, again);
+        Assert.False(again.IsCollected);
+        Assert.Equal(GameLayers.Pickup, again.SceneObject.Layer);
+        Assert.True(again.buffRange!.ActiveSelf);
+        Assert.False(again.buffPower!.ActiveSelf);
+        Assert.Equal(0, again.zone!.LiveCount);
+        gw.Seconds(0.95f);
+        Assert.False(again.IsCollected);
+        gw.Seconds(0.6f);
+        Assert.False(again.SceneObject.ActiveInHierarchy);
         Assert.Equal(before + 0.15f, player._attackRange, 4);
     }
 

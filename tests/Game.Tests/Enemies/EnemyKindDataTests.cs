@@ -55,7 +55,10 @@ public class EnemyKindDataTests
         Assert.True(enemy.isDead);
         Assert.True(creator.LevelDone);
         arena.Seconds(2.5f);
-        Assert.False(enemy.SceneObject.IsAlive);
+        // The body is put away for the next enemy of its kind, not destroyed.
+        Assert.True(enemy.SceneObject.IsAlive);
+        Assert.False(enemy.SceneObject.ActiveSelf);
+        Assert.Same(enemy.SceneObject, arena.Scene.TakeStocked(kind.Template));
     }
 
     public static TheoryData<string, string, string> BadRows() => new()

@@ -103,6 +103,21 @@ public sealed class CardEffectsTests
     }
 
     [Fact]
+    public void Two_strike_cards_ready_in_one_frame_the_second_strikes_the_next_enemy_when_the_first_fells_the_nearest()
+    {
+        using var a = Arena.With(13, 3);
+        a.G.Seconds(40.5f);
+        // Both charged with nobody in reach; then two come into reach in the same frame.
+        var nearest = a.Enemy(2f);
+        nearest.enemyHpBehaviour!.SetTotalHp(300f);
+        var next = a.Enemy(-2.5f);
+        a.G.Frames(2);
+        Assert.True(nearest.isDead);
+        Assert.Equal((1, 1), (a.Effects.Slots[0].Fired, a.Effects.Slots[1].Fired));
+        Assert.Equal(1000f - 15f, Arena.Hp(next));
+    }
+
+    [Fact]
     public void Second_wind_heals_a_hurt_hero_every_cool_down_never_past_the_maximum()
     {
         using var a = Arena.With(2);

@@ -132,10 +132,11 @@ public sealed class WalletTests
             wallet.Spawn3DCurrency(100, CurrencyTypes.Coins, new Vector3(0, 1, 0), false);
             wallet.Spawn2DCurrency(47, CurrencyTypes.Coins, new Vector3(270, 480, 0), true, false);
         }
-        Burst();
-        g.Seconds(3.5f);
+        // The pieces are made while the level loads; the throws below take them and make none.
         int Made() => g.Scene.FindAll<Rigidbody>(includeInactive: true).Count(b => b.SceneObject.Name == "CoinPiece");
         int made = Made();
+        Burst();
+        g.Seconds(3.5f);
         Burst();
         g.Frames(20);
         long before = GC.GetAllocatedBytesForCurrentThread();
@@ -143,7 +144,7 @@ public sealed class WalletTests
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal(31, wallet.CoinsInFlight);
         Assert.Equal(0, allocated);
-        Assert.Equal(10, made);
+        Assert.Equal(Currency.StockedPieces, made);
         Assert.Equal(made, Made());
     }
 

@@ -59,6 +59,8 @@ public sealed class CardEffects : Component
     private bool _dirty = true;
     private bool _fightBegun;
     private readonly List<EnemyBehaviour> _enemies = new();
+    private EnemyBehaviour? _nearestInReach;
+    private bool _nearestKnown;
     private readonly List<EnemyBehaviour> _struck = new();
     private readonly List<Chill> _chills = new();
     private readonly Stack<Chill> _spareChills = new();
@@ -100,7 +102,9 @@ public sealed class CardEffects : Component
         }
         if (!_fightBegun) BeginFight();
         float dt = Time.DeltaTime;
+        _nearestKnown = false;
         for (int i = 0; i < Slots.Count; i++) Tick(Slots[i], dt);
+        _nearestKnown = false;
         TickChills(dt);
         ApplyTimedNumbers();
     }
@@ -156,7 +160,7 @@ public sealed class CardEffects : Component
     /// <summary>Whether a ready card's moment has come: the hero hurt for a heal, an enemy in reach for the rest.</summary>
     private bool Ready(Card card) => card.Action == CardAction.Heal
         ? _player!.pHp is HpBehaviour hp && hp.totalHp < hp._maxHpValue
-        : Nearest(_player!.Transform.Position, Reach) != null;
+        : NearestInReach() != null;
 
     private float Reach => (_player?._attackRange ?? 0f) + ReachMargin;
 
@@ -178,7 +182,7 @@ public sealed class CardEffects : Component
                 }
                 break;
             case CardAction.Strike:
-                if (Nearest(hero, Reach) is { } target)
+                if (NearestInReach() is { } target)
                 {
                     Hit(target, card.Damage);
                     looks?.Strike(Chest(target));
@@ -188,7 +192,7 @@ public sealed class CardEffects : Component
                 ChainFrom(hero, card);
                 break;
             case CardAction.Comet:
-                if (Nearest(hero, Reach) is { } centre)
+                if (NearestInReach() is { } centre)
                 {
                     var at = centre.Transform.Position;
                     looks?.Comet(at, card.Effect);
@@ -363,7 +367,7 @@ public sealed class CardEffects : Component
 
     private void ChainFrom(Vector3 hero, Card card)
     {
-        var first = Nearest(hero, Reach);
+        var first = NearestInReach();
         if (first == null) return;
         looks?.Spark(hero + Vector3.UnitY, Chest(first));
         var from = first;
@@ -410,10 +414,26 @@ public sealed class CardEffects : Component
     }
 
     /// <summary>A card's blow: damage without a combo count, as the tornado's touch.</summary>
-    private static void Hit(EnemyBehaviour enemy, float damage) =>
+    private void Hit(EnemyBehaviour enemy, float damage)
+    {
+        _nearestKnown = false;
         enemy.TakeDamageTornado(damage, enemy.Transform.Position, enemy.Transform.Position.X >= 0f ? hitType.rightPush : hitType.leftPush);
+    }
 
     private static bool Damageable(EnemyBehaviour e) => e.Transform.Position.X < EnemyBehaviour.DamageableXLimit;
+
+    /// <summary>The living enemy nearest to the hero within the cards' reach. The ready cards of one frame all
+    /// ask it, so the answer is kept until a blow lands (which may fell or push an enemy) or the frame's
+    /// cards are done.</summary>
+    private EnemyBehaviour? NearestInReach()
+    {
+        if (!_nearestKnown)
+        {
+            _nearestInReach = Nearest(_player!.Transform.Position, Reach);
+            _nearestKnown = true;
+        }
+        return _nearestInReach;
+    }
 
     /// <summary>The living enemy nearest to <paramref name="at"/> along the lane within <paramref name="reach"/>.</summary>
     private EnemyBehaviour? Nearest(Vector3 at, float reach)
