@@ -80,13 +80,18 @@ public sealed class ArmCostume : Component
     public float gloveRadius = PlayerContent.Arms.GloveRadius;
     public SceneObject[] trims = [];
 
+    private readonly Material[] _dress = new Material[2];
+
     protected override void OnEnable()
     {
         if (sleeve != null && glove != null)
         {
+            // The chains copy the slots in: one list, kept, serves every showing (a level-up shows one).
+            _dress[0] = sleeve;
+            _dress[1] = glove;
             foreach (var chain in chains)
             {
-                chain.Materials = [sleeve, glove];
+                chain.Materials = _dress;
                 chain.EndRadius = gloveRadius;
             }
         }
