@@ -133,7 +133,9 @@ public static class Program
         // The saves and the level are made on another thread while the window opens; the game is built with
         // an audio backend that plays through the window's once it is open.
         var audio = new DeferredAudio();
-        GameSounds.MakeMusicAhead();
+        // Without a sound device the game runs silent and never asks for the music's samples: making them
+        // would only take three threads' time at start and hold a few megabytes.
+        if (RaylibAudio.DeviceLikelyPresent(out _)) GameSounds.MakeMusicAhead();
         ulong seed = options.Seed ?? NewSeed();
         var opening = Task.Run(() => AppServices.OpenStore(dataDir, log));
         var preparing = Task.Run(() =>
@@ -144,7 +146,7 @@ public static class Program
                 w => keeper = AppReplays.Keep(w, (TrackingPreferences)services.Preferences, dataDir, options.Autoplay ? "bot" : "window", options.Dev, log));
             // What building the level left behind is collected now, while the window is still opening,
             // rather than staying in the heap until the next level's load.
-            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            ManagedHeap.CompactAfterLoad();
             return (services, created, keeper);
         });
         if (!DesktopHost.TryOpen(desktop, log, out var host, out var error) || host == null)

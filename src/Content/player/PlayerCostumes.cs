@@ -79,19 +79,17 @@ public sealed class ArmCostume : Component
     public Material? glove;
     public float gloveRadius = PlayerContent.Arms.GloveRadius;
     public SceneObject[] trims = [];
-
-    private readonly Material[] _dress = new Material[2];
+    // The two slots handed to the chains, made once: a level-up that shows the costume allocates nothing.
+    private Material[]? _slots;
 
     protected override void OnEnable()
     {
         if (sleeve != null && glove != null)
         {
-            // The chains copy the slots in: one list, kept, serves every showing (a level-up shows one).
-            _dress[0] = sleeve;
-            _dress[1] = glove;
+            _slots ??= [sleeve, glove];
             foreach (var chain in chains)
             {
-                chain.Materials = _dress;
+                chain.Materials = _slots;
                 chain.EndRadius = gloveRadius;
             }
         }
