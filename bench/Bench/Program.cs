@@ -76,6 +76,7 @@ public static class Program
             steps.Add(string.Create(CultureInfo.InvariantCulture, $"{counts[i - 1]} → {counts[i]}: {Exponent(means, counts, i - 1, i):0.00}"));
         steps.Add(string.Create(CultureInfo.InvariantCulture, $"3 → 100: {Exponent(means, counts, 0, counts.Length - 1):0.00}"));
         Console.WriteLine("growth exponent " + string.Join(", ", steps));
+        CoinLandings.Report();
 
         Console.WriteLine();
         BotRun(30);

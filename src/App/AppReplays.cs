@@ -17,15 +17,14 @@ internal static class AppReplays
         new(world, LevelAttemptReport.Recorder(world, player, developmentKeys, saves), new ReplayLibrary(dataDir, log));
 
     /// <summary>
-    /// Loads and runs once, on another thread, what saving an attempt's file uses (deflate and SHA-256, with
-    /// their native libraries). The first save comes at the end of the first attempt, often the window's
-    /// close, which otherwise waited about 20 ms for them.
+    /// Loads and runs once, on another thread, the deflate an attempt's file is packed with (its assembly and
+    /// native library). The first save comes at the end of the first attempt, often the window's close,
+    /// which otherwise waited for them.
     /// </summary>
     public static void WarmUpSaving() => Task.Run(() =>
     {
-        using (var deflate = new System.IO.Compression.DeflateStream(Stream.Null, System.IO.Compression.CompressionLevel.SmallestSize))
-            deflate.WriteByte(0);
-        System.Security.Cryptography.SHA256.HashData([0]);
+        using var deflate = new System.IO.Compression.DeflateStream(Stream.Null, System.IO.Compression.CompressionLevel.SmallestSize);
+        deflate.WriteByte(0);
     });
 
     /// <summary>--replay FILE: a file that cannot be believed is refused with one line (exit 2).</summary>

@@ -66,6 +66,9 @@ public static class Program
 
     private static ExitCode RunHeadless(AppOptions options, string dataDir, TextWriter stdout, Action<string> log)
     {
+        // What saving the first attempt's replay and the first card list needs is readied on other threads.
+        AppReplays.WarmUpSaving();
+        GameBootstrap.WarmUpSavedLists();
         var services = AppServices.Create(dataDir, new SilentAudio(), log);
         var engineLog = new EngineLog(log);
         try
@@ -130,7 +133,9 @@ public static class Program
         // The saves and the level are made on another thread while the window opens; the game is built with
         // an audio backend that plays through the window's once it is open.
         var audio = new DeferredAudio();
-        GameSounds.MakeMusicAhead();
+        // Without a sound device the game runs silent and never asks for the music's samples: making them
+        // would only take three threads' time at start and hold a few megabytes.
+        if (RaylibAudio.DeviceLikelyPresent(out _)) GameSounds.MakeMusicAhead();
         ulong seed = options.Seed ?? NewSeed();
         var opening = Task.Run(() => AppServices.OpenStore(dataDir, log));
         var preparing = Task.Run(() =>
@@ -141,7 +146,7 @@ public static class Program
                 w => keeper = AppReplays.Keep(w, (TrackingPreferences)services.Preferences, dataDir, options.Autoplay ? "bot" : "window", options.Dev, log));
             // What building the level left behind is collected now, while the window is still opening,
             // rather than staying in the heap until the next level's load.
-            GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            ManagedHeap.CompactAfterLoad();
             return (services, created, keeper);
         });
         if (!DesktopHost.TryOpen(desktop, log, out var host, out var error) || host == null)
@@ -180,6 +185,7 @@ public static class Program
                 }
                 // While the first frame is drawn, another thread readies what the attempt's save will need.
                 if (keeper != null) AppReplays.WarmUpSaving();
+                GameBootstrap.WarmUpSavedLists();
                 int exit = host.Run(world);
                 // Closing the game ends the scene as a reload would: coins still flying are paid then.
                 world.Shutdown();

@@ -9,6 +9,16 @@ public static class GameBootstrap
 {
     public const int LevelSceneIndex = 0;
 
+    /// <summary>
+    /// Readies, on another thread, the code that saves and loads the card lists, which runs first in the
+    /// middle of play (the first pack bought): about 40 ms the first time, a dropped frame in the window.
+    /// </summary>
+    public static void WarmUpSavedLists() => Task.Run(() =>
+    {
+        Kavo.Helpers.SerializedList<Kavo.Cards.Card.SaveUnit>.WarmUp();
+        Kavo.Helpers.SerializedList<int>.WarmUp();
+    });
+
     /// <param name="developmentKeys">Whether the level screen's development keys (C, F, Space, A) act; a
     /// player's game starts without them.</param>
     /// <param name="beforeLoad">Runs on the new world before the level scene is first built (a replay sets the

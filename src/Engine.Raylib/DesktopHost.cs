@@ -354,7 +354,7 @@ public sealed class DesktopHost : IDisposable
         if (world.Scene != _drawnScene)
         {
             _drawnScene = world.Scene;
-            if (!_firstScene) GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+            if (!_firstScene) ManagedHeap.CompactAfterLoad();
             _firstScene = false;
             NativeHeap.Trim();
         }

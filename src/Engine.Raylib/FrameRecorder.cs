@@ -19,45 +19,48 @@ internal sealed class FrameRecorder
     public void BeginFrame()
     {
         _frames++;
-        Line("frame");
+        Begin("frame").End();
     }
 
     public void Window(int width, int height, RColor clear) =>
-        Line($"window {width} {height} {Rgba(clear)}");
+        Begin("window").Num(width).Num(height).Rgba(clear).End();
 
     public void Camera(in Matrix4x4 view, in Matrix4x4 projection, RenderSettings render, Vector3 eye) =>
-        Line($"camera {Matrix(view)} {Matrix(projection)} {Vec(Vector3.Normalize(render.LightDirection))} " +
-             $"{Rgb(render.LightColor)} {Rgb(render.AmbientColor)} {Rgb(render.FogColor)} {F(render.FogStart)} {F(render.FogEnd)} {Vec(eye)}");
+        Begin("camera").Matrix(view).Matrix(projection).Vec(Vector3.Normalize(render.LightDirection))
+            .Rgb(render.LightColor).Rgb(render.AmbientColor).Rgb(render.FogColor).Num(render.FogStart).Num(render.FogEnd).Vec(eye).End();
 
     public void Mesh(string kind, int triangles, in Matrix4x4 model, RColor color)
     {
         Count(kind, triangles, "triangles");
-        Line($"mesh {kind} {triangles} {Matrix(model)} {Rgba(color)}");
+        Begin("mesh").Word(kind).Num(triangles).Matrix(model).Rgba(color).End();
     }
 
     public void Shadow(Vector3 center, float width, float depth, RColor color)
     {
         Count("shadow", 0, "");
-        Line($"shadow {Vec(center)} {F(width)} {F(depth)} {Rgba(color)}");
+        Begin("shadow").Vec(center).Num(width).Num(depth).Rgba(color).End();
     }
 
     public void Particle(Vector3 position, float size, RColor color, bool additive)
     {
         Count("particle", 0, "");
-        Line($"particle {Vec(position)} {F(size)} {Rgba(color)} {(additive ? 1 : 0)}");
+        Begin("particle").Vec(position).Num(size).Rgba(color).Num(additive ? 1 : 0).End();
     }
 
     public void Text(ReadOnlySpan<char> text, Vector2 position, float size, RColor color, RColor outline, float thickness)
     {
         Count(thickness > 0 ? "text outlined" : "text", text.Length, "characters");
-        Line($"text {F(position.X)} {F(position.Y)} {F(size)} {Rgba(color)} {Rgba(outline)} {F(thickness)}\t{text.ToString().Replace('\n', ' ')}");
+        Begin("text").Num(position.X).Num(position.Y).Num(size).Rgba(color).Rgba(outline).Num(thickness);
+        _lines.Append('\t');
+        foreach (var ch in text) _lines.Append(ch == '\n' ? ' ' : ch);
+        End();
     }
 
     /// <summary>A UI shape: rect, rounded, ellipse, ring, icon or an outline of one of them, in screen pixels.</summary>
     public void Shape(string kind, Rectangle rect, float extra, RColor color)
     {
         Count("ui " + kind, 0, "");
-        Line($"shape {kind} {F(rect.X)} {F(rect.Y)} {F(rect.Width)} {F(rect.Height)} {F(extra)} {Rgba(color)}");
+        Begin("shape").Word(kind).Num(rect.X).Num(rect.Y).Num(rect.Width).Num(rect.Height).Num(extra).Rgba(color).End();
     }
 
     /// <summary>One line per kind: how many were drawn per frame and, for meshes and texts, their triangles or
@@ -88,14 +91,39 @@ internal sealed class FrameRecorder
         _counts[kind] = (c.Count + 1, c.Amount + amount, unit);
     }
 
-    private void Line(string line) => _lines.Append(line).Append('\n');
+    // Each line is written straight into the record, number by number, so recording a frame leaves no
+    // garbage behind: the timed frames of a recorded run allocate as the game's own frames do.
+    private FrameRecorder Begin(string keyword)
+    {
+        _lines.Append(keyword);
+        return this;
+    }
 
-    private static string F(float v) => v.ToString("R", CultureInfo.InvariantCulture);
-    private static string Vec(Vector3 v) => $"{F(v.X)} {F(v.Y)} {F(v.Z)}";
-    private static string Rgb(Color c) => $"{F(c.R)} {F(c.G)} {F(c.B)}";
-    private static string Rgba(RColor c) => $"{c.R} {c.G} {c.B} {c.A}";
+    private FrameRecorder Word(string word)
+    {
+        _lines.Append(' ').Append(word);
+        return this;
+    }
 
-    private static string Matrix(in Matrix4x4 m) =>
-        $"{F(m.M11)} {F(m.M12)} {F(m.M13)} {F(m.M14)} {F(m.M21)} {F(m.M22)} {F(m.M23)} {F(m.M24)} " +
-        $"{F(m.M31)} {F(m.M32)} {F(m.M33)} {F(m.M34)} {F(m.M41)} {F(m.M42)} {F(m.M43)} {F(m.M44)}";
+    private FrameRecorder Num(int v)
+    {
+        _lines.Append(' ').Append(v);
+        return this;
+    }
+
+    private FrameRecorder Num(float v)
+    {
+        _lines.Append(' ').Append(CultureInfo.InvariantCulture, $"{v:R}");
+        return this;
+    }
+
+    private FrameRecorder Vec(Vector3 v) => Num(v.X).Num(v.Y).Num(v.Z);
+    private FrameRecorder Rgb(Color c) => Num(c.R).Num(c.G).Num(c.B);
+    private FrameRecorder Rgba(RColor c) => Num(c.R).Num(c.G).Num(c.B).Num(c.A);
+
+    private FrameRecorder Matrix(in Matrix4x4 m) =>
+        Num(m.M11).Num(m.M12).Num(m.M13).Num(m.M14).Num(m.M21).Num(m.M22).Num(m.M23).Num(m.M24)
+            .Num(m.M31).Num(m.M32).Num(m.M33).Num(m.M34).Num(m.M41).Num(m.M42).Num(m.M43).Num(m.M44);
+
+    private void End() => _lines.Append('\n');
 }

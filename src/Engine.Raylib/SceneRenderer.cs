@@ -190,6 +190,7 @@ internal sealed class SceneRenderer : IDisposable
             _transparent.Clear();
             _shadows.Clear();
             _opaqueDraws.Clear();
+            _opaqueOrder.Clear();
             // Opaque surfaces replace what lies behind them: blending them would read every pixel back for
             // nothing (their alpha is 1), which a software renderer pays per pixel.
             Rlgl.DisableColorBlend();
@@ -360,7 +361,8 @@ internal sealed class SceneRenderer : IDisposable
         }
         if (_opaque)
         {
-            _opaqueDraws.Add(new OpaqueDraw(Vector3.Dot(model.Translation - _eye, _camForward), mesh, model, _surface, culling));
+            _opaqueOrder.Add(new DepthKey(Vector3.Dot(model.Translation - _eye, _camForward), _opaqueDraws.Count));
+            _opaqueDraws.Add(new OpaqueDraw(mesh, model, _surface, culling));
             return;
         }
         SetCulling(culling);
@@ -370,14 +372,20 @@ internal sealed class SceneRenderer : IDisposable
 
     // ---- the opaque pass, nearest first ----
 
-    private readonly record struct OpaqueDraw(float Depth, Mesh Mesh, Matrix4x4 Model, LitShader.Surface Surface, Culling Culling);
+    private readonly record struct OpaqueDraw(Mesh Mesh, Matrix4x4 Model, LitShader.Surface Surface, Culling Culling);
 
-    private sealed class NearestFirst : IComparer<OpaqueDraw>
+    /// <summary>A queued draw's depth along the view and its place in the queue: sorted instead of the draws,
+    /// which are large to move.</summary>
+    private readonly record struct DepthKey(float Depth, int Index);
+
+    private sealed class NearestFirst : IComparer<DepthKey>
     {
-        public int Compare(OpaqueDraw a, OpaqueDraw b) => a.Depth.CompareTo(b.Depth);
+        // Equal depths keep the scene's order.
+        public int Compare(DepthKey a, DepthKey b) => a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Index.CompareTo(b.Index);
     }
 
     private readonly List<OpaqueDraw> _opaqueDraws = new();
+    private readonly List<DepthKey> _opaqueOrder = new();
     private readonly NearestFirst _nearestFirst = new();
 
     /// <summary>
@@ -388,14 +396,17 @@ internal sealed class SceneRenderer : IDisposable
     /// </summary>
     private void DrawOpaque()
     {
-        _opaqueDraws.Sort(_nearestFirst);
-        foreach (ref readonly var d in System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_opaqueDraws))
+        _opaqueOrder.Sort(_nearestFirst);
+        var draws = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_opaqueDraws);
+        foreach (var key in _opaqueOrder)
         {
+            ref readonly var d = ref draws[key.Index];
             SetCulling(d.Culling);
             _shader.SetSurface(d.Surface);
             RL.DrawMesh(d.Mesh, _shader.Material, Matrix4x4.Transpose(d.Model));
         }
         _opaqueDraws.Clear();
+        _opaqueOrder.Clear();
     }
 
     /// <summary>The on-screen radius, in pixels, of a unit primitive's round cross-section under a model matrix.</summary>

@@ -10,7 +10,7 @@ namespace LaneBrawler.Engine.Raylib;
 /// repository). A TrueType font is rasterised per pixel size, so the font is kept as a few atlases of
 /// growing size, each loaded on first use; a text is drawn from the smallest atlas at least twice its drawn
 /// size (bilinear filtering), which keeps it sharp at every window size. Only the glyphs asked for are
-/// rasterised: ASCII, Latin-1 and the symbols the game's texts use; a character met later that is not in
+/// rasterised: ASCII and the symbols the game's texts use; a character met later that is not in
 /// the set is added and the atlases are rebuilt before the next frame.
 /// Layout uses one table of advances in em units, read from the font file (see <see cref="TrueTypeMetrics"/>),
 /// so measuring and drawing agree at every size and measuring needs no atlas.
@@ -60,11 +60,12 @@ public sealed class TextRenderer : ITextMeasurer, IDisposable
         TakeBakedAhead();
     }
 
-    /// <summary>The glyphs every atlas starts with: ASCII, Latin-1 and the symbols the game's texts use.</summary>
+    /// <summary>The glyphs every atlas starts with: ASCII and the symbols the game's texts use. The rest of
+    /// Latin-1 (accented letters), which no text of the game shows, would make each atlas half as large again
+    /// (the largest, 2048 × 2048 pixels, held 8 MB); one that a text shows is added then.</summary>
     private static IEnumerable<int> FirstCodepoints()
     {
         for (int c = 32; c < 127; c++) yield return c;
-        for (int c = 160; c < 256; c++) yield return c;
         foreach (var ch in Symbols) yield return ch;
     }
 
@@ -108,9 +109,9 @@ public sealed class TextRenderer : ITextMeasurer, IDisposable
     }
 
     /// <summary>
-    /// One atlas rasterised and packed without the GL context (the glyphs' bitmaps are dropped as soon as
-    /// they are packed: drawing needs only the atlas and each glyph's rectangle and offsets). Uploading it
-    /// makes the same font raylib's own loader makes.
+    /// One atlas rasterised and packed without the GL context, so it can be made on another thread (the
+    /// glyphs' bitmaps are dropped as soon as they are packed: drawing needs only the atlas and each glyph's
+    /// rectangle and offsets). Uploading it makes the font raylib's own loader makes, packed tighter.
     /// </summary>
     private sealed unsafe class Baked
     {
@@ -137,14 +138,59 @@ public sealed class TextRenderer : ITextMeasurer, IDisposable
             fixed (int* cps = codepoints)
                 glyphs = RL.LoadFontData(data, ttf.Length, size, cps, codepoints.Length, FontType.Default);
             if (glyphs == null) return null;
-            Rectangle* recs = null;
-            var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 0);
+            var atlas = Pack(glyphs, codepoints.Length, size, out var recs);
             for (int i = 0; i < codepoints.Length; i++)
             {
                 RL.UnloadImage(glyphs[i].Image);
                 glyphs[i].Image = default;
             }
             return new Baked(size, codepoints.Length, glyphs, recs, atlas);
+        }
+
+        /// <summary>
+        /// Packs the glyphs' bitmaps in rows into one atlas, each with <see cref="Padding"/> clear pixels round
+        /// it, as raylib's own packer does (white, the coverage in alpha), but no taller than the rows need:
+        /// raylib rounds both sides up to powers of two, and the largest atlas then took 2048 × 2048 pixels
+        /// (8 MB) for glyphs that fill 2048 × 1200.
+        /// </summary>
+        private static Image Pack(GlyphInfo* glyphs, int count, int size, out Rectangle* recs)
+        {
+            int row = size + 2 * Padding;
+            long area = 0;
+            for (int i = 0; i < count; i++) area += (long)(glyphs[i].Image.Width + 2 * Padding) * row;
+            int width = 64;
+            while ((long)width * width < area) width *= 2;
+            recs = (Rectangle*)RL.MemAlloc((uint)(count * sizeof(Rectangle)));
+            int x = Padding, y = Padding;
+            for (int i = 0; i < count; i++)
+            {
+                int w = glyphs[i].Image.Width;
+                if (x + w + Padding > width)
+                {
+                    x = Padding;
+                    y += row;
+                }
+                recs[i] = new Rectangle(x, y, w, glyphs[i].Image.Height);
+                x += w + 2 * Padding;
+            }
+            int height = y + row;
+            var pixels = (byte*)RL.MemAlloc((uint)(width * height * 2));
+            for (int p = 0; p < width * height; p++)
+            {
+                pixels[2 * p] = 255;
+                pixels[2 * p + 1] = 0;
+            }
+            for (int i = 0; i < count; i++)
+            {
+                var image = glyphs[i].Image;
+                var coverage = (byte*)image.Data;
+                if (coverage == null) continue;
+                int gx = (int)recs[i].X, gy = (int)recs[i].Y;
+                for (int py = 0; py < image.Height; py++)
+                    for (int px = 0; px < image.Width; px++)
+                        pixels[2 * ((gy + py) * width + gx + px) + 1] = coverage[py * image.Width + px];
+            }
+            return new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
         }
 
         /// <summary>Uploads the atlas (on the GL thread); the font then owns the glyphs and rectangles.</summary>
@@ -178,7 +224,13 @@ public sealed class TextRenderer : ITextMeasurer, IDisposable
         }
     }
 
-    internal static byte[] LoadResource()
+    private static readonly Lazy<byte[]> s_ttf = new(ReadResource);
+
+    /// <summary>The font file's bytes, read once and shared (they are never written): every renderer and the
+    /// atlases made ahead read the same array.</summary>
+    internal static byte[] LoadResource() => s_ttf.Value;
+
+    private static byte[] ReadResource()
     {
         using var stream = typeof(TextRenderer).Assembly.GetManifestResourceStream(ResourceName)
             ?? throw new InvalidOperationException($"the font resource {ResourceName} is missing from the build");
@@ -230,24 +282,10 @@ public sealed class TextRenderer : ITextMeasurer, IDisposable
     private unsafe Atlas GetAtlas(int bucket)
     {
         if (_atlases[bucket] is { } existing) return existing;
-        Font font;
-        if (_baked[bucket] is { } baked)
-        {
-            _baked[bucket] = null;
-            font = baked.Upload();
-        }
-        else
-        {
-            var codepoints = _codepoints.ToArray();
-            font = RL.LoadFontFromMemory(".ttf", _ttf, Buckets[bucket], codepoints, codepoints.Length);
-            // Drawing needs only the atlas texture and each glyph's rectangle and offsets: the glyphs' own
-            // bitmaps, which raylib keeps beside the atlas, are freed (the largest atlas's are megabytes).
-            for (int i = 0; i < font.GlyphCount; i++)
-            {
-                RL.UnloadImage(font.Glyphs[i].Image);
-                font.Glyphs[i].Image = default;
-            }
-        }
+        var baked = _baked[bucket] ?? Baked.Rasterise(_ttf, Buckets[bucket], _codepoints.ToArray())
+            ?? throw new InvalidOperationException("the font could not be rasterised");
+        _baked[bucket] = null;
+        var font = baked.Upload();
         RL.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
         var atlas = new Atlas { Font = font };
         Array.Fill(atlas.Ascii, -1);

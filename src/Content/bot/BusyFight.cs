@@ -17,6 +17,11 @@ public sealed class BusyFight
     private readonly AutoPlayer _bot;
     private int _extra;
 
+    /// <summary>Bodies of each kind of the fight built (and woken) while it is set up, for the spawner to reuse:
+    /// more than can be out at once (three on the lane and those still being removed), so the fight never
+    /// builds one.</summary>
+    public const int StockPerKind = 6;
+
     /// <param name="tough">Enemies that never fall and never hurt (for a fight of constant size).</param>
     /// <param name="recorded">Record the level's replay as the game does (saves noted as they are read).</param>
     /// <param name="prepare">Seeds saved values (equipped cards, stats) before the level loads.</param>
@@ -42,6 +47,7 @@ public sealed class BusyFight
             SaveLoadManager.SetTutorial(step, true);
         World.LoadNow(GameBootstrap.LevelSceneIndex);
         GameManager.Instance.waveDB = EndlessWaves(WaveData.Shipped.Waves, tough);
+        StockEnemies(GameManager.Instance.waveDB);
         Host = new HeadlessHost(World);
         _bot = new AutoPlayer(World);
         Host.BeforeFrame = _ =>
@@ -93,6 +99,18 @@ public sealed class BusyFight
     }
 
     private const float ToughHp = 1e9f;
+
+    /// <summary>Builds <see cref="StockPerKind"/> bodies of each enemy kind the stage names.</summary>
+    private void StockEnemies(WaveDBSO waves)
+    {
+        var scene = World.Scene!;
+        var db = GameManager.Instance.enemyDB;
+        if (db == null) return;
+        var kinds = new HashSet<enemyType>();
+        foreach (var e in waves.GetWaveSet(WaveIndex)!.stages[0].enemies)
+            if (!CombatKinds.IsBox(e.typ) && kinds.Add(e.typ) && db.GetTypeEnemy(e.typ) is { } template)
+                scene.Stock(template, StockPerKind, awake: true);
+    }
 
     /// <summary>One stage of the shipped entries of levels 11 to 20, repeated; tough ones when asked.</summary>
     private static WaveDBSO EndlessWaves(WaveDBSO shipped, bool tough)

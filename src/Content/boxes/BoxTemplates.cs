@@ -117,6 +117,7 @@ public static class BoxTemplates
         var look = root.AddComponent<BoxLook>();
         look.pivot = pivot.Transform;
         look.anim = anim;
+        bag.KeepAsBuilt();
         return root;
     }
 }

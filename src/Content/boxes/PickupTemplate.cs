@@ -43,6 +43,7 @@ public static class PickupTemplate
         buff.statTextPrefab = FloatingTexts.BuffText;
 
         root.AddComponent<PickupSpin>();
+        buff.KeepAsBuilt();
         return root;
     }
 

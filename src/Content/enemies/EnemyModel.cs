@@ -172,6 +172,7 @@ internal static class EnemyModel
         var anchor = Node(scene, root.Transform, "HpAnchor", new Vector3(0f, kind.Height + 0.45f, 0f));
         HealthBars.Attach(scene, root, anchor.Transform, HealthBars.Enemy.Widened(MathF.Sqrt(s)));
         root.AddComponent<EnemyKindTag>().Kind = kind;
+        enemy.KeepAsBuilt();
         return root;
     }
 

@@ -79,14 +79,17 @@ public sealed class ArmCostume : Component
     public Material? glove;
     public float gloveRadius = PlayerContent.Arms.GloveRadius;
     public SceneObject[] trims = [];
+    // The two slots handed to the chains, made once: a level-up that shows the costume allocates nothing.
+    private Material[]? _slots;
 
     protected override void OnEnable()
     {
         if (sleeve != null && glove != null)
         {
+            _slots ??= [sleeve, glove];
             foreach (var chain in chains)
             {
-                chain.Materials = [sleeve, glove];
+                chain.Materials = _slots;
                 chain.EndRadius = gloveRadius;
             }
         }

@@ -18,6 +18,9 @@ public abstract class RoutineBody : IEnumerator<Wait>
     private int _then = -1;
     private Wait _current;
 
+    /// <summary>True while a run of this body is under way (started and neither ended nor stopped).</summary>
+    public bool IsRunning => _run.IsRunning;
+
     /// <summary>The step being run: 0 on the first call after a start, one more on each later call.</summary>
     protected int Step { get; private set; }
 

@@ -69,8 +69,10 @@ public sealed partial class Scene
 
     /// <summary>Makes <paramref name="count"/> instances of <paramref name="template"/> and puts them away for
     /// <see cref="Reuse"/> (inactive; they wake when first handed out), so that a fight reuses instead of
-    /// building. A level stocks what it shows per hit while it loads.</summary>
-    public void Stock(Template template, int count)
+    /// building. A level stocks what it shows per hit while it loads. With <paramref name="awake"/> each wakes
+    /// before it is put away (Awake, OnEnable, then OnDisable; Start still waits for its first hand-out), so
+    /// the scene's and the systems' lists have room for it and handing it out registers nothing new.</summary>
+    public void Stock(Template template, int count, bool awake = false)
     {
         var stock = ShelfOf(template);
         for (int i = 0; i < count; i++)
@@ -79,8 +81,9 @@ public sealed partial class Scene
             using (Batch())
             {
                 obj = template.Build(this);
-                obj.SetActive(false);
+                if (!awake) obj.SetActive(false);
             }
+            if (awake) obj.SetActive(false);
             obj.MadeFrom = template;
             obj.InStock = true;
             Counted(stock);

@@ -100,8 +100,9 @@ public sealed class SceneObject
         int depth = _propagationDepth++;
         if (componentCopies.Count <= depth)
         {
-            componentCopies.Add(new List<Component>());
-            childCopies.Add(new List<Transform>());
+            // Room for a large object from the start: a copy that grows later allocates in a warm scene.
+            componentCopies.Add(new List<Component>(32));
+            childCopies.Add(new List<Transform>(32));
         }
         var components = componentCopies[depth];
         var children = childCopies[depth];

@@ -1,5 +1,4 @@
 using System.IO.Compression;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace LaneBrawler.Engine.Replay;
@@ -41,7 +40,7 @@ public static class ReplayFile
             w.Write((ushort)ReplayRecord.FormatVersion);
             w.Write(p.Length);
             w.Write((int)body.Length);
-            w.Write(SHA256.HashData(p), 0, 8);
+            w.Write(Sha256.HashData(p), 0, 8);
             w.Write(p);
         }
         return file.ToArray();
@@ -94,7 +93,7 @@ public static class ReplayFile
             return null;
         }
         var packed = bytes.AsSpan(PrefixBytes);
-        if (!SHA256.HashData(packed).AsSpan(0, 8).SequenceEqual(bytes.AsSpan(14, 8))) { error = "damaged: its check sum does not match"; return null; }
+        if (!Sha256.HashData(packed).AsSpan(0, 8).SequenceEqual(bytes.AsSpan(14, 8))) { error = "damaged: its check sum does not match"; return null; }
         byte[] body = new byte[bodyLength];
         try
         {

@@ -33,11 +33,11 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
 
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _select;
-    private readonly SqliteCommand _setInt;
-    private readonly SqliteCommand _setFloat;
-    private readonly SqliteCommand _setString;
-    private readonly SqliteCommand _begin;
-    private readonly SqliteCommand _commit;
+    // The commit's statements run through SQLite's own calls: a commit allocates nothing.
+    private readonly RawStatement _upsert;
+    private readonly RawStatement _begin;
+    private readonly RawStatement _commit;
+    private readonly int _keyIndex, _kindIndex, _valueIndex;
     private readonly SqliteCommand _rollback;
     private readonly Action<string> _log;
     private readonly Dictionary<string, (PrefKind kind, object value)> _unsaved = new();
@@ -77,11 +77,10 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
         _log = log;
         FilePath = path;
         _select = Prepare("SELECT kind, value FROM prefs WHERE key = $key", ("$key", SqliteType.Text));
-        _setInt = Prepare(UpsertSql, ("$key", SqliteType.Text), ("$kind", SqliteType.Integer), ("$value", SqliteType.Integer));
-        _setFloat = Prepare(UpsertSql, ("$key", SqliteType.Text), ("$kind", SqliteType.Integer), ("$value", SqliteType.Real));
-        _setString = Prepare(UpsertSql, ("$key", SqliteType.Text), ("$kind", SqliteType.Integer), ("$value", SqliteType.Text));
-        _begin = Prepare("BEGIN IMMEDIATE");
-        _commit = Prepare("COMMIT");
+        _upsert = new RawStatement(connection, UpsertSql);
+        (_keyIndex, _kindIndex, _valueIndex) = (_upsert.IndexOf("$key"), _upsert.IndexOf("$kind"), _upsert.IndexOf("$value"));
+        _begin = new RawStatement(connection, "BEGIN IMMEDIATE");
+        _commit = new RawStatement(connection, "COMMIT");
         _rollback = Prepare("ROLLBACK");
         // TRUNCATE (after a refused write): the log is copied into the database and cut to nothing, which
         // gives its space back for the retry. RESTART (on the timer): copied, and the next commit writes the
@@ -219,9 +218,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
             _truncate.Dispose();
             _restart.Dispose();
             _select.Dispose();
-            _setInt.Dispose();
-            _setFloat.Dispose();
-            _setString.Dispose();
+            _upsert.Dispose();
             _begin.Dispose();
             _commit.Dispose();
             _rollback.Dispose();
@@ -387,21 +384,21 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
     {
         try
         {
-            _begin.ExecuteNonQuery();
+            _begin.Run();
             foreach (var (key, (kind, value)) in _unsaved)
             {
-                var command = kind switch
+                _upsert.Bind(_keyIndex, key);
+                _upsert.Bind(_kindIndex, (long)kind);
+                switch (value)
                 {
-                    PrefKind.Int => _setInt,
-                    PrefKind.Float => _setFloat,
-                    _ => _setString,
-                };
-                command.Parameters[0].Value = key;
-                command.Parameters[1].Value = (long)kind;
-                command.Parameters[2].Value = value;
-                command.ExecuteNonQuery();
+                    case long l: _upsert.Bind(_valueIndex, l); break;
+                    case double d: _upsert.Bind(_valueIndex, d); break;
+                    case string text: _upsert.Bind(_valueIndex, text); break;
+                    default: _upsert.BindNull(_valueIndex); break;
+                }
+                _upsert.Run();
             }
-            _commit.ExecuteNonQuery();
+            _commit.Run();
             return true;
         }
         catch (SqliteException e)

@@ -13,6 +13,8 @@ public sealed partial class PlayerBehaviour
     {
         _punch = new Punch(this);
         _tornado = new Tornado(this);
+        // Two celebrations made ahead: two level-ups close together each have theirs without allocating.
+        for (int i = 0; i < 2; i++) _celebrations.Add(new Celebration(this));
     }
 
     /// <summary>The punch: wind-up, the stroke that stretches the arm to the aim (shoving a pushable enemy

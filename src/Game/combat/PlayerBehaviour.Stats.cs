@@ -242,39 +242,74 @@ public sealed partial class PlayerBehaviour
     /// <summary>No punch runs and the player is alive: the celebration may begin.</summary>
     public bool isAwaliableToLevelUp() => !isAttackActive && !isDead;
 
-    /// <summary>The level-up celebration: waits for a free moment, pops the caption and swells both fists.</summary>
+    /// <summary>The level-up celebration: waits for a free moment, pops the caption and swells both fists.
+    /// Each is a kept body, taken from those not running (celebrations may overlap), so a level-up allocates
+    /// nothing once one has run.</summary>
     public IEnumerator<Wait> popHandsAndAnimLevelUp()
     {
-        yield return Wait.Until(isAwaliableToLevelUp);
-        yield return Wait.ForSeconds(0.5f);
+        foreach (var c in _celebrations)
+            if (!c.IsRunning) return c;
+        var made = new Celebration(this);
+        _celebrations.Add(made);
+        return made;
+    }
 
-        if (levelUpText != null)
+    private readonly List<Celebration> _celebrations = new(4);
+    private Func<bool>? _levelUpReady;
+
+    private sealed class Celebration(PlayerBehaviour p) : RoutineBody
+    {
+        private float _t, _a;
+
+        protected override Wait? Resume()
         {
-            levelUpText.Transform.Position = Transform.Position;
-            levelUpText.GetComponent<Animator>()?.SetTrigger("pop");
+            switch (Step)
+            {
+                case 0:
+                    return Wait.Until(p._levelUpReady ??= p.isAwaliableToLevelUp);
+                case 1:
+                    return Wait.ForSeconds(0.5f);
+                case 2:
+                    if (p.levelUpText != null)
+                    {
+                        p.levelUpText.Transform.Position = p.Transform.Position;
+                        p.levelUpText.GetComponent<Animator>()?.SetTrigger("pop");
+                    }
+                    p.levelUpParticle?.Play();
+                    _t = 0f;
+                    return Swell();
+                case 3:
+                    if (_t < 1f) return Swell();
+                    return Wait.ForSeconds(0.1f);
+                case 4:
+                    _a = 0f;
+                    return Shrink();
+                default:
+                    return Shrink();
+            }
         }
-        levelUpParticle?.Play();
 
-        float t = 0f;
-        do
+        /// <summary>One frame of the fists swelling; the next frame comes back to step 3.</summary>
+        private Wait Swell()
         {
-            t += 5f * Time.DeltaTime;
-            rightArm?.OnUpMax(t);
-            leftArm?.OnUpMax(t);
-            yield return Wait.NextFrame;
-        } while (t < 1f);
+            _t += 5f * p.Time.DeltaTime;
+            p.rightArm?.OnUpMax(_t);
+            p.leftArm?.OnUpMax(_t);
+            Then(3);
+            return Wait.NextFrame;
+        }
 
-        yield return Wait.ForSeconds(0.1f);
-
-        float a = 0f;
-        while (t > 0f)
+        /// <summary>One frame of the fists going back while t is above 0; the end after that.</summary>
+        private Wait? Shrink()
         {
-            float dt = Time.DeltaTime;
-            t -= 5f * dt;
-            a += 5f * dt;
-            rightArm?.OnDownMax(a);
-            leftArm?.OnDownMax(a);
-            yield return Wait.NextFrame;
+            if (!(_t > 0f)) return null;
+            float dt = p.Time.DeltaTime;
+            _t -= 5f * dt;
+            _a += 5f * dt;
+            p.rightArm?.OnDownMax(_a);
+            p.leftArm?.OnDownMax(_a);
+            Then(5);
+            return Wait.NextFrame;
         }
     }
 }

@@ -19,6 +19,13 @@ public sealed class RedFlash(float seconds) : RoutineBody
         return this;
     }
 
+    /// <summary>Makes the copy of the slots for <paramref name="target"/> now (a model's build), so its first
+    /// flash allocates nothing.</summary>
+    public void SizeFor(IMaterialSlots? target)
+    {
+        if (target != null && _materials.Length != target.MaterialCount) _materials = new Material[target.MaterialCount];
+    }
+
     protected override Wait? Resume()
     {
         switch (Step)

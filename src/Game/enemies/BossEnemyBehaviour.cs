@@ -66,28 +66,56 @@ public class BossEnemyBehaviour : EnemyBehaviour
     }
 
     /// <summary>Marks the zone, waits, then leaps onto it; the zone stays where it was marked meanwhile.</summary>
-    public IEnumerator<Wait> AttackPosControl()
+    public IEnumerator<Wait> AttackPosControl() => _leap;
+
+    private readonly Leap _leap;
+
+    public BossEnemyBehaviour() => _leap = new Leap(this);
+
+    /// <summary>The routine of <see cref="AttackPosControl"/>, kept and started again for every leap.</summary>
+    private sealed class Leap(BossEnemyBehaviour e) : RoutineBody
     {
-        isBossJump = true;
-        if (rb != null) rb.Velocity = Vector3.Zero;
-        var zone = particleZone?.Transform.Parent;
-        if (zone != null) zone.Position = Transform.Position + Transform.Forward * ZoneDistance;
+        private Transform? _zone;
+        private Vector3 _zonePos;
+        private float _startX, _facingX, _t;
 
-        yield return Wait.ForSeconds(1.7f);
-
-        bossonGroundForTakeDamage = false;
-        var zonePos = zone?.Position ?? Vector3.Zero;
-        float startX = Transform.Position.X;
-        float facingX = Transform.Forward.X;
-        for (float t = 0; t < 1f;)
+        protected override Wait? Resume()
         {
-            t += Time.DeltaTime;
-            Transform.Position = new Vector3(startX + curveJumpX.Evaluate(t) * facingX, curveJumpY.Evaluate(t), 0f);
-            if (zone != null) zone.Position = zonePos;
-            yield return Wait.NextFrame;
+            switch (Step)
+            {
+                case 0:
+                    e.isBossJump = true;
+                    if (e.rb != null) e.rb.Velocity = Vector3.Zero;
+                    _zone = e.particleZone?.Transform.Parent;
+                    if (_zone != null) _zone.Position = e.Transform.Position + e.Transform.Forward * ZoneDistance;
+                    return Wait.ForSeconds(1.7f);
+                case 1:
+                    e.bossonGroundForTakeDamage = false;
+                    _zonePos = _zone?.Position ?? Vector3.Zero;
+                    _startX = e.Transform.Position.X;
+                    _facingX = e.Transform.Forward.X;
+                    _t = 0f;
+                    return Fly();
+                default:
+                    return Fly();
+            }
         }
-        isBossJump = false;
-        bossonGroundForTakeDamage = true;
+
+        /// <summary>One frame of the leap while t is below 1; the landing once it is not.</summary>
+        private Wait? Fly()
+        {
+            if (!(_t < 1f))
+            {
+                e.isBossJump = false;
+                e.bossonGroundForTakeDamage = true;
+                return null;
+            }
+            _t += e.Time.DeltaTime;
+            e.Transform.Position = new Vector3(_startX + e.curveJumpX.Evaluate(_t) * _facingX, e.curveJumpY.Evaluate(_t), 0f);
+            if (_zone != null) _zone.Position = _zonePos;
+            Then(2);
+            return Wait.NextFrame;
+        }
     }
 
     /// <summary>Punches count only on the ground after a leap, and never stagger the boss.</summary>

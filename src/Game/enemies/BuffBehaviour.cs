@@ -49,8 +49,13 @@ public sealed class BuffBehaviour : Component
         return pickup;
     }
 
-    protected override void Awake()
+    protected override void Awake() => KeepAsBuilt();
+
+    /// <summary>Captures the pickup as its template built it, once: the template calls it as it finishes, so a
+    /// pickup stocked while the level loads does not capture itself when it first wakes in the fight.</summary>
+    public void KeepAsBuilt()
     {
+        if (_asBuilt != null) return;
         _asBuilt = new BuiltPose(SceneObject);
         _builtScale = Transform.LocalScale;
     }

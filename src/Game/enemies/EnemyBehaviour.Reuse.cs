@@ -20,15 +20,23 @@ public partial class EnemyBehaviour
     private readonly Removal _removal;
     private float _builtMoveSpeed;
     private bool _builtIsStopped;
+    private bool _woken;
 
-    /// <summary>Captures the tree as the template built it, and the parts the removal works on, once.</summary>
-    private void KeepAsBuilt()
+    /// <summary>Captures the tree as the template built it, and the parts the removal works on, once: the
+    /// template calls it as its last step (so a body stocked ahead allocates nothing when first handed out),
+    /// else the first wake does.</summary>
+    public void KeepAsBuilt()
     {
         if (_asBuilt != null) return;
         _asBuilt = new BuiltPose(SceneObject);
         SceneObject.GetComponentsInChildren(_colliders, includeInactive: true);
         (anim != null ? anim.SceneObject : SceneObject).GetComponentsInChildren(_bodies, includeInactive: true);
         _ragdoll.Capacity = _bodies.Count;
+        // A drop routine for each weapon and the red flash's copy of the slots, made now rather than in a
+        // first life.
+        foreach (var body in _bodies)
+            if (body.SceneObject.CompareTag(GameLayers.HammerTag)) _weaponDrops.Add(new WeaponDrop(this));
+        _redFlash.SizeFor(enemyRend != null ? enemyRend.GetComponent<EnemySkin>() : null);
         SceneObject.GetComponentsInChildren(_effects, includeInactive: true);
         _builtMoveSpeed = moveSpeed;
         _builtIsStopped = isStopped;
@@ -41,12 +49,14 @@ public partial class EnemyBehaviour
     /// </summary>
     public void Respawn(Vector3 position, Quaternion rotation)
     {
-        _asBuilt?.Restore();
+        // A body stocked ahead and never woken is as built: its Awake, on activation, does the rest.
+        bool lived = _woken;
+        if (lived) _asBuilt?.Restore();
         Transform.SetPositionAndRotation(position, rotation);
-        ResetLife();
+        if (lived) ResetLife();
         Scene.Renew(SceneObject);
         SceneObject.SetActive(true);
-        WakeUp();
+        if (lived) WakeUp();
     }
 
     /// <summary>The state a life leaves behind, back to a new instance's.</summary>

@@ -74,7 +74,7 @@ public partial class EnemyBehaviour : Component, IEnemy, ICharacter
 
     /// <summary>One-element result buffer of the player queries, made with the component.</summary>
     protected readonly Collider[] colPlayer = new Collider[1];
-    private readonly List<RaycastHit> _frontHits = new();
+    private readonly List<RaycastHit> _frontHits = new(8);
     private readonly Action _timerRanOut;
 
     protected RoutineHandle? punchCoro;
@@ -86,6 +86,7 @@ public partial class EnemyBehaviour : Component, IEnemy, ICharacter
     protected override void Awake()
     {
         KeepAsBuilt();
+        _woken = true;
         WakeUp();
     }
 

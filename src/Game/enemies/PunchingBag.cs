@@ -31,8 +31,13 @@ public class PunchingBag : Component, IEnemy, IDummyBox
     private PieceShrink?[] _shrinks = [];
     private Vector3[] _scales = [];
 
-    protected override void Awake()
+    protected override void Awake() => KeepAsBuilt();
+
+    /// <summary>Captures the box as its template built it, once: the template calls it as it finishes, so a
+    /// box stocked while the level loads does not capture itself when it first wakes in the fight.</summary>
+    public void KeepAsBuilt()
     {
+        if (_asBuilt != null) return;
         _asBuilt = new BuiltPose(SceneObject);
         _builtModels = models.ToArray();
         _builtLabel = textStatName?.Text ?? "";

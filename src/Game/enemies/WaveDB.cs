@@ -84,7 +84,9 @@ public sealed class WaveDBSO
     public float getEnemyHP(int waveCount, int stage, int enemyCount)
     {
         int hp = GetEntry(waveCount, stage, enemyCount)?.enemyHP ?? 0;
-        SaveLoadManager.SetIncreasePerStageCount(Step());
+        // Stored when it changes: a spawn at the same step writes (and allocates) nothing.
+        int step = Step();
+        if (SaveLoadManager.GetIncreasePerStageCount() != step) SaveLoadManager.SetIncreasePerStageCount(step);
         return (multiplierPerstage * SaveLoadManager.GetIncreasePerStageCount() + 1) * hp;
     }
 

@@ -1,5 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
+using Kavo.Cards;
 
 namespace Kavo.Helpers;
 
@@ -15,7 +17,13 @@ namespace Kavo.Helpers;
 /// </summary>
 public sealed class SerializedList<T>
 {
-    private static readonly JsonSerializerOptions Json = new() { IncludeFields = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow };
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        IncludeFields = true,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        // The game's own lists are described when it is compiled; any other kind is looked at when first used.
+        TypeInfoResolver = JsonTypeInfoResolver.Combine(SavedListJson.Default, new DefaultJsonTypeInfoResolver()),
+    };
 
     public List<T> list;
 
@@ -50,6 +58,10 @@ public sealed class SerializedList<T>
 
     public string ToJson() => JsonSerializer.Serialize(this, Json);
 
+    /// <summary>Writes and reads back an empty list, so that the first real save or load finds the JSON code
+    /// ready; it touches no store and may run on any thread.</summary>
+    public static void WarmUp() => Parse(new SerializedList<T>().ToJson());
+
     /// <summary>The list in <paramref name="json"/>, or null when the text is not the saved form.</summary>
     public static List<T>? Parse(string json)
     {
@@ -74,3 +86,13 @@ public sealed class SerializedList<T>
         return new List<T>();
     }
 }
+
+/// <summary>
+/// The JSON description of the lists the game saves, written by the compiler: the first save or load of a
+/// list in a process then builds nothing by reflection (that took about 90 ms, in the middle of play). The
+/// same options as the lists' own, so the stored text and what is refused stay as they were.
+/// </summary>
+[JsonSourceGenerationOptions(IncludeFields = true, UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+[JsonSerializable(typeof(SerializedList<Card.SaveUnit>))]
+[JsonSerializable(typeof(SerializedList<int>))]
+internal sealed partial class SavedListJson : JsonSerializerContext;

@@ -87,6 +87,37 @@ public sealed class SqlitePreferencesStoreTests : IDisposable
         Assert.Equal(11L, ReadRaw("coins"));
     }
 
+    /// <summary>The coin counter saves a changed text in every frame a coin lands: such a frame's commit
+    /// allocates nothing once the key has been written, and each frame's value is on disk when it ends.</summary>
+    [Fact]
+    public void A_frames_commit_of_a_changed_text_allocates_nothing_once_its_key_is_known()
+    {
+        using var store = OpenStore();
+        var texts = Enumerable.Range(100, 40).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+        void Frame(string text)
+        {
+            store.HoldCommits();
+            store.SetString("Currency_Coins", text);
+            store.CommitHeld();
+        }
+        Frame("99");
+        long bytes = 0;
+        int measured = 0;
+        foreach (var text in texts)
+        {
+            int collections = GC.CollectionCount(0);
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            Frame(text);
+            long used = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (GC.CollectionCount(0) != collections) continue;
+            bytes += used;
+            measured++;
+            Assert.Equal(text, ReadRaw("Currency_Coins"));
+        }
+        Assert.True(measured > texts.Length / 2, $"a collection ran in {texts.Length - measured} of {texts.Length} frames");
+        Assert.Equal(0, bytes);
+    }
+
     [Fact]
     public void A_key_polled_every_frame_costs_no_allocation_after_its_first_read_and_still_follows_writes()
     {

@@ -74,6 +74,19 @@ public sealed class SerializedListTests : IDisposable
         Assert.Equal("{\"list\":[4]}", _prefs.GetString("slots"));
     }
 
+    [Theory]
+    [InlineData("{\"list\":[{\"id\":0,\"count\":1,\"level\":0,\"bonus\":2}]}")]
+    [InlineData("{\"list\":[{\"id\":\"0\",\"count\":1,\"level\":0}]}")]
+    [InlineData("{\"list\":[{\"id\":0,\"count\":1.5,\"level\":0}]}")]
+    [InlineData("{\"list\":[3]}")]
+    public void A_card_record_with_an_unknown_field_or_a_value_of_another_kind_loads_empty(string damaged)
+    {
+        _prefs.SetString("cards", damaged);
+        SerializedList<Card.SaveUnit>.LoadStatic(out var list, "cards");
+        Assert.Empty(list.list);
+        Assert.Equal(damaged, _prefs.GetString("cards"));
+    }
+
     [Fact]
     public void A_key_stored_as_another_kind_loads_empty()
     {

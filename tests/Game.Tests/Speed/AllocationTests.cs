@@ -62,6 +62,85 @@ public sealed class AllocationTests
     }
 }
 
+/// <summary>
+/// Enemies of every kind (the boss and a kind only a test's data defines among them) come through the
+/// spawner, three at a time, attack, take punches and the tornado, flash, reel, die as ragdolls, drop their
+/// weapons, are put away and sent out again; once the bodies have all lived, no frame allocates. The lane is
+/// the enemy arena (no level screen, no coins, no pickups): what is counted is the enemies' own work.
+/// </summary>
+[Collection(RunAlone.Name)]
+public sealed class SpawnAllocationTests
+{
+    [Fact]
+    public void Warm_spawns_fights_kills_and_removals_of_every_kind_allocate_nothing_in_any_frame()
+    {
+        using var arena = Enemies.EnemyArena.Create();
+        arena.PlayerHp.SetTotalHp(1e9f);
+        // The recording doubles keep what they are told: room for all of it, so they do not allocate either.
+        arena.PlayerHp.Hits.Capacity = 100_000;
+        arena.World.Haptics.Pulses.Capacity = 100_000;
+        arena.World.Audio.Plays.Capacity = 100_000;
+        var json = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Enemies", "testKinds.json"));
+        var testKind = LaneBrawler.Content.EnemyKinds.Parse("testKinds.json", json).Find("spikeEnemy")!.Template;
+        var table = new EnemyDBSO();
+        foreach (var kind in LaneBrawler.Content.EnemyTemplates.Kinds)
+            table.typeEnemy.Add(new EnemyWithType { typeEnemy = kind, enemy = LaneBrawler.Content.EnemyTemplates.For(kind) });
+        table.typeEnemy.Add(new EnemyWithType { typeEnemy = enemyType.none, enemy = testKind });
+        var kinds = table.typeEnemy.Select(r => r.typeEnemy).ToArray();
+        var entries = Enumerable.Range(0, 400).Select(i => new enemySet
+        {
+            typ = kinds[i % kinds.Length], createInRight = i % 2 == 0, enemyHP = 60, enemyAttack = 0, goldPerEnemy = 0,
+        }).ToArray();
+        var manager = arena.Scene.Create<GameManager>("GameManager");
+        manager.enemyDB = table;
+        manager.waveDB = new WaveDBSO();
+        manager.waveDB.waveSet.Add(new WaveSet { stages = [new StageSet { enemies = entries, timeCreateAgain = 0.8f }] });
+        SaveLoadManager.SetTutorial("move", true);
+        var creator = arena.Scene.Create<EnemyCreator>("EnemyCreator");
+        var enemies = new List<EnemyBehaviour>();
+        int frame = 0;
+        void Frame()
+        {
+            // Every second and a half each enemy standing is punched or caught by the tornado, in turn.
+            if (++frame % 90 == 0)
+            {
+                enemies.Clear();
+                arena.Scene.FindAll(enemies);
+                foreach (var e in enemies)
+                {
+                    if (e.isDead || !e.canTakeDamage) continue;
+                    if (frame % 180 == 0) e.TakeDamage(20f, e.Transform.Position, hitType.rightPush);
+                    else e.TakeDamageTornado(20f, e.Transform.Position, hitType.leftPush);
+                }
+            }
+            arena.Frames(1);
+        }
+        for (int i = 0; i < 3600; i++) Frame();
+
+        int spawned = creator.createdEnemyIncSecene, killed = creator.deadEnemyIncSecene, reused = Reuses(arena.Scene);
+        var allocating = new List<string>(16);
+        int unknown = 0;
+        const int Frames = 3600;
+        for (int i = 0; i < Frames; i++)
+        {
+            var meter = AllocationMeter.Start();
+            Frame();
+            if (meter.Bytes is not { } bytes) unknown++;
+            else if (bytes > 0 && allocating.Count < 16) allocating.Add($"frame {i}: {bytes} B");
+        }
+        spawned = creator.createdEnemyIncSecene - spawned;
+        killed = creator.deadEnemyIncSecene - killed;
+        Assert.True(killed >= 20 && spawned >= 20, $"the fight was not busy: {spawned} spawned, {killed} killed");
+        Assert.Equal(spawned, Reuses(arena.Scene) - reused);
+        Assert.NotEmpty(arena.PlayerHp.Hits);
+        Assert.True(unknown < Frames / 10, $"a collection ran in {unknown} of {Frames} frames: too few were measured");
+        Assert.True(allocating.Count == 0, $"frames allocated ({spawned} spawns, {killed} kills): " + string.Join(", ", allocating));
+    }
+
+    private static int Reuses(LaneBrawler.Engine.Scene scene) =>
+        scene.FindAll<EnemyBehaviour>(includeInactive: true).Sum(e => e.SceneObject.Reuses);
+}
+
 /// <summary>Coins arriving on a warm level screen: every landing refreshes the counter, the four upgrade rows,
 /// the stat rows and the card offers, and none of it allocates.</summary>
 [Collection(RunAlone.Name)]
