@@ -199,6 +199,13 @@ public sealed partial class Scene
         }
     }
 
+    /// <summary>
+    /// Every live component of type <typeparamref name="T"/>, active or not, in creation order, read straight
+    /// from the registry: nothing is copied, so a per-frame walk over them costs only the walk. The view is
+    /// live; do not add or destroy components of the type while walking it (use <see cref="FindAll{T}(List{T}, bool)"/>).
+    /// </summary>
+    public ComponentsOf<T> All<T>() where T : class => new(_registry.Of<T>(_objects));
+
     public List<T> FindAll<T>(bool includeInactive = false) where T : class
     {
         var list = new List<T>();

@@ -227,7 +227,7 @@ public sealed partial class PhysicsWorld
             for (int j = i + 1; j < _sweep.Count && _sweep[j].MinX <= end; j++)
                 TryPair(a, _sweep[j]);
             // Behind it: the solid colliders whose interval reaches it (a trigger there took the pair already).
-            float reachBack = a.MinX - (WideSpan + 1f);
+            float reachBack = a.MinX - (_reachBack + 1f);
             for (int j = i - 1; j >= 0 && _sweep[j].MinX >= reachBack; j--)
             {
                 var b = _sweep[j];

@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
             if (value == _sweepAxis) return;
             if (value is not (Axis.X or Axis.Y or Axis.Z)) throw new ArgumentOutOfRangeException(nameof(value), value, "not an axis");
             _sweepAxis = value;
+            _reachBack = 0f;
             // Every collider goes to the short list, marked stale: the next flush measures and sorts them anew.
             foreach (var c in _sweep)
             {
@@ -41,12 +42,15 @@ public sealed partial class PhysicsWorld
         _ => v.Z,
     };
 
-    /// <summary>Widest interval kept in the sorted order; a query reaches back this far.</summary>
+    /// <summary>Widest interval kept in the sorted order; a wider one goes to the short list.</summary>
     private const float WideSpan = 8f;
     /// <summary>Added to every interval test, so float rounding never prunes a pair the exact test would keep.</summary>
     private const float Slack = 1e-3f;
 
     private readonly List<Collider> _sweep = new();
+    /// <summary>At least the widest interval in the sorted order (it only grows until the scene is cleared or
+    /// the axis changes): a query reaches back this far rather than the whole <see cref="WideSpan"/>.</summary>
+    private float _reachBack;
     private readonly List<Collider> _wide = new();
     private readonly List<Collider> _stale = new();
     private readonly List<Collider> _candidates = new();
@@ -90,6 +94,7 @@ public sealed partial class PhysicsWorld
         _wide.Clear();
         _stale.Clear();
         _candidates.Clear();
+        _reachBack = 0f;
     }
 
     /// <summary>Rebuilds the shapes of the colliders that moved and puts them back in order.</summary>
@@ -100,9 +105,15 @@ public sealed partial class PhysicsWorld
             var c = _stale[k];
             c.ShapeStale = false;
             c.RefreshShape();
-            bool wide = !(c.MaxX - c.MinX <= WideSpan);
-            if (wide) MakeWide(c);
-            else if (c.SweepIndex == Collider.Wide) InsertSorted(c);
+            float span = c.MaxX - c.MinX;
+            if (!(span <= WideSpan))
+            {
+                MakeWide(c);
+                continue;
+            }
+            // With a margin for the rounding of the interval's ends.
+            _reachBack = MathF.Max(_reachBack, span + Slack);
+            if (c.SweepIndex == Collider.Wide) InsertSorted(c);
             else Resort(c);
         }
         _stale.Clear();
@@ -173,7 +184,7 @@ public sealed partial class PhysicsWorld
             minX = float.NegativeInfinity;
             maxX = float.PositiveInfinity;
         }
-        for (int i = FirstAtOrAfter(minX - WideSpan); i < _sweep.Count; i++)
+        for (int i = FirstAtOrAfter(minX - _reachBack); i < _sweep.Count; i++)
         {
             var c = _sweep[i];
             if (c.MinX > maxX) break;

@@ -77,6 +77,9 @@ public sealed class UIRect : Component
     // Graphics and handlers on this object, kept by the UI system.
     public UIImage? Image { get; internal set; }
     public UIText? Text { get; internal set; }
+    // The layout parts beside it, read by every layout pass.
+    internal UIGridLayout? Grid;
+    internal ScrollView? Scroll;
 
     internal float PixelsPerUnit => Canvas is { IsAlive: true } c ? c.ScaleFactor : 1f;
 

@@ -63,12 +63,17 @@ public sealed partial class UiSystem : IEngineSystem
             case UIRect r:
                 r.Image ??= r.SceneObject.GetComponent<UIImage>();
                 r.Text ??= r.SceneObject.GetComponent<UIText>();
+                r.Grid = r.SceneObject.GetComponent<UIGridLayout>();
+                r.Scroll = r.SceneObject.GetComponent<ScrollView>();
                 break;
             case UIImage i when i.SceneObject.GetComponent<UIRect>() is { } r:
                 r.Image ??= i;
                 break;
             case UIText t when t.SceneObject.GetComponent<UIRect>() is { } r:
                 r.Text ??= t;
+                break;
+            case UIGridLayout or ScrollView:
+                KeepLayoutParts(component.SceneObject);
                 break;
             case UIImage or UIText:
                 _world.Log.Once("ui.norect." + component.GetType().Name,
@@ -92,6 +97,9 @@ public sealed partial class UiSystem : IEngineSystem
             case UIText t when t.SceneObject.GetComponent<UIRect>() is { } r && r.Text == t:
                 r.Text = r.SceneObject.GetComponent<UIText>();
                 break;
+            case UIGridLayout or ScrollView:
+                KeepLayoutParts(component.SceneObject);
+                break;
         }
         ForgetPointerTargets(component.SceneObject);
     }
@@ -106,6 +114,20 @@ public sealed partial class UiSystem : IEngineSystem
         _staleRects.Clear();
         _layoutStale = true;
         ResetPointer();
+    }
+
+    /// <summary>A grid or scroll view came or went: every rectangle on the object keeps the one a search finds now.</summary>
+    private static void KeepLayoutParts(SceneObject obj)
+    {
+        var grid = obj.GetComponent<UIGridLayout>();
+        var scroll = obj.GetComponent<ScrollView>();
+        var components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not UIRect r) continue;
+            r.Grid = grid;
+            r.Scroll = scroll;
+        }
     }
 
     private static bool IsLayoutPart(Component c) => c is Canvas or UIRect or UIGridLayout or ScrollView or UIText or UIImage;
@@ -260,7 +282,7 @@ public sealed partial class UiSystem : IEngineSystem
         var r = obj.GetComponent<UIRect>();
         if (r != null)
         {
-            var grid = obj.GetComponent<UIGridLayout>();
+            var grid = r.Grid;
             if (isRoot) r.LayoutAsRoot(parentSize);
             else
             {
@@ -285,7 +307,7 @@ public sealed partial class UiSystem : IEngineSystem
             scale = r.LayoutScale;
             size = r.LocalSize;
             if (r.ClipsChildren) childClip = clip.Intersect(rect);
-            if (obj.GetComponent<ScrollView>() is { } scroll) scroll.ApplyOffset();
+            if (r.Scroll is { } scroll) scroll.ApplyOffset();
         }
         var t = obj.Transform;
         for (int i = 0; i < t.ChildCount; i++)

@@ -27,8 +27,6 @@ public sealed class CamFollower : Component
     public bool frameFight;
 
     private PlayerBehaviour? _hero;
-    private readonly List<EnemyBehaviour> _enemies = new();
-    private readonly List<PunchingBag> _boxes = new();
     private readonly float[] _enemyXs = new float[32];
     private bool _framed;
     private float _distance;
@@ -161,8 +159,7 @@ public sealed class CamFollower : Component
     {
         int n = 0;
         top = HeroTop;
-        Scene.FindAll(_enemies);
-        foreach (var e in _enemies)
+        foreach (var e in Scene.All<EnemyBehaviour>())
         {
             if (n >= _enemyXs.Length || e.isDead || !e.SceneObject.ActiveInHierarchy) continue;
             var at = e.Transform.Position;
@@ -171,11 +168,8 @@ public sealed class CamFollower : Component
             float feet = e is BossEnemyBehaviour { isBossJump: true } boss ? MathF.Max(at.Y, boss.LeapPeak) : at.Y;
             top = MathF.Max(top, feet + bar + AboveBar);
         }
-        _enemies.Clear();
-        Scene.FindAll(_boxes);
-        foreach (var b in _boxes)
+        foreach (var b in Scene.All<PunchingBag>())
             if (n < _enemyXs.Length && !b.isDead && b.SceneObject.ActiveInHierarchy) _enemyXs[n++] = b.Transform.Position.X;
-        _boxes.Clear();
         return n;
     }
 

@@ -15,7 +15,6 @@ public sealed class EdgeArrows : Component
     public UIRect? right;
 
     private Camera? _camera;
-    private readonly List<EnemyBehaviour> _enemies = new();
 
     /// <summary>The lane x of the enemy each arrow points at (NaN while hidden).</summary>
     public float LeftTarget { get; private set; } = float.NaN;
@@ -28,8 +27,7 @@ public sealed class EdgeArrows : Component
         if (_camera != null && Scene.Level.Flow.Running)
         {
             float nearLeft = float.NegativeInfinity, nearRight = float.PositiveInfinity;
-            Scene.FindAll(_enemies);
-            foreach (var e in _enemies)
+            foreach (var e in Scene.All<EnemyBehaviour>())
             {
                 if (e.isDead || !e.SceneObject.ActiveInHierarchy) continue;
                 var v = _camera.WorldToViewportPoint(e.Transform.Position + Vector3.UnitY * 1.2f);
@@ -37,7 +35,6 @@ public sealed class EdgeArrows : Component
                 if (v.X < EdgeInset && v.X > nearLeft) (nearLeft, leftX, leftY) = (v.X, e.Transform.Position.X, v.Y);
                 else if (v.X > 1f - EdgeInset && v.X < nearRight) (nearRight, rightX, rightY) = (v.X, e.Transform.Position.X, v.Y);
             }
-            _enemies.Clear();
         }
         LeftTarget = leftX;
         RightTarget = rightX;

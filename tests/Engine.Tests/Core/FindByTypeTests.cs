@@ -30,6 +30,9 @@ public class FindByTypeTests
             Assert.Equal(expected, scene.FindAll<T>(inactive));
             Assert.Same(expected.FirstOrDefault(), scene.FindFirst<T>(inactive));
         }
+        var all = new List<T>();
+        foreach (var c in scene.All<T>()) all.Add(c);
+        Assert.Equal(Walk<T>(scene, includeInactive: true), all);
     }
 
     [Fact]

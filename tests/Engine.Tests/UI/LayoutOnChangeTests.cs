@@ -36,6 +36,8 @@ public class LayoutOnChangeTests
         { "grid columns", (t, _) => t.Grid.Columns = 2 },
         { "grid cells", (t, _) => t.Grid.CellSize = new Vector2(120, 200) },
         { "scrolled", (t, _) => t.Scroll.ScrollOffset = 40 },
+        { "a grid added", (t, _) => t.Panel.SceneObject.AddComponent<UIGridLayout>().CellSize = new Vector2(60, 60) },
+        { "the grid removed, then a cell moved", (t, _) => { t.Panel.World.Scene!.Destroy(t.Grid); t.Cell.AnchoredPosition += new Vector2(7, 0); } },
         { "re-parented", (t, _) => t.Child.Transform.SetParent(t.Cell.Transform, keepWorld: false) },
         { "sibling order", (t, _) => t.Panel.Transform.GetChild(0).SetAsLastSibling() },
         { "a node added", (t, _) => t.Panel.World.Scene!.Create("late", t.Panel.Transform).AddComponent<UIRect>().Centered(new Vector2(10, 10)) },

@@ -438,13 +438,11 @@ public sealed class CardEffects : Component
     /// <summary>The living enemy nearest to <paramref name="at"/> along the lane within <paramref name="reach"/>.</summary>
     private EnemyBehaviour? Nearest(Vector3 at, float reach)
     {
-        _enemies.Clear();
-        Scene.FindAll(_enemies);
         EnemyBehaviour? nearest = null;
         float best = reach;
-        foreach (var e in _enemies)
+        foreach (var e in Scene.All<EnemyBehaviour>())
         {
-            if (e.isDead || !Damageable(e)) continue;
+            if (e.isDead || !e.SceneObject.ActiveInHierarchy || !Damageable(e)) continue;
             float d = MathF.Abs(e.Transform.Position.X - at.X);
             if (d <= best) { best = d; nearest = e; }
         }
