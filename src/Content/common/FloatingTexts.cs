@@ -50,10 +50,11 @@ public static class FloatingTexts
         rise: 1.6f, baseHeight: 1.2f, drift: Vector3.Zero, layer: TextLayer.Bonus, screenHeight: 0.06f);
 
     /// <summary>Puts away, while the level loads, as many floating texts as a busy fight has in the air at
-    /// once (three enemies hit in turn, the hero hit, kills and a bonus within 2 s), so hits reuse them.</summary>
+    /// once (three enemies hit in turn by punches and the tornado, the hero hit, kills and a bonus within 2 s:
+    /// the busy fight of the bench reaches 13 damage numbers), so hits reuse them.</summary>
     public static void Stock(Scene scene)
     {
-        scene.Stock(DamageNumber, 8);
+        scene.Stock(DamageNumber, 14);
         scene.Stock(PlayerDamageNumber, 3);
         scene.Stock(ExperienceText, 3);
         scene.Stock(BuffText, 2);
