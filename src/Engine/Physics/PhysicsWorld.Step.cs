@@ -26,6 +26,8 @@ public sealed partial class PhysicsWorld
     private List<Contact> _contacts = new();
     private List<Contact> _nextContacts = new();
     private readonly List<Collider> _wideTriggers = new();
+    private readonly List<Collider> _active = new();
+    private readonly List<Collider> _activeWide = new();
 
     /// <summary>
     /// One fixed step: integrates the free bodies (gravity, pending force and torque, drag, spin), rests them
@@ -201,46 +203,50 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Every overlapping pair of active colliders of which one is a trigger, swept along the sweep axis: only
-    /// the triggers look for partners, each among the colliders whose interval meets its own (ahead of it in the
-    /// order, and behind it back to the widest interval kept there). A pair of two triggers is taken by the one
-    /// ahead in the order. The pairs are sorted by creation order for the merge.
+    /// Every overlapping pair of active colliders of which one is a trigger, swept along the sweep axis over the
+    /// active colliders only (the order's inactive ones, such as reused things put away, are left out first):
+    /// only the triggers look for partners, each among the colliders whose interval meets its own (ahead of it
+    /// in the order, and behind it back to the widest interval kept there). A pair of two triggers is taken by
+    /// the one ahead in the order. The pairs are sorted by creation order for the merge.
     /// </summary>
     private void FindTriggerPairs()
     {
         FlushStale();
+        _active.Clear();
+        _activeWide.Clear();
         _wideTriggers.Clear();
+        foreach (var c in _sweep)
+            if (c.IsActiveAndEnabled) _active.Add(c);
         foreach (var w in _wide)
-            if (w.IsTrigger) _wideTriggers.Add(w);
-        for (int i = 0; i < _sweep.Count; i++)
         {
-            var a = _sweep[i];
+            if (!w.IsActiveAndEnabled) continue;
+            _activeWide.Add(w);
+            if (w.IsTrigger) _wideTriggers.Add(w);
+        }
+        for (int i = 0; i < _active.Count; i++)
+        {
+            var a = _active[i];
             if (!a.IsTrigger)
             {
                 // A solid collider meets only the wide triggers here; the swept ones find it themselves.
-                if (_wideTriggers.Count == 0 || !a.IsActiveAndEnabled) continue;
                 foreach (var w in _wideTriggers) TryPair(a, w);
                 continue;
             }
-            if (!a.IsActiveAndEnabled) continue;
             float end = a.MaxX + Geometry.ContactEpsilon + Slack;
-            for (int j = i + 1; j < _sweep.Count && _sweep[j].MinX <= end; j++)
-                TryPair(a, _sweep[j]);
+            for (int j = i + 1; j < _active.Count && _active[j].MinX <= end; j++)
+                TryPair(a, _active[j]);
             // Behind it: the solid colliders whose interval reaches it (a trigger there took the pair already).
             float reachBack = a.MinX - (_reachBack + 1f);
-            for (int j = i - 1; j >= 0 && _sweep[j].MinX >= reachBack; j--)
+            for (int j = i - 1; j >= 0 && _active[j].MinX >= reachBack; j--)
             {
-                var b = _sweep[j];
+                var b = _active[j];
                 if (!b.IsTrigger && a.MinX <= b.MaxX + Geometry.ContactEpsilon + Slack) TryPair(a, b);
             }
             // Wide colliders meet every trigger once, and each other wide one once.
-            foreach (var w in _wide) TryPair(a, w);
+            foreach (var w in _activeWide) TryPair(a, w);
         }
-        for (int i = 0; i < _wide.Count; i++)
-        {
-            if (!_wide[i].IsActiveAndEnabled) continue;
-            for (int j = i + 1; j < _wide.Count; j++) TryPair(_wide[i], _wide[j]);
-        }
+        for (int i = 0; i < _activeWide.Count; i++)
+            for (int j = i + 1; j < _activeWide.Count; j++) TryPair(_activeWide[i], _activeWide[j]);
         if (_nextContacts.Count > 1) _nextContacts.Sort(ByKeys);
     }
 

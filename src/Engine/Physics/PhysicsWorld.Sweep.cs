@@ -94,6 +94,9 @@ public sealed partial class PhysicsWorld
         _wide.Clear();
         _stale.Clear();
         _candidates.Clear();
+        _active.Clear();
+        _activeWide.Clear();
+        _wideTriggers.Clear();
         _reachBack = 0f;
     }
 
@@ -170,8 +173,9 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Fills the candidate list with the colliders on <paramref name="mask"/> whose interval on the sweep axis
-    /// meets [<paramref name="minX"/>, <paramref name="maxX"/>], in creation order (the order the queries report in).
+    /// Fills the candidate list with the usable colliders (enabled, on an active object) on <paramref name="mask"/>
+    /// whose interval on the sweep axis meets [<paramref name="minX"/>, <paramref name="maxX"/>], in creation order
+    /// (the order the queries report in). Parked ones (a reused enemy's or pickup's put away) never make it in.
     /// </summary>
     private List<Collider> Candidates(float minX, float maxX, LayerMask mask)
     {
@@ -188,10 +192,10 @@ public sealed partial class PhysicsWorld
         {
             var c = _sweep[i];
             if (c.MinX > maxX) break;
-            if (c.MaxX >= minX && mask.Contains(c.SceneObject.Layer)) _candidates.Add(c);
+            if (c.MaxX >= minX && mask.Contains(c.SceneObject.Layer) && c.IsActiveAndEnabled) _candidates.Add(c);
         }
         foreach (var c in _wide)
-            if (mask.Contains(c.SceneObject.Layer) && c.MaxX >= minX && c.MinX <= maxX) _candidates.Add(c);
+            if (mask.Contains(c.SceneObject.Layer) && c.MaxX >= minX && c.MinX <= maxX && c.IsActiveAndEnabled) _candidates.Add(c);
         if (_candidates.Count > 1) _candidates.Sort(ByCreation);
         return _candidates;
     }
