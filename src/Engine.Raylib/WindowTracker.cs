@@ -3,8 +3,8 @@ namespace LaneBrawler.Engine.Raylib;
 /// <summary>
 /// The window's placement across runs and its fullscreen key: F11 or Alt+Enter switch between the window
 /// and borderless fullscreen on the window's monitor. A moved or resized window is reported once it has
-/// kept still for half a second (a drag does not write the save store every frame), a fullscreen switch at
-/// once, and whatever is still unreported when the game closes.
+/// kept still for half a second (a drag does not write the save store every frame; the place is read on
+/// one frame in ten), a fullscreen switch at once, and whatever is still unreported when the game closes.
 /// </summary>
 internal sealed class WindowTracker
 {
@@ -13,8 +13,13 @@ internal sealed class WindowTracker
     private const int SettleFrames = 60;
     public const int MinWidth = 240, MinHeight = 320;
 
+    /// <summary>The window's place is read on one frame in this many: reading it asks the X server and waits
+    /// for its answer, a round trip every frame otherwise pays.</summary>
+    private const int ReadEvery = 10;
+
     private ScreenRect _windowed;
     private int _framesSinceChange = -1;
+    private int _frame;
     // Frames left in which the screen may still read the fullscreen size after fullscreen was left.
     private int _settling;
 
@@ -53,7 +58,7 @@ internal sealed class WindowTracker
             if (Current() == _windowed || --_settling == 0) _settling = 0;
             else return;
         }
-        if (!IsFullscreen && !RL.IsWindowMinimized())
+        if (++_frame % ReadEvery == 0 && !IsFullscreen && !RL.IsWindowMinimized())
         {
             var now = Current();
             if (now != _windowed)
@@ -89,7 +94,7 @@ internal sealed class WindowTracker
     /// <summary>Reports a change not reported yet (called when the game closes).</summary>
     public void Flush()
     {
-        if (_framesSinceChange >= 0) Report();
+        if (_framesSinceChange >= 0 || (!IsFullscreen && _settling == 0 && !RL.IsWindowMinimized() && Current() != _windowed)) Report();
     }
 
     private void Report()

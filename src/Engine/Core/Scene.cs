@@ -130,10 +130,15 @@ public sealed partial class Scene
         World.ComponentRegistered(c);
     }
 
+    /// <summary>Objects that became active in the hierarchy so far (the physics world looks for colliders to
+    /// take back into its order when it changed).</summary>
+    internal int Activations;
+
     private void Enable(Component c)
     {
         if (c.EnabledCallbackDone) return;
         c.EnabledCallbackDone = true;
+        if (c is Physics.Collider collider) World.Physics.Unpark(collider);
         World.Call(c, Callback.OnEnable);
         if (!c.Started && !c.StartQueued && c.IsAlive)
         {
@@ -146,6 +151,7 @@ public sealed partial class Scene
     {
         if (!c.EnabledCallbackDone) return;
         c.EnabledCallbackDone = false;
+        if (c is Physics.Collider collider) World.Physics.Park(collider);
         World.Call(c, Callback.OnDisable);
     }
 

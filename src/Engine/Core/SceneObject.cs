@@ -81,7 +81,9 @@ public sealed class SceneObject
     private void RefreshActive()
     {
         var parent = Transform.Parent;
+        bool was = _activeInHierarchy;
         _activeInHierarchy = _activeSelf && IsAlive && (parent == null || parent.SceneObject._activeInHierarchy);
+        if (_activeInHierarchy && !was) Scene.Activations++;
         var children = Transform.Children;
         for (int i = 0; i < children.Count; i++) children[i].SceneObject.RefreshActive();
     }

@@ -6,6 +6,7 @@ namespace LaneBrawler.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
+    internal const int Parked = -3;
     internal const int NotSwept = -2;
     internal const int Wide = -1;
 
@@ -57,7 +58,7 @@ public abstract class Collider : Component
     public float LowestPoint => GetWorldShape().LowestY();
 
     /// <summary>The shape in world space, from the node's current position, rotation and world scale.</summary>
-    internal WorldShape GetWorldShape() => SweepIndex != NotSwept && !ShapeStale ? _shape : BuildShape();
+    internal WorldShape GetWorldShape() => SweepIndex >= Wide && !ShapeStale ? _shape : BuildShape();
 
     /// <summary>Builds the shape from the node as it is now.</summary>
     private protected abstract WorldShape BuildShape();
@@ -86,7 +87,7 @@ public abstract class Collider : Component
     /// <summary>A value of the shape changed: the broad phase rebuilds it before the next query.</summary>
     private protected void ShapeChanged()
     {
-        if (SweepIndex != NotSwept) World.Physics.ShapeStale(this);
+        if (SweepIndex >= Wide) World.Physics.ShapeStale(this);
     }
 
     /// <summary>Sets one value of the shape and marks the shape changed.</summary>

@@ -5,7 +5,9 @@ namespace LaneBrawler.Engine.Physics;
 // collider's shape is rebuilt only after its node (or an ancestor) moved or one of its own values changed;
 // a moved collider shifts to its new place in the order. A query visits only the colliders whose interval
 // meets its own; a collider wider than WideSpan sits in a short list that every query visits. Any axis gives
-// the same answers; the one along which the scene's things spread out prunes the most.
+// the same answers; the one along which the scene's things spread out prunes the most. A collider that stops
+// being usable (disabled, or its object deactivated: a reused enemy's or pickup's put away) is parked outside
+// the order and taken back when it is usable again, so queries near where such things wait do not visit them.
 public sealed partial class PhysicsWorld
 {
     private Axis _sweepAxis = Axis.X;
@@ -53,12 +55,14 @@ public sealed partial class PhysicsWorld
     private float _reachBack;
     private readonly List<Collider> _wide = new();
     private readonly List<Collider> _stale = new();
+    private readonly List<Collider> _parked = new();
+    private int _activationsSeen;
     private readonly List<Collider> _candidates = new();
     private static readonly Comparison<Collider> ByCreation = static (a, b) => a.CreationOrder.CompareTo(b.CreationOrder);
 
     internal void ShapeStale(Collider c)
     {
-        if (c.ShapeStale || c.SweepIndex == Collider.NotSwept) return;
+        if (c.ShapeStale || c.SweepIndex < Collider.Wide) return;
         c.ShapeStale = true;
         _stale.Add(c);
     }
@@ -75,7 +79,8 @@ public sealed partial class PhysicsWorld
     private void SweepRemove(Collider c)
     {
         c.Transform.RemoveCollider(c);
-        if (c.SweepIndex == Collider.Wide) _wide.Remove(c);
+        if (c.SweepIndex == Collider.Parked) _parked.Remove(c);
+        else if (c.SweepIndex == Collider.Wide) _wide.Remove(c);
         else if (c.SweepIndex >= 0)
         {
             _sweep.RemoveAt(c.SweepIndex);
@@ -90,8 +95,10 @@ public sealed partial class PhysicsWorld
     {
         foreach (var c in _sweep) c.SweepIndex = Collider.NotSwept;
         foreach (var c in _wide) c.SweepIndex = Collider.NotSwept;
+        foreach (var c in _parked) c.SweepIndex = Collider.NotSwept;
         _sweep.Clear();
         _wide.Clear();
+        _parked.Clear();
         _stale.Clear();
         _candidates.Clear();
         _active.Clear();
@@ -100,9 +107,45 @@ public sealed partial class PhysicsWorld
         _reachBack = 0f;
     }
 
-    /// <summary>Rebuilds the shapes of the colliders that moved and puts them back in order.</summary>
+    /// <summary>A collider that is no longer usable leaves the order (its shape is built afresh when asked for).</summary>
+    internal void Park(Collider c)
+    {
+        if (c.SweepIndex < Collider.Wide) return;
+        if (c.SweepIndex == Collider.Wide) _wide.Remove(c);
+        else
+        {
+            _sweep.RemoveAt(c.SweepIndex);
+            for (int i = c.SweepIndex; i < _sweep.Count; i++) _sweep[i].SweepIndex = i;
+        }
+        if (c.ShapeStale) _stale.Remove(c);
+        c.ShapeStale = false;
+        c.SweepIndex = Collider.Parked;
+        _parked.Add(c);
+    }
+
+    /// <summary>A parked collider is usable again: it rejoins the order at the next flush.</summary>
+    internal void Unpark(Collider c)
+    {
+        if (c.SweepIndex != Collider.Parked) return;
+        _parked.Remove(c);
+        c.SweepIndex = Collider.Wide;
+        _wide.Add(c);
+        ShapeStale(c);
+    }
+
+    /// <summary>Rebuilds the shapes of the colliders that moved and puts them back in order. Before any query
+    /// or contact pass: after an object became active somewhere, the parked colliders that are usable again
+    /// rejoin first (their own enable comes later, while the activation's callbacks run, and a query made in
+    /// one of those must already find them).</summary>
     private void FlushStale()
     {
+        int activations = _world.Scene?.Activations ?? 0;
+        if (activations != _activationsSeen)
+        {
+            _activationsSeen = activations;
+            for (int i = _parked.Count - 1; i >= 0; i--)
+                if (_parked[i].IsActiveAndEnabled) Unpark(_parked[i]);
+        }
         for (int k = 0; k < _stale.Count; k++)
         {
             var c = _stale[k];

@@ -37,6 +37,9 @@ public partial class EnemyBehaviour
         foreach (var body in _bodies)
             if (body.SceneObject.CompareTag(GameLayers.HammerTag)) _weaponDrops.Add(new WeaponDrop(this));
         _redFlash.SizeFor(enemyRend != null ? enemyRend.GetComponent<EnemySkin>() : null);
+        // The punch's reset names a trigger the graph does not declare: its entry is made now, not in the
+        // first punch (a reuse's rebind clears the entry and keeps the room).
+        anim?.ResetTrigger(CompletePunchTrigger);
         SceneObject.GetComponentsInChildren(_effects, includeInactive: true);
         _builtMoveSpeed = moveSpeed;
         _builtIsStopped = isStopped;

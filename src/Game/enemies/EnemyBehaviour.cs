@@ -10,6 +10,8 @@ public partial class EnemyBehaviour : Component, IEnemy, ICharacter
 {
     protected const string IsWalkingParam = "isWalking";
     protected const string HoldSwordParam = "holdSword";
+    /// <summary>Reset before every punch; no enemy graph tests it, so the animator keeps it by name.</summary>
+    private const string CompletePunchTrigger = "completePunch";
 
     // ---- found at creation (code) ----
     public PlayerBehaviour? pb;
@@ -273,7 +275,7 @@ public partial class EnemyBehaviour : Component, IEnemy, ICharacter
     {
         if (isStopped || isSleepinGround) return;
         if (!PlayerInReach()) return;
-        anim.ResetTrigger("completePunch");
+        anim.ResetTrigger(CompletePunchTrigger);
         anim.SetTrigger("Punch");
         StopRoutine(punchCoro);
         StopRoutine(punchCoroEnd);

@@ -117,4 +117,46 @@ public class BroadPhaseTests
             }
         }
     }
+
+    /// <summary>Looks for colliders around itself as it is switched on.</summary>
+    private sealed class LooksOnEnable : Component
+    {
+        public readonly Collider[] Found = new Collider[4];
+        public int Count = -1;
+        protected internal override void OnEnable() => Count = World.Physics.OverlapSphereNonAlloc(Transform.Position, 1f, Found, LayerMask.All);
+    }
+
+    /// <summary>A collider put away with its object (parked out of the sorted order) is found again as soon as the
+    /// object is active: by a query made from a switch-on callback of the same activation that runs before the
+    /// collider's own, and by the queries after it; a disabled one is not.</summary>
+    [Fact]
+    public void A_collider_switched_off_and_on_again_is_found_from_the_moment_it_is_usable()
+    {
+        LooksOnEnable? looker = null;
+        SphereCollider? sphere = null;
+        var f = new PhysicsScene(s =>
+        {
+            var group = s.Create("group");
+            looker = s.Create("looker", group.Transform).AddComponent<LooksOnEnable>();
+            sphere = Shapes.Sphere(s, "sphere", Vector3.Zero);
+            sphere.Transform.SetParent(group.Transform);
+        });
+        f.Frames(1);
+        var group = looker!.Transform.Parent!.SceneObject;
+        var found = new Collider[4];
+        for (int round = 0; round < 2; round++)
+        {
+            group.SetActive(false);
+            f.Frames(1);
+            Assert.Equal(0, f.Physics.OverlapSphereNonAlloc(Vector3.Zero, 1f, found, LayerMask.All));
+            group.SetActive(true);
+            Assert.Equal(1, looker.Count);
+            Assert.Same(sphere, looker.Found[0]);
+            Assert.Equal(1, f.Physics.OverlapSphereNonAlloc(Vector3.Zero, 1f, found, LayerMask.All));
+        }
+        sphere!.Enabled = false;
+        Assert.Equal(0, f.Physics.OverlapSphereNonAlloc(Vector3.Zero, 1f, found, LayerMask.All));
+        sphere.Enabled = true;
+        Assert.Equal(1, f.Physics.OverlapSphereNonAlloc(Vector3.Zero, 1f, found, LayerMask.All));
+    }
 }
