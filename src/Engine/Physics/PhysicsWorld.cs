@@ -8,9 +8,13 @@ namespace LaneBrawler.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IEngineSystem
 {
+    /// <summary>Room the world's working lists start with: more than a busy level's colliders and contacts, so
+    /// they do not grow (and allocate) in the middle of a fight when it is at its fullest.</summary>
+    private const int Room = 256;
+
     private readonly World _world;
-    private readonly List<Collider> _colliders = new();
-    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Collider> _colliders = new(Room);
+    private readonly List<Rigidbody> _bodies = new(Room);
 
     public PhysicsWorld(World world) => _world = world;
 
