@@ -53,9 +53,10 @@ public sealed partial class PhysicsWorld
     {
         _stepCount = 0;
         _maxDepth = 0;
-        for (int i = 0; i < _bodies.Count; i++)
+        TakeBackBodies();
+        for (int i = 0; i < _moving.Count; i++)
         {
-            var b = _bodies[i];
+            var b = _moving[i];
             if (b.IsKinematic || !b.IsActiveAndEnabled) continue;
             if (_stepCount == _steps.Length) Array.Resize(ref _steps, _steps.Length * 2);
 
