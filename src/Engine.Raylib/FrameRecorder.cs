@@ -11,13 +11,19 @@ namespace LaneBrawler.Engine.Raylib;
 /// </summary>
 internal sealed class FrameRecorder
 {
+    // The frame being written, as text; each finished frame is kept as UTF-8 in blocks of a fixed size (half
+    // the memory of the text, and no copy of the whole record made as it grows).
     private readonly StringBuilder _lines = new();
+    private readonly List<(byte[] Bytes, int Used)> _blocks = new();
+    private readonly Encoder _utf8 = new UTF8Encoding(false).GetEncoder();
+    private const int BlockBytes = 64 * 1024;
     private readonly Dictionary<string, (int Count, long Amount, string Unit)> _counts = new();
     private int _frames;
 
     /// <summary>Starts the next recorded frame; the counts of <see cref="Summary"/> are per frame, the mean over the frames.</summary>
     public void BeginFrame()
     {
+        KeepFrame();
         _frames++;
         Begin("frame").End();
     }
@@ -82,7 +88,9 @@ internal sealed class FrameRecorder
         var full = Path.GetFullPath(path);
         var dir = Path.GetDirectoryName(full);
         if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        File.WriteAllText(full, _lines.ToString());
+        KeepFrame();
+        using var file = File.Create(full);
+        foreach (var (bytes, used) in _blocks) file.Write(bytes, 0, used);
     }
 
     private void Count(string kind, int amount, string unit)
@@ -126,4 +134,23 @@ internal sealed class FrameRecorder
             .Num(m.M31).Num(m.M32).Num(m.M33).Num(m.M34).Num(m.M41).Num(m.M42).Num(m.M43).Num(m.M44);
 
     private void End() => _lines.Append('\n');
+
+    /// <summary>Moves the text written so far into the UTF-8 blocks.</summary>
+    private void KeepFrame()
+    {
+        foreach (var chunk in _lines.GetChunks())
+        {
+            var chars = chunk.Span;
+            while (chars.Length > 0)
+            {
+                // A character takes at most 4 bytes: a block with less room left is full.
+                if (_blocks.Count == 0 || _blocks[^1].Used > BlockBytes - 4) _blocks.Add((new byte[BlockBytes], 0));
+                var (block, filled) = _blocks[^1];
+                _utf8.Convert(chars, block.AsSpan(filled), flush: false, out int used, out int written, out _);
+                chars = chars[used..];
+                _blocks[^1] = (block, filled + written);
+            }
+        }
+        _lines.Clear();
+    }
 }

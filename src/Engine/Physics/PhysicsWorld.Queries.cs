@@ -9,8 +9,8 @@ namespace LaneBrawler.Engine.Physics;
 // - The list and array forms allocate nothing (beyond growing a caller's list).
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Collider> _scratchColliders = new();
-    private readonly List<RaycastHit> _scratchHits = new();
+    private readonly List<Collider> _scratchColliders = new(Room);
+    private readonly List<RaycastHit> _scratchHits = new(Room);
 
     // The layer first: it is the cheapest test and rules out most colliders.
     private static bool Eligible(Collider c, LayerMask mask) =>

@@ -20,14 +20,14 @@ public sealed partial class PhysicsWorld
         public long KeyB;
     }
 
-    private BodyStep[] _steps = new BodyStep[16];
+    private BodyStep[] _steps = new BodyStep[Room];
     private int _stepCount;
     private int _maxDepth;
-    private List<Contact> _contacts = new();
-    private List<Contact> _nextContacts = new();
-    private readonly List<Collider> _wideTriggers = new();
-    private readonly List<Collider> _active = new();
-    private readonly List<Collider> _activeWide = new();
+    private List<Contact> _contacts = new(Room);
+    private List<Contact> _nextContacts = new(Room);
+    private readonly List<Collider> _wideTriggers = new(Room);
+    private readonly List<Collider> _active = new(Room);
+    private readonly List<Collider> _activeWide = new(Room);
 
     /// <summary>
     /// One fixed step: integrates the free bodies (gravity, pending force and torque, drag, spin), rests them

@@ -49,15 +49,15 @@ public sealed partial class PhysicsWorld
     /// <summary>Added to every interval test, so float rounding never prunes a pair the exact test would keep.</summary>
     private const float Slack = 1e-3f;
 
-    private readonly List<Collider> _sweep = new();
+    private readonly List<Collider> _sweep = new(Room);
     /// <summary>At least the widest interval in the sorted order (it only grows until the scene is cleared or
     /// the axis changes): a query reaches back this far rather than the whole <see cref="WideSpan"/>.</summary>
     private float _reachBack;
-    private readonly List<Collider> _wide = new();
-    private readonly List<Collider> _stale = new();
-    private readonly List<Collider> _parked = new();
+    private readonly List<Collider> _wide = new(Room);
+    private readonly List<Collider> _stale = new(Room);
+    private readonly List<Collider> _parked = new(Room);
     private int _activationsSeen;
-    private readonly List<Collider> _candidates = new();
+    private readonly List<Collider> _candidates = new(Room);
     private static readonly Comparison<Collider> ByCreation = static (a, b) => a.CreationOrder.CompareTo(b.CreationOrder);
 
     internal void ShapeStale(Collider c)

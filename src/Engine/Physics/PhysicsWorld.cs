@@ -8,14 +8,18 @@ namespace LaneBrawler.Engine.Physics;
 /// </summary>
 public sealed partial class PhysicsWorld : IEngineSystem
 {
+    /// <summary>Room the world's working lists start with: more than a busy level's colliders and contacts, so
+    /// they do not grow (and allocate) in the middle of a fight when it is at its fullest.</summary>
+    private const int Room = 256;
+
     private readonly World _world;
-    private readonly List<Collider> _colliders = new();
-    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Collider> _colliders = new(Room);
+    private readonly List<Rigidbody> _bodies = new(Room);
     // The bodies that may move: the live ones minus those switched off (a reused enemy's put away), in creation
     // order; the step walks only these. A body switched on again rejoins at once, or before the next step when
     // its object became active.
-    private readonly List<Rigidbody> _moving = new();
-    private readonly List<Rigidbody> _resting = new();
+    private readonly List<Rigidbody> _moving = new(Room);
+    private readonly List<Rigidbody> _resting = new(Room);
     private int _bodyActivationsSeen;
 
     public PhysicsWorld(World world) => _world = world;

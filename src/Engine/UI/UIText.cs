@@ -23,7 +23,9 @@ public sealed class UIText : Component
     private Color _color = Color.White;
     private TextAlignment _alignment = TextAlignment.Center;
     private float _lineSpacing = 1.2f;
-    private readonly List<TextRun> _runs = new();
+    // Room for one run from the start: a text first shown in a fight (a stocked enemy's hit points) does not
+    // allocate its list then.
+    private readonly List<TextRun> _runs = new(1);
     private bool _parsed;
     private float _parsedScale = 1f;
     private float _runScale = 1f;

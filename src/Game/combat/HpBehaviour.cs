@@ -32,7 +32,10 @@ public sealed class HpBehaviour : Component, IHPControl
 
     /// <summary>Hit points as the bar shows them: at most one decimal, no trailing or leading zero, and an
     /// empty text for 0 (12 → "12", 3.14 → "3.1", 0.5 → ".5").</summary>
-    public static string FormatHp(float value) => NumberText.Of(value, "#.#");
+    public static string FormatHp(float value) =>
+        // A whole number shows as itself (the shared table); 0 is the empty text.
+        value >= 1f && value <= NumberText.WholeCached && value == MathF.Floor(value) ? NumberText.Of((int)value)
+        : NumberText.Of(value, "#.#");
 
     protected override void Start()
     {

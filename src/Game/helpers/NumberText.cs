@@ -9,13 +9,21 @@ public static class NumberText
     public const int WholeCached = 9999;
     private const int MostCached = 8192;
 
-    private static readonly string?[] Whole = new string?[WholeCached + 1];
+    // Written up front (about 0.3 MB), so a number shown for the first time in a fight writes nothing.
+    private static readonly string[] Whole = WriteWhole();
     private static readonly SharedCache<(float value, string format), string> Formatted = new(MostCached);
     private static readonly SharedCache<(string, string, string), string> Joined = new(MostCached);
 
     /// <summary><paramref name="n"/> in the invariant culture ("12").</summary>
     public static string Of(int n) =>
-        n is >= 0 and <= WholeCached ? Whole[n] ??= n.ToString(CultureInfo.InvariantCulture) : n.ToString(CultureInfo.InvariantCulture);
+        n is >= 0 and <= WholeCached ? Whole[n] : n.ToString(CultureInfo.InvariantCulture);
+
+    private static string[] WriteWhole()
+    {
+        var texts = new string[WholeCached + 1];
+        for (int i = 0; i < texts.Length; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture);
+        return texts;
+    }
 
     /// <summary><paramref name="v"/> in the invariant culture ("12", "7.5"), or in <paramref name="format"/> ("#.#").</summary>
     public static string Of(float v, string format = "")

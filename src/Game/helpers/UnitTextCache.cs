@@ -8,12 +8,6 @@ namespace Kavo.Helpers;
 /// </summary>
 public sealed class UnitTextCache
 {
-    // The whole numbers below 1000 are written once, up front, so a counter ticking through them never writes one.
-    static UnitTextCache()
-    {
-        for (int i = 0; i < 1000; i++) NumberText.Of(i);
-    }
-
     private long _threshold = -1;
     private double _figure;
     private long _exact = long.MinValue;

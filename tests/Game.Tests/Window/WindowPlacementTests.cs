@@ -81,6 +81,16 @@ public sealed class WindowPlacementTests
             // Never, not even for the frame in which fullscreen was left, is the screen's size kept as the window's.
             Assert.DoesNotContain(reported, p => p.Window.Width > 400);
             Assert.Equal(new WindowPlacement(restored.Window, false), WindowPlacement.Load(store));
+
+            // Moved by the player and closed three frames later, whether or not the frame loop read the new
+            // place in them (it does not look every frame): the close still keeps it.
+            for (int i = 1; i <= 3; i++)
+            {
+                var moved = new ScreenRect(restored.Window.X + 37 * i, restored.Window.Y + 23 * i, 400, 500);
+                Raylib_cs.Raylib.SetWindowPosition(moved.X, moved.Y);
+                host.Run(gw.World);
+                Assert.Equal(new WindowPlacement(moved, false), WindowPlacement.Load(store));
+            }
         }
     }
 }
