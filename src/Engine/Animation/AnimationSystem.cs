@@ -12,7 +12,11 @@ public sealed class AnimationSystem : IEngineSystem
 
     public void ComponentAdded(Component component)
     {
-        if (component is Animator a) _animators.Add(a);
+        if (component is Animator a)
+        {
+            _animators.Add(a);
+            a.FindEventReceivers();
+        }
     }
 
     public void ComponentRemoved(Component component)

@@ -239,6 +239,22 @@ public sealed partial class Animator
         }
     }
 
+    private AnimatorController? _receiversFoundFor;
+
+    /// <summary>Looks up, once per controller, the handler of every clip event on every component of this
+    /// object, so the first time an event fires (a stocked enemy's first punch, mid-fight) finds it made.</summary>
+    internal void FindEventReceivers()
+    {
+        if (_controller == null || ReferenceEquals(_receiversFoundFor, _controller)) return;
+        _receiversFoundFor = _controller;
+        var components = SceneObject.Components;
+        if (_receivers.Capacity < components.Count) _receivers.Capacity = components.Count;
+        foreach (var l in _layers)
+            foreach (var state in l.Layer.StateList)
+                foreach (var e in state.EventList)
+                    for (int i = 0; i < components.Count; i++) AnimationEventReceivers.Find(components[i].GetType(), e.Operation);
+    }
+
     /// <summary>Calls the event's operation on every component of this object that has it; false when the
     /// handler changed what this layer plays or switched the animator off, which ends this frame's events.</summary>
     private bool Fire(LayerRuntime l, AnimatorState s, string operation)

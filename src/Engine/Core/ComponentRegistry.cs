@@ -23,8 +23,13 @@ internal sealed class ComponentRegistry
                 if (c is T && c.IsAlive) list.Add(c);
         }
         _byQuery.Add(typeof(T), list);
-        // The concrete types seen so far may now belong to one more list.
-        _listsOfType.Clear();
+        // The concrete types seen so far that are a T belong to one more list; the others' stay as they are, so
+        // a type first met again later in the level (a box put away and placed again) finds its lists made.
+        List<Type>? grown = null;
+        foreach (var type in _listsOfType.Keys)
+            if (typeof(T).IsAssignableFrom(type)) (grown ??= []).Add(type);
+        if (grown != null)
+            foreach (var type in grown) _listsOfType[type] = [.. _listsOfType[type], list];
         return list;
     }
 

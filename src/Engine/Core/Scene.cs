@@ -139,6 +139,7 @@ public sealed partial class Scene
         if (c.EnabledCallbackDone) return;
         c.EnabledCallbackDone = true;
         if (c is Physics.Collider collider) World.Physics.Unpark(collider);
+        else if (c is Physics.Rigidbody body) World.Physics.BodyOn(body);
         World.Call(c, Callback.OnEnable);
         if (!c.Started && !c.StartQueued && c.IsAlive)
         {
@@ -152,6 +153,7 @@ public sealed partial class Scene
         if (!c.EnabledCallbackDone) return;
         c.EnabledCallbackDone = false;
         if (c is Physics.Collider collider) World.Physics.Park(collider);
+        else if (c is Physics.Rigidbody body) World.Physics.BodyOff(body);
         World.Call(c, Callback.OnDisable);
     }
 

@@ -53,9 +53,10 @@ public sealed partial class PhysicsWorld
     {
         _stepCount = 0;
         _maxDepth = 0;
-        for (int i = 0; i < _bodies.Count; i++)
+        TakeBackBodies();
+        for (int i = 0; i < _moving.Count; i++)
         {
-            var b = _bodies[i];
+            var b = _moving[i];
             if (b.IsKinematic || !b.IsActiveAndEnabled) continue;
             if (_stepCount == _steps.Length) Array.Resize(ref _steps, _steps.Length * 2);
 
@@ -116,17 +117,11 @@ public sealed partial class PhysicsWorld
 
     private void RestOnGround(float dt)
     {
-        // The lowest point of each free body's own solid colliders (those whose nearest body is this one).
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (c.IsTrigger || !c.IsActiveAndEnabled) continue;
-            var body = c.AttachedRigidbody;
-            if (body == null || body.StepIndex < 0) continue;
-            ref var s = ref _steps[body.StepIndex];
-            s.Lowest = MathF.Min(s.Lowest, c.GetWorldShape().LowestY());
-            s.HasSolid = true;
-        }
+        // The lowest point of each free body's own solid colliders (those whose nearest body is this one), over
+        // the colliders in the order (a parked one is not usable; a minimum does not depend on the order).
+        TakeBackUsable();
+        LowestPoints(_sweep);
+        LowestPoints(_wide);
 
         bool moved = false;
         for (int i = 0; i < _stepCount; i++)
@@ -164,6 +159,20 @@ public sealed partial class PhysicsWorld
             b.AngularVelocity = w;
         }
         if (moved) WritePoses(rotations: false);
+    }
+
+    private void LowestPoints(List<Collider> colliders)
+    {
+        for (int i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (c.IsTrigger || !c.IsActiveAndEnabled) continue;
+            var body = c.AttachedRigidbody;
+            if (body == null || body.StepIndex < 0) continue;
+            ref var s = ref _steps[body.StepIndex];
+            s.Lowest = MathF.Min(s.Lowest, c.GetWorldShape().LowestY());
+            s.HasSolid = true;
+        }
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

@@ -133,19 +133,23 @@ public sealed partial class PhysicsWorld
         ShapeStale(c);
     }
 
+    /// <summary>After an object became active somewhere, the parked colliders that are usable again rejoin.</summary>
+    private void TakeBackUsable()
+    {
+        int activations = _world.Scene?.Activations ?? 0;
+        if (activations == _activationsSeen) return;
+        _activationsSeen = activations;
+        for (int i = _parked.Count - 1; i >= 0; i--)
+            if (_parked[i].IsActiveAndEnabled) Unpark(_parked[i]);
+    }
+
     /// <summary>Rebuilds the shapes of the colliders that moved and puts them back in order. Before any query
     /// or contact pass: after an object became active somewhere, the parked colliders that are usable again
     /// rejoin first (their own enable comes later, while the activation's callbacks run, and a query made in
     /// one of those must already find them).</summary>
     private void FlushStale()
     {
-        int activations = _world.Scene?.Activations ?? 0;
-        if (activations != _activationsSeen)
-        {
-            _activationsSeen = activations;
-            for (int i = _parked.Count - 1; i >= 0; i--)
-                if (_parked[i].IsActiveAndEnabled) Unpark(_parked[i]);
-        }
+        TakeBackUsable();
         for (int k = 0; k < _stale.Count; k++)
         {
             var c = _stale[k];

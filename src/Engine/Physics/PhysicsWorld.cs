@@ -15,6 +15,12 @@ public sealed partial class PhysicsWorld : IEngineSystem
     private readonly World _world;
     private readonly List<Collider> _colliders = new(Room);
     private readonly List<Rigidbody> _bodies = new(Room);
+    // The bodies that may move: the live ones minus those switched off (a reused enemy's put away), in creation
+    // order; the step walks only these. A body switched on again rejoins at once, or before the next step when
+    // its object became active.
+    private readonly List<Rigidbody> _moving = new(Room);
+    private readonly List<Rigidbody> _resting = new(Room);
+    private int _bodyActivationsSeen;
 
     public PhysicsWorld(World world) => _world = world;
 
@@ -43,7 +49,7 @@ public sealed partial class PhysicsWorld : IEngineSystem
         {
             if (InsertByCreation(_colliders, c)) SweepAdd(c);
         }
-        else if (component is Rigidbody b) InsertByCreation(_bodies, b);
+        else if (component is Rigidbody b && InsertByCreation(_bodies, b)) InsertByCreation(_moving, b);
     }
 
     public void ComponentRemoved(Component component)
@@ -52,16 +58,43 @@ public sealed partial class PhysicsWorld : IEngineSystem
         {
             if (_colliders.Remove(c)) SweepRemove(c);
         }
-        else if (component is Rigidbody b) _bodies.Remove(b);
+        else if (component is Rigidbody b && _bodies.Remove(b))
+        {
+            if (!_moving.Remove(b)) _resting.Remove(b);
+        }
     }
 
     public void SceneCleared()
     {
         _colliders.Clear();
         _bodies.Clear();
+        _moving.Clear();
+        _resting.Clear();
         _contacts.Clear();
         _nextContacts.Clear();
         SweepClear();
+    }
+
+    /// <summary>A body switched off leaves the bodies the step walks.</summary>
+    internal void BodyOff(Rigidbody b)
+    {
+        if (_moving.Remove(b)) _resting.Add(b);
+    }
+
+    /// <summary>A body switched on again rejoins them.</summary>
+    internal void BodyOn(Rigidbody b)
+    {
+        if (_resting.Remove(b)) InsertByCreation(_moving, b);
+    }
+
+    /// <summary>After an object became active somewhere, the switched-off bodies that are usable again rejoin.</summary>
+    private void TakeBackBodies()
+    {
+        int activations = _world.Scene?.Activations ?? 0;
+        if (activations == _bodyActivationsSeen) return;
+        _bodyActivationsSeen = activations;
+        for (int i = _resting.Count - 1; i >= 0; i--)
+            if (_resting[i].IsActiveAndEnabled) BodyOn(_resting[i]);
     }
 
     // Components register when they wake, which for an object created inactive is later than its

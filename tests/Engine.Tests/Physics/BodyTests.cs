@@ -141,6 +141,16 @@ public class BodyTests
         Assert.Equal(5f, kicked.Transform.Position.X, 3);
         Assert.Equal(MathF.Pow(0.98f, 50), dragged.Velocity.X, 3);
         Assert.Equal(V(0, 10, 20), asleep.Transform.Position);
+        // Woken again (by its object, then after a switch-off of its own) it moves on from where it was.
+        asleep.SceneObject.SetActive(true);
+        Steps(f, 50);
+        Assert.Equal(1f, asleep.Transform.Position.X, 3);
+        asleep.Enabled = false;
+        Steps(f, 50);
+        Assert.Equal(1f, asleep.Transform.Position.X, 3);
+        asleep.Enabled = true;
+        Steps(f, 50);
+        Assert.Equal(2f, asleep.Transform.Position.X, 3);
     }
 
     [Fact]
