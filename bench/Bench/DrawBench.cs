@@ -45,15 +45,16 @@ internal static class DrawBench
     public static int Run(ReadOnlySpan<string> args)
     {
         int rounds = 3;
-        bool frameOnly = false;
+        bool frameOnly = false, startOnly = false;
         for (int i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frame-only") frameOnly = true;
+            else if (args[i] == "--start-only") startOnly = true;
             else if (args[i] == "--rounds" && i + 1 < args.Length && int.TryParse(args[++i], NumberStyles.None, CultureInfo.InvariantCulture, out var r) && r > 0)
                 rounds = r;
             else
             {
-                Console.Error.WriteLine("usage: Bench --draw [--rounds N] [--frame-only]");
+                Console.Error.WriteLine("usage: Bench --draw [--rounds N] [--frame-only | --start-only]");
                 return 2;
             }
         }
@@ -68,6 +69,11 @@ internal static class DrawBench
         var scratch = Directory.CreateTempSubdirectory("lane-brawler-bench-");
         try
         {
+            if (startOnly)
+            {
+                Console.WriteLine(StartUp(game, reference, scratch));
+                return 0;
+            }
             var record = Path.Combine(scratch.FullName, "frames.txt");
             string?[] heaps = frameOnly ? [FairHeap] : [null, FairHeap];
             var best = new (FrameTime Game, FrameTime Reference)[heaps.Length];
@@ -105,13 +111,7 @@ internal static class DrawBench
                 idle = (Min(idle.Game, gt), Min(idle.Empty, et));
             }
 
-            var gameStart = new List<double>();
-            var referenceStart = new List<double>();
-            for (int i = 0; i < StartRuns; i++)
-            {
-                gameStart.Add(Start(game, scratch, $"--frames 1 --data-dir {Fresh(scratch)}", FairHeap).Seconds);
-                referenceStart.Add(Start(reference, scratch, "--frames 1", FairHeap).Seconds);
-            }
+            var startUp = StartUp(game, reference, scratch);
             var singleFile = SingleFileStart(gameFolder, scratch);
             var early = new List<double>();
             for (int i = 0; i < StartRuns; i++)
@@ -125,9 +125,7 @@ internal static class DrawBench
             var fight = best[^1].Game;
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"idle tap-to-start screen ({IdleFrames - 60} frames, best of {rounds}): CPU {idle.Game.Cpu:0.00} ms/frame, {idle.Game.Cpu / fight.Cpu:0.00} × the busy frame's {fight.Cpu:0.00}; an empty window {idle.Empty.Cpu:0.00} ms/frame; at 60 frames a second {idle.Game.Cpu * 6:0} % of a core (the busy frame {fight.Cpu * 6:0} %)"));
-            double gs = Median(gameStart), rs = Median(referenceStart);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"start-up (--frames 1, median of {StartRuns}): game {gs:0.000} s, bare window {rs:0.000} s, ratio {gs / rs:0.00} ×"));
+            Console.WriteLine(startUp);
             Console.WriteLine(singleFile);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"first second: the longest of the first 60 frames shown (the tap-to-start screen, {StartRuns} runs): median {Median(early):0.0} ms, most {early.Max():0.0} ms"));
@@ -138,6 +136,22 @@ internal static class DrawBench
             try { scratch.Delete(recursive: true); }
             catch (IOException) { }
         }
+    }
+
+    /// <summary>Start to exit of `--frames 1` (a fresh data folder each time) against the bare window opening
+    /// and drawing one empty frame, the runs interleaved; one line with the medians.</summary>
+    private static string StartUp((string File, string Prefix) game, (string File, string Prefix) reference, DirectoryInfo scratch)
+    {
+        var gameStart = new List<double>();
+        var referenceStart = new List<double>();
+        for (int i = 0; i < StartRuns; i++)
+        {
+            gameStart.Add(Start(game, scratch, $"--frames 1 --data-dir {Fresh(scratch)}", FairHeap).Seconds);
+            referenceStart.Add(Start(reference, scratch, "--frames 1", FairHeap).Seconds);
+        }
+        double gs = Median(gameStart), rs = Median(referenceStart);
+        return string.Create(CultureInfo.InvariantCulture,
+            $"start-up (--frames 1, median of {StartRuns}): game {gs:0.000} s, bare window {rs:0.000} s, ratio {gs / rs:0.00} ×");
     }
 
     /// <summary>

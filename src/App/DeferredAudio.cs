@@ -29,6 +29,13 @@ internal sealed class DeferredAudio : IAudioBackend
         }
     }
 
+    /// <summary>Goes silent for good, as the window's audio device is about to close: what still stops or plays
+    /// a sound (the scene's teardown) no longer reaches it.</summary>
+    public void Silence()
+    {
+        lock (_registered) _target = Silent;
+    }
+
     public void Register(SoundClip clip)
     {
         lock (_registered)

@@ -157,6 +157,8 @@ public static class Program
         }
         using (host)
         {
+            // While the level is still being built, the driver compiles what the first frame will draw with.
+            if (!preparing.IsCompleted) host.WarmUp();
             var (services, world, keeper) = preparing.Result;
             try
             {
@@ -187,8 +189,14 @@ public static class Program
                 if (keeper != null) AppReplays.WarmUpSaving();
                 GameBootstrap.WarmUpSavedLists();
                 int exit = host.Run(world);
-                // Closing the game ends the scene as a reload would: coins still flying are paid then.
-                world.Shutdown();
+                // Closing the game ends the scene as a reload would (coins still flying are paid then, the
+                // attempt's replay is saved) on another thread while this one closes the window; both are done
+                // before the saves close. The teardown no longer reaches the window's audio or fonts.
+                audio.Silence();
+                services.TextMeasurer = new ApproximateTextMeasurer();
+                var ending = Task.Run(world.Shutdown);
+                host.Dispose();
+                ending.GetAwaiter().GetResult();
                 return (ExitCode)exit;
             }
             finally

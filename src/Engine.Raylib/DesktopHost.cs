@@ -202,6 +202,10 @@ public sealed class DesktopHost : IDisposable
         return false;
     }
 
+    /// <summary>Readies the driver for the first frame while the caller still waits for its world (see
+    /// <see cref="SceneRenderer.WarmUp"/>); nothing of it is shown.</summary>
+    public void WarmUp() => _scene.WarmUp();
+
     /// <summary>Asked after every frame of the game whether a replay should be watched now (the game's "Watch
     /// replay" button); the game's world waits, untouched, until the watch ends.</summary>
     public Func<WatchSession?>? TakeWatch { get; set; }

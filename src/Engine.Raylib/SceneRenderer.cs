@@ -141,6 +141,67 @@ internal sealed class SceneRenderer : IDisposable
             0, 0, 2 * far * near / (near - far), 0);
     }
 
+    /// <summary>
+    /// Draws one of each kind of primitive a frame draws — lit meshes opaque and culled, lit meshes blended
+    /// from both sides, the batch's textured quads and triangles under alpha and additive blending — into the
+    /// back buffer and clears it again. A software GL driver compiles its shader variant for a draw state the
+    /// first time that state draws, which made the first frame wait about 30 ms: this runs while the level is
+    /// still being built on another thread. The next frame clears the whole buffer, so no pixel of it shows.
+    /// </summary>
+    public void WarmUp()
+    {
+        var none = new RColor(0, 0, 0, 255);
+        RL.BeginMode3D(new Camera3D(new Vector3(0, 1, 3), Vector3.Zero, Vector3.UnitY, 60, CameraProjection.Perspective));
+        try
+        {
+            _shader.SetFrame(new RenderSettings(), new Vector3(0, 1, 3));
+            _shader.SetSurface(new LitShader.Surface(new RColor(128, 128, 128, 255), Vector3.Zero, 0.5f));
+            var model = Matrix4x4.Transpose(Matrix4x4.Identity);
+            Rlgl.DisableColorBlend();
+            foreach (var culling in (ReadOnlySpan<Culling>)[Culling.Front, Culling.Back, Culling.Off])
+            {
+                SetCulling(culling);
+                RL.DrawMesh(_meshes[Primitive.Cube], _shader.Material, model);
+            }
+            Rlgl.EnableColorBlend();
+            Rlgl.DisableDepthMask();
+            RL.DrawMesh(_meshes[Primitive.Cube], _shader.Material, model);
+            foreach (var blend in (ReadOnlySpan<BlendMode>)[BlendMode.Alpha, BlendMode.Additive])
+            {
+                RL.BeginBlendMode(blend);
+                foreach (var texture in (ReadOnlySpan<Texture2D>)[_blob, _soft])
+                {
+                    Rlgl.SetTexture(texture.Id);
+                    Rlgl.Begin((int)DrawMode.Quads);
+                    Rlgl.Color4ub(255, 255, 255, 128);
+                    Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(-1, 0, -1);
+                    Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(-1, 0, 1);
+                    Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(1, 0, 1);
+                    Rlgl.TexCoord2f(1, 0); Rlgl.Vertex3f(1, 0, -1);
+                    Rlgl.End();
+                    Rlgl.Begin((int)DrawMode.Triangles);
+                    Rlgl.Color4ub(255, 255, 255, 128);
+                    Rlgl.TexCoord2f(0, 0); Rlgl.Vertex3f(-1, 0, -1);
+                    Rlgl.TexCoord2f(0, 1); Rlgl.Vertex3f(-1, 0, 1);
+                    Rlgl.TexCoord2f(1, 1); Rlgl.Vertex3f(1, 0, 1);
+                    Rlgl.End();
+                    Rlgl.DrawRenderBatchActive();
+                }
+                Rlgl.SetTexture(0);
+                RL.EndBlendMode();
+            }
+        }
+        finally
+        {
+            End3D();
+        }
+        // The 2D batch: the UI's shapes and the texts.
+        RL.DrawRectangle(0, 0, 8, 8, none);
+        RL.DrawText("0", 0, 0, 10, none);
+        Rlgl.DrawRenderBatchActive();
+        RL.ClearBackground(none);
+    }
+
     public void Draw(World world)
     {
         // Culling stays off for the whole frame: the mirrored 3D view reverses winding, and the UI's own
@@ -208,12 +269,17 @@ internal sealed class SceneRenderer : IDisposable
         finally
         {
             // Leave the 3D state even when a draw failed, so the next frame starts clean.
-            SetCulling(Culling.Off);
-            Rlgl.EnableColorBlend();
-            RL.EndBlendMode();
-            Rlgl.EnableDepthMask();
-            RL.EndMode3D();
+            End3D();
         }
+    }
+
+    private void End3D()
+    {
+        SetCulling(Culling.Off);
+        Rlgl.EnableColorBlend();
+        RL.EndBlendMode();
+        Rlgl.EnableDepthMask();
+        RL.EndMode3D();
     }
 
     /// <summary>What a <see cref="FrameDamage"/> entry is, mixed into its hash.</summary>

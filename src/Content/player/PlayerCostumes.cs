@@ -45,6 +45,7 @@ public static class PlayerCostumes
         dress.sleeve = new Material(look.Name + "Sleeve", look.Sleeve) { Gloss = 0.45f };
         dress.glove = new Material(look.Name + "Glove", look.Glove) { Gloss = 0.65f, Emission = look.Glow };
         dress.gloveRadius = look.GloveRadius;
+        dress.MakeSlots();
         var trims = new List<SceneObject>();
         foreach (var arm in new[] { right, left })
         {
@@ -79,8 +80,14 @@ public sealed class ArmCostume : Component
     public Material? glove;
     public float gloveRadius = PlayerContent.Arms.GloveRadius;
     public SceneObject[] trims = [];
-    // The two slots handed to the chains, made once: a level-up that shows the costume allocates nothing.
+    // The two slots handed to the chains, made as the costume is built: a level-up that shows it allocates nothing.
     private Material[]? _slots;
+
+    /// <summary>Makes the slots the chains are handed from the sleeve and the glove.</summary>
+    public void MakeSlots()
+    {
+        if (sleeve != null && glove != null) _slots = [sleeve, glove];
+    }
 
     protected override void OnEnable()
     {

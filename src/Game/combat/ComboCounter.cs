@@ -14,7 +14,7 @@ public sealed class ComboCounter : Component
     /// <summary>Rate at which the button's fill follows its target, per second.</summary>
     public const float FillRate = 20f;
 
-    private static readonly NumberTexts ComboTexts = new("x", "", 200);
+    private static readonly NumberTexts ComboTexts = new("x", "", 1000);
 
     public PlayerBehaviour? pb;
     /// <summary>Authored: the badge's animation; triggers "scale" and "unScale".</summary>

@@ -15,6 +15,7 @@ public sealed partial class PlayerBehaviour
         _tornado = new Tornado(this);
         // Two celebrations made ahead: two level-ups close together each have theirs without allocating.
         for (int i = 0; i < 2; i++) _celebrations.Add(new Celebration(this));
+        _levelUpReady = isAwaliableToLevelUp;
     }
 
     /// <summary>The punch: wind-up, the stroke that stretches the arm to the aim (shoving a pushable enemy

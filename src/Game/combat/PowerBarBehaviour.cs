@@ -9,7 +9,7 @@ public sealed class PowerBarBehaviour : Component
     /// <summary>Rate of the bar's glide toward its fill, per second.</summary>
     public const float SliderRate = 8f;
 
-    private static readonly NumberTexts LevelTexts = new("", " LVL", 100);
+    private static readonly NumberTexts LevelTexts = new("", " LVL", 1000);
 
     public PlayerBehaviour? pb;
     public float _totalPower;
