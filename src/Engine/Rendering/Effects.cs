@@ -26,6 +26,8 @@ public sealed class EffectsSystem : IEngineSystem
             p.JoinOrder = _joined++;
             _particles.Add(p);
             _running.Add(p);
+            // Room for every effect to wait, made as effects join (while a level loads), never in a fight.
+            if (_waiting.Capacity < _particles.Count) _waiting.Capacity = _particles.Capacity;
         }
         else if (component is TrailEffect t) _trails.Add(t);
     }
