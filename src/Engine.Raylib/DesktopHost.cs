@@ -159,6 +159,7 @@ public sealed class DesktopHost : IDisposable
         // not defined everywhere.
         if (options.ScreenshotPath == null) flags |= ConfigFlags.HiddenWindow;
         TextRenderer.BakeAhead();
+        PrimitiveMeshes.BuildAhead();
         if (!OpenWindow(options.Width, options.Height, options.Title, flags, out error)) return false;
         try
         {

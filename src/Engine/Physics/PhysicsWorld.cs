@@ -48,8 +48,15 @@ public sealed partial class PhysicsWorld : IEngineSystem
         if (component is Collider c)
         {
             if (InsertByCreation(_colliders, c)) SweepAdd(c);
+            // Room for every collider to be parked, made as colliders join (while a level loads), never in a fight.
+            if (_parked.Capacity < _colliders.Count) _parked.Capacity = _colliders.Capacity;
         }
-        else if (component is Rigidbody b && InsertByCreation(_bodies, b)) InsertByCreation(_moving, b);
+        else if (component is Rigidbody b && InsertByCreation(_bodies, b))
+        {
+            InsertByCreation(_moving, b);
+            // Room for every body to rest, made as bodies join (while a level loads), never in a fight.
+            if (_resting.Capacity < _bodies.Count) _resting.Capacity = _bodies.Capacity;
+        }
     }
 
     public void ComponentRemoved(Component component)

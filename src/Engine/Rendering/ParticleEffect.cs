@@ -8,6 +8,9 @@ public enum EmitShape { Sphere, Hemisphere, Cone, Ring }
 /// </summary>
 public sealed class ParticleEffect : Component
 {
+    /// <summary>When it joined the effects system (its place in the order effects simulate in).</summary>
+    internal long JoinOrder;
+
     public struct Particle
     {
         public Vector3 Position;

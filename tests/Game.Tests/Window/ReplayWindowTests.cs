@@ -26,4 +26,21 @@ public sealed class ReplayWindowTests() : WindowTestFolder("replay-window")
         Assert.True(image.DistinctColors() >= 32, "the screenshot is (nearly) one flat colour");
         Assert.DoesNotContain("Exception", result.Stderr);
     }
+
+    /// <summary>Closing the window saves the attempt it ends (the scene is torn down beside the window's close):
+    /// the file is whole and plays back headless to the state the window's run ended in.</summary>
+    [DisplayFact]
+    public void A_window_run_closed_after_its_frames_keeps_its_attempt_whole()
+    {
+        var data = Path.Combine(Dir, "data");
+        var run = AppProcess.Run(["--autoplay", "--frames", "150", "--seed", "8", "--data-dir", data]);
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Stdout}{run.Stderr}");
+        var file = Assert.Single(new ReplayLibrary(data, _ => { }).Attempts());
+
+        var played = new StringWriter();
+        var code = Program.Run(["--headless", "--replay", file], played, new StringWriter());
+
+        Assert.Equal(ExitCode.Ok, code);
+        Assert.EndsWith(": same", played.ToString().Trim());
+    }
 }
