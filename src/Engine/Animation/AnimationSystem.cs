@@ -31,7 +31,7 @@ public sealed class AnimationSystem : IEngineSystem
         for (int i = 0; i < _animators.Count; i++)
         {
             var a = _animators[i];
-            if (!a.IsActiveAndEnabled) continue;
+            if (!a.EnabledCallbackDone || !a.IsActiveAndEnabled) continue;
             try { a.Advance(dt); }
             catch (Exception e) { _world.Log.ComponentException(a, "animation", e); }
         }

@@ -378,7 +378,9 @@ public sealed partial class Scene
         for (int i = 0; i < count && i < list.Count; i++)
         {
             var c = list[i];
-            if (!c.Started || !c.IsActiveAndEnabled) continue;
+            // The component's own switched-on flag first: a put-away one (its object inactive) is passed over
+            // without reading its object.
+            if (!c.EnabledCallbackDone || !c.Started || !c.IsActiveAndEnabled) continue;
             World.Call(c, callback);
         }
     }
