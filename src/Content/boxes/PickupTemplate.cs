@@ -9,8 +9,9 @@ public static class PickupTemplate
     public static readonly Template Pickup = new("buffPickup", Build);
 
     /// <summary>Pickups made while the level loads, for the drops of a busy fight: a kill's and a box's
-    /// pickups can lie on the lane together while earlier ones are still flying in.</summary>
-    public const int Stocked = 4;
+    /// pickups can lie on the lane together while earlier ones are still flying in, and a tornado through a
+    /// crowd drops several at once (with four stocked, such a fight built 12-13.5 kB pickups mid-fight).</summary>
+    public const int Stocked = 8;
 
     public static void Stock(Scene scene) => scene.Stock(Pickup, Stocked);
 

@@ -15,9 +15,9 @@ public sealed class BusyFightAllocationTests
     private const int WarmFrames = 1200;
     private const int MeasuredFrames = 2400;
 
-    // What still allocates here (see the README's benchmark): a stocked pickup's first hand-out (about 2.4 kB),
-    // with the tornado pickup drops of 12-13.5 kB, and a few frames of 100-300 B.
-    [Theory(Skip = "a stocked pickup's first hand-out, the tornado fight's larger pickup drops and a few 100-300 B frames still allocate")]
+    // What still allocates here (see the README's benchmark): a stocked pickup's first hand-out (about 4.6 kB)
+    // and a few frames of 100-700 B around boxes and pickups.
+    [Theory(Skip = "a stocked pickup's first hand-out and a few 100-700 B frames around boxes and pickups still allocate")]
     [InlineData(false)]
     [InlineData(true)]   // with a tornado always spinning
     public void A_warm_busy_fight_with_spawns_kills_drops_and_coins_allocates_nothing_in_any_frame(bool tornado)
