@@ -49,8 +49,9 @@ public sealed class AudioManager : Component
         if (_duck == _duckTarget) return;
         float step = Time.UnscaledDeltaTime * (1f - DuckedMusic) / DuckSeconds;
         _duck = _duck < _duckTarget ? MathF.Min(_duckTarget, _duck + step) : MathF.Max(_duckTarget, _duck - step);
+        float gain = MusicGain;
         foreach (var s in sounds)
-            if (s.music && s.source != null) s.source.Volume = s.level * MusicGain;
+            if (s.music && s.source != null) s.source.Volume = s.level * gain;
     }
 
     /// <summary>Lowers the music (true) or brings it back (false), over <see cref="DuckSeconds"/> of real time.</summary>
