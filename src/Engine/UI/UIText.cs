@@ -144,6 +144,7 @@ public sealed class UIText : Component
         _placed = true;
         _placedFor = size;
         _measuredWith = measurer;
+        var measure = measurer ?? FallbackMeasurer;
         string source = _text;
         if (_runScale != scale || _runsWrapped)
         {
@@ -151,20 +152,20 @@ public sealed class UIText : Component
             _runScale = scale;
             _runsWrapped = false;
         }
-        LayOut(size, measurer ?? FallbackMeasurer);
-        if (_wrapWords && size.X > 0f && _contentSize.X > size.X && Wrapped(size.X, measurer ?? FallbackMeasurer) is { } wrapped)
+        LayOut(size, measure);
+        if (_wrapWords && size.X > 0f && _contentSize.X > size.X && Wrapped(size.X, measure) is { } wrapped)
         {
             source = wrapped;
             _runsWrapped = true;
             RichText.Parse(source, _fontSize * _runScale, _color, _runs);
-            LayOut(size, measurer ?? FallbackMeasurer);
+            LayOut(size, measure);
             // Lines that a larger text size makes too many for the rectangle's height: its own size instead.
             if (scale > 1f && _contentSize.Y > size.Y)
             {
                 _runScale = 1f;
-                source = Wrapped(size.X, measurer ?? FallbackMeasurer) ?? _text;
+                source = Wrapped(size.X, measure) ?? _text;
                 RichText.Parse(source, _fontSize, _color, _runs);
-                LayOut(size, measurer ?? FallbackMeasurer);
+                LayOut(size, measure);
             }
         }
         // A larger text size grows a text only as far as its rectangle is wide, never below its own size,
@@ -173,13 +174,13 @@ public sealed class UIText : Component
         {
             _runScale = MathF.Max(1f, scale * size.X / _contentSize.X);
             RichText.Parse(source, _fontSize * _runScale, _color, _runs);
-            LayOut(size, measurer ?? FallbackMeasurer);
+            LayOut(size, measure);
         }
         if (_shrinkToFit && size.X > 0f && _contentSize.X > size.X)
         {
             _runScale *= size.X / _contentSize.X;
             RichText.Parse(source, _fontSize * _runScale, _color, _runs);
-            LayOut(size, measurer ?? FallbackMeasurer);
+            LayOut(size, measure);
         }
     }
 
