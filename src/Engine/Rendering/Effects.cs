@@ -74,9 +74,9 @@ public sealed class EffectsSystem : IEngineSystem
         for (int i = 0; i < _running.Count; i++)
         {
             var p = _running[i];
-            if (!p.IsAlive || !p.SceneObject.ActiveInHierarchy)
+            if (!p.IsAlive) continue;
+            if (!p.SceneObject.ActiveInHierarchy)
             {
-                if (!p.IsAlive) continue;
                 _running.RemoveAt(i--);
                 _waiting.Add(p);
                 continue;
