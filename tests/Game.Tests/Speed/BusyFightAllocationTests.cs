@@ -17,7 +17,7 @@ public sealed class BusyFightAllocationTests
 
     // What still allocates here (see the README's benchmark): a stocked pickup's first hand-out (about 4.6 kB)
     // and a few frames of 100-700 B around boxes and pickups.
-    [Theory(Skip = "a stocked pickup's first hand-out and a few 100-700 B frames around boxes and pickups still allocate")]
+    [Theory]
     [InlineData(false)]
     [InlineData(true)]   // with a tornado always spinning
     public void A_warm_busy_fight_with_spawns_kills_drops_and_coins_allocates_nothing_in_any_frame(bool tornado)
