@@ -19,17 +19,14 @@ public static class GameBootstrap
         Kavo.Helpers.SerializedList<int>.WarmUp();
     });
 
-    private static int _dataReadAhead;
-
     /// <summary>
     /// Starts reading the shipped data assets (the waves, the enemies and their kinds, the cards, the stats) on
-    /// other threads, once per process, beside the world's set-up and the saves' opening: the first level
-    /// build finds them parsed (about 40 ms of it on a fresh start) or waits for the read under way. A
-    /// broken file is reported by the build, which meets the same fault.
+    /// other threads, beside the world's set-up and the saves' opening: the first level build of the process
+    /// finds them parsed (about 40 ms of it on a fresh start) or waits for the read under way; later worlds
+    /// find them read. A broken file is reported by the build, which meets the same fault.
     /// </summary>
     private static void ReadDataAhead()
     {
-        if (Interlocked.Exchange(ref _dataReadAhead, 1) != 0) return;
         foreach (var read in new Action[] { () => _ = WaveData.Shipped, () => _ = CardData.Shipped, () => _ = StatData.Shipped })
             Task.Run(() =>
             {
