@@ -69,10 +69,13 @@ public static class Program
 
     private static ExitCode RunHeadless(AppOptions options, string dataDir, TextWriter stdout, Action<string> log)
     {
-        // What saving the first attempt's replay and the first card list needs is readied on other threads.
+        // The saves are opened on another thread while the world is set up and the level's content read (the
+        // first read of a save waits for them); what saving the first attempt's replay and the first card
+        // list needs is readied on others.
+        var opening = Task.Run(() => AppServices.OpenStore(dataDir, log));
         AppReplays.WarmUpSaving();
         GameBootstrap.WarmUpSavedLists();
-        var services = AppServices.Create(dataDir, new SilentAudio(), log);
+        var services = AppServices.Create(opening, dataDir, new SilentAudio(), log);
         var engineLog = new EngineLog(log);
         try
         {
