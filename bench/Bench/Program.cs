@@ -128,12 +128,19 @@ public static class Program
         return fight.Host;
     }
 
-    /// <summary>Runs the scenario in fresh worlds: once to warm up (JIT, type loading stay out of the numbers),
+    /// <summary>Runs the scenario in fresh worlds: to warm up first (JIT, type loading stay out of the numbers),
     /// then <see cref="Repeats"/> times, reporting the run with the lowest mean: other load on the machine
-    /// only ever adds time, so the quietest run is the truest.</summary>
+    /// only ever adds time, so the quietest run is the truest. The warm-up repeats for at least
+    /// <see cref="WarmUpSeconds"/>: the runtime recompiles hot code optimised on one background thread, in its
+    /// own time, and after a single warm-up run the first measured runs still ran much of the frame's code in
+    /// its first, slower form (the idle scene measured twice its settled cost).</summary>
     private static Result? Measure(Func<HeadlessHost?> setUp, int frames)
     {
-        if (MeasureOnce(setUp, frames) == null) return null;
+        var warming = Stopwatch.StartNew();
+        do
+        {
+            if (MeasureOnce(setUp, frames) == null) return null;
+        } while (warming.Elapsed.TotalSeconds < WarmUpSeconds);
         Result? best = null;
         for (int i = 0; i < Repeats; i++)
         {
@@ -144,6 +151,7 @@ public static class Program
     }
 
     private const int Repeats = 3;
+    private const double WarmUpSeconds = 2;
 
     private static Result? MeasureOnce(Func<HeadlessHost?> setUp, int frames)
     {

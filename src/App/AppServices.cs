@@ -6,25 +6,18 @@ namespace LaneBrawler.App;
 internal static class AppServices
 {
     /// <summary>
-    /// The save store, the JSON-lines analytics file and no haptics (desktops have no vibration motor), with
-    /// the given audio backend. The store falls back to memory, with one line saying so, when the data
-    /// folder cannot hold a save file.
+    /// The save store (being opened on another thread, see <see cref="OpeningStore"/>), the JSON-lines
+    /// analytics file and no haptics (desktops have no vibration motor), with the given audio backend. The
+    /// store falls back to memory, with one line saying so, when the data folder cannot hold a save file.
     /// </summary>
-    public static Services Create(string dataDir, IAudioBackend audio, Action<string> log, ITextMeasurer? text = null) =>
-        Create(OpenStore(dataDir, log), dataDir, audio, log, text);
-
-    /// <summary>The same services around a store being opened on another thread (see <see cref="OpeningStore"/>).</summary>
-    public static Services Create(Task<IPreferencesStore> opening, string dataDir, IAudioBackend audio, Action<string> log) =>
-        Create(new OpeningStore(opening), dataDir, audio, log, null);
-
-    private static Services Create(IPreferencesStore store, string dataDir, IAudioBackend audio, Action<string> log, ITextMeasurer? text) => new()
+    public static Services Create(Task<IPreferencesStore> opening, string dataDir, IAudioBackend audio, Action<string> log) => new()
     {
         // Every attempt's replay notes the saves the level read, as it reads them.
-        Preferences = new Engine.Replay.TrackingPreferences(store),
+        Preferences = new Engine.Replay.TrackingPreferences(new OpeningStore(opening)),
         Analytics = new JsonLinesAnalytics(dataDir, log),
         Haptics = new NoHaptics(),
         Audio = audio,
-        TextMeasurer = text ?? new ApproximateTextMeasurer(),
+        TextMeasurer = new ApproximateTextMeasurer(),
     };
 
     /// <summary>The save store in the data folder, or one in memory (after one line) when it cannot be opened.</summary>

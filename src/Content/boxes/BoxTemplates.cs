@@ -32,12 +32,14 @@ public static class BoxTemplates
             .Transition(AnimatorController.AnyState, "takeDamage", 0f).WhenTrigger("takeDamage");
 
     /// <summary>Makes one box of each kind while the level loads, for the waves that place boxes: a broken box
-    /// is put away and the spawner places it again as the next box of its kind.</summary>
+    /// is put away and the spawner places it again as the next box of its kind. Each wakes as it is stocked,
+    /// so the scene's and the systems' lists have its room before the fight, and its first placing registers
+    /// nothing new.</summary>
     public static void Stock(Scene scene)
     {
-        scene.Stock(Rate, 1);
-        scene.Stock(Range, 1);
-        scene.Stock(Power, 1);
+        scene.Stock(Rate, 1, awake: true);
+        scene.Stock(Range, 1, awake: true);
+        scene.Stock(Power, 1, awake: true);
     }
 
     public static Template For(BoxStatType stat) => stat switch

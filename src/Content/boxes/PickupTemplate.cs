@@ -13,7 +13,9 @@ public static class PickupTemplate
     /// crowd drops several at once (with four stocked, such a fight built 12-13.5 kB pickups mid-fight).</summary>
     public const int Stocked = 8;
 
-    public static void Stock(Scene scene) => scene.Stock(Pickup, Stocked);
+    /// <summary>Each stocked pickup wakes as it is made: a pickup asleep until its first drop joined the
+    /// effects' and the physics' lists then, and one joining past their room grew them mid-fight (4.5 kB).</summary>
+    public static void Stock(Scene scene) => scene.Stock(Pickup, Stocked, awake: true);
 
     /// <summary>Motes rising from the ground ring.</summary>
     private static readonly ParticlePreset Glitter = new(Burst: 6, Lifetime: (0.5f, 0.8f), Speed: (0.05f, 0.2f), Size: (0.08f, 0.14f),

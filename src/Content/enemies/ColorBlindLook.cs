@@ -12,7 +12,6 @@ public sealed class ColorBlindLook : Component
     public static readonly Color EnemyFill = new(1f, 0.6f, 0.08f);
 
     private readonly List<EnemyBehaviour> _enemies = new();
-    private readonly List<HpBehaviour> _bars = new();
     // What each bar of the last frame was found to be, in the same order: a bar's fill and whether it is the
     // hero's are looked up once, when it first shows in the list, not every frame.
     private readonly List<(HpBehaviour Bar, UIImage? Fill, bool Hero)> _known = new();
@@ -27,11 +26,11 @@ public sealed class ColorBlindLook : Component
             foreach (var enemy in _enemies)
                 if (enemy.GetComponent<KindMark>() == null) enemy.SceneObject.AddComponent<KindMark>();
         }
-        _bars.Clear();
-        Scene.FindAll(_bars, includeInactive: true);
-        for (int i = 0; i < _bars.Count; i++)
+        // Every bar, shown or not, read in place (nothing here adds or removes one).
+        var bars = Scene.All<HpBehaviour>();
+        for (int i = 0; i < bars.Count; i++)
         {
-            var bar = _bars[i];
+            var bar = bars[i];
             if (i == _known.Count) _known.Add(Look(bar));
             else if (_known[i].Bar != bar) _known[i] = Look(bar);
             var (_, fill, hero) = _known[i];
@@ -39,7 +38,7 @@ public sealed class ColorBlindLook : Component
             var color = on ? (hero ? HeroFill : EnemyFill) : hero ? HealthBars.Player.Fill : HealthBars.Enemy.Fill;
             if (fill.Color != color) fill.Color = color;
         }
-        if (_known.Count > _bars.Count) _known.RemoveRange(_bars.Count, _known.Count - _bars.Count);
+        if (_known.Count > bars.Count) _known.RemoveRange(bars.Count, _known.Count - bars.Count);
     }
 
     private static (HpBehaviour, UIImage?, bool) Look(HpBehaviour bar) =>

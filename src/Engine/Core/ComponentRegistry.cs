@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace LaneBrawler.Engine;
 
 /// <summary>
@@ -10,11 +12,31 @@ internal sealed class ComponentRegistry
 {
     private readonly Dictionary<Type, List<Component>> _byQuery = new();
     private readonly Dictionary<Type, List<Component>[]> _listsOfType = new();
+    // The same lists by the query type's slot: a find runs many times a frame, and a slot read is much cheaper
+    // than looking the type up (which, in code shared by every reference type, first has to fetch the type).
+    private List<Component>?[] _bySlot = new List<Component>?[64];
+
+    // Slots number query types for the whole process (like the hook table, a cache of types, not level state).
+    private static readonly StrongBox<int> SlotsTaken = new();
+
+    private static class Slot<T>
+    {
+        public static readonly int Index = Interlocked.Increment(ref SlotsTaken.Value) - 1;
+    }
 
     /// <summary>The live components assignable to <typeparamref name="T"/>, in scene-walk order.</summary>
     public List<Component> Of<T>(IReadOnlyList<SceneObject> objects) where T : class
     {
-        if (_byQuery.TryGetValue(typeof(T), out var list)) return list;
+        int slot = Slot<T>.Index;
+        var bySlot = _bySlot;
+        if ((uint)slot < (uint)bySlot.Length && bySlot[slot] is { } known) return known;
+        return Make<T>(objects, slot);
+    }
+
+    private List<Component> Make<T>(IReadOnlyList<SceneObject> objects, int slot) where T : class
+    {
+        if (slot >= _bySlot.Length) Array.Resize(ref _bySlot, Math.Max(slot + 1, _bySlot.Length * 2));
+        if (_byQuery.TryGetValue(typeof(T), out var list)) return _bySlot[slot] = list;
         list = new List<Component>();
         foreach (var o in objects)
         {
@@ -23,6 +45,7 @@ internal sealed class ComponentRegistry
                 if (c is T && c.IsAlive) list.Add(c);
         }
         _byQuery.Add(typeof(T), list);
+        _bySlot[slot] = list;
         // The concrete types seen so far that are a T belong to one more list; the others' stay as they are, so
         // a type first met again later in the level (a box put away and placed again) finds its lists made.
         List<Type>? grown = null;
@@ -56,6 +79,7 @@ internal sealed class ComponentRegistry
     {
         _byQuery.Clear();
         _listsOfType.Clear();
+        Array.Clear(_bySlot);
     }
 
     private List<Component>[] ListsFor(Type type)

@@ -8,50 +8,49 @@ internal sealed class DelayedCalls
 {
     private sealed class Pending
     {
-        public required Component Target;
-        public required string Name;
-        public required Action Call;
+        public Component Target = null!;
+        public string Name = "";
+        public Action<Component> Call = null!;
         public double DueAt;
         public long Order;
         public bool Cancelled;
     }
 
-    // Shared by every world; read without a lock, so worlds on several threads never wait on each other.
-    private static readonly ConcurrentDictionary<(Type type, string name), MethodInfo?> Methods = new();
+    // Shared by every world; read without a lock, so worlds on several threads never wait on each other. Each
+    // operation is kept as a direct call that takes its component as the argument, bound to none, so that a
+    // call record can serve any component and operation.
+    private static readonly ConcurrentDictionary<(Type type, string name), Action<Component>?> Operations = new();
+    private static readonly MethodInfo MakeTyped = typeof(DelayedCalls).GetMethod(nameof(Typed), BindingFlags.NonPublic | BindingFlags.Static)!;
     private readonly World _world;
-    private readonly List<Pending> _pending = new();
-    private readonly List<Pending> _due = new();
-    // Ended calls of live components, kept so that calling the same operation of the same component again
-    // (a button's timer on every press) reuses the record and its bound delegate instead of making new ones.
-    private readonly List<Pending> _spare = new();
-    private const int SpareLimit = 32;
+    // Room for a busy scene's calls from the start, so a fight never grows these lists.
+    private const int Room = 64;
+    private readonly List<Pending> _pending = new(Room);
+    private readonly List<Pending> _due = new(Room);
+    // Records of ended calls, reused by later calls of any operation of any component (a button's timer on
+    // every press, a pickup's switch to the collectable layer on every drop): a call allocates nothing once as
+    // many have been pending at once before.
+    private readonly Stack<Pending> _spare = new(Room);
     private long _order;
 
     public DelayedCalls(World world) => _world = world;
 
     public void Add(Component target, string methodName, float delay)
     {
-        var method = Lookup(target.GetType(), methodName);
-        if (method == null)
+        var call = Lookup(target.GetType(), methodName);
+        if (call == null)
         {
             _world.Log.Once("invoke:" + target.GetType().Name + "." + methodName,
                 $"error: {target.GetType().Name} has no parameterless operation \"{methodName}\" to call later");
             return;
         }
-        double dueAt = _world.Time.ScaledTimeExact + Math.Max(0, delay);
-        for (int i = 0; i < _spare.Count; i++)
-        {
-            var spare = _spare[i];
-            if (spare.Target != target || spare.Name != methodName) continue;
-            _spare.RemoveAt(i);
-            spare.DueAt = dueAt;
-            spare.Order = _order++;
-            spare.Cancelled = false;
-            _pending.Add(spare);
-            return;
-        }
-        var call = (Action)method.CreateDelegate(typeof(Action), target);
-        _pending.Add(new Pending { Target = target, Name = methodName, Call = call, DueAt = dueAt, Order = _order++ });
+        var p = _spare.Count > 0 ? _spare.Pop() : new Pending();
+        p.Target = target;
+        p.Name = methodName;
+        p.Call = call;
+        p.DueAt = _world.Time.ScaledTimeExact + Math.Max(0, delay);
+        p.Order = _order++;
+        p.Cancelled = false;
+        _pending.Add(p);
     }
 
     public void Cancel(Component target, string? methodName)
@@ -80,7 +79,7 @@ internal sealed class DelayedCalls
         {
             p.Cancelled = true;
             if (!p.Target.IsAlive) continue;
-            try { p.Call(); }
+            try { p.Call(p.Target); }
             catch (Exception e) { _world.Log.ComponentException(p.Target, p.Name, e); }
         }
         _due.Clear();
@@ -94,7 +93,13 @@ internal sealed class DelayedCalls
         {
             var p = _pending[i];
             if (!p.Cancelled) _pending[kept++] = p;
-            else if (p.Target.IsAlive && _spare.Count < SpareLimit) _spare.Add(p);
+            else if (_spare.Count < Room)
+            {
+                // Kept without its component, so a destroyed one is not held on to.
+                p.Target = null!;
+                p.Call = null!;
+                _spare.Push(p);
+            }
         }
         _pending.RemoveRange(kept, _pending.Count - kept);
     }
@@ -105,10 +110,19 @@ internal sealed class DelayedCalls
         _spare.Clear();
     }
 
-    private static MethodInfo? Lookup(Type type, string name) =>
-        Methods.GetOrAdd((type, name), static key =>
+    private static Action<Component>? Lookup(Type type, string name) =>
+        Operations.GetOrAdd((type, name), static key =>
         {
             var m = key.type.GetMethod(key.name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            return m != null && m.ReturnType != typeof(void) ? null : m;
+            if (m == null || m.ReturnType != typeof(void) || m.DeclaringType == null) return null;
+            return (Action<Component>)MakeTyped.MakeGenericMethod(m.DeclaringType).Invoke(null, [m])!;
         });
+
+    /// <summary>A call of <paramref name="method"/> (an operation of <typeparamref name="T"/>, dispatched as a
+    /// virtual call is) on the component it is given.</summary>
+    private static Action<Component> Typed<T>(MethodInfo method) where T : class
+    {
+        var call = (Action<T>)Delegate.CreateDelegate(typeof(Action<T>), method);
+        return c => call((T)(object)c);
+    }
 }

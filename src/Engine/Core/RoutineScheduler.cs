@@ -138,14 +138,18 @@ internal sealed class RoutineScheduler
 
     private void Compact()
     {
+        // Most passes end no routine: nothing moves until the first ended one.
+        int count = _running.Count;
         int kept = 0;
-        for (int i = 0; i < _running.Count; i++)
+        while (kept < count && _running[kept].IsRunning) kept++;
+        if (kept == count) return;
+        for (int i = kept; i < count; i++)
         {
             var r = _running[i];
             if (r.IsRunning) _running[kept++] = r;
             else Free(r);
         }
-        _running.RemoveRange(kept, _running.Count - kept);
+        _running.RemoveRange(kept, count - kept);
     }
 
     private void Free(Routine r)

@@ -80,7 +80,12 @@ public sealed partial class Scene
             SceneObject obj;
             using (Batch())
             {
+                int queued = _awakeQueue.Count;
                 obj = template.Build(this);
+                // Stocked while a scene is being built (itself one batch), the instance would wake only when the
+                // build ends, and being put away by then, never: one stocked awake wakes here, its parts in the
+                // order they were made, as the end of a batch would wake them.
+                if (awake && _batchDepth > 1) WakeQueuedFrom(queued);
                 if (!awake) obj.SetActive(false);
             }
             if (awake) obj.SetActive(false);

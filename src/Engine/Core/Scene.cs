@@ -112,6 +112,14 @@ public sealed partial class Scene
         _awakeQueue.Clear();
     }
 
+    /// <summary>Wakes the components queued from <paramref name="from"/> on (and those their waking adds) now,
+    /// inside a batch, and takes them off the queue.</summary>
+    private void WakeQueuedFrom(int from)
+    {
+        for (int i = from; i < _awakeQueue.Count; i++) TryWake(_awakeQueue[i]);
+        _awakeQueue.RemoveRange(from, _awakeQueue.Count - from);
+    }
+
     private void TryWake(Component c)
     {
         if (c.Awoken || !c.IsAlive || !c.SceneObject.ActiveInHierarchy) return;

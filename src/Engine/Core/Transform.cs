@@ -33,6 +33,10 @@ public sealed class Transform
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
     public IReadOnlyList<Transform> Children => _children;
+
+    /// <summary>Makes room for <paramref name="count"/> children, so that a node that takes children one by one
+    /// in a fight (pooled icons joining their layer as each is first shown) never grows its list then.</summary>
+    public void EnsureChildCapacity(int count) => _children.EnsureCapacity(count);
     public string Name => SceneObject.Name;
 
     public Vector3 LocalPosition

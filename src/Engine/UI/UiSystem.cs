@@ -28,6 +28,9 @@ public sealed partial class UiSystem : IEngineSystem
     private int _layoutFrame;
     private bool _layoutStale = true;
     private readonly List<UIRect> _staleRects = new();
+    // Rectangles in the scene: the stale list has room for each of them, made as they join (while a level
+    // loads), so marking rectangles stale in a fight never grows it.
+    private int _rectCount;
     private int _laidOutWidth = -1;
     private int _laidOutHeight = -1;
     private readonly List<bool> _laidOutActive = new();
@@ -61,6 +64,7 @@ public sealed partial class UiSystem : IEngineSystem
                 _canvases.Add(c);
                 break;
             case UIRect r:
+                if (_staleRects.Capacity < ++_rectCount) _staleRects.Capacity = Math.Max(_rectCount, 2 * _staleRects.Capacity);
                 r.Image ??= r.SceneObject.GetComponent<UIImage>();
                 r.Text ??= r.SceneObject.GetComponent<UIText>();
                 r.Grid = r.SceneObject.GetComponent<UIGridLayout>();
@@ -91,6 +95,9 @@ public sealed partial class UiSystem : IEngineSystem
                 _canvases.Remove(c);
                 _sorted.Remove(c);
                 break;
+            case UIRect:
+                _rectCount--;
+                break;
             case UIImage i when i.SceneObject.GetComponent<UIRect>() is { } r && r.Image == i:
                 r.Image = r.SceneObject.GetComponent<UIImage>();
                 break;
@@ -112,6 +119,7 @@ public sealed partial class UiSystem : IEngineSystem
         _worldDrawList.Clear();
         _laidOutActive.Clear();
         _staleRects.Clear();
+        _rectCount = 0;
         _layoutStale = true;
         ResetPointer();
     }

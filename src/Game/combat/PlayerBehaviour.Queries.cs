@@ -4,8 +4,9 @@ public sealed partial class PlayerBehaviour
     /// <summary>Reach tests look this much farther than the reach itself.</summary>
     public const float ReachLookAhead = 1.2f;
 
-    private readonly List<Collider> _overlaps = new();
-    private readonly List<Collider> _pickups = new();
+    // Room from the start for what the sweeps find in a crowd, so a first crowded sweep grows nothing.
+    private readonly List<Collider> _overlaps = new(32);
+    private readonly List<Collider> _pickups = new(16);
 
     private PhysicsWorld Physics => World.Physics;
 

@@ -16,7 +16,7 @@ public sealed partial class PlayerBehaviour
     public Transform? targetLPos;
     /// <summary>Authored: seconds between two tornado damages to the same collider.</summary>
     public float dotFrequancy = 0.3f;
-    public readonly List<DamagedEnemyModel> damagedEnemies = new();
+    public readonly List<DamagedEnemyModel> damagedEnemies = new(64);
     public bool canGiveDamageInTornado;
     /// <summary>Authored: the tornado effect; its parent node is scaled with the reach.</summary>
     public ParticleEffect? tornadoParticle;
@@ -28,9 +28,11 @@ public sealed partial class PlayerBehaviour
     /// <summary>Tornadoes started in this scene.</summary>
     public int TornadoesUsed { get; private set; }
 
-    private readonly List<Collider> _inTornado = new();
-    // Entries that left the damage list, kept for the next colliders the tornado touches.
-    private readonly Stack<DamagedEnemyModel> _spareEntries = new();
+    private readonly List<Collider> _inTornado = new(64);
+    // Entries that left the damage list, kept for the next colliders the tornado touches; the first are made
+    // with the player (a crowd's colliders, several per enemy), so a spin through the busiest crowd yet
+    // allocates none.
+    private readonly Stack<DamagedEnemyModel> _spareEntries = MadeEntries(64);
     private readonly ArmBendFunction _tornadoBend = new();
 
     /// <summary>Arms the tornado button: it pops up, breathing, and takes presses.</summary>
@@ -179,6 +181,13 @@ public sealed partial class PlayerBehaviour
             damagedEnemies.Add(Entry(target));
             target.GetComponentInParent<IEnemy>()?.TakeDamageTornado(Damage, Transform.Position, hitType.rightPush);
         }
+    }
+
+    private static Stack<DamagedEnemyModel> MadeEntries(int count)
+    {
+        var entries = new Stack<DamagedEnemyModel>(count);
+        for (int i = 0; i < count; i++) entries.Push(new DamagedEnemyModel(0f, null!));
+        return entries;
     }
 
     private DamagedEnemyModel Entry(SceneObject target)

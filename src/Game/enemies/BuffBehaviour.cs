@@ -22,8 +22,15 @@ public sealed class BuffBehaviour : Component
     private bool _collected;
     private BuiltPose? _asBuilt;
     private Vector3 _builtScale = Vector3.One;
-    private PopRun? _pop;
-    private FlightRun? _flight;
+    // Made with the pickup, so that neither its first drop nor its first flight in a fight allocates.
+    private readonly PopRun _pop;
+    private readonly FlightRun _flight;
+
+    public BuffBehaviour()
+    {
+        _pop = new PopRun(this);
+        _flight = new FlightRun(this);
+    }
 
     /// <summary>True once <see cref="Collected"/> has run: the pickup is flying to the player.</summary>
     public bool IsCollected => _collected;
@@ -97,7 +104,7 @@ public sealed class BuffBehaviour : Component
         totalStatValue = value;
         pb = FindFirst<PlayerBehaviour>();
         Invoke(nameof(SetLayer), 1f);
-        StartRoutine(_pop ??= new PopRun(this));
+        StartRoutine(_pop);
     }
 
     private void ShowLook(SceneObject? look)
@@ -161,7 +168,7 @@ public sealed class BuffBehaviour : Component
         if (_collected) return;
         _collected = true;
         SceneObject.Layer = GameLayers.Default;
-        StartRoutine(_flight ??= new FlightRun(this));
+        StartRoutine(_flight);
     }
 
     /// <summary>The flight into the player; on arrival the bonus shows over the player and is granted, and

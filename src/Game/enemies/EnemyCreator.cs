@@ -97,6 +97,7 @@ public sealed class EnemyCreator : Component
             StageCompleted();
             yield break;
         }
+        WriteTexts(stage);
         int enemies = CalculateTotalEnemy(stage);
         createdTotalWaveEnemy = enemies;
         totalWaveEnemyCount = stage.enemies.Length;
@@ -119,6 +120,17 @@ public sealed class EnemyCreator : Component
     {
         var set = WaveDB?.GetWaveSet(wcount);
         return set == null || stageCount < 0 || stageCount >= set.stages.Length ? null : set.stages[stageCount];
+    }
+
+    /// <summary>Writes the texts the stage's boxes and pickups will show as the stage begins, so that none is
+    /// written for the first time in the fight (each is made once per process and kept).</summary>
+    private static void WriteTexts(StageSet stage)
+    {
+        foreach (var e in stage.enemies)
+        {
+            if (CombatKinds.IsBox(e.typ)) PunchingBag.WriteTexts(CombatKinds.ToBoxStat(e.typ), e.buffValue);
+            else if (e.buff != buffType.none) BuffBehaviour.BonusText(e.buff, e.buffValue);
+        }
     }
 
     /// <summary>The stage's entries that are enemies, not boxes.</summary>

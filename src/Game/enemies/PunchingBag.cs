@@ -27,9 +27,11 @@ public class PunchingBag : Component, IEnemy, IDummyBox
     private SceneObject[] _builtModels = [];
     private string _builtLabel = "";
     private BoxStatType _builtType;
-    private BreakRun? _break;
-    private PieceShrink?[] _shrinks = [];
+    private readonly BreakRun _break;
+    private PieceShrink[] _shrinks = [];
     private Vector3[] _scales = [];
+
+    public PunchingBag() => _break = new BreakRun(this);
 
     protected override void Awake() => KeepAsBuilt();
 
@@ -42,8 +44,14 @@ public class PunchingBag : Component, IEnemy, IDummyBox
         _builtModels = models.ToArray();
         _builtLabel = textStatName?.Text ?? "";
         _builtType = type;
-        _shrinks = new PieceShrink?[models.Count];
+        // Everything a break uses is made here, with the box: a shrink per piece, room for the loose pieces
+        // and for the colliders the break switches off, so a box's first break in a fight allocates nothing.
+        _shrinks = new PieceShrink[models.Count];
+        for (int i = 0; i < _shrinks.Length; i++) _shrinks[i] = new PieceShrink(this);
         _scales = new Vector3[models.Count];
+        _loosePieces.Capacity = models.Count;
+        SceneObject.GetComponentsInChildren(_colliders, includeInactive: true);
+        _colliders.Clear();
     }
 
     /// <summary>
@@ -113,8 +121,21 @@ public class PunchingBag : Component, IEnemy, IDummyBox
 
     private void SetLabel(string statName)
     {
-        // The value in the scale and unit its pickup shows ("+15", not "+0.15").
-        if (textStatName != null) textStatName.Text = NumberText.Join("+", BuffBehaviour.ShownValue(CombatKinds.ToBuff(type), totalStatValue), statName);
+        if (textStatName != null) textStatName.Text = Label(type, totalStatValue, statName);
+    }
+
+    /// <summary>The label's text: the value in the scale and unit its pickup shows ("+15", not "+0.15").</summary>
+    private static string Label(BoxStatType type, float value, string statName) =>
+        NumberText.Join("+", BuffBehaviour.ShownValue(CombatKinds.ToBuff(type), value), statName);
+
+    /// <summary>Writes ahead the texts a box of <paramref name="type"/> granting <paramref name="value"/> shows
+    /// (its label as first built and as the spawner sets it, and its pickup's line), so that placing and
+    /// breaking one writes none for the first time.</summary>
+    public static void WriteTexts(BoxStatType type, float value)
+    {
+        if (LabelFor(type, " PUNCH SPEED") is { } built) Label(type, value, built);
+        if (LabelFor(type, " PUNCH RATE") is { } set) Label(type, value, set);
+        BuffBehaviour.BonusText(CombatKinds.ToBuff(type), value);
     }
 
     /// <summary>Boxes take their stat through <see cref="ResetStatValue"/>; the spawner's start values are ignored.</summary>
@@ -190,7 +211,7 @@ public class PunchingBag : Component, IEnemy, IDummyBox
 
     /// <summary>The break: the buff drops, the box leaves every query, the rest flies apart and shrinks away;
     /// then the box is put away for the next one (or destroyed, when it was not made for reuse).</summary>
-    public IEnumerator<Wait> DeadStuation(bool isFighted) => (_break ??= new BreakRun(this)).For(isFighted);
+    public IEnumerator<Wait> DeadStuation(bool isFighted) => _break.For(isFighted);
 
     private sealed class BreakRun(PunchingBag box) : RoutineBody
     {
@@ -256,7 +277,7 @@ public class PunchingBag : Component, IEnemy, IDummyBox
     private IEnumerator<Wait> DownDestroy(SceneObject piece)
     {
         int i = Array.IndexOf(_builtModels, piece);
-        var shrink = i >= 0 && i < _shrinks.Length ? _shrinks[i] ??= new PieceShrink(this) : new PieceShrink(this);
+        var shrink = i >= 0 && i < _shrinks.Length ? _shrinks[i] : new PieceShrink(this);
         shrink.Piece = piece;
         return shrink;
     }

@@ -56,6 +56,8 @@ public sealed partial class CurrenciesHandler : Component
         }
         icons = new Pool<UIImage>(floatingIcon, true, IconBusySeconds);
         icons.Fill(Scene, StockedIcons);
+        // The icons join their layer as each is first shown: room for all of them now.
+        floatingIconParent?.EnsureChildCapacity(floatingIconParent.ChildCount + StockedIcons);
         foreach (var c in currencies) c.spawnedObjs?.Fill(Scene, Currency.StockedPieces);
     }
 

@@ -43,6 +43,58 @@ public class DelayedCallTests
         Assert.Equal(24, t.Ticks);
     }
 
+    private class Door : Component
+    {
+        public int Opened, Shut;
+        protected virtual void Open() => Opened++;
+        private void Close() => Shut++;
+    }
+
+    private sealed class SlidingDoor : Door
+    {
+        public int Slid;
+        protected override void Open() => Slid++;
+    }
+
+    [Fact]
+    public void AnEndedCallOfOneComponentServesTheNextCallOfAnyOtherAndEachRunsOnItsOwn()
+    {
+        var f = new EngineFixture();
+        var a = f.Scene.Create<Door>("a");
+        var b = f.Scene.Create<SlidingDoor>("b");
+        var c = f.Scene.Create<Door>("c");
+        // One call pending at a time: each call takes the record the one before it left.
+        void Round()
+        {
+            a.Invoke("Open", 0.05f);
+            f.Frames(4);
+            b.Invoke("Open", 0.05f);
+            f.Frames(4);
+            c.Invoke("Close", 0.05f);
+            f.Frames(4);
+        }
+        Round();
+        Assert.Equal((1, 0, 0, 0), (a.Opened, a.Shut, b.Opened, c.Opened));
+        Assert.Equal((1, 1), (b.Slid, c.Shut));
+        var d = f.Scene.Create<Door>("d");
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 10; i++) Round();
+        // A component's first call too: it takes a record another component left.
+        d.Invoke("Open", 0.05f);
+        f.Frames(4);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, d.Opened);
+        Assert.Equal((11, 0, 0, 0), (a.Opened, a.Shut, b.Opened, c.Opened));
+        Assert.Equal((11, 11), (b.Slid, c.Shut));
+        // A call whose component is destroyed before it is due runs nowhere, and its record serves the next.
+        a.Invoke("Open", 0.05f);
+        f.Scene.Destroy(a.SceneObject);
+        f.Frames(4);
+        c.Invoke("Open", 0.05f);
+        f.Frames(4);
+        Assert.Equal((11, 1), (a.Opened, c.Opened));
+    }
+
     [Fact]
     public void ADelayedCallRunsOnceOnTime()
     {

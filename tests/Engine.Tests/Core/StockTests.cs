@@ -30,6 +30,31 @@ public class StockTests
         Assert.Equal(new Vector3(4, 0, 0), spark.Transform.GetChild(0).Position);
     }
 
+    [Theory]
+    [InlineData(true)]    // while the scene is being built (one batch: its parts wake when the build ends)
+    [InlineData(false)]   // in the running scene
+    public void An_instance_stocked_awake_wakes_as_it_is_stocked_and_is_only_switched_on_when_handed_out(bool whileBuilding)
+    {
+        var log = new List<string>();
+        var glow = new Template("Glow", s =>
+        {
+            var o = s.Create("Glow");
+            o.AddComponent<Probe>().Log = log;
+            return o;
+        });
+        var f = new EngineFixture(s => { if (whileBuilding) s.Stock(glow, 1, awake: true); });
+        if (!whileBuilding) f.Scene.Stock(glow, 1, awake: true);
+        Assert.Equal(["p.Awake", "p.OnEnable", "p.OnDisable"], log);
+        var stocked = f.Scene.Objects.Single(o => o.Name == "Glow");
+        Assert.False(stocked.ActiveInHierarchy);
+        f.Frames(2);
+
+        log.Clear();
+        Assert.Same(stocked, f.Scene.Reuse(glow, Vector3.Zero, Quaternion.Identity));
+        f.Frames(1);
+        Assert.Equal(["p.OnEnable", "p.Start", "p.Update", "p.LateUpdate"], log);
+    }
+
     [Fact]
     public void A_recycled_instance_goes_away_when_a_destroy_would_and_comes_back_at_the_new_pose()
     {
