@@ -12,7 +12,7 @@ namespace LaneBrawler.App;
 /// </summary>
 public static class Program
 {
-    public static int Main(string[] args) => (int)Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args) => (int)Run(args, ConsoleWriter.Out, ConsoleWriter.Error);
 
     public static ExitCode Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
@@ -27,6 +27,9 @@ public static class Program
             stdout.WriteLine(AppOptions.Usage);
             return ExitCode.Ok;
         }
+        // A window will open (the game's, a replay's or the message that the game already runs): the display
+        // check loads the GL driver on another thread meanwhile.
+        if (!options.Headless && options.BalanceReportDir == null) DesktopHost.CheckDisplayAhead();
         if (options.BalanceReportDir != null)
             return BalanceReport.Run(options.BalanceReportDir, options.Levels ?? BalanceReport.DefaultLevels,
                 options.Seeds?.First ?? BalanceReport.DefaultFirstSeed, options.Seeds?.Last ?? BalanceReport.DefaultLastSeed,
@@ -118,6 +121,7 @@ public static class Program
 
     private static ExitCode RunWindow(AppOptions options, string dataDir, TextWriter stderr, Action<string> log)
     {
+        ConsoleWriter.WarmUp();
         bool reproducible = options.ScreenshotPath != null || options.RecordFramePath != null || options.TimeFrames != null;
         var desktop = new DesktopOptions
         {
@@ -133,14 +137,16 @@ public static class Program
             FixedStep = reproducible,
             PauseOnFocusLoss = !reproducible,
         };
-        // The saves and the level are made on another thread while the window opens; the game is built with
-        // an audio backend that plays through the window's once it is open.
+        // The saves and the level are made on other threads while the window opens; the game is built with
+        // an audio backend that plays through the window's once it is open. While the saves open, a level
+        // rehearsed in a world of its own readies the code the game's level runs.
+        var opening = Task.Run(() => AppServices.OpenStore(dataDir, log));
+        var rehearsal = LevelRehearsal.Start();
         var audio = new DeferredAudio();
         // Without a sound device the game runs silent and never asks for the music's samples: making them
         // would only take three threads' time at start and hold a few megabytes.
         if (RaylibAudio.DeviceLikelyPresent(out _)) GameSounds.MakeMusicAhead();
         ulong seed = options.Seed ?? NewSeed();
-        var opening = Task.Run(() => AppServices.OpenStore(dataDir, log));
         var preparing = Task.Run(() =>
         {
             var services = AppServices.Create(opening, dataDir, audio, log);
@@ -162,6 +168,8 @@ public static class Program
         {
             // While the level is still being built, the driver compiles what the first frame will draw with.
             if (!preparing.IsCompleted) host.WarmUp();
+            // The rehearsal ends after the level's collection: its world is collected at the first quiet frame.
+            rehearsal.ContinueWith(_ => host.CollectWhenIdle(), TaskScheduler.Default);
             var (services, world, keeper) = preparing.Result;
             try
             {

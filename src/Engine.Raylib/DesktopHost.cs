@@ -142,6 +142,26 @@ public sealed class DesktopHost : IDisposable
         return false;
     }
 
+    private static Task<(bool Can, string Message, IDisposable? Connection)>? s_checkingAhead;
+
+    /// <summary>
+    /// Starts the display check on another thread (see <see cref="DisplayProbe"/>): it loads the GL driver,
+    /// about 60–80 ms, while the game starts up; <see cref="TryOpen"/> then takes its answer (and its
+    /// connection) instead of checking again. Call it before anything else of the start-up, once it is known
+    /// that a window will open.
+    /// </summary>
+    public static void CheckDisplayAhead()
+    {
+        if (s_checkingAhead != null || !HasDisplay(out _)) return;
+        // Before the other threads start: the native environment is not safe to change while one reads it.
+        DisplayProbe.SkipComposeTable();
+        s_checkingAhead = Task.Run(() =>
+        {
+            bool can = DisplayProbe.CanOpenWindow(out var message, out var connection);
+            return (can, message, connection);
+        });
+    }
+
     /// <summary>Opens the window, its renderer and the audio device; false with a one-line reason when it cannot.</summary>
     public static bool TryOpen(DesktopOptions options, Action<string> log, out DesktopHost? host, out string error)
     {
@@ -186,10 +206,15 @@ public sealed class DesktopHost : IDisposable
         // check is tried again before giving up, and the check's connection stays open while the window opens.
         error = "";
         DisplayProbe.SkipComposeTable();
+        var ahead = Interlocked.Exchange(ref s_checkingAhead, null);
         for (int attempt = 0; attempt < 4; attempt++)
         {
             if (attempt > 0) Thread.Sleep(150 * attempt);
-            if (!DisplayProbe.CanOpenWindow(out error, out var connection)) continue;
+            bool can;
+            IDisposable? connection;
+            if (ahead != null && attempt == 0) (can, error, connection) = ahead.Result;
+            else can = DisplayProbe.CanOpenWindow(out error, out connection);
+            if (!can) continue;
             using (connection)
             {
                 RL.SetConfigFlags(flags);
@@ -295,10 +320,11 @@ public sealed class DesktopHost : IDisposable
                 return (1, false);
             }
             RL.EndDrawing();
-            if (RL.IsWindowState(ConfigFlags.HiddenWindow)) RL.ClearWindowState(ConfigFlags.HiddenWindow);
-            else if (_framesStarted <= FirstSecond)
-                _longestEarlyFrame = Math.Max(_longestEarlyFrame, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
+            bool shown = !RL.IsWindowState(ConfigFlags.HiddenWindow);
+            if (!shown) RL.ClearWindowState(ConfigFlags.HiddenWindow);
             KeepMemoryDown(world, frame);
+            if (shown && ++_framesShown <= FirstSecond)
+                _longestEarlyFrame = Math.Max(_longestEarlyFrame, Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds);
             if (world.Render.CursorVisible == RL.IsCursorHidden())
             {
                 if (world.Render.CursorVisible) RL.ShowCursor();
@@ -338,6 +364,7 @@ public sealed class DesktopHost : IDisposable
     }
 
     private int _framesStarted;
+    private int _framesShown;
     private double _longestEarlyFrame;
 
     /// <summary>The frames of the window's first second at 60 frames a second.</summary>
@@ -345,14 +372,24 @@ public sealed class DesktopHost : IDisposable
     private Scene? _drawnScene;
     private bool _firstScene = true;
 
+    private volatile bool _collectWhenIdle;
+    private int _framesInPartBefore;
+
+    /// <summary>Asks for one more collection like a load's (see <see cref="KeepMemoryDown"/>) at the next frame
+    /// after the window's first second that is drawn only in part, where little on screen moves and a few
+    /// milliseconds more go unseen: for garbage that work beside the game left behind after the first scene's
+    /// collection. Any thread.</summary>
+    public void CollectWhenIdle() => _collectWhenIdle = true;
+
     /// <summary>Frames between two trims of the C heap (about ten seconds).</summary>
     private const int TrimEvery = 600;
 
     /// <summary>
     /// Keeps the resident size near what is in use (see <see cref="NativeHeap"/>): once a newly loaded scene
     /// has been drawn, the load's garbage is collected (the first scene's was, before the window opened) and
-    /// the C heap trimmed; and every <see cref="TrimEvery"/> frames the C heap is trimmed again, as drawing
-    /// frees memory too. A trim takes about a millisecond, a collection after a load a few.
+    /// the C heap trimmed; once more at a quiet frame after <see cref="CollectWhenIdle"/>; and
+    /// every <see cref="TrimEvery"/> frames the C heap is trimmed again, as drawing frees memory too. A trim
+    /// takes about a millisecond, a collection after a load a few.
     /// </summary>
     private void KeepMemoryDown(World world, int frame)
     {
@@ -363,7 +400,14 @@ public sealed class DesktopHost : IDisposable
             _firstScene = false;
             NativeHeap.Trim();
         }
+        else if (_collectWhenIdle && _framesShown >= FirstSecond && _redraw.FramesInPart != _framesInPartBefore)
+        {
+            _collectWhenIdle = false;
+            ManagedHeap.CompactAfterLoad();
+            NativeHeap.Trim();
+        }
         else if (frame % TrimEvery == 0) NativeHeap.Trim();
+        _framesInPartBefore = _redraw.FramesInPart;
     }
 
     private void Record(FrameRecorder? recorder)

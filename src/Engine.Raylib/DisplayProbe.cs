@@ -7,7 +7,8 @@ namespace LaneBrawler.Engine.Raylib;
 /// Checks, before the window library is touched, that an X11 display can be reached and gives an OpenGL
 /// 3.3 core context. On Linux the bundled windowing library brings the whole process down when either is
 /// missing (a stale DISPLAY, a machine without GL drivers), so the desktop host asks here first and turns
-/// a failure into a one-line message. The check opens its own connection and makes and drops a context.
+/// a failure into a one-line message. The check opens its own connection and asks the driver which core
+/// version it offers (Mesa's drivers answer that without a context), else makes and drops a 3.3 context.
 /// Other systems always have a display and a driver, and pass.
 /// </summary>
 internal static unsafe partial class DisplayProbe
@@ -143,6 +144,12 @@ internal static unsafe partial class DisplayProbe
         }
         try
         {
+            if (extensions.Contains("GLX_MESA_query_renderer") && CoreProfileVersion(display, screen) is { } version)
+            {
+                if (version >= new Version(3, 3)) return true;
+                message = noGl33;
+                return false;
+            }
             var create = (delegate* unmanaged<IntPtr, IntPtr, IntPtr, int, int*, IntPtr>)GetProc("glXCreateContextAttribsARB");
             if (create == null)
             {
@@ -173,6 +180,24 @@ internal static unsafe partial class DisplayProbe
         {
             XFree(configs);
         }
+    }
+
+    /// <summary>
+    /// The highest OpenGL core profile version the screen's renderer offers, asked without making a context
+    /// (GLX_MESA_query_renderer: about 10 ms less than a context with a software renderer); null where the
+    /// driver does not answer (an indirect context, another vendor's driver), which then makes a context.
+    /// A driver without core profiles answers 0.0.
+    /// </summary>
+    private static Version? CoreProfileVersion(IntPtr display, int screen)
+    {
+        const int coreProfileVersion = 0x818A; // GLX_RENDERER_OPENGL_CORE_PROFILE_VERSION_MESA
+        var query = (delegate* unmanaged<IntPtr, int, int, int, uint*, int>)GetProc("glXQueryRendererIntegerMESA");
+        if (query == null) return null;
+        uint* version = stackalloc uint[2];
+        s_xError = false;
+        int answered = query(display, screen, 0, coreProfileVersion, version);
+        XSync(display, 0);
+        return answered == 0 || s_xError ? null : new Version((int)version[0], (int)version[1]);
     }
 
     private static IntPtr GetProc(string name)

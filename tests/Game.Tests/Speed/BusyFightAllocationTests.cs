@@ -15,8 +15,9 @@ public sealed class BusyFightAllocationTests
     private const int WarmFrames = 1200;
     private const int MeasuredFrames = 2400;
 
-    // What still allocates here (see the README's benchmark): a stocked pickup's first hand-out (about 4.6 kB)
-    // and a few frames of 100-700 B around boxes and pickups.
+    // What this caught before it passed (see the README's benchmark): a stocked pickup's first hand-out (4.5 kB:
+    // pickups stocked during the level's build never woke), first calls, first texts and lists growing at a
+    // new peak around boxes, pickups, the tornado and the coin icons.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]   // with a tornado always spinning

@@ -82,4 +82,21 @@ public sealed class AppWindowTests() : WindowTestFolder("window")
         Assert.StartsWith("No display found", result.Stderr.Trim());
         Assert.DoesNotContain(" at ", result.Stderr);
     }
+
+    /// <summary>A driver that offers only OpenGL 3.2 (Mesa's software renderer told to stand in for an old
+    /// one): the window library would end the process inside its window creation; the check says why instead.</summary>
+    [DisplayFact]
+    public void A_display_without_OpenGL_3_3_makes_the_window_exit_3_with_a_clear_message()
+    {
+        var result = AppProcess.Run(["--frames", "5", "--data-dir", Path.Combine(Dir, "data")], env =>
+        {
+            env["__GLX_VENDOR_LIBRARY_NAME"] = "mesa";
+            env["LIBGL_ALWAYS_SOFTWARE"] = "1";
+            env["MESA_GL_VERSION_OVERRIDE"] = "3.2";
+        });
+
+        Assert.Equal(DesktopHost.NoDisplayExitCode, result.ExitCode);
+        Assert.StartsWith("Cannot open a window: this display offers no OpenGL 3.3 driver", result.Stderr.Trim());
+        Assert.DoesNotContain(" at ", result.Stderr);
+    }
 }
