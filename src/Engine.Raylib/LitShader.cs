@@ -9,6 +9,10 @@ namespace LaneBrawler.Engine.Raylib;
 /// whole frame or a whole surface is worked out here once instead: the direction to the light, the key
 /// light's share, the ambient's two parts, the fog's slope, the highlight's exponent and strength. The
 /// meshes carry no vertex colours, so none are read.
+/// The highlight's falloff x^e (x the cosine to the half vector, e = 8 … 64 from the gloss) is drawn as
+/// (1 − (1 − x)·e/16)^16: four squarings instead of a power, which costs a software renderer a logarithm
+/// and an exponential per pixel. Over every gloss the two differ by at most 0.013, so the highlight (at
+/// most 0.6 of the light) by at most 2 of 255.
 /// </summary>
 internal sealed unsafe class LitShader : IDisposable
 {
@@ -18,20 +22,24 @@ internal sealed unsafe class LitShader : IDisposable
         in vec3 vertexNormal;
         uniform mat4 mvp;
         uniform mat4 matModel;
-        uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec3 fragNormal;
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            // The cofactors of the model's 3 × 3 part: its inverse transpose times its determinant, so the
+            // normal's direction without an inverse per draw (a mirroring model turns it inward, and the
+            // fragment code turns every normal to the eye anyway).
+            mat3 m = mat3(matModel);
+            mat3 cofactors = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            fragNormal = normalize(cofactors * vertexNormal);
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     // toLight: the unit direction to the light; key: the light's colour times 0.65; sky: the ambient times
     // 0.75 and 0.25 (mixed by the normal's height); fog: the fog's amount as dist * fog.x + fog.y;
-    // highlight: its exponent and its strength (0 without gloss).
+    // highlight: its exponent over 16 and its strength (0 without gloss).
     private const string FragmentSource = """
         #version 330
         in vec3 fragPosition;
@@ -59,7 +67,11 @@ internal sealed unsafe class LitShader : IDisposable
             if (nv < 0.0) { n = -n; nv = -nv; }
             float wrap = max(dot(n, toLight) * 0.8 + 0.2, 0.0);
             vec3 h = normalize(toLight + v);
-            float shine = pow(max(dot(n, h), 0.0), highlight.x) * highlight.y;
+            float shine = max(1.0 - (1.0 - dot(n, h)) * highlight.x, 0.0);
+            shine *= shine;
+            shine *= shine;
+            shine *= shine;
+            shine *= shine * highlight.y;
             float facing = 1.0 - nv;
             float rim = facing * facing * facing * 0.12;
             vec3 color = colDiffuse.rgb * (skyBase + skyUp * n.y + key * wrap) + lightColor * shine + rim + emission;
@@ -68,6 +80,7 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     private readonly int _emission, _highlight, _toLight, _lightColor, _key, _skyBase, _skyUp, _viewPos, _fogColor, _fog;
+    private readonly int _mvp, _model, _diffuse;
 
     // The per-surface values last sent: most draws in a row share them (every limb of a figure, every
     // shadow), and an upload that changes nothing still costs the driver a call.
@@ -88,16 +101,58 @@ internal sealed unsafe class LitShader : IDisposable
         _viewPos = Loc("viewPos");
         _fogColor = Loc("fogColor");
         _fog = Loc("fog");
-        Material = RL.LoadMaterialDefault();
-        Material.Shader = Shader;
+        _mvp = Loc("mvp");
+        _model = Loc("matModel");
+        _diffuse = Loc("colDiffuse");
     }
 
     public Shader Shader { get; }
 
-    /// <summary>The material every draw goes through; the renderer sets its diffuse colour per draw.</summary>
-    public RMaterial Material;
-
     private int Loc(string name) => RL.GetShaderLocation(Shader, name);
+
+    private Matrix4x4 _viewProjection;
+    private RColor _sentDiffuse;
+    private bool _diffuseSent;
+
+    /// <summary>
+    /// Starts a run of mesh draws through this shader (see <see cref="Draw"/>), up to <see cref="End"/>:
+    /// the shader stays bound across them. Raylib's own mesh call binds the shader and the default texture
+    /// (which this shader never samples) before each draw and unbinds both after it, and a software GL
+    /// driver checks its whole shader state again at every such change. <paramref name="viewProjection"/>
+    /// is the frame's view times projection in row-vector convention.
+    /// </summary>
+    public void Begin(in Matrix4x4 viewProjection)
+    {
+        _viewProjection = viewProjection;
+        _diffuseSent = false;
+        Rlgl.EnableShader(Shader.Id);
+    }
+
+    /// <summary>Draws <paramref name="mesh"/> with the current surface; <paramref name="model"/> in row-vector
+    /// convention.</summary>
+    public void Draw(in Mesh mesh, in Matrix4x4 model)
+    {
+        // Matrices go to Raylib transposed (its matrices are column-vector), as to its own mesh call.
+        Rlgl.SetUniformMatrix(_model, Matrix4x4.Transpose(model));
+        Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(model * _viewProjection));
+        if (!_diffuseSent || !_sentDiffuse.Equals(_diffuseColor))
+        {
+            _sentDiffuse = _diffuseColor;
+            _diffuseSent = true;
+            var c = new Vector4(_diffuseColor.R, _diffuseColor.G, _diffuseColor.B, _diffuseColor.A) / 255f;
+            Rlgl.SetUniform(_diffuse, &c, (int)ShaderUniformDataType.Vec4, 1);
+        }
+        if (!Rlgl.EnableVertexArray(mesh.VaoId)) throw new InvalidOperationException("the GL driver has no vertex arrays");
+        if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        else Rlgl.DrawVertexArray(0, mesh.VertexCount);
+    }
+
+    /// <summary>Ends a run of draws begun with <see cref="Begin"/>, leaving GL as Raylib expects it.</summary>
+    public void End()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+    }
 
     public void SetFrame(RenderSettings render, Vector3 viewPosition)
     {
@@ -117,12 +172,14 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>What a mesh's surface gives the shader: its diffuse colour, its emission and its gloss (0…1).</summary>
     public readonly record struct Surface(RColor Diffuse, Vector3 Emission, float Gloss);
 
+    private RColor _diffuseColor;
+
     public void SetSurface(in Surface surface)
     {
-        Material.Maps[(int)MaterialMapIndex.Albedo].Color = surface.Diffuse;
+        _diffuseColor = surface.Diffuse;
         if (surface.Emission != _sentEmission) Set(_emission, _sentEmission = surface.Emission);
         float g = surface.Gloss;
-        if (g != _sentGloss) Set(_highlight, new Vector2(8f + 56f * (_sentGloss = g), g * 0.6f));
+        if (g != _sentGloss) Set(_highlight, new Vector2((8f + 56f * (_sentGloss = g)) / 16f, g * 0.6f));
     }
 
     private void Set(int loc, float value) => RL.SetShaderValue(Shader, loc, value, ShaderUniformDataType.Float);
@@ -137,9 +194,5 @@ internal sealed unsafe class LitShader : IDisposable
         (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
 
-    public void Dispose()
-    {
-        // The material's shader is ours; unloading the default material would also free its maps.
-        RL.UnloadShader(Shader);
-    }
+    public void Dispose() => RL.UnloadShader(Shader);
 }

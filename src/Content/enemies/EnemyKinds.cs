@@ -11,7 +11,7 @@ internal sealed class EnemyKinds
 {
     public const string ShippedFile = "enemyKinds.json";
 
-    private static EnemyKinds? _shipped;
+    private static readonly Lazy<EnemyKinds> _shipped = new(() => Parse(ShippedFile, DataFile.Read(ShippedFile)));
     private readonly Dictionary<string, EnemyKind> _byName;
 
     private EnemyKinds(List<EnemyKind> kinds)
@@ -20,7 +20,7 @@ internal sealed class EnemyKinds
         _byName = kinds.ToDictionary(k => k.Name, StringComparer.Ordinal);
     }
 
-    public static EnemyKinds Shipped => _shipped ??= Parse(ShippedFile, DataFile.Read(ShippedFile));
+    public static EnemyKinds Shipped => _shipped.Value;
 
     /// <summary>The kinds in the file's order.</summary>
     public IReadOnlyList<EnemyKind> All { get; }

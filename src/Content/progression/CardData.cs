@@ -24,10 +24,10 @@ public sealed record CardData(
 {
     public const string File = "cards.json";
 
-    private static CardData? _shipped;
+    private static readonly Lazy<CardData> _shipped = new(() => Parse(DataFile.Read(File)));
 
     /// <summary>The shipped data, parsed once on first use; a broken file raises <see cref="DataAssetException"/>.</summary>
-    public static CardData Shipped => _shipped ??= Parse(DataFile.Read(File));
+    public static CardData Shipped => _shipped.Value;
 
     public CardDB NewDatabase() => new(Cards.Name, Cards.cards.Select(c => c.Clone()));
 

@@ -16,9 +16,9 @@ public sealed record StatData(IReadOnlyList<Stat> Stats, IReadOnlyList<StatShopR
 {
     public const string File = "stats.json";
 
-    private static StatData? _shipped;
+    private static readonly Lazy<StatData> _shipped = new(() => Parse(DataFile.Read(File)));
 
-    public static StatData Shipped => _shipped ??= Parse(DataFile.Read(File));
+    public static StatData Shipped => _shipped.Value;
 
     public StatsDB NewDatabase()
     {

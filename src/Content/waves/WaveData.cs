@@ -11,13 +11,13 @@ public sealed record WaveData(WaveDBSO Waves, EnemyDBSO Enemies, IReadOnlyList<s
     /// <summary>Highest growth of enemy attack per difficulty step the wave file may ask for.</summary>
     public const float MaxAttackMultiplierPerstage = 2f;
 
-    private static WaveData? _shipped;
+    private static readonly Lazy<WaveData> _shipped = new(() => Parse(DataFile.Read(WavesFile), DataFile.Read(EnemiesFile), WaveTemplates.Find));
 
     /// <summary>
     /// The shipped data, parsed once on first use (the first level scene build, at start-up) and kept for
     /// every reload after. A broken file raises <see cref="DataAssetException"/> naming the file and field.
     /// </summary>
-    public static WaveData Shipped => _shipped ??= Parse(DataFile.Read(WavesFile), DataFile.Read(EnemiesFile), WaveTemplates.Find);
+    public static WaveData Shipped => _shipped.Value;
 
     /// <summary>Parses and checks both files; <paramref name="findTemplate"/> resolves the table's template names.</summary>
     public static WaveData Parse(string wavesJson, string enemiesJson, Func<string, Template?> findTemplate)

@@ -131,12 +131,6 @@ public sealed class LevelFlowObjectTests
 /// so that two levels can run side by side.</summary>
 public sealed class NoSharedLevelStateTests
 {
-    // Data files parsed once per process and never changed afterwards.
-    private static readonly string[] LoadedOnce =
-    [
-        "StatData._shipped", "CardData._shipped", "EnemyKinds._shipped", "WaveData._shipped",
-    ];
-
     [Fact]
     public void No_static_field_of_the_engine_the_game_or_the_content_can_be_written_after_start_up()
     {
@@ -148,9 +142,7 @@ public sealed class NoSharedLevelStateTests
             from field in type.GetFields(System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public
                 | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly)
             where !field.IsLiteral && !field.IsInitOnly && !field.IsDefined(typeof(ThreadStaticAttribute), false)
-            let name = type.Name + "." + field.Name
-            where !LoadedOnce.Contains(name)
-            select name;
+            select type.Name + "." + field.Name;
         Assert.Empty(writable);
     }
 }
