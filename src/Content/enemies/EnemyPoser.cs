@@ -30,6 +30,7 @@ public sealed class EnemyPoser : Component
     private Vector3 _torsoBase, _headBase, _legLeftBase, _legRightBase;
     private Vector3 _headInTorso, _weaponPivot;
     private Pose _current;
+    private KeptTurn _torsoTurn, _legLeftTurn, _legRightTurn, _shoulderRightTurn, _shoulderLeftTurn, _weaponTurn;
     private bool _captured;
 
     /// <summary>One pose: offsets and angles in degrees.</summary>
@@ -213,7 +214,7 @@ public sealed class EnemyPoser : Component
 
     private void Apply(in Pose p)
     {
-        var torsoRot = Mathf.Euler(p.Lean, p.Twist, p.Roll);
+        var torsoRot = _torsoTurn.Euler(p.Lean, p.Twist, p.Roll);
         var up = new Vector3(0f, p.Bob, 0f);
         torso!.LocalPosition = _torsoBase + up;
         torso.LocalRotation = torsoRot;
@@ -225,21 +226,21 @@ public sealed class EnemyPoser : Component
         if (legLeft != null)
         {
             legLeft.LocalPosition = _legLeftBase + up * 0.3f;
-            legLeft.LocalRotation = Mathf.Euler(-p.LegSwing, 0f, -p.LegSpread);
+            legLeft.LocalRotation = _legLeftTurn.Euler(-p.LegSwing, 0f, -p.LegSpread);
         }
         if (legRight != null)
         {
             legRight.LocalPosition = _legRightBase + up * 0.3f;
-            legRight.LocalRotation = Mathf.Euler(p.LegSwing, 0f, p.LegSpread);
+            legRight.LocalRotation = _legRightTurn.Euler(p.LegSwing, 0f, p.LegSpread);
         }
         // A shoulder's local +y runs along the arm: 0° hangs it down, 90° points it ahead, 180° straight up.
-        if (shoulderRight != null) shoulderRight.LocalRotation = Mathf.Euler(180f - p.ArmRight, -p.ArmSpread, 0f);
-        if (shoulderLeft != null) shoulderLeft.LocalRotation = Mathf.Euler(180f - p.ArmLeft, p.ArmSpread, 0f);
+        if (shoulderRight != null) shoulderRight.LocalRotation = _shoulderRightTurn.Euler(180f - p.ArmRight, -p.ArmSpread, 0f);
+        if (shoulderLeft != null) shoulderLeft.LocalRotation = _shoulderLeftTurn.Euler(180f - p.ArmLeft, p.ArmSpread, 0f);
         if (gloveRight != null && fistRight != null) gloveRight.Position = fistRight.Position;
         if (gloveLeft != null && fistLeft != null) gloveLeft.Position = fistLeft.Position;
 
         var pivot = _torsoBase + up + Vector3.Transform(_weaponPivot - _torsoBase, torsoRot);
-        var weaponRot = Mathf.Euler(p.Weapon, p.WeaponYaw, 0f);
+        var weaponRot = _weaponTurn.Euler(p.Weapon, p.WeaponYaw, 0f);
         foreach (var w in weapons)
         {
             if (!w.SceneObject.ActiveSelf) continue;

@@ -214,14 +214,14 @@ public sealed class PlayerPose : Component
         float yaw = (Transform.Forward.X >= 0f ? 1f : -1f) * cameraYaw;
         float turn = SpinAngle();
         model!.LocalPosition = new Vector3(0f, p.Lift, 0f);
-        model.LocalRotation = Rotation(yaw + turn, p.Fall, 0f);
+        model.LocalRotation = _modelTurn.YawPitchRoll(yaw + turn, p.Fall, 0f);
         // At rest the tornado's targets lie along the lane; they turn with the spin.
-        if (tornadoPivot != null) tornadoPivot.LocalRotation = Rotation(90f + turn, 0f, 0f);
+        if (tornadoPivot != null) tornadoPivot.LocalRotation = _pivotTurn.YawPitchRoll(90f + turn, 0f, 0f);
         torso!.LocalPosition = new Vector3(0f, hipHeight, 0f);
-        torso.LocalRotation = Rotation(p.Twist, p.Lean, p.Roll);
-        if (head != null) head.LocalRotation = Rotation(0f, -p.HeadTilt, 0f);
-        if (legRight != null) legRight.LocalRotation = Rotation(0f, p.LegRight, 0f);
-        if (legLeft != null) legLeft.LocalRotation = Rotation(0f, p.LegLeft, 0f);
+        torso.LocalRotation = _torsoTurn.YawPitchRoll(p.Twist, p.Lean, p.Roll);
+        if (head != null) head.LocalRotation = _headTurn.YawPitchRoll(0f, -p.HeadTilt, 0f);
+        if (legRight != null) legRight.LocalRotation = _legRightTurn.YawPitchRoll(0f, p.LegRight, 0f);
+        if (legLeft != null) legLeft.LocalRotation = _legLeftTurn.YawPitchRoll(0f, p.LegLeft, 0f);
         Arm(rightShoulder, rightElbow, rightHand, p.RightElbow, p.RightHand);
         Arm(leftShoulder, leftElbow, leftHand, p.LeftElbow, p.LeftHand);
     }
@@ -250,11 +250,7 @@ public sealed class PlayerPose : Component
         return 360f * PlayerTornado.SpinTurns * (u - MathF.Sin(MathF.Tau * u) / MathF.Tau);
     }
 
-    /// <summary>Yaw about up, then pitch about the right axis, then roll about forward, all in degrees.</summary>
-    private static Quaternion Rotation(float yaw, float pitch, float roll) =>
-        Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw * Mathf.Deg2Rad)
-        * Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch * Mathf.Deg2Rad)
-        * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, roll * Mathf.Deg2Rad);
+    private KeptTurn _modelTurn, _pivotTurn, _torsoTurn, _headTurn, _legRightTurn, _legLeftTurn;
 
     private static float Smooth(float t)
     {

@@ -49,9 +49,14 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            EnabledChanged();
             if (IsAlive && Awoken && SceneObject.ActiveInHierarchy) Scene.SetEnabledState(this, value);
         }
     }
+
+    /// <summary>Told of every change of <see cref="Enabled"/>, whatever the object's activity (the UI keeps
+    /// the images and texts that may take the pointer by it).</summary>
+    private protected virtual void EnabledChanged() { }
 
     /// <summary>Static-accessor helper: true when <paramref name="c"/> is present and not destroyed.</summary>
     public static bool Alive(Component? c) => c != null && c.IsAlive;

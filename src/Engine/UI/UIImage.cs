@@ -45,7 +45,15 @@ public sealed class UIImage : Component
     }
 
     public FillMethod FillMethod { get; set; } = FillMethod.None;
-    public bool RaycastTarget { get; set; } = true;
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set => UiSystem.SetRaycastTarget(this, ref _raycastTarget, value);
+    }
+
+    private bool _raycastTarget = true;
+
+    private protected override void EnabledChanged() => UiSystem.PointerTargetsChanged(this);
     public Color OutlineColor { get; set; } = Color.Clear;
     public float OutlineWidth { get; set; }
 

@@ -100,7 +100,15 @@ public sealed class UIText : Component
     public float OutlineWidth { get; set; }
 
     /// <summary>Texts let taps through by default.</summary>
-    public bool RaycastTarget { get; set; }
+    public bool RaycastTarget
+    {
+        get => _raycastTarget;
+        set => UiSystem.SetRaycastTarget(this, ref _raycastTarget, value);
+    }
+
+    private bool _raycastTarget;
+
+    private protected override void EnabledChanged() => UiSystem.PointerTargetsChanged(this);
 
     /// <summary>Multiplied into the colours by a button's state, like <see cref="UIImage.Tint"/>.</summary>
     public Color Tint { get; set; } = Color.White;

@@ -19,12 +19,46 @@ public sealed partial class UiSystem
     /// <summary>The topmost raycast target under the pointer in this frame's hit test, if any.</summary>
     public UIRect? HitUnderPointer => _hit;
 
+    // The rectangles of the draw list, in its order, whose image or text has its raycast flag and is switched
+    // on: only these can take the pointer (most of the list are panels and labels that let taps through).
+    // Made again after a layout or any change of those flags; what else decides a hit (the object's activity,
+    // destruction, the parts on a node) is a change of the layout itself.
+    private readonly List<UIRect> _pointerTargets = new();
+    private bool _pointerTargetsStale = true;
+
+    /// <summary>An image's or text's raycast flag or switch changed.</summary>
+    internal static void PointerTargetsChanged(Component part)
+    {
+        if (part.AttachedWorld is { } world) world.Ui._pointerTargetsStale = true;
+    }
+
+    /// <summary>Sets an image's or text's raycast flag.</summary>
+    internal static void SetRaycastTarget(Component part, ref bool flag, bool value)
+    {
+        if (flag == value) return;
+        flag = value;
+        PointerTargetsChanged(part);
+    }
+
+    private List<UIRect> PointerTargets()
+    {
+        if (!_pointerTargetsStale) return _pointerTargets;
+        _pointerTargetsStale = false;
+        _pointerTargets.Clear();
+        if (_pointerTargets.Capacity < _drawList.Count) _pointerTargets.Capacity = _drawList.Capacity;
+        foreach (var r in _drawList)
+            if ((r.Image is { RaycastTarget: true, Enabled: true }) || (r.Text is { RaycastTarget: true, Enabled: true }))
+                _pointerTargets.Add(r);
+        return _pointerTargets;
+    }
+
     /// <summary>The topmost active raycast target (screen canvases) containing a screen point, from the last layout.</summary>
     public UIRect? HitTest(Vector2 screenPoint)
     {
-        for (int i = _drawList.Count - 1; i >= 0; i--)
+        var targets = PointerTargets();
+        for (int i = targets.Count - 1; i >= 0; i--)
         {
-            var r = _drawList[i];
+            var r = targets[i];
             if (!r.IsAlive || !IsRaycastTarget(r)) continue;
             if (r.Contains(screenPoint)) return r;
         }

@@ -121,6 +121,7 @@ public sealed partial class UiSystem : IEngineSystem
         _staleRects.Clear();
         _rectCount = 0;
         _layoutStale = true;
+        _pointerTargetsStale = true;
         ResetPointer();
     }
 
@@ -149,7 +150,11 @@ public sealed partial class UiSystem : IEngineSystem
     // compared at each refresh) lays everything out again. A refresh with nothing marked keeps the layout.
 
     /// <summary>Marks the whole layout stale: the next <see cref="RefreshLayout"/> lays everything out again.</summary>
-    public void InvalidateLayout() => _layoutStale = true;
+    public void InvalidateLayout()
+    {
+        _layoutStale = true;
+        _pointerTargetsStale = true;
+    }
 
     /// <summary>One rectangle's own values changed: its subtree is placed again at the next refresh.</summary>
     internal void RectChanged(UIRect r)
@@ -244,6 +249,7 @@ public sealed partial class UiSystem : IEngineSystem
     private void LayOut()
     {
         _layoutFrame++;
+        _pointerTargetsStale = true;
         _drawList.Clear();
         _worldDrawList.Clear();
         SortCanvases();

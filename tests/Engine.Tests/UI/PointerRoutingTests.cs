@@ -82,6 +82,50 @@ public class PointerRoutingTests
         Assert.Equal(["popup", "under"], log);
     }
 
+    // A cover over the button that does not take the pointer at first, and what makes it take it (or stop
+    // again) without anything the layout sees changing: its image's or text's raycast flag, or its switch,
+    // flipped while shown or while its object is inactive.
+    public enum CoverChange { ImageFlagOn, ImageSwitchedOn, TextFlagOn, ImageSwitchedOnWhileHidden, ImageFlagOffAgain }
+
+    [Theory]
+    [InlineData(CoverChange.ImageFlagOn)]
+    [InlineData(CoverChange.ImageSwitchedOn)]
+    [InlineData(CoverChange.TextFlagOn)]
+    [InlineData(CoverChange.ImageSwitchedOnWhileHidden)]
+    [InlineData(CoverChange.ImageFlagOffAgain)]
+    public void A_cover_takes_taps_from_the_frame_its_flags_say_so(CoverChange change)
+    {
+        UIImage? image = null;
+        UIText? text = null;
+        var (ui, _, log) = WithButton((c, _) =>
+        {
+            var cover = c.CreateChild("cover").Stretch();
+            if (change == CoverChange.TextFlagOn) text = cover.AddText("cover", 40);
+            else image = cover.AddImage(new Color(0, 0, 0, 0), raycastTarget: change != CoverChange.ImageFlagOn);
+            if (change is CoverChange.ImageSwitchedOn or CoverChange.ImageSwitchedOnWhileHidden) image!.Enabled = false;
+        });
+        bool blockedAtFirst = change == CoverChange.ImageFlagOffAgain;
+        ui.Click(270, 480);
+        Assert.Equal(blockedAtFirst ? [] : ["click"], log);
+
+        switch (change)
+        {
+            case CoverChange.ImageFlagOn: image!.RaycastTarget = true; break;
+            case CoverChange.ImageSwitchedOn: image!.Enabled = true; break;
+            case CoverChange.TextFlagOn: text!.RaycastTarget = true; break;
+            case CoverChange.ImageFlagOffAgain: image!.RaycastTarget = false; break;
+            case CoverChange.ImageSwitchedOnWhileHidden:
+                image!.SceneObject.SetActive(false);
+                ui.Frame();
+                image.Enabled = true;
+                image.SceneObject.SetActive(true);
+                break;
+        }
+        log.Clear();
+        ui.Click(270, 480);
+        Assert.Equal(blockedAtFirst ? ["click"] : [], log);
+    }
+
     [Fact]
     public void Pointer_over_ui_counts_only_active_raycast_targets_of_screen_canvases()
     {
