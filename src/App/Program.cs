@@ -168,7 +168,8 @@ public static class Program
         {
             // While the level is still being built, the driver compiles what the first frame will draw with.
             if (!preparing.IsCompleted) host.WarmUp();
-            // The rehearsal ends after the level's collection: its world is collected at the first quiet frame.
+            // The rehearsal mostly ends after the level's collection: what it leaves is collected at a quiet
+            // frame after the window's first second.
             rehearsal.ContinueWith(_ => host.CollectWhenIdle(), TaskScheduler.Default);
             var (services, world, keeper) = preparing.Result;
             try
