@@ -30,6 +30,8 @@ public static class Program
         // A window will open (the game's, a replay's or the message that the game already runs): the display
         // check loads the GL driver on another thread meanwhile.
         if (!options.Headless && options.BalanceReportDir == null) DesktopHost.CheckDisplayAhead();
+        // The saves will be opened once the data folder is known and locked: SQLite readies itself meanwhile.
+        if (options.BalanceReportDir == null && options.ReplayPath == null) SqlitePreferencesStore.WarmUp();
         if (options.BalanceReportDir != null)
             return BalanceReport.Run(options.BalanceReportDir, options.Levels ?? BalanceReport.DefaultLevels,
                 options.Seeds?.First ?? BalanceReport.DefaultFirstSeed, options.Seeds?.Last ?? BalanceReport.DefaultLastSeed,
