@@ -487,9 +487,10 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
     /// (the checks, the settings, a read and a committed write), so the real open, begun once the data folder
     /// is known and locked, finds them done. It touches no file; what fails here is the real open's to report.
     /// </summary>
-    public static void WarmUp() => ThreadPool.UnsafeQueueUserWorkItem(_ => WarmUpNow(), null);
+    public static void WarmUp() => new Thread(() => WarmUpNow()) { IsBackground = true, Name = "SQLite warm-up" }.Start();
 
-    internal static void WarmUpNow()
+    /// <summary>The warm-up on this thread; false when SQLite could not be readied.</summary>
+    internal static bool WarmUpNow()
     {
         try
         {
@@ -497,17 +498,19 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
             if (QuickOrFullCheck(connection, "PRAGMA quick_check") != "ok" || !SchemaIsSound(connection, out bool hasTable, out _))
             {
                 connection.Dispose();
-                return;
+                return false;
             }
             using var store = Start(connection, hasTable, ":memory:", _ => { }, Timeout.InfiniteTimeSpan);
             store.HoldCommits();
             store.SetInt("warm-up", store.GetInt("warm-up") + 1);
             store.CommitHeld();
+            return store.GetInt("warm-up") == 1;
         }
         catch (Exception)
         {
             // Whatever stops SQLite here (a missing native library, no memory) stops the real open too, which
             // says so in its own words; on this thread it would end the process.
+            return false;
         }
     }
 
