@@ -168,8 +168,9 @@ public static class Program
         }
         using (host)
         {
-            // While the level is still being built, the driver compiles what the first frame will draw with.
-            if (!preparing.IsCompleted) host.WarmUp();
+            // The driver compiles what the first frame will draw with, into the hidden back buffer: even with the
+            // level already built this costs the start less than the first frame's draw compiling it all.
+            host.WarmUp();
             // The rehearsal mostly ends after the level's collection: what it leaves is collected at a quiet
             // frame after the window's first second.
             rehearsal.ContinueWith(_ => host.CollectWhenIdle(), TaskScheduler.Default);
