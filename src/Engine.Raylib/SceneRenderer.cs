@@ -328,31 +328,26 @@ internal sealed class SceneRenderer : IDisposable
 
     // ---- meshes ----
 
-    private readonly List<MeshRenderer> _meshRenderers = new();
-    private readonly List<ChainRenderer> _chains = new();
-
-    /// <summary>The active meshes and chains from the scene's per-type lists, merged into the scene's order
-    /// (so shadows and transparent surfaces queue up as they always did).</summary>
+    /// <summary>The active meshes and chains, read in place from the scene's per-type registries and merged
+    /// into the scene's order (so shadows and transparent surfaces queue up as they always did).</summary>
     private void DrawSolids(Scene scene)
     {
-        scene.FindAll(_meshRenderers);
-        scene.FindAll(_chains);
+        var meshes = scene.All<MeshRenderer>();
+        var chains = scene.All<ChainRenderer>();
         int m = 0, k = 0;
-        while (m < _meshRenderers.Count || k < _chains.Count)
+        while (m < meshes.Count || k < chains.Count)
         {
-            if (k == _chains.Count || (m < _meshRenderers.Count && ComponentRegistry.Before(_meshRenderers[m], _chains[k])))
+            if (k == chains.Count || (m < meshes.Count && ComponentRegistry.Before(meshes[m], chains[k])))
             {
-                var mr = _meshRenderers[m++];
-                if (mr.Enabled && mr.Visible) DrawMeshRenderer(mr);
+                var mr = meshes[m++];
+                if (mr.Enabled && mr.Visible && mr.SceneObject.ActiveInHierarchy) DrawMeshRenderer(mr);
             }
             else
             {
-                var chain = _chains[k++];
-                if (chain.Enabled && chain.Visible) DrawChain(chain);
+                var chain = chains[k++];
+                if (chain.Enabled && chain.Visible && chain.SceneObject.ActiveInHierarchy) DrawChain(chain);
             }
         }
-        _meshRenderers.Clear();
-        _chains.Clear();
     }
 
     private void DrawMeshRenderer(MeshRenderer mr)
