@@ -145,8 +145,9 @@ internal sealed class SceneRenderer : IDisposable
     /// Draws one of each kind of primitive a frame draws — lit meshes opaque and culled, lit meshes blended
     /// from both sides, the batch's textured quads and triangles under alpha and additive blending — into the
     /// back buffer and clears it again. A software GL driver compiles its shader variant for a draw state the
-    /// first time that state draws, which made the first frame wait about 30 ms: this runs while the level is
-    /// still being built on another thread. The next frame clears the whole buffer, so no pixel of it shows.
+    /// first time that state draws, which made the first frame wait about 30 ms: this runs before the first
+    /// frame, while the level may still be built on another thread. The next frame clears the whole buffer,
+    /// so no pixel of it shows.
     /// </summary>
     public void WarmUp()
     {

@@ -77,6 +77,8 @@ internal sealed class DelayedCalls
         _due.Sort(static (a, b) => a.DueAt != b.DueAt ? a.DueAt.CompareTo(b.DueAt) : a.Order.CompareTo(b.Order));
         foreach (var p in _due)
         {
+            // An earlier call of this frame may have cancelled it (and asked for it again in a new record).
+            if (p.Cancelled) continue;
             p.Cancelled = true;
             if (!p.Target.IsAlive) continue;
             try { p.Call(p.Target); }

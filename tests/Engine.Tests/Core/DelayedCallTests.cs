@@ -125,6 +125,35 @@ public class DelayedCallTests
         Assert.Contains(f.World.Log.Lines, l => l.Contains("NoSuchOperation"));
     }
 
+    // Two calls fall due in the same frame; the first one's operation cancels the second (and may ask for it
+    // again at once), as a button's handler cancels a pending timer.
+    private sealed class Canceller : Component
+    {
+        public Target Other = null!;
+        public bool AskAgain;
+        private void Fire()
+        {
+            Other.CancelInvoke("Tick");
+            if (AskAgain) Other.Invoke("Tick", 0f);
+        }
+    }
+
+    [Theory]
+    [InlineData(false, 0)]
+    [InlineData(true, 1)]
+    public void ACallCancelledByAnEarlierCallOfTheSameFrameDoesNotRun(bool askAgain, int ticks)
+    {
+        var f = new EngineFixture();
+        var c = f.Scene.Create<Canceller>("c");
+        c.Other = f.Scene.Create<Target>("t");
+        c.AskAgain = askAgain;
+        c.Invoke("Fire", 0.1f);
+        c.Other.Invoke("Tick", 0.1f);
+        f.Frames(30);
+        Assert.Equal(ticks, c.Other.Ticks);
+        Assert.False(c.Other.IsInvoking("Tick"));
+    }
+
     [Fact]
     public void ScaledDelayHoldsWhilePaused()
     {
