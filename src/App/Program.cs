@@ -30,6 +30,8 @@ public static class Program
         // A window will open (the game's, a replay's or the message that the game already runs): the display
         // check loads the GL driver on another thread meanwhile.
         if (!options.Headless && options.BalanceReportDir == null) DesktopHost.CheckDisplayAhead();
+        // The saves will be opened once the data folder is known and locked: SQLite readies itself meanwhile.
+        if (options.BalanceReportDir == null && options.ReplayPath == null) SqlitePreferencesStore.WarmUp();
         if (options.BalanceReportDir != null)
             return BalanceReport.Run(options.BalanceReportDir, options.Levels ?? BalanceReport.DefaultLevels,
                 options.Seeds?.First ?? BalanceReport.DefaultFirstSeed, options.Seeds?.Last ?? BalanceReport.DefaultLastSeed,
@@ -166,8 +168,9 @@ public static class Program
         }
         using (host)
         {
-            // While the level is still being built, the driver compiles what the first frame will draw with.
-            if (!preparing.IsCompleted) host.WarmUp();
+            // The driver compiles what the first frame will draw with, into the hidden back buffer: even with the
+            // level already built this costs the start less than the first frame's draw compiling it all.
+            host.WarmUp();
             // The rehearsal mostly ends after the level's collection: what it leaves is collected at a quiet
             // frame after the window's first second.
             rehearsal.ContinueWith(_ => host.CollectWhenIdle(), TaskScheduler.Default);

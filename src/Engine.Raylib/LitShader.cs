@@ -80,7 +80,6 @@ internal sealed unsafe class LitShader : IDisposable
         """;
 
     private readonly int _emission, _highlight, _toLight, _lightColor, _key, _skyBase, _skyUp, _viewPos, _fogColor, _fog;
-    private readonly int _mvp, _model, _diffuse;
 
     // The per-surface values last sent: most draws in a row share them (every limb of a figure, every
     // shadow), and an upload that changes nothing still costs the driver a call.
@@ -101,58 +100,16 @@ internal sealed unsafe class LitShader : IDisposable
         _viewPos = Loc("viewPos");
         _fogColor = Loc("fogColor");
         _fog = Loc("fog");
-        _mvp = Loc("mvp");
-        _model = Loc("matModel");
-        _diffuse = Loc("colDiffuse");
+        Material = RL.LoadMaterialDefault();
+        Material.Shader = Shader;
     }
 
     public Shader Shader { get; }
 
+    /// <summary>The material every draw goes through; the renderer sets its diffuse colour per draw.</summary>
+    public RMaterial Material;
+
     private int Loc(string name) => RL.GetShaderLocation(Shader, name);
-
-    private Matrix4x4 _viewProjection;
-    private RColor _sentDiffuse;
-    private bool _diffuseSent;
-
-    /// <summary>
-    /// Starts a run of mesh draws through this shader (see <see cref="Draw"/>), up to <see cref="End"/>:
-    /// the shader stays bound across them. Raylib's own mesh call binds the shader and the default texture
-    /// (which this shader never samples) before each draw and unbinds both after it, and a software GL
-    /// driver checks its whole shader state again at every such change. <paramref name="viewProjection"/>
-    /// is the frame's view times projection in row-vector convention.
-    /// </summary>
-    public void Begin(in Matrix4x4 viewProjection)
-    {
-        _viewProjection = viewProjection;
-        _diffuseSent = false;
-        Rlgl.EnableShader(Shader.Id);
-    }
-
-    /// <summary>Draws <paramref name="mesh"/> with the current surface; <paramref name="model"/> in row-vector
-    /// convention.</summary>
-    public void Draw(in Mesh mesh, in Matrix4x4 model)
-    {
-        // Matrices go to Raylib transposed (its matrices are column-vector), as to its own mesh call.
-        Rlgl.SetUniformMatrix(_model, Matrix4x4.Transpose(model));
-        Rlgl.SetUniformMatrix(_mvp, Matrix4x4.Transpose(model * _viewProjection));
-        if (!_diffuseSent || !_sentDiffuse.Equals(_diffuseColor))
-        {
-            _sentDiffuse = _diffuseColor;
-            _diffuseSent = true;
-            var c = new Vector4(_diffuseColor.R, _diffuseColor.G, _diffuseColor.B, _diffuseColor.A) / 255f;
-            Rlgl.SetUniform(_diffuse, &c, (int)ShaderUniformDataType.Vec4, 1);
-        }
-        if (!Rlgl.EnableVertexArray(mesh.VaoId)) throw new InvalidOperationException("the GL driver has no vertex arrays");
-        if (mesh.Indices != null) Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
-        else Rlgl.DrawVertexArray(0, mesh.VertexCount);
-    }
-
-    /// <summary>Ends a run of draws begun with <see cref="Begin"/>, leaving GL as Raylib expects it.</summary>
-    public void End()
-    {
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableShader();
-    }
 
     public void SetFrame(RenderSettings render, Vector3 viewPosition)
     {
@@ -172,11 +129,9 @@ internal sealed unsafe class LitShader : IDisposable
     /// <summary>What a mesh's surface gives the shader: its diffuse colour, its emission and its gloss (0…1).</summary>
     public readonly record struct Surface(RColor Diffuse, Vector3 Emission, float Gloss);
 
-    private RColor _diffuseColor;
-
     public void SetSurface(in Surface surface)
     {
-        _diffuseColor = surface.Diffuse;
+        Material.Maps[(int)MaterialMapIndex.Albedo].Color = surface.Diffuse;
         if (surface.Emission != _sentEmission) Set(_emission, _sentEmission = surface.Emission);
         float g = surface.Gloss;
         if (g != _sentGloss) Set(_highlight, new Vector2((8f + 56f * (_sentGloss = g)) / 16f, g * 0.6f));
@@ -194,5 +149,9 @@ internal sealed unsafe class LitShader : IDisposable
         (byte)(Math.Clamp(c.B, 0f, 1f) * 255f + 0.5f),
         (byte)(Math.Clamp(c.A, 0f, 1f) * 255f + 0.5f));
 
-    public void Dispose() => RL.UnloadShader(Shader);
+    public void Dispose()
+    {
+        // The material's shader is ours; unloading the default material would also free its maps.
+        RL.UnloadShader(Shader);
+    }
 }

@@ -34,7 +34,6 @@ internal sealed class SceneRenderer : IDisposable
     private readonly List<Shadow> _shadows = new();
 
     private Vector3 _eye;
-    private Matrix4x4 _viewProjection;
     private Frustum _frustum;
 
     /// <summary>When set, the next drawn frame's primitives are written down (see <see cref="FrameRecorder"/>).</summary>
@@ -146,8 +145,9 @@ internal sealed class SceneRenderer : IDisposable
     /// Draws one of each kind of primitive a frame draws — lit meshes opaque and culled, lit meshes blended
     /// from both sides, the batch's textured quads and triangles under alpha and additive blending — into the
     /// back buffer and clears it again. A software GL driver compiles its shader variant for a draw state the
-    /// first time that state draws, which made the first frame wait about 30 ms: this runs while the level is
-    /// still being built on another thread. The next frame clears the whole buffer, so no pixel of it shows.
+    /// first time that state draws, which made the first frame wait about 30 ms: this runs before the first
+    /// frame, while the level may still be built on another thread. The next frame clears the whole buffer,
+    /// so no pixel of it shows.
     /// </summary>
     public void WarmUp()
     {
@@ -157,18 +157,16 @@ internal sealed class SceneRenderer : IDisposable
         {
             _shader.SetFrame(new RenderSettings(), new Vector3(0, 1, 3));
             _shader.SetSurface(new LitShader.Surface(new RColor(128, 128, 128, 255), Vector3.Zero, 0.5f));
-            var viewProjection = ViewMatrix(new Vector3(0, 1, 3), Quaternion.Identity) * ProjectionMatrix(60, 1, 0.1f, 100);
-            _shader.Begin(viewProjection);
+            var model = Matrix4x4.Transpose(Matrix4x4.Identity);
             Rlgl.DisableColorBlend();
             foreach (var culling in (ReadOnlySpan<Culling>)[Culling.Front, Culling.Back, Culling.Off])
             {
                 SetCulling(culling);
-                _shader.Draw(_meshes[Primitive.Cube], Matrix4x4.Identity);
+                RL.DrawMesh(_meshes[Primitive.Cube], _shader.Material, model);
             }
             Rlgl.EnableColorBlend();
             Rlgl.DisableDepthMask();
-            _shader.Draw(_meshes[Primitive.Cube], Matrix4x4.Identity);
-            _shader.End();
+            RL.DrawMesh(_meshes[Primitive.Cube], _shader.Material, model);
             foreach (var blend in (ReadOnlySpan<BlendMode>)[BlendMode.Alpha, BlendMode.Additive])
             {
                 RL.BeginBlendMode(blend);
@@ -247,7 +245,6 @@ internal sealed class SceneRenderer : IDisposable
             Rlgl.SetMatrixProjection(Matrix4x4.Transpose(projection));
             Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
             _shader.SetFrame(world.Render, _eye);
-            _viewProjection = view * projection;
             Recorder?.Camera(view, projection, world.Render, _eye);
             _frustum = Frustum.From(view * projection);
             if (Damage is { } damage) NoteCamera(damage, view, projection, world.Render);
@@ -432,7 +429,7 @@ internal sealed class SceneRenderer : IDisposable
         }
         SetCulling(culling);
         _shader.SetSurface(_surface);
-        _shader.Draw(mesh, model);
+        RL.DrawMesh(mesh, _shader.Material, Matrix4x4.Transpose(model));
     }
 
     // ---- the opaque pass, nearest first ----
@@ -463,15 +460,13 @@ internal sealed class SceneRenderer : IDisposable
     {
         _opaqueOrder.Sort(_nearestFirst);
         var draws = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_opaqueDraws);
-        _shader.Begin(_viewProjection);
         foreach (var key in _opaqueOrder)
         {
             ref readonly var d = ref draws[key.Index];
             SetCulling(d.Culling);
             _shader.SetSurface(d.Surface);
-            _shader.Draw(d.Mesh, d.Model);
+            RL.DrawMesh(d.Mesh, _shader.Material, Matrix4x4.Transpose(d.Model));
         }
-        _shader.End();
         _opaqueDraws.Clear();
         _opaqueOrder.Clear();
     }
@@ -575,14 +570,12 @@ internal sealed class SceneRenderer : IDisposable
     {
         if (_transparent.Count == 0) return;
         _transparent.Sort(_order);
-        _shader.Begin(_viewProjection);
         foreach (var t in _transparent)
         {
             var mr = t.Mesh!;
             if (!mr.IsAlive) continue;
             DrawPrimitive(mr.Shape, mr.Size, mr.Offset, mr.Transform.LocalToWorld, mr.MaterialAt(t.Slot), opaque: false);
         }
-        _shader.End();
     }
 
     // ---- blob shadows ----

@@ -480,6 +480,76 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
 
     private enum OpenOutcome { Opened, Damaged, Unavailable }
 
+    /// <summary>
+    /// Readies SQLite on another thread while the game starts: the first open in a process spends 50 ms or
+    /// more loading the native library, the provider and the connection's code before it touches the file.
+    /// A store on an in-memory database runs the same steps as <see cref="Open(string, Action{string})"/>
+    /// (the checks, the settings, a read and a committed write), so the real open, begun once the data folder
+    /// is known and locked, finds them done. It touches no file; what fails here is the real open's to report.
+    /// </summary>
+    public static void WarmUp() => new Thread(() => WarmUpNow()) { IsBackground = true, Name = "SQLite warm-up" }.Start();
+
+    /// <summary>The warm-up on this thread; false when SQLite could not be readied.</summary>
+    internal static bool WarmUpNow()
+    {
+        try
+        {
+            var connection = Connect(":memory:", busySeconds: 0);
+            if (QuickOrFullCheck(connection, "PRAGMA quick_check") != "ok" || !SchemaIsSound(connection, out bool hasTable, out _))
+            {
+                connection.Dispose();
+                return false;
+            }
+            using var store = Start(connection, hasTable, ":memory:", _ => { }, Timeout.InfiniteTimeSpan);
+            store.HoldCommits();
+            store.SetInt("warm-up", store.GetInt("warm-up") + 1);
+            store.CommitHeld();
+            return store.GetInt("warm-up") == 1;
+        }
+        catch (Exception)
+        {
+            // Whatever stops SQLite here (a missing native library, no memory) stops the real open too, which
+            // says so in its own words; on this thread it would end the process.
+            return false;
+        }
+    }
+
+    private static SqliteConnection Connect(string dataSource, int busySeconds)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder
+        {
+            DataSource = dataSource,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // Without pooling, disposing really closes the file, so a damaged one can be moved aside.
+            Pooling = false,
+            DefaultTimeout = busySeconds,
+        }.ToString());
+        try
+        {
+            connection.Open();
+            return connection;
+        }
+        catch
+        {
+            connection.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The settings every save file runs with, its table if it has none, and the store over it.</summary>
+    private static SqlitePreferencesStore Start(SqliteConnection connection, bool hasTable, string path, Action<string> log, TimeSpan maintenance)
+    {
+        // WAL with a sync on every commit: a returned write survives a killed process and a power cut.
+        Execute(connection, "PRAGMA journal_mode = WAL");
+        Execute(connection, "PRAGMA synchronous = FULL");
+        // A bounded log: on a small disk an unbounded one (4 MiB by default) fills it before its first
+        // checkpoint, and then no write can ever land again.
+        Execute(connection, $"PRAGMA wal_autocheckpoint = {LogPages}");
+        Execute(connection, $"PRAGMA journal_size_limit = {LogBytesLimit}");
+        if (!hasTable) Execute(connection, TableSql);
+        return new SqlitePreferencesStore(connection, path, log, maintenance);
+    }
+
     private static OpenOutcome TryOpenFile(string path, Action<string> log, int busySeconds, TimeSpan maintenance, out SqlitePreferencesStore? store, out Exception problem)
     {
         store = null;
@@ -491,15 +561,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
             // -wal file it cannot use when it closes, and a damaged file is kept whole with its companions.
             if (!HeaderIsSqlite(path, out var headerProblem)) return Fail(OpenOutcome.Damaged, new InvalidDataException(headerProblem), out problem);
 
-            connection = new SqliteConnection(new SqliteConnectionStringBuilder
-            {
-                DataSource = path,
-                Mode = SqliteOpenMode.ReadWriteCreate,
-                // Without pooling, disposing really closes the file, so a damaged one can be moved aside.
-                Pooling = false,
-                DefaultTimeout = busySeconds,
-            }.ToString());
-            connection.Open();
+            connection = Connect(path, busySeconds);
 
             // Checks first, before anything writes: a file that is moved aside stays exactly as it was found.
             var check = QuickOrFullCheck(connection, "PRAGMA quick_check");
@@ -513,16 +575,7 @@ public sealed class SqlitePreferencesStore : IPreferencesStore, IDisposable
                 return Fail(OpenOutcome.Unavailable, new UnauthorizedAccessException("the file is read-only"), out problem);
             }
 
-            // WAL with a sync on every commit: a returned write survives a killed process and a power cut.
-            Execute(connection, "PRAGMA journal_mode = WAL");
-            Execute(connection, "PRAGMA synchronous = FULL");
-            // A bounded log: on a small disk an unbounded one (4 MiB by default) fills it before its first
-            // checkpoint, and then no write can ever land again.
-            Execute(connection, $"PRAGMA wal_autocheckpoint = {LogPages}");
-            Execute(connection, $"PRAGMA journal_size_limit = {LogBytesLimit}");
-            if (!hasTable) Execute(connection, TableSql);
-
-            store = new SqlitePreferencesStore(connection, path, log, maintenance);
+            store = Start(connection, hasTable, path, log, maintenance);
             connection = null;
             return OpenOutcome.Opened;
         }

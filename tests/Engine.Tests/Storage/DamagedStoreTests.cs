@@ -40,6 +40,32 @@ public sealed class DamagedStoreTests : IDisposable
         Assert.Single(_log);
     }
 
+    [Theory]
+    [MemberData(nameof(Damages))]
+    public void SQLite_warming_up_beside_the_open_changes_nothing_it_finds(string damage)
+    {
+        Damage(damage);
+        var original = File.ReadAllBytes(_folder.Db);
+        bool warmed = false;
+        var warming = new Thread(() => warmed = SqlitePreferencesStore.WarmUpNow());
+        warming.Start();
+        using (var store = SqlitePreferencesStore.Open(_folder.Path, _log.Add, () => _when))
+        {
+            store.SetInt("coins", 7);
+        }
+        warming.Join();
+
+        Assert.True(warmed);
+        Assert.Equal(original, File.ReadAllBytes(_folder.Db + ".damaged-20260102-030405"));
+        Assert.Single(_log);
+        using (var reopened = SqlitePreferencesStore.Open(_folder.Path, _log.Add, () => _when))
+        {
+            Assert.Equal(7, reopened.GetInt("coins"));
+        }
+        // The warm-up's database lives in memory: no file of that name appears where the game runs.
+        Assert.False(File.Exists(Path.Combine(Environment.CurrentDirectory, ":memory:")));
+    }
+
     [Fact]
     public void A_second_damage_within_the_same_second_gets_a_numbered_name_and_the_log_file_goes_along()
     {
