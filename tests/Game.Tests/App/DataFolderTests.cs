@@ -76,6 +76,23 @@ public sealed class DataFolderTests : IDisposable
         Assert.Empty(Lines(third.Stderr));
     }
 
+    /// <summary>The report cannot be written (sent to a full disk): its lines are dropped, the levels are
+    /// played and kept, and the run ends as usual rather than with a trace.</summary>
+    [Fact]
+    public async Task A_report_that_cannot_be_written_ends_the_run_as_usual_and_keeps_its_progress()
+    {
+        if (!File.Exists("/dev/full")) return; // a device that is always full: Linux
+        using (var run = AppProcess.StartWithOutputTo("/dev/full", ["--headless", "--autoplay", "--levels", "2", "--seed", "1", "--data-dir", Data]))
+        {
+            string stderr = await run.StandardError.ReadToEndAsync().WaitAsync(TimeSpan.FromSeconds(120));
+            await run.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(120));
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {stderr}");
+            Assert.DoesNotContain("Unhandled", stderr);
+        }
+        var next = AppProcess.Run(["--headless", "--autoplay", "--levels", "1", "--seed", "1", "--data-dir", Data]);
+        Assert.StartsWith("level   3 ", next.Stdout);
+    }
+
     /// <summary>Each case: what is done to the folder, the one line expected on stderr (null: none), and
     /// whether the run uses the platform's folder under a HOME that does not exist yet.</summary>
     [Theory]
