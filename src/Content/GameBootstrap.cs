@@ -25,7 +25,11 @@ public static class GameBootstrap
     /// finds them parsed (about 40 ms of it on a fresh start) or waits for the read under way; later worlds
     /// find them read. A broken file is reported by the build, which meets the same fault.
     /// </summary>
-    private static void ReadDataAhead()
+    private static void ReadDataAhead() => _ = DataReadAhead.Value;
+
+    // Started once per process: later worlds (a rehearsal's, the game's, a test's next) find the reads under
+    // way or done and queue nothing.
+    private static readonly Lazy<bool> DataReadAhead = new(() =>
     {
         foreach (var read in new Action[] { () => _ = WaveData.Shipped, () => _ = CardData.Shipped, () => _ = StatData.Shipped })
             Task.Run(() =>
@@ -34,7 +38,8 @@ public static class GameBootstrap
                 // The build meets the same fault and reports it.
                 catch (Exception) { }
             });
-    }
+        return true;
+    });
 
     /// <param name="developmentKeys">Whether the level screen's development keys (C, F, Space, A) act; a
     /// player's game starts without them.</param>
